@@ -1,0 +1,17 @@
+namespace LocoLanes.Bench;
+
+/// <summary>The figures quoted in notes: frame costs, build times and allocations per frame.</summary>
+public static class QuickFigures
+{
+    public static void Run(string[] args)
+    {
+        Console.WriteLine("Loco Lanes quick figures (Release build recommended)");
+        var scene = new SceneBenchmarks();
+        scene.SetupInstantiate();
+        Measure.Run("instantiate + destroy a 300-object template", () => scene.Instantiate300(), 10, 100);
+        scene.Cleanup();
+        scene.SetupFrame();
+        Measure.Run("one frame, 1,000-object scene (333 spinning)", scene.EmptyFrame1000, 60, 600);
+        scene.Cleanup();
+    }
+}

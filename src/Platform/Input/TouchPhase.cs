@@ -1,0 +1,10 @@
+namespace LocoLanes.Platform;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}

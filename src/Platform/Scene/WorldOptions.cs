@@ -1,0 +1,24 @@
+namespace LocoLanes.Platform;
+
+/// <summary>How a world is set up: seed, where it stores progress, its content and services.</summary>
+public sealed class WorldOptions
+{
+    /// <summary>Seed of the world's random generator; null picks one from the clock.</summary>
+    public int? seed;
+
+    /// <summary>Folder of the stores and the analytics file; null keeps everything in memory.</summary>
+    public string? dataDir;
+
+    /// <summary>The content folder; null looks for "content" next to the program or above it.</summary>
+    public string? contentRoot;
+
+    public IHaptics? haptics;
+    public IAnalytics? analytics;
+
+    /// <summary>When true an exception in a callback is reported and the frame goes on (the
+    /// player's game keeps running); when false it propagates (tests see it).</summary>
+    public bool catchCallbackExceptions;
+
+    /// <summary>Where reported errors and store warnings are written; default standard error.</summary>
+    public TextWriter? errorLog;
+}

@@ -1,0 +1,18 @@
+namespace LocoLanes.Platform;
+
+/// <summary>The current world's haptics.</summary>
+public static class Haptics
+{
+    static IHaptics Service => (World.Current ?? throw new InvalidOperationException(
+        "Haptics are used outside a world: create a World first.")).haptics;
+
+    public static bool isActive
+    {
+        get => Service.isActive;
+        set => Service.isActive = value;
+    }
+
+    public static void SetActive(bool active) => Service.isActive = active;
+    public static void Success() => Service.Success();
+    public static void Failure() => Service.Failure();
+}

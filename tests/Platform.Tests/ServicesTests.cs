@@ -1,0 +1,102 @@
+using System.Text.Json;
+
+namespace LocoLanes.Platform.Tests;
+
+public class ServicesTests : IDisposable
+{
+    sealed class FixedClock(DateTimeOffset now) : TimeProvider
+    {
+        public DateTimeOffset now = now;
+        public override DateTimeOffset GetUtcNow() => now;
+    }
+
+    readonly StorageTests.TempDir _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    [Fact]
+    public void Analytics_append_one_parseable_line_per_event_in_order()
+    {
+        string folder = Path.Combine(_dir.path, "not-yet-made");
+        var clock = new FixedClock(new DateTimeOffset(2025, 3, 4, 5, 6, 7, 89, TimeSpan.FromHours(2)));
+        var first = new JsonLinesAnalytics(folder, clock: clock);
+        first.MainMenuLoaded();
+        first.LevelStarted(3);
+        clock.now = clock.now.AddSeconds(1);
+        first.LevelFailed();
+        // A later run appends to the same log.
+        var second = new JsonLinesAnalytics(folder, clock: clock);
+        second.LevelStarted(3);
+        second.LevelCompleted();
+
+        string[] lines = File.ReadAllLines(Path.Combine(folder, JsonLinesAnalytics.FileName));
+        var events = lines.Select(l => JsonDocument.Parse(l).RootElement).ToArray();
+        Assert.Equal(
+            new[] { "main_menu_loaded", "level_started", "level_failed", "level_started", "level_completed" },
+            events.Select(e => e.GetProperty("event").GetString()));
+        Assert.Equal(3, events[1].GetProperty("level").GetInt32());
+        Assert.False(events[0].TryGetProperty("level", out _));
+        Assert.Equal("2025-03-04T03:06:07.089Z", events[0].GetProperty("time").GetString());
+        Assert.Equal("2025-03-04T03:06:08.089Z", events[2].GetProperty("time").GetString());
+        Assert.Equal("{\"event\":\"level_started\",\"level\":3,\"time\":\"2025-03-04T03:06:08.089Z\"}", lines[3]);
+    }
+
+    [Fact]
+    public void Analytics_that_cannot_write_keep_the_game_going_and_say_so_once()
+    {
+        // A folder where the log file should be: every append fails.
+        Directory.CreateDirectory(Path.Combine(_dir.path, JsonLinesAnalytics.FileName));
+        var errors = new StringWriter();
+        var analytics = new JsonLinesAnalytics(_dir.path, errors);
+
+        analytics.LevelStarted(1);
+        analytics.LevelFailed();
+
+        Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(JsonLinesAnalytics.FileName, errors.ToString());
+    }
+
+    [Fact]
+    public void Haptics_recorder_tells_played_from_muted_requests()
+    {
+        var haptics = new HapticsRecorder();
+        haptics.Success();
+        haptics.isActive = false;
+        haptics.Failure();
+        haptics.Success();
+        haptics.isActive = true;
+        haptics.Failure();
+
+        Assert.Equal(
+            new ServiceCall[] { new("Success", 1), new("SetActive", 0), new("Failure", 0), new("Success", 0),
+                new("SetActive", 1), new("Failure", 1) },
+            haptics.calls);
+        Assert.Equal(1, haptics.Played(HapticsRecorder.SuccessName));
+        Assert.Equal(1, haptics.Played(HapticsRecorder.FailureName));
+    }
+
+    [Fact]
+    public void Facades_reach_the_current_worlds_services_and_refuse_without_one()
+    {
+        var haptics = new HapticsRecorder();
+        var analytics = new AnalyticsRecorder();
+        using (new World(new WorldOptions { haptics = haptics, analytics = analytics }))
+        {
+            Analytics.MainMenuLoaded();
+            Analytics.LevelStarted(12);
+            Analytics.LevelCompleted();
+            Haptics.isActive = false;
+            Assert.False(Haptics.isActive);
+            Haptics.Success();
+        }
+        Assert.Equal(
+            new ServiceCall[] { new(AnalyticsEvents.MainMenuLoaded), new(AnalyticsEvents.LevelStarted, 12),
+                new(AnalyticsEvents.LevelCompleted) },
+            analytics.calls);
+        Assert.Equal(0, haptics.Played(HapticsRecorder.SuccessName));
+
+        Assert.Null(World.Current);
+        Assert.Throws<InvalidOperationException>(() => Analytics.LevelFailed());
+        Assert.Throws<InvalidOperationException>(() => Haptics.Failure());
+    }
+}
