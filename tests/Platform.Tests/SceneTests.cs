@@ -8,10 +8,15 @@ public class SceneTests
 {
     private const float Dt = 1f / 60;
 
+    /// <summary>A log shared by copies: plain classes are shared, lists are copied.</summary>
+    private sealed class Log : List<string>
+    {
+    }
+
     /// <summary>Writes every callback it receives into a shared log.</summary>
     private sealed class Probe : Behaviour
     {
-        public List<string> log = new();
+        public Log log = new();
         public string tagName = "";
         private void Note(string what) => log.Add($"{tagName}.{what}");
         protected override void Awake() => Note("Awake");
@@ -26,7 +31,7 @@ public class SceneTests
     [ExecutionOrder(-10)]
     private sealed class EarlyProbe : Behaviour
     {
-        public List<string>? log;
+        public Log? log;
         protected override void Awake() => log!.Add("early.Awake");
         protected override void Update() => log!.Add("early.Update");
     }
@@ -45,7 +50,7 @@ public class SceneTests
         public int n;
     }
 
-    private static Probe AddProbe(GameObject go, List<string> log, string name)
+    private static Probe AddProbe(GameObject go, Log log, string name)
     {
         // A template or an inactive object holds the probe without waking it.
         Probe p = go.AddComponent<Probe>();
@@ -58,7 +63,7 @@ public class SceneTests
     public void Callbacks_run_in_lifecycle_order_across_frames()
     {
         using var w = new World();
-        var log = new List<string>();
+        var log = new Log();
         var template = GameObject.CreateTemplate("t");
         AddProbe(template, log, "a");
         Object.Instantiate(template);
@@ -76,7 +81,7 @@ public class SceneTests
     public void Start_waits_for_every_awake_of_a_batch_and_execution_order_leads()
     {
         using var w = new World();
-        var log = new List<string>();
+        var log = new Log();
         var t1 = GameObject.CreateTemplate("one");
         AddProbe(t1, log, "one");
         var t2 = GameObject.CreateTemplate("two");
@@ -92,7 +97,7 @@ public class SceneTests
     public void Child_of_inactive_parent_wakes_only_when_it_becomes_active()
     {
         using var w = new World();
-        var log = new List<string>();
+        var log = new Log();
         var parent = new GameObject("parent");
         parent.SetActive(false);
         var child = new GameObject("child");
@@ -121,7 +126,7 @@ public class SceneTests
     public void Object_created_during_update_starts_next_frame_not_earlier()
     {
         using var w = new World();
-        var log = new List<string>();
+        var log = new Log();
         var spawner = new GameObject("spawner").AddComponent<Spawner>();
         spawner.log = log;
         w.Step(Dt);
@@ -132,7 +137,7 @@ public class SceneTests
 
     private sealed class Spawner : Behaviour
     {
-        public List<string>? log;
+        public Log? log;
         private bool _done;
         protected override void Update()
         {
@@ -152,7 +157,7 @@ public class SceneTests
     public void Destroyed_object_stays_until_end_of_frame_then_reads_as_absent()
     {
         using var w = new World();
-        var log = new List<string>();
+        var log = new Log();
         var victim = new GameObject("victim");
         var child = new GameObject("child");
         child.transform.SetParent(victim.transform);
@@ -270,7 +275,7 @@ public class SceneTests
     [Fact]
     public void Dispose_runs_every_OnDestroy()
     {
-        var log = new List<string>();
+        var log = new Log();
         var w = new World();
         var go = new GameObject("x");
         AddProbe(go, log, "x");
@@ -290,7 +295,7 @@ public class SceneTests
         var sink = new StringWriter();
         using var w = new World(new WorldOptions { catchCallbackExceptions = true, errorLog = sink });
         new GameObject("bad").AddComponent<Thrower>();
-        var log = new List<string>();
+        var log = new Log();
         AddProbe(new GameObject("good"), log, "g");
         w.Step(Dt);
         Assert.Contains("g.Update", log);

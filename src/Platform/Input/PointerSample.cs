@@ -4,7 +4,7 @@ namespace LocoLanes.Platform;
 
 /// <summary>
 /// What the host saw of one pointer (or finger) before a frame: pressed or not, and where, in
-/// window pixels (y down). A sample holds until the next one is set.
+/// screen pixels (origin bottom-left, y up; the host flips the window's mouse y). A sample holds until the next one is set.
 /// </summary>
 public struct PointerSample
 {

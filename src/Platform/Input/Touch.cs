@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace LocoLanes.Platform;
 
-/// <summary>One finger in one frame. Positions are window pixels, x right and y down from the
-/// top-left corner; <see cref="deltaPosition"/> is the movement since the previous frame.</summary>
+/// <summary>One finger in one frame. Positions are screen pixels, x right and y up from the
+/// bottom-left corner; <see cref="deltaPosition"/> is the movement since the previous frame.</summary>
 public struct Touch
 {
     public int fingerId;

@@ -10,8 +10,8 @@ internal sealed class BehaviourOrder : IComparer<Behaviour>
         if (ReferenceEquals(a, b)) return 0;
         if (a is null) return -1;
         if (b is null) return 1;
-        int ao = a._registered ? a._order : BehaviourTypeInfo.Of(a.GetType()).order;
-        int bo = b._registered ? b._order : BehaviourTypeInfo.Of(b.GetType()).order;
+        int ao = a._registered ? a._callbackOrder : BehaviourTypeInfo.Of(a.GetType()).order;
+        int bo = b._registered ? b._callbackOrder : BehaviourTypeInfo.Of(b.GetType()).order;
         if (ao != bo) return ao.CompareTo(bo);
         long sa = a._gameObject?._seq ?? 0, sb = b._gameObject?._seq ?? 0;
         if (sa != sb) return sa.CompareTo(sb);

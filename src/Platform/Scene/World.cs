@@ -220,7 +220,7 @@ public sealed partial class World : IDisposable
         if (b._registered) return;
         b._registered = true;
         BehaviourTypeInfo info = BehaviourTypeInfo.Of(b.GetType());
-        b._order = info.order;
+        b._callbackOrder = info.order;
         if (info.hasUpdate) _pendingUpdaters.Add(b);
         if (info.hasLateUpdate) _pendingLateUpdaters.Add(b);
     }
@@ -349,13 +349,13 @@ public sealed partial class World : IDisposable
         {
             switch (kind)
             {
-                case Callback.Awake: b.Awake(); break;
-                case Callback.OnEnable: b.OnEnable(); break;
-                case Callback.Start: b.Start(); break;
-                case Callback.Update: b.Update(); break;
-                case Callback.LateUpdate: b.LateUpdate(); break;
-                case Callback.OnDisable: b.OnDisable(); break;
-                case Callback.OnDestroy: b.OnDestroy(); break;
+                case Callback.Awake: b.CallAwake(); break;
+                case Callback.OnEnable: b.CallOnEnable(); break;
+                case Callback.Start: b.CallStart(); break;
+                case Callback.Update: b.CallUpdate(); break;
+                case Callback.LateUpdate: b.CallLateUpdate(); break;
+                case Callback.OnDisable: b.CallOnDisable(); break;
+                case Callback.OnDestroy: b.CallOnDestroy(); break;
             }
         }
         catch (Exception e) when (options.catchCallbackExceptions)
@@ -368,8 +368,8 @@ public sealed partial class World : IDisposable
     {
         try
         {
-            if (enter) b.OnTriggerEnter(other);
-            else b.OnTriggerExit(other);
+            if (enter) b.CallTriggerEnter(other);
+            else b.CallTriggerExit(other);
         }
         catch (Exception e) when (options.catchCallbackExceptions)
         {

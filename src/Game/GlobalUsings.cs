@@ -1,0 +1,4 @@
+global using System.Numerics;
+global using LocoLanes.Platform;
+global using Object = LocoLanes.Platform.Object;
+global using Random = LocoLanes.Platform.Random;

@@ -1,0 +1,22 @@
+namespace Save;
+
+/// <summary>The player's saved data: the money total.</summary>
+[ExecutionOrder(-80)]
+public class GameData : SaveData
+{
+    public static int totalMoney;
+
+    public static GameData? Instance { get; private set; }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        Instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (Instance == this) Instance = null;
+    }
+}

@@ -1,0 +1,75 @@
+namespace Game;
+
+/// <summary>Runs the play of a level: starts it, finishes it and asks for the next build.</summary>
+public class GameplayController : Behaviour
+{
+    public event Action? OnGameplayStarted;
+    public event Action<bool>? OnGameplayFinished;
+    public event Action<int>? OnChestCollected;
+#pragma warning disable CS0067 // declared for controls bound in the scene; the game has no pause
+    public event Action? OnGameplayPaused;
+#pragma warning restore CS0067
+
+    public CameraController cameraController = null!;
+    public LevelController levelController = null!;
+
+    /// <summary>True from the start (or retry) of a play until its finish is requested.</summary>
+    public bool IsActive { get; private set; }
+
+    public void StartGameplay()
+    {
+        IsActive = true;
+        OnGameplayStarted?.Invoke();
+    }
+
+    /// <summary>Immediate finish: the haptic comes before the event.</summary>
+    public void FinishGameplay(bool success)
+    {
+        IsActive = false;
+        if (success) levelController.IncreaseLevel(false);
+        PlayHaptic(success);
+        OnGameplayFinished?.Invoke(success);
+    }
+
+    /// <summary>Delayed finish: the level number advances (and is stored) at once, the event
+    /// comes after <paramref name="delay"/> seconds of real time, then the haptic.</summary>
+    public void FinishGameplay(bool success, float delay, Action? onFinished = null)
+    {
+        IsActive = false;
+        if (success) levelController.IncreaseLevel(false);
+        Tweens.DelayedCall(delay, () =>
+        {
+            onFinished?.Invoke();
+            OnGameplayFinished?.Invoke(success);
+            PlayHaptic(success);
+        }, ignoreTimeScale: true);
+    }
+
+    public void RetryGameplay()
+    {
+        IsActive = true;
+        levelController.PrepareNewLevel();
+    }
+
+    public void RestartLevel() => levelController.PrepareNewLevel();
+    public void NextLevel() => levelController.PrepareNewLevel();
+    public void PrepareNewLevel() => levelController.PrepareNewLevel();
+
+    public void PrevLevel()
+    {
+        levelController.DecreaseLevel();
+        OnGameplayFinished?.Invoke(true);
+        Haptics.Success();
+    }
+
+    /// <summary>The chest at the end of the finish line pays out; listeners show the bonus.</summary>
+    public void RaiseChestCollected(int amount) => OnChestCollected?.Invoke(amount);
+
+    public bool HasChestCollectedListeners => OnChestCollected is not null;
+
+    private static void PlayHaptic(bool success)
+    {
+        if (success) Haptics.Success();
+        else Haptics.Failure();
+    }
+}

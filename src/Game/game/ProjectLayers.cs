@@ -1,0 +1,32 @@
+namespace Game;
+
+/// <summary>The layer names and tags that track content carries; the collision handlers
+/// classify contacts by them.</summary>
+public static class ProjectLayers
+{
+    public const string WaitingStation = "WaitingStation";
+    public const string LeavingStation = "LeavingStation";
+    public const string Gate = "Gate";
+    public const string Collectable = "Collectable";
+    public const string Obstacle = "Obstacle";
+    public const string WagonHit = "WagonHit";
+    public const string FinishSegment = "FinishSegment";
+    public const string Detector = "Detector";
+    public const string Vehicle = "Vehicle";
+
+    public static readonly string[] Names =
+        { WaitingStation, LeavingStation, Gate, Collectable, Obstacle, WagonHit, FinishSegment, Detector, Vehicle };
+
+    public static readonly string[] TagNames =
+        { "Wagon", "Customer", "Punch", "Hammer", "PreFinish", "JumpDetector", "FallDetector", "SpeedUpDetector", "Road" };
+
+    private static bool _defined;
+
+    public static void Define()
+    {
+        if (_defined) return;
+        for (int i = 0; i < Names.Length; i++) Layers.Define(8 + i, Names[i]);
+        Tags.Define(TagNames);
+        _defined = true;
+    }
+}

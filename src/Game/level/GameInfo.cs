@@ -1,0 +1,11 @@
+/// <summary>The stage table as read from the text resource "StagesInfo".</summary>
+public class GameInfo
+{
+    public List<StageInfo> stageInfos = new();
+
+    public class StageInfo
+    {
+        public string id = "";
+        public string name = "";
+    }
+}

@@ -1,0 +1,5 @@
+/// <summary>A level marker with a flag; kept for content made with it.</summary>
+public class Level : Behaviour
+{
+    public bool IsActive;
+}

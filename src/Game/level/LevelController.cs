@@ -1,0 +1,184 @@
+using Save;
+
+namespace Game;
+
+/// <summary>
+/// Decides which level is played, keeps the player's level number and builds and destroys
+/// the level and the train.
+/// </summary>
+public class LevelController : Behaviour
+{
+    public string levelOrder = "";
+    public GameObject playerControllerTemplate = null!;
+    public RuntimeLevelCreator runtimeLevelCreator = null!;
+    public List<LevelData> levelData = new();
+    public bool isRandomActive;
+
+    public bool debugMode;
+    public LevelTestMode levelTestMode;
+    public int testLevelID;
+    public GameObject? testLevelTemplate;
+
+    [NonSerializedField] public List<LevelData> orderedLevelData = new();
+    [NonSerializedField] public List<LevelData> levelDataRandom = new();
+    [NonSerializedField] public int currentLevelIndex;
+    [NonSerializedField] public int levelCount;
+    [NonSerializedField] public LevelData? activeLevelData;
+    [NonSerializedField] public int currentLevelID;
+    [NonSerializedField] public LevelManager? activeLevel;
+    [NonSerializedField] public PlayerController? playerController;
+
+    private readonly List<int> _levelOrderID = new();
+    private bool _isRandom;
+
+    /// <summary>Raised at the end of every build with the level number (not the record's ID).</summary>
+    public event Action<int>? OnLevelLoaded;
+
+    public IReadOnlyList<int> LevelOrderIDs => _levelOrderID;
+    public bool IsRandom => _isRandom;
+
+    protected override void Start()
+    {
+        GetLevelOrderIDs();
+        CreateLevelData();
+        debugMode = false;
+        CalculateCurrentLevelIndex();
+    }
+
+    public void GetLevelOrderIDs()
+    {
+        _levelOrderID.Clear();
+        foreach (string piece in levelOrder.Trim().Split(','))
+        {
+            if (int.TryParse(piece.Trim(), System.Globalization.NumberStyles.AllowLeadingSign,
+                    System.Globalization.CultureInfo.InvariantCulture, out int id))
+                _levelOrderID.Add(id);
+        }
+    }
+
+    public void CreateLevelData()
+    {
+        levelDataRandom.Clear();
+        orderedLevelData.Clear();
+        foreach (LevelData data in levelData)
+            if (!data.isTutorial) levelDataRandom.Add(data);
+        foreach (int id in _levelOrderID)
+        {
+            LevelData? found = levelData.Find(d => d.levelID == id);
+            if (found is not null) orderedLevelData.Add(found);
+        }
+    }
+
+    public void CalculateCurrentLevelIndex()
+    {
+        levelCount = LevelSaveData.GetLevel();
+        int n = orderedLevelData.Count;
+        if (isRandomActive && levelCount >= n)
+        {
+            _isRandom = true;
+            currentLevelIndex = RandomIndex();
+        }
+        else
+        {
+            _isRandom = false;
+            currentLevelIndex = n == 0 ? 0 : (levelCount - 1) % n;
+        }
+    }
+
+    public void IncreaseLevel(bool retry)
+    {
+        if (!retry)
+        {
+            currentLevelIndex += 1;
+            int n = orderedLevelData.Count;
+            if (isRandomActive && levelCount >= n)
+            {
+                _isRandom = true;
+                currentLevelIndex = RandomIndex();
+            }
+            else
+            {
+                _isRandom = false;
+                currentLevelIndex = n == 0 ? 0 : currentLevelIndex % n;
+            }
+        }
+        levelCount = LevelSaveData.IncreaseLevel();
+    }
+
+    public void DecreaseLevel()
+    {
+        currentLevelIndex = Math.Max(currentLevelIndex - 1, 0);
+        if (levelCount < orderedLevelData.Count)
+        {
+            _isRandom = false;
+        }
+        else
+        {
+            _isRandom = true;
+            currentLevelIndex = RandomIndex();
+        }
+        levelCount = LevelSaveData.DecreaseLevel();
+    }
+
+    private int RandomIndex() => Random.Range(0, levelDataRandom.Count);
+
+    public void PrepareNewLevel()
+    {
+        DestroyLevel();
+        CreateLevelRuntime();
+    }
+
+    public void DestroyLevel()
+    {
+        if (activeLevel) Destroy(activeLevel!.gameObject);
+        if (playerController) Destroy(playerController!.gameObject);
+        Resources.UnloadUnusedAssets();
+    }
+
+    public void CreateLevelRuntime()
+    {
+        GameObject train = Instantiate(playerControllerTemplate);
+        playerController = train.GetComponent<PlayerController>()
+            ?? throw new InvalidOperationException($"the train template '{playerControllerTemplate.name}' has no PlayerController on its root");
+
+        if (debugMode && CreateTestLevel()) return;
+
+        List<LevelData> list = _isRandom ? levelDataRandom : orderedLevelData;
+        if (currentLevelIndex < 0 || currentLevelIndex >= list.Count)
+            throw new InvalidOperationException(
+                $"level index {currentLevelIndex} is outside the {(_isRandom ? "random" : "ordered")} level list of {list.Count} entries");
+        activeLevelData = list[currentLevelIndex];
+        activeLevel = runtimeLevelCreator.CreateLevel(activeLevelData);
+        currentLevelID = activeLevelData.levelID;
+        HandOver();
+    }
+
+    private void HandOver()
+    {
+        // The train drives on the level's own list, not a copy.
+        playerController!.splineList = activeLevel!.splineList;
+        OnLevelLoaded?.Invoke(levelCount);
+    }
+
+    /// <summary>The developer facility; returns false when it leaves the build to the normal path.</summary>
+    private bool CreateTestLevel()
+    {
+        switch (levelTestMode)
+        {
+            case LevelTestMode.ID:
+                activeLevelData = levelData.Find(d => d.levelID == testLevelID) ?? levelData[0];
+                activeLevel = runtimeLevelCreator.CreateLevel(activeLevelData);
+                currentLevelID = activeLevelData.levelID;
+                HandOver();
+                return true;
+            case LevelTestMode.Template:
+                GameObject level = Instantiate(testLevelTemplate ?? throw new InvalidOperationException("testLevelTemplate is not set"), transform);
+                activeLevel = level.GetComponent<LevelManager>() ?? throw new InvalidOperationException("testLevelTemplate has no LevelManager");
+                currentLevelID = -1;
+                HandOver();
+                return true;
+            default:
+                return true;
+        }
+    }
+}

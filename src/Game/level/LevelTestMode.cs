@@ -1,0 +1,9 @@
+namespace Game;
+
+/// <summary>What a developer build makes instead of the player's level.</summary>
+public enum LevelTestMode
+{
+    ID = 0,
+    Template = 1,
+    ShowData = 2,
+}

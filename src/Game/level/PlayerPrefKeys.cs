@@ -1,0 +1,26 @@
+using Save;
+
+/// <summary>The prefs keys of the game and a few direct accessors for tools.</summary>
+public static class PlayerPrefKeys
+{
+    public const string Level = LevelSaveData.Level;
+    public const string Coin = "Coin";
+    public const string IsVibrationEnabled = "IsVibrationEnabled";
+
+    /// <summary>Deletes every preference.</summary>
+    public static void ResetGameData() => PrefsStore.DeleteAll();
+
+    public static int GetLevel() => LevelSaveData.GetLevel();
+    public static void SetLevel(int level) => LevelSaveData.SetLevel(level);
+    public static int IncreaseLevel() => LevelSaveData.IncreaseLevel();
+
+    /// <summary>A coin count; a first read stores 0.</summary>
+    public static int GetCoin()
+    {
+        if (PrefsStore.HasKey(Coin)) return PrefsStore.GetInt(Coin, 0);
+        PrefsStore.SetInt(Coin, 0);
+        return 0;
+    }
+
+    public static void SetCoin(int coin) => PrefsStore.SetInt(Coin, coin);
+}

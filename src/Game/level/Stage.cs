@@ -1,0 +1,5 @@
+/// <summary>Marks the root of a stage template.</summary>
+public class Stage : Behaviour
+{
+    public string ID = "";
+}

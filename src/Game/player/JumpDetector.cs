@@ -1,0 +1,6 @@
+/// <summary>A jump ramp: the locomotive jumps this far along the track, this high.</summary>
+public class JumpDetector : Behaviour
+{
+    public float jumpDistance;
+    public float jumpHeight;
+}

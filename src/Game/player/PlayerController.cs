@@ -1,0 +1,318 @@
+using Game;
+
+/// <summary>
+/// Drives the locomotive along the level's chain of splines at a constant speed, hands over
+/// from spline to spline without losing the overshoot, steers it across the track and sets its
+/// height (width profile, jumps, falls). The root stays on the centre line; the model and the
+/// two markers are shifted in the root's local frame.
+/// </summary>
+public class PlayerController : Behaviour
+{
+    private const float FinishRateFactor = 50f;
+
+    public bool isActive;
+    [NonSerializedField] public TrackSpline? currentSpline;
+    [NonSerializedField] public List<TrackSpline> splineList = null!;
+    public Transform player = null!;
+    public Transform tracker = null!;
+    public Transform tracker2 = null!;
+    public AnimationCurve jumpCurve = new();
+    public float startDistance = 3f;
+    public float clampLimitMin = -3f;
+    public float clampLimitMax = 3f;
+    public float trackerCoef = 0.5f;
+    public float swipeSensitivity;
+    public float moveSpeed = 4f;
+    public float speedMultiplier = 1f;
+    public float horizontalSpeed = 3f;
+    public float horizontalMoveLerpSpeed = 8f;
+    public bool verticalLook;
+    public float verticalLookSpeed = 5f;
+    public Vector2 lookRotationClamp = new(-30f, 30f);
+    public float lookDirectionMultiplier = 16f;
+    public float localLookLerp = 4f;
+    public AnimationCurve jumpAnimationCurve = new();
+    public float jumpHeight;
+    public float jumpDistance;
+    private float _jumpPercent;
+    private bool _isJumping;
+    public AnimationCurve fallAnimationCurve = new();
+    public float fallHeight;
+    public float fallDistance;
+    private float _fallPercent;
+    private bool _isFalling;
+    private bool _getInput;
+    private bool _isRoadFinished;
+    private double _percent;
+    private float _rotation;
+    private float _currentSpeed;
+    private float _horizontalCurrentSpeed;
+    private float _totalTravel;
+    private float _delta;
+    private float _offset;
+    private float _currentOffset;
+    private bool _followHeight = true;
+    private int _splineIndex;
+    private Transform _transform = null!;
+    private float _lastVerticalMove;
+    private bool _finishSpline;
+    private bool _lastSpline;
+    [NonSerializedField] public TrackSpline? guideSpline;
+    private float _moveLength;
+
+    private GameplayController? _gameplay;
+
+    // Read-outs for the HUD, the summary of a headless run and tests.
+    public int SplineIndex => _splineIndex;
+    public double Percent => _percent;
+    public float TotalTravel => _totalTravel;
+    public float Offset => _offset;
+    public float CurrentOffset => _currentOffset;
+    public float Rotation => _rotation;
+    public bool IsRoadFinished => _isRoadFinished;
+    public bool GetInput => _getInput;
+    public bool IsJumping => _isJumping;
+    public bool IsFalling => _isFalling;
+    public float JumpPercent => _jumpPercent;
+    public float FallPercent => _fallPercent;
+    public bool FollowHeight => _followHeight;
+    public float CurrentSpeed => _currentSpeed;
+    public float HorizontalCurrentSpeed => _horizontalCurrentSpeed;
+    public float MoveLength => _moveLength;
+    public string Mode => _finishSpline ? "finish" : _lastSpline ? "guide" : "lanes";
+
+    /// <summary>Distance driven from the start of the first spline (a read-out, not per frame).</summary>
+    public float DistanceDriven
+    {
+        get
+        {
+            if (splineList is null) return 0f;
+            float sum = 0f;
+            for (int i = 0; i < _splineIndex && i < splineList.Count; i++) sum += splineList[i].CalculateLength(0, 1);
+            return sum + _totalTravel;
+        }
+    }
+
+    protected override void Start()
+    {
+        _gameplay = GameManager.Instance.gameplayController;
+        _gameplay.OnGameplayStarted += StartPlayer;
+        _gameplay.OnGameplayFinished += StopPlayer;
+        _splineIndex = 0;
+        currentSpline = splineList[0];
+        _getInput = true;
+        _currentSpeed = 0f;
+        _transform = transform;
+        PositionPlayerInitially(startDistance);
+        SetCamera();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_gameplay)
+        {
+            _gameplay!.OnGameplayStarted -= StartPlayer;
+            _gameplay.OnGameplayFinished -= StopPlayer;
+        }
+        if (player) Tweens.Kill(player);
+        if (tracker2) Tweens.Kill(tracker2);
+        if (tracker) Tweens.Kill(tracker);
+    }
+
+    protected override void Update()
+    {
+        if (!isActive || _currentSpeed == 0f || _isRoadFinished) return;
+        Move();
+        UpdateOffset();
+        MoveHorizontal();
+    }
+
+    public void StartPlayer()
+    {
+        isActive = true;
+        _currentSpeed = moveSpeed;
+        _horizontalCurrentSpeed = horizontalSpeed;
+    }
+
+    public void StopPlayer(bool _) => isActive = false;
+
+    public void TurnOffInput() => _getInput = false;
+
+    private void SetCamera() => GameManager.Instance.gameplayController.cameraController.SetCameraTargets(tracker);
+
+    public void PositionPlayerInitially(float distance)
+    {
+        _totalTravel = distance;
+        _moveLength = currentSpline!.CalculateLength(0, 1);
+        _offset = _currentOffset = clampLimitMax;
+        MoveHorizontal();
+        double p = currentSpline.Travel(0, _totalTravel);
+        Vector3 pos = currentSpline.EvaluatePosition(p);
+        Vector3 ahead = currentSpline.EvaluatePosition(Math.Min(p + 0.005, 1.0));
+        _percent = p;
+        _transform.position = pos;
+        tracker2.position = pos;
+        tracker.position = pos;
+        Vector3 trackerLocal = tracker.localPosition;
+        float modelX = player.localPosition.X;
+        _transform.LookAt(ahead, Vector3.UnitY);
+        tracker2.LookAt(ahead, Vector3.UnitY);
+        tracker.LookAt(ahead, Vector3.UnitY);
+        tracker.localPosition = new Vector3(modelX * trackerCoef, trackerLocal.Y, trackerLocal.Z);
+    }
+
+    private void Move()
+    {
+        float step = _currentSpeed * speedMultiplier * Time.deltaTime;
+        if (!(_moveLength > _totalTravel + step) && !GetNextSpline())
+        {
+            _isRoadFinished = true;
+            return;
+        }
+        _totalTravel += _currentSpeed * speedMultiplier * Time.deltaTime;
+        // Recomputed from the start of the spline every frame, so steps do not accumulate error.
+        _percent = currentSpline!.Travel(0, _totalTravel);
+        TrackSample sample = currentSpline.Evaluate(_percent);
+        _transform.position = sample.position;
+        UpdateRotation(_transform, sample);
+    }
+
+    private static void UpdateRotation(Transform target, TrackSample sample) => target.rotation = sample.rotation;
+
+    private bool GetNextSpline()
+    {
+        float remaining = currentSpline!.CalculateLength(_percent, 1);
+        // With the step added next this carries the overshoot onto the new spline.
+        _totalTravel = -remaining;
+        _percent = 0;
+        _splineIndex += 1;
+        if (_splineIndex == splineList.Count - 1)
+        {
+            _followHeight = false;
+            _getInput = true;
+            _horizontalCurrentSpeed /= FinishRateFactor;
+            horizontalMoveLerpSpeed /= FinishRateFactor;
+            _finishSpline = true;
+            _lastSpline = false;
+        }
+        if (_splineIndex >= splineList.Count) return false;
+        currentSpline = splineList[_splineIndex];
+        _moveLength = currentSpline.CalculateLength(0, 1);
+        return true;
+    }
+
+    /// <summary>Guide mode for the run-in to the finish: the offset follows a guide spline.</summary>
+    public void MoveToCenter(PreFinish preFinish)
+    {
+        _followHeight = false;
+        _getInput = false;
+        guideSpline = _offset < 0f ? preFinish.left : preFinish.right;
+        _lastSpline = true;
+        // Undone when the finish spline is entered.
+        _horizontalCurrentSpeed *= FinishRateFactor;
+        horizontalMoveLerpSpeed *= FinishRateFactor;
+    }
+
+    public void UpdateOffset()
+    {
+        if (!_getInput) return;
+        float dx = InputHandler.DeltaMouseInchesPosition.X;
+        if (_finishSpline)
+        {
+            _offset += dx * _horizontalCurrentSpeed;
+        }
+        else if (MathF.Abs(dx) > swipeSensitivity)
+        {
+            // A flick, not a distance: the threshold is in inches per frame.
+            _offset = clampLimitMax * (dx >= 0f ? 1f : -1f);
+        }
+        if (_offset < clampLimitMin) _offset = clampLimitMin;
+        else if (_offset > clampLimitMax) _offset = clampLimitMax;
+    }
+
+    public void MoveHorizontal()
+    {
+        float z = player.localPosition.Z;
+        float prev = _currentOffset;
+        float t = Mathf.Clamp01(Time.deltaTime * horizontalMoveLerpSpeed);
+        _currentOffset = prev + (_offset - prev) * t;
+        _delta = _currentOffset - prev;
+        if (_lastSpline) CalculateLastOffset();
+        float h = CalculateHeight();
+        var modelLocal = new Vector3(_currentOffset, h, z);
+        player.localPosition = modelLocal;
+        tracker2.localPosition = modelLocal;
+        tracker.localPosition = new Vector3(_currentOffset * trackerCoef, 0f, z);
+        SetLookDirection();
+    }
+
+    /// <summary>The model's height: across the track, or the jump, or the fall (a later one wins).</summary>
+    private float CalculateHeight()
+    {
+        float h = _followHeight ? jumpCurve.Evaluate(MathF.Abs(_currentOffset / clampLimitMax)) : 0f;
+        float advance = _currentSpeed * speedMultiplier * Time.deltaTime;
+        if (_isJumping)
+        {
+            _jumpPercent += advance / jumpDistance;
+            if (_jumpPercent >= 0.99f)
+            {
+                _jumpPercent = 0f;
+                _isJumping = false;
+                _getInput = true;
+            }
+            h = jumpHeight * jumpAnimationCurve.Evaluate(_jumpPercent);
+        }
+        if (_isFalling)
+        {
+            _fallPercent += advance / fallDistance;
+            if (_fallPercent >= 0.1f)
+            {
+                _isFalling = false;
+                _getInput = false;
+                isActive = false;
+            }
+            h = fallHeight * fallAnimationCurve.Evaluate(_fallPercent);
+        }
+        return h;
+    }
+
+    public void CalculateLastOffset()
+    {
+        TrackSample guide = guideSpline!.Project(player.position, 0, 1);
+        Vector3 r = RoundVector(guide.right);
+        TrackSample centre = currentSpline!.Evaluate(_percent);
+        _offset = Vector3.Dot(r, guide.position - centre.position);
+    }
+
+    /// <summary>Snaps a right direction that is nearly +x or +z onto that axis.</summary>
+    public static Vector3 RoundVector(Vector3 right)
+    {
+        if (right.X >= 0.99f) return Vector3.UnitX;
+        if (right.Z >= 0.99f) return Vector3.UnitZ;
+        return right;
+    }
+
+    public void SetLookDirection()
+    {
+        _rotation += _delta * lookDirectionMultiplier;
+        _rotation = Mathf.Clamp(_rotation, lookRotationClamp.X, lookRotationClamp.Y);
+        float dy = verticalLook ? player.position.Y - _lastVerticalMove : 0f;
+        player.localRotation = Rotations.Euler(-(dy * verticalLookSpeed), _rotation, 0f);
+        _rotation *= 1f - Mathf.Clamp01(localLookLerp * Time.deltaTime);
+        _lastVerticalMove = player.position.Y;
+    }
+
+    public void StartJump(float distance, float height)
+    {
+        jumpHeight = height;
+        jumpDistance = distance;
+        _isJumping = true;
+        _getInput = false;
+    }
+
+    public void StartFall()
+    {
+        _isFalling = true;
+        _getInput = false;
+    }
+}

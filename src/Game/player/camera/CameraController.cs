@@ -1,0 +1,156 @@
+using Game;
+
+/// <summary>
+/// The game's virtual cameras: a start camera for the menu, a game camera for play and a finish
+/// camera. Exactly one has the high priority; the brain blends to it. Also the camera moves:
+/// shake, the offset that follows the wagon count, the rise for a fall and the draw-in at the chest.
+/// </summary>
+public class CameraController : Behaviour
+{
+    public enum CameraType
+    {
+        StartCamera = 0,
+        GameCamera = 1,
+        FinishCamera = 2,
+    }
+
+    public VirtualCamera startCamera = null!;
+    public VirtualCamera gameCamera = null!;
+    public VirtualCamera finishCamera = null!;
+    public CameraBrain cameraBlender = null!;
+    public float defaultBlendTime = 1f;
+
+    public bool isDynamicOffsetEnabled;
+    public float startOffsetY = 12f;
+    public float minOffsetY = 3.4f;
+    public float startOffsetZ = -12f;
+    public float perTrainOffsetY = -1f;
+    public float perTrainOffsetZ = -0.9f;
+    private CameraNoise? _shakeStartCamera;
+    private CameraNoise? _shakeGameCamera;
+    [NonSerializedField] public CameraFollow? gameCameraFollow;
+    [NonSerializedField] public CameraFollow? startCameraFollow;
+    private bool _isShaking;
+
+    public CameraType activeCameraType = CameraType.StartCamera;
+    [Serialized] private int activeCameraPriority = 10;
+    [Serialized] private int deActiveCameraPriority = 9;
+
+    private GameplayController? _gameplay;
+
+    public int ActiveCameraPriority => activeCameraPriority;
+    public int DeActiveCameraPriority => deActiveCameraPriority;
+    public bool IsShaking => _isShaking;
+    public CameraNoise? StartCameraNoise => _shakeStartCamera;
+
+    protected override void Start()
+    {
+        gameCameraFollow = gameCamera.GetComponent<CameraFollow>();
+        startCameraFollow = startCamera.GetComponent<CameraFollow>();
+        _gameplay = GameManager.Instance.gameplayController;
+        _gameplay.OnGameplayStarted += ActivateGameCamera;
+        _gameplay.OnGameplayFinished += ActivateStartCamera;
+        WagonCountEvents.OnWagonCountChanged += UpdateOffset;
+        _shakeStartCamera = startCamera.GetComponent<CameraNoise>();
+        _shakeGameCamera = gameCamera.GetComponent<CameraNoise>();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_gameplay)
+        {
+            _gameplay!.OnGameplayStarted -= ActivateGameCamera;
+            _gameplay.OnGameplayFinished -= ActivateStartCamera;
+        }
+        // Made for the whole run; the world closing is the only time it goes.
+        WagonCountEvents.OnWagonCountChanged -= UpdateOffset;
+    }
+
+    public void SetCameraTargets(Transform target)
+    {
+        gameCamera.follow = target;
+        gameCamera.lookAt = target;
+        startCamera.follow = target;
+        startCamera.lookAt = target;
+        finishCamera.follow = target;
+        finishCamera.lookAt = target;
+    }
+
+    public void ActivateGameCamera() => ActivateCamera(CameraType.GameCamera, -1f);
+
+    public void ActivateStartCamera(bool _) => ActivateCamera(CameraType.StartCamera, 0f);
+
+    public void ActivateCamera(CameraType cameraType, float blendTime)
+    {
+        CameraOf(activeCameraType).priority = deActiveCameraPriority;
+        activeCameraType = cameraType;
+        if (blendTime == -1f) blendTime = defaultBlendTime;
+        cameraBlender.defaultBlendTime = blendTime;
+        CameraOf(cameraType).priority = activeCameraPriority;
+    }
+
+    public VirtualCamera CameraOf(CameraType type) => type switch
+    {
+        CameraType.FinishCamera => finishCamera,
+        CameraType.GameCamera => gameCamera,
+        _ => startCamera,
+    };
+
+    /// <summary>Moves the game camera back and down as the train grows.</summary>
+    public void UpdateOffset(int count)
+    {
+        if (!isDynamicOffsetEnabled || gameCameraFollow is null) return;
+        CameraFollow follow = gameCameraFollow;
+        float z0 = follow.followOffset.Z;
+        float z1 = startOffsetZ + perTrainOffsetZ * count;
+        follow.followOffset = follow.followOffset with { Z = z1 };
+        Tweens.Float(z0, z1, 0.5f, z => follow.followOffset = follow.followOffset with { Z = z });
+        float y0 = follow.followOffset.Y;
+        float y1 = MathF.Max(startOffsetY + perTrainOffsetY * count, minOffsetY);
+        Tweens.Float(y0, y1, 0.5f, y => follow.followOffset = follow.followOffset with { Y = y });
+    }
+
+    /// <summary>A shake is not restarted or extended while one runs.</summary>
+    public void ShakeGameCamera(float intensity, float time)
+    {
+        if (_isShaking || _shakeGameCamera is null) return;
+        _isShaking = true;
+        CameraNoise noise = _shakeGameCamera;
+        noise.amplitudeGain = intensity;
+        Tweens.DelayedCall(time, () =>
+        {
+            noise.amplitudeGain = 0f;
+            _isShaking = false;
+        }, ignoreTimeScale: true);
+    }
+
+    public void RotateCameraUpwards(float duration)
+    {
+        if (gameCameraFollow is null) return;
+        Tweens.Float(gameCameraFollow.followOffset.Y, 20f, duration, y =>
+        {
+            SetOffsetY(gameCameraFollow, y);
+            SetOffsetY(startCameraFollow, y);
+        });
+    }
+
+    public void RotateCameraForward(float duration)
+    {
+        if (gameCameraFollow is null) return;
+        Tweens.Float(gameCameraFollow.followOffset.Z, -8f, duration, z =>
+        {
+            SetOffsetZ(gameCameraFollow, z);
+            SetOffsetZ(startCameraFollow, z);
+        });
+    }
+
+    private static void SetOffsetY(CameraFollow? f, float y)
+    {
+        if (f is not null) f.followOffset = f.followOffset with { Y = y };
+    }
+
+    private static void SetOffsetZ(CameraFollow? f, float z)
+    {
+        if (f is not null) f.followOffset = f.followOffset with { Z = z };
+    }
+}

@@ -1,0 +1,9 @@
+namespace UI.Panels;
+
+public enum FadeType
+{
+    /// <summary>A full-screen image that covers at once and fades out.</summary>
+    VerticalFade = 0,
+    /// <summary>Two curtains that slide in from the sides and back out.</summary>
+    HorizontalFade = 1,
+}

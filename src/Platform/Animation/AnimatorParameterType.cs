@@ -1,0 +1,8 @@
+namespace LocoLanes.Platform;
+
+public enum AnimatorParameterType
+{
+    Trigger,
+    Bool,
+    Float,
+}

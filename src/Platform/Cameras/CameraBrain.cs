@@ -1,0 +1,85 @@
+namespace LocoLanes.Platform;
+
+/// <summary>
+/// Shows the live <see cref="VirtualCamera"/> through the <see cref="Camera"/> on the same object.
+/// When the live camera changes, the output blends (eased in and out) from what it showed to the
+/// new camera over <see cref="defaultBlendTime"/>, read when the switch happens; 0 or less cuts.
+/// A switch during a blend starts from the blended state on screen. The first camera to go live
+/// is cut to. Runs in the camera step of the frame, after LateUpdate.
+/// </summary>
+public sealed class CameraBrain : Behaviour
+{
+    /// <summary>Seconds of a blend between cameras; 0 = cut.</summary>
+    public float defaultBlendTime = 1f;
+
+    private VirtualCamera? _active;
+    private Camera? _outputCamera;
+    private CameraState _output;
+    private bool _hasOutput;
+    private CameraState _blendFrom;
+    private float _blendDuration;
+    private float _blendElapsed;
+    private bool _blending;
+
+    public VirtualCamera? ActiveVirtualCamera => _active is { IsAlive: true } a ? a : null;
+    public bool IsBlending => _blending;
+
+    /// <summary>The eased weight (0..1) of the camera being blended to; 1 when not blending.</summary>
+    public float BlendWeight => _blending ? Ease(_blendElapsed / _blendDuration) : 1f;
+
+    /// <summary>What the brain showed in the last camera step.</summary>
+    public CameraState OutputState => _output;
+
+    /// <summary>The real camera this brain drives: the <see cref="Camera"/> on its object.</summary>
+    public Camera? outputCamera
+    {
+        get
+        {
+            if (_outputCamera is not { IsAlive: true }) _outputCamera = GetComponent<Camera>();
+            return _outputCamera;
+        }
+    }
+
+    protected override void OnEnable() => gameObject.world?.cameras.Add(this);
+    protected override void OnDisable() => gameObject.world?.cameras.Remove(this);
+
+    internal void Step(VirtualCamera? live, float deltaTime)
+    {
+        if (_blending)
+        {
+            _blendElapsed += deltaTime;
+            if (_blendElapsed >= _blendDuration - 1e-5f) _blending = false;
+        }
+        if (!ReferenceEquals(live, _active)) SwitchTo(live);
+        if (live is null) return;
+
+        _output = _blending ? CameraState.Lerp(_blendFrom, live.State, Ease(_blendElapsed / _blendDuration)) : live.State;
+        _hasOutput = true;
+        Write(_output);
+    }
+
+    private void SwitchTo(VirtualCamera? live)
+    {
+        _active = live;
+        if (live is null) return;
+        float duration = defaultBlendTime;
+        _blending = _hasOutput && duration > 0f;
+        _blendFrom = _output;
+        _blendDuration = duration;
+        _blendElapsed = 0f;
+    }
+
+    private void Write(in CameraState state)
+    {
+        Camera? cam = outputCamera;
+        Transform t = cam is null ? transform : cam.transform;
+        t.SetPositionAndRotation(state.position, state.rotation);
+        if (cam is not null) cam.fieldOfView = state.fieldOfView;
+    }
+
+    private static float Ease(float t)
+    {
+        t = Mathf.Clamp01(t);
+        return t * t * (3f - 2f * t);
+    }
+}

@@ -1,0 +1,14 @@
+namespace LocoLanes.Platform;
+
+/// <summary><see cref="count"/> particles at once, <see cref="time"/> seconds into each cycle of an effect.</summary>
+public struct ParticleBurst
+{
+    public float time;
+    public int count;
+
+    public ParticleBurst(float time, int count)
+    {
+        this.time = time;
+        this.count = count;
+    }
+}

@@ -1,0 +1,391 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+using JWorld = Jitter2.World;
+
+namespace LocoLanes.Platform;
+
+/// <summary>
+/// The dynamics, run by Jitter2: dynamic bodies, the kinematic bodies that have solid colliders,
+/// and a static copy of every solid collider without a body for them to land on. The Jitter world
+/// is made when the first body turns dynamic and is stepped only while some body is dynamic.
+/// Forces are turned into velocity changes here, before the step, so a push acts in the step
+/// right after it was given.
+/// </summary>
+internal sealed class RigidBodySimulation : IDisposable
+{
+    private const float MinExtent = 1e-4f;
+
+    private JWorld? _world;
+    private readonly List<RigidBodyShape> _shapes = new();
+    private bool _disposed;
+
+    public Vector3 gravity = new(0f, -9.81f, 0f);
+
+    public void Step(float dt, List<RigidBody> bodies, List<Collider> colliders, int ignoredLayer)
+    {
+        if (_disposed) return;
+        if (UpdateModes(bodies) == 0) return;
+        JWorld world = EnsureWorld();
+        world.Gravity = gravity;
+        SyncStatics(colliders, ignoredLayer);
+        for (int i = 0; i < bodies.Count; i++) SyncBody(bodies[i], dt);
+        world.Step(dt, false);
+        for (int i = 0; i < bodies.Count; i++)
+            if (bodies[i]._simulated) ReadBack(bodies[i]);
+    }
+
+    /// <summary>Shows interpolated bodies between their last two steps, <paramref name="alpha"/> of the way.</summary>
+    public void ShowInterpolated(List<RigidBody> bodies, float alpha)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            RigidBody b = bodies[i];
+            if (!b._simulated || b.interpolation != RigidbodyInterpolation.Interpolate) continue;
+            Vector3 p = Vector3.Lerp(b._previousPosition, b._currentPosition, alpha);
+            Quaternion r = Quaternion.Slerp(b._previousRotation, b._currentRotation, alpha);
+            Show(b, p, r);
+        }
+    }
+
+    public void RemoveMirror(Collider c)
+    {
+        if (c._mirror is null) return;
+        if (_world is not null && !_disposed) _world.Remove(c._mirror.body);
+        c._mirror = null;
+    }
+
+    public void RemoveBody(RigidBody b)
+    {
+        if (b._jitter is not null && _world is not null && !_disposed) _world.Remove(b._jitter);
+        b._jitter = null;
+        b._simulated = false;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _world?.Dispose();
+        _world = null;
+    }
+
+    private JWorld EnsureWorld()
+    {
+        if (_world is not null) return _world;
+        _world = new JWorld { SubstepCount = 2, AllowDeactivation = true };
+        return _world;
+    }
+
+    // ---- body modes ----
+
+    private int UpdateModes(List<RigidBody> bodies)
+    {
+        int dynamic = 0;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            RigidBody b = bodies[i];
+            bool wantDynamic = !b.isKinematic;
+            if (wantDynamic && !b._simulated) BeginSimulation(b);
+            else if (!wantDynamic && b._simulated) EndSimulation(b);
+            if (b._simulated) dynamic++;
+        }
+        return dynamic;
+    }
+
+    private void BeginSimulation(RigidBody b)
+    {
+        JWorld world = EnsureWorld();
+        JBody jb = b._jitter ??= world.CreateRigidBody();
+        jb.MotionType = MotionType.Dynamic;
+        b._simulated = true;
+        b._shapesDirty = true;
+        b._appliedMass = b._appliedDrag = b._appliedAngularDrag = -1f;
+        b._appliedGravity = -1;
+        Transform t = b.transform;
+        Place(b, jb, t.position, t.rotation, t.version);
+        if (!b._velocitySet) b._velocity = Vector3.Zero;
+        if (!b._angularVelocitySet) b._angularVelocity = Vector3.Zero;
+        jb.Velocity = b._velocity;
+        jb.AngularVelocity = b._angularVelocity;
+        b._velocitySet = b._angularVelocitySet = false;
+    }
+
+    private void EndSimulation(RigidBody b)
+    {
+        b._simulated = false;
+        b._velocity = b._angularVelocity = Vector3.Zero;
+        b.ClearPendingMotion();
+        if (b._jitter is null) return;
+        if (b._solids.Count > 0)
+        {
+            b._jitter.MotionType = MotionType.Kinematic;
+            b._jitter.Velocity = JVector.Zero;
+            b._jitter.AngularVelocity = JVector.Zero;
+        }
+        else RemoveBody(b);
+    }
+
+    // ---- statics ----
+
+    private void SyncStatics(List<Collider> colliders, int ignoredLayer)
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            Collider c = colliders[i];
+            bool ground = !c.isTrigger && c._body is null && c.isLive && c.gameObject.layer != ignoredLayer;
+            if (!ground)
+            {
+                if (c._mirror is not null) RemoveMirror(c);
+                continue;
+            }
+            c.RefreshShape();
+            if (c._mirror is null) CreateMirror(c);
+            else if (c._mirror.shapeStamp != c._shapeStamp) UpdateMirror(c, c._mirror);
+        }
+    }
+
+    private void CreateMirror(Collider c)
+    {
+        JBody jb = _world!.CreateRigidBody();
+        jb.MotionType = MotionType.Static;
+        var mirror = new StaticMirror { body = jb };
+        c._mirror = mirror;
+        BuildMirrorShapes(c, mirror);
+        PlaceMirror(c, mirror);
+    }
+
+    private void UpdateMirror(Collider c, StaticMirror mirror)
+    {
+        if (mirror.dimensions != Dimensions(c) || (c is MeshCollider m && m.meshStamp != mirror.meshStamp))
+            BuildMirrorShapes(c, mirror);
+        PlaceMirror(c, mirror);
+    }
+
+    private void BuildMirrorShapes(Collider c, StaticMirror mirror)
+    {
+        mirror.body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        mirror.dimensions = Dimensions(c);
+        _shapes.Clear();
+        if (c is MeshCollider mesh)
+        {
+            mirror.meshStamp = mesh.meshStamp;
+            AddMeshShapes(mesh);
+        }
+        else _shapes.Add(PrimitiveShape(c._shape));
+        for (int i = 0; i < _shapes.Count; i++) mirror.body.AddShape(_shapes[i], MassInertiaUpdateMode.Preserve);
+        _shapes.Clear();
+    }
+
+    /// <summary>The mesh's triangles, both ways round: contacts from behind a triangle are dropped,
+    /// and a road must hold whichever way its mesh was wound.</summary>
+    private void AddMeshShapes(MeshCollider mesh)
+    {
+        Vector3[] source = mesh.vertices;
+        int[] indices = mesh.indices;
+        int usable = indices.Length - indices.Length % 3;
+        if (source.Length < 3 || usable < 3) return;
+        Vector3 scale = mesh.transform.lossyScale;
+        var scaled = new Vector3[source.Length];
+        for (int i = 0; i < source.Length; i++) scaled[i] = source[i] * scale;
+        var reversed = new int[usable];
+        for (int i = 0; i < usable; i += 3)
+        {
+            reversed[i] = indices[i];
+            reversed[i + 1] = indices[i + 2];
+            reversed[i + 2] = indices[i + 1];
+        }
+        AddTriangles(TriangleMesh.Create<Vector3>(scaled, indices.AsSpan(0, usable), true));
+        AddTriangles(TriangleMesh.Create<Vector3>(scaled, reversed, true));
+    }
+
+    private void AddTriangles(TriangleMesh triangles)
+    {
+        foreach (TriangleShape shape in TriangleShape.CreateAllShapes(triangles)) _shapes.Add(shape);
+    }
+
+    private static void PlaceMirror(Collider c, StaticMirror mirror)
+    {
+        mirror.shapeStamp = c._shapeStamp;
+        if (c is MeshCollider)
+        {
+            Transform t = c.transform;
+            mirror.body.Position = t.position;
+            mirror.body.Orientation = t.rotation;
+            return;
+        }
+        mirror.body.Position = c._shape.center;
+        mirror.body.Orientation = c._shape.rotation;
+    }
+
+    private static Vector4 Dimensions(Collider c)
+    {
+        ref readonly WorldShape s = ref c._shape;
+        if (c is MeshCollider) return new Vector4(c.transform.lossyScale, 0f);
+        if (s.kind == ShapeKind.Box) return new Vector4(s.halfExtents, 0f);
+        return new Vector4(s.radius, Vector3.Distance(s.p0, s.p1), 0f, 1f);
+    }
+
+    private static RigidBodyShape PrimitiveShape(in WorldShape s)
+    {
+        if (s.kind == ShapeKind.Box)
+        {
+            Vector3 size = Vector3.Max(s.halfExtents * 2f, new Vector3(MinExtent));
+            return new BoxShape(size.X, size.Y, size.Z);
+        }
+        float radius = MathF.Max(s.radius, MinExtent);
+        float length = Vector3.Distance(s.p0, s.p1);
+        return length < MinExtent ? new SphereShape(radius) : new CapsuleShape(radius, length);
+    }
+
+    // ---- bodies ----
+
+    private void SyncBody(RigidBody b, float dt)
+    {
+        JBody? jb = b._jitter;
+        if (b._simulated)
+        {
+            if (b._shapesDirty) BuildBodyShapes(b, jb!);
+            Transform t = b.transform;
+            int version = t.version;
+            if (version != b._writtenVersion) Place(b, jb!, t.position, t.rotation, version);
+            ApplySettings(b, jb!, dt);
+            ApplyPendingMotion(b, jb!);
+            return;
+        }
+        if (b._solids.Count == 0)
+        {
+            if (jb is not null) RemoveBody(b);
+            return;
+        }
+        if (jb is null)
+        {
+            jb = b._jitter = _world!.CreateRigidBody();
+            jb.MotionType = MotionType.Kinematic;
+            b._shapesDirty = true;
+            b._writtenVersion = int.MinValue;
+        }
+        if (b._shapesDirty) BuildBodyShapes(b, jb);
+        Transform kt = b.transform;
+        int kv = kt.version;
+        if (kv == b._writtenVersion) return;
+        b._writtenVersion = kv;
+        jb.Position = kt.position;
+        jb.Orientation = kt.rotation;
+    }
+
+    private void BuildBodyShapes(RigidBody b, JBody jb)
+    {
+        b._shapesDirty = false;
+        jb.ClearShapes(MassInertiaUpdateMode.Preserve);
+        Transform t = b.transform;
+        Vector3 bodyPosition = t.position;
+        Quaternion toBody = Quaternion.Conjugate(t.rotation);
+        for (int i = 0; i < b._solids.Count; i++)
+        {
+            Collider c = b._solids[i];
+            if (c is MeshCollider) continue;
+            c.RefreshShape();
+            RigidBodyShape shape = PrimitiveShape(c._shape);
+            Vector3 offset = Vector3.Transform(c._shape.center - bodyPosition, toBody);
+            Quaternion turn = Quaternion.Normalize(toBody * c._shape.rotation);
+            if (offset.LengthSquared() > 1e-10f || MathF.Abs(turn.W) < 0.99999f)
+                shape = new TransformedShape(shape, offset, JMatrix.CreateFromQuaternion(turn));
+            jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+        b._appliedMass = -1f;
+    }
+
+    private static void ApplySettings(RigidBody b, JBody jb, float dt)
+    {
+        int gravity = b.useGravity ? 1 : 0;
+        if (gravity != b._appliedGravity)
+        {
+            b._appliedGravity = gravity;
+            jb.AffectedByGravity = b.useGravity;
+        }
+        if (b.mass != b._appliedMass)
+        {
+            b._appliedMass = b.mass;
+            SetMass(jb, MathF.Max(b.mass, 1e-4f));
+        }
+        if (b.drag != b._appliedDrag || b.angularDrag != b._appliedAngularDrag)
+        {
+            b._appliedDrag = b.drag;
+            b._appliedAngularDrag = b.angularDrag;
+            jb.Damping = (Math.Clamp(b.drag * dt, 0f, 1f), Math.Clamp(b.angularDrag * dt, 0f, 1f));
+        }
+    }
+
+    private static void SetMass(JBody jb, float mass)
+    {
+        try
+        {
+            jb.SetMassInertia(mass);
+        }
+        catch (ArgumentException)
+        {
+            // Shapes whose inertia cannot be inverted: fall back to a uniform one.
+            JSymmetricMatrix inertia = JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, mass);
+            jb.SetMassInertia(inertia, mass, false);
+        }
+    }
+
+    private static void ApplyPendingMotion(RigidBody b, JBody jb)
+    {
+        if (!b.HasPendingMotion()) return;
+        Vector3 v = b._velocitySet ? b._velocity : (Vector3)jb.Velocity;
+        Vector3 w = b._angularVelocitySet ? b._angularVelocity : (Vector3)jb.AngularVelocity;
+        v += b._pendingDeltaV;
+        w += b._pendingDeltaW;
+        if (b._pendingAngularImpulse != Vector3.Zero) w += WorldInverseInertia(jb, b._pendingAngularImpulse);
+        b.ClearPendingMotion();
+        jb.Velocity = v;
+        jb.AngularVelocity = w;
+        jb.SetActivationState(true);
+    }
+
+    /// <summary>The angular velocity change an angular impulse gives: I⁻¹ in the body frame, rotated back.</summary>
+    private static Vector3 WorldInverseInertia(JBody jb, Vector3 impulse)
+    {
+        JQuaternion q = jb.Orientation;
+        JVector world = impulse;
+        JVector local = JVector.ConjugatedTransform(world, q);
+        JSymmetricMatrix inverse = jb.InverseInertia;
+        JVector scaled = JVector.Transform(local, inverse);
+        return JVector.Transform(scaled, q);
+    }
+
+    private static void Place(RigidBody b, JBody jb, Vector3 position, Quaternion rotation, int version)
+    {
+        jb.Position = position;
+        jb.Orientation = rotation;
+        b._previousPosition = b._currentPosition = b._shownPosition = position;
+        b._previousRotation = b._currentRotation = b._shownRotation = rotation;
+        b._writtenVersion = version;
+    }
+
+    private static void ReadBack(RigidBody b)
+    {
+        JBody jb = b._jitter!;
+        b._previousPosition = b._currentPosition;
+        b._previousRotation = b._currentRotation;
+        b._currentPosition = jb.Position;
+        b._currentRotation = jb.Orientation;
+        b._velocity = jb.Velocity;
+        b._angularVelocity = jb.AngularVelocity;
+        Show(b, b._currentPosition, b._currentRotation);
+    }
+
+    private static void Show(RigidBody b, Vector3 position, Quaternion rotation)
+    {
+        if (position == b._shownPosition && rotation == b._shownRotation) return;
+        b._shownPosition = position;
+        b._shownRotation = rotation;
+        Transform t = b.transform;
+        t.SetPositionAndRotation(position, rotation);
+        b._writtenVersion = t.version;
+    }
+}

@@ -1,0 +1,14 @@
+using System.Numerics;
+
+namespace LocoLanes.Platform;
+
+/// <summary>The simulation's copy of a solid collider without a rigid body: fixed ground.</summary>
+internal sealed class StaticMirror
+{
+    public required Jitter2.Dynamics.RigidBody body;
+    /// <summary>The collider's shape stamp at the last sync: unchanged means nothing moved.</summary>
+    public int shapeStamp;
+    /// <summary>What the shapes were built from; a change rebuilds them, else the body just moves.</summary>
+    public Vector4 dimensions;
+    public int meshStamp;
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+
+namespace LocoLanes.Platform;
+
+/// <summary>
+/// Sweeps a cross-section along the <see cref="TrackSpline"/> on the same object and gives the
+/// mesh, in the object's local frame, to the object's <see cref="MeshRenderer"/> (added when
+/// missing). It builds when the object first wakes; <see cref="Rebuild"/> builds again after the
+/// spline's points changed. Rings are about <see cref="step"/> metres apart.
+/// </summary>
+public sealed class SplineMesh : Behaviour
+{
+    public SplineProfile profile = SplineProfile.Road;
+
+    /// <summary>The cross-section when <see cref="profile"/> is Custom (see <see cref="Meshes.Sweep"/>).</summary>
+    public Vector2[]? customProfile;
+
+    public float width = 9f;
+
+    /// <summary>Depth of the road slab below y = 0, or the height of a rail or kerb.</summary>
+    public float thickness = 0.3f;
+
+    public float kerbWidth = 0.45f;
+    public float kerbHeight = 0.2f;
+
+    /// <summary>Moves the cross-section across (x) and up (y), e.g. a rail under a lane.</summary>
+    public Vector2 offset;
+
+    /// <summary>Metres between rings along the spline.</summary>
+    public float step = 1f;
+
+    /// <summary>Texture repeats per metre along the spline.</summary>
+    public float uvScale = 0.1f;
+
+    private Mesh? _built;
+
+    /// <summary>The last mesh built, or null before the first build.</summary>
+    public Mesh? mesh => _built;
+
+    protected override void Awake() => Rebuild();
+
+    protected override void OnEnable()
+    {
+        if (_built is null) Rebuild();
+    }
+
+    /// <summary>Sweeps the profile along the spline now and hands the mesh to the renderer.</summary>
+    public void Rebuild()
+    {
+        TrackSpline spline = GetComponent<TrackSpline>()
+            ?? throw new InvalidOperationException($"SplineMesh on '{name}' needs a TrackSpline on the same object");
+        MeshRenderer renderer = GetComponent<MeshRenderer>() ?? gameObject.AddComponent<MeshRenderer>();
+        _built = Build(spline, transform, ProfilePoints(), step, uvScale);
+        _built.name = name + " (sweep)";
+        renderer.mesh = _built;
+    }
+
+    /// <summary>The cross-section this component sweeps, offset included.</summary>
+    public Vector2[] ProfilePoints()
+    {
+        Vector2[] points = profile switch
+        {
+            SplineProfile.Road => SplineProfiles.Road(width, thickness, kerbWidth, kerbHeight),
+            SplineProfile.Rail => SplineProfiles.Rail(width, thickness),
+            SplineProfile.Kerb => SplineProfiles.Kerb(width, thickness),
+            _ => customProfile is { Length: >= 2 } custom ? custom
+                : throw new InvalidOperationException($"SplineMesh on '{name}': a custom profile needs at least 2 points"),
+        };
+        return offset == Vector2.Zero ? points : SplineProfiles.Offset(points, offset);
+    }
+
+    /// <summary>Rings along <paramref name="spline"/> in the frame of <paramref name="frame"/>.</summary>
+    public static Mesh Build(TrackSpline spline, Transform frame, Vector2[] profile, float step, float uvScale)
+    {
+        float length = spline.length;
+        int steps = Math.Max(1, (int)MathF.Ceiling(length / MathF.Max(0.05f, step)));
+        Matrix4x4 toLocal = frame.worldToLocalMatrix;
+        Quaternion turn = Quaternion.Inverse(frame.rotation);
+        var positions = new Vector3[steps + 1];
+        var rights = new Vector3[steps + 1];
+        var ups = new Vector3[steps + 1];
+        for (int i = 0; i <= steps; i++)
+        {
+            TrackSample s = spline.Evaluate(spline.Travel(0, length * i / steps));
+            positions[i] = Vector3.Transform(s.position, toLocal);
+            rights[i] = Vector3.Transform(s.right, turn);
+            ups[i] = Vector3.Transform(s.up, turn);
+        }
+        return Meshes.Sweep(positions, rights, ups, profile, uvScale);
+    }
+}

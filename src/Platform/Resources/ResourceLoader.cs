@@ -1,0 +1,261 @@
+using System.Collections.Concurrent;
+using System.Text.Json;
+
+namespace LocoLanes.Platform;
+
+/// <summary>
+/// Reads the game's resources from the content folder: text by name, templates by path (kept
+/// until <see cref="UnloadUnusedAssets"/>), records, and the scene. Paths are relative to
+/// content/, with forward slashes and without ".json"; a path that would leave content/ is refused.
+/// Each world has one, as <see cref="World.resources"/>; <see cref="Resources"/> is the facade.
+/// </summary>
+public sealed class ResourceLoader
+{
+    private static readonly ConcurrentDictionary<string, Type> _recordFolders = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, Type> _recordFiles = new(StringComparer.Ordinal);
+    private static readonly object _builtinsLock = new();
+    private static bool _builtinsDone;
+
+    private readonly Dictionary<string, GameObject> _templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<(Type, string), object> _records = new();
+    private readonly List<string> _reading = new();
+    private MaterialLibrary? _materials;
+
+    /// <param name="contentRoot">The content folder; null looks for a folder named "content"
+    /// next to the program or in any folder above it.</param>
+    public ResourceLoader(string? contentRoot)
+    {
+        this.contentRoot = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentRoot ?? FindContentRoot()));
+    }
+
+    /// <summary>The full path of the content folder (it may not exist).</summary>
+    public string contentRoot { get; }
+
+    /// <summary>Templates and records held until <see cref="UnloadUnusedAssets"/>.</summary>
+    public int cachedCount => _templates.Count + _records.Count;
+
+    /// <summary>The nearest "content" folder at or above the program's folder; if there is none,
+    /// where it would be next to the program.</summary>
+    public static string FindContentRoot()
+    {
+        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
+        {
+            string candidate = Path.Combine(d.FullName, "content");
+            if (Directory.Exists(candidate)) return candidate;
+        }
+        return Path.Combine(AppContext.BaseDirectory, "content");
+    }
+
+    // ---- what the validator needs to know ----
+
+    /// <summary>Files under <paramref name="folder"/> (e.g. "Levels") are records of <paramref name="type"/>;
+    /// fields of that type may name them by path.</summary>
+    public static void RegisterRecordFolder(string folder, Type type)
+    {
+        string rel = ContentPath.Check(folder.TrimEnd('/'), folder, null);
+        TypeRegistry.RegisterRecord(type);
+        _recordFolders[rel + "/"] = type;
+    }
+
+    /// <summary>A single file (e.g. the text resource "StagesInfo") that the validator reads as a record of <paramref name="type"/>.</summary>
+    public static void RegisterRecordFile(string path, Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        _recordFiles[ContentPath.WithJson(ContentPath.Check(path, path, null))] = type;
+    }
+
+    /// <summary>The record type registered for a file (relative, with ".json"), or null.</summary>
+    internal static Type? RecordTypeFor(string file)
+    {
+        if (_recordFiles.TryGetValue(file, out Type? exact)) return exact;
+        Type? best = null;
+        int bestLength = -1;
+        foreach (KeyValuePair<string, Type> folder in _recordFolders)
+        {
+            if (folder.Key.Length > bestLength && file.StartsWith(folder.Key, StringComparison.Ordinal))
+            {
+                best = folder.Value;
+                bestLength = folder.Key.Length;
+            }
+        }
+        return best;
+    }
+
+    // ---- text ----
+
+    /// <summary>The text of a resource: "StagesInfo" reads StagesInfo.json (or .txt); a name with
+    /// an extension is read as it is.</summary>
+    public string LoadText(string name)
+    {
+        string rel = ContentPath.Check(name, name, null);
+        string[] candidates = Path.HasExtension(rel) ? [rel] : [rel + ContentPath.Extension, rel + ".txt"];
+        foreach (string candidate in candidates)
+        {
+            string full = ContentPath.Full(contentRoot, candidate, name, null);
+            if (File.Exists(full)) return File.ReadAllText(full);
+        }
+        throw new ContentException(name, null, $"no text resource '{name}' in {contentRoot} (looked for {string.Join(", ", candidates)})");
+    }
+
+    // ---- templates ----
+
+    /// <summary>The template at <paramref name="path"/> (e.g. "Stages/Straight"), outside any world.
+    /// The same object is returned until <see cref="UnloadUnusedAssets"/>; instantiate it, don't change it.</summary>
+    public GameObject LoadTemplate(string path) => LoadTemplateFrom(path, null, null);
+
+    /// <summary>The template at <paramref name="path"/>, which must carry <typeparamref name="TMarker"/> on its root.</summary>
+    public GameObject LoadTemplate<TMarker>(string path) where TMarker : class => LoadTemplate(path, typeof(TMarker));
+
+    public GameObject LoadTemplate(string path, Type marker)
+    {
+        GameObject template = LoadTemplate(path);
+        if (template.GetComponent(marker) is null)
+            throw new ContentException(ContentPath.WithJson(ContentPath.Check(path, path, null)), JsonPaths.Root,
+                $"the root '{template.name}' carries no {marker.Name}");
+        return template;
+    }
+
+    /// <summary>A template named at <paramref name="fromPath"/> in <paramref name="fromFile"/>; errors name that place.</summary>
+    internal GameObject LoadTemplateFrom(string path, string? fromFile, string? fromPath)
+    {
+        EnsureBuiltins();
+        string rel = ContentPath.WithJson(ContentPath.Check(path, fromFile ?? path, fromPath));
+        if (_templates.TryGetValue(rel, out GameObject? cached)) return cached;
+        GameObject template = ReadFileAs(rel, fromFile, fromPath, "template",
+            (file, root) => TreeReader.ReadTemplate(this, file, root));
+        _templates[rel] = template;
+        return template;
+    }
+
+    // ---- records ----
+
+    /// <summary>The record at <paramref name="path"/> (e.g. "Levels/Level01"): a <typeparamref name="T"/>
+    /// filled by field name. The same object is returned until <see cref="UnloadUnusedAssets"/>.</summary>
+    public T LoadRecord<T>(string path) where T : class => (T)LoadRecord(typeof(T), path);
+
+    public object LoadRecord(Type type, string path) => LoadRecordFrom(type, path, null, null);
+
+    internal object LoadRecordFrom(Type type, string path, string? fromFile, string? fromPath)
+    {
+        EnsureBuiltins();
+        ContentTypeInfo info = ContentTypeInfo.Of(type);
+        if (info.kind != ValueKind.PlainClass)
+            throw new ArgumentException($"{info.displayName} cannot be a record: records are plain classes with a parameterless constructor", nameof(type));
+        string rel = ContentPath.WithJson(ContentPath.Check(path, fromFile ?? path, fromPath));
+        if (_records.TryGetValue((type, rel), out object? cached)) return cached;
+        object record = ReadFileAs(rel, fromFile, fromPath, "record", (file, root) =>
+        {
+            var values = new ValueReader(file, this, null);
+            ContentJson.RequireObject(root, file, JsonPaths.Root, $"a {info.displayName} record");
+            object target = values.Create(info, JsonPaths.Root);
+            values.Fill(target, info, root, JsonPaths.Root, true);
+            return target;
+        });
+        _records[(type, rel)] = record;
+        return record;
+    }
+
+    // ---- scenes ----
+
+    /// <summary>Creates the objects of a scene file (e.g. "Scenes/Main") in the current world, as
+    /// roots in file order. They wake together: every Awake and OnEnable runs in creation order
+    /// (after execution order), after all of them exist and all their references are set.</summary>
+    public List<GameObject> LoadScene(string name)
+    {
+        World world = World.Current ?? throw new InvalidOperationException("no world is current to load a scene into");
+        List<GameObject> roots = ReadScene(name);
+        // The trees are fresh and used once, so they go into the world as they are rather than as
+        // copies: references between the scene's objects stay as the file wrote them.
+        var woke = new List<Behaviour>();
+        foreach (GameObject root in roots)
+        {
+            world.Adopt(root);
+            world.AddRoot(root);
+            world.ActivateAdopted(root, woke);
+        }
+        if (woke.Count > 0) world.WakeBehaviours(woke);
+        return roots;
+    }
+
+    /// <summary>The object trees of a scene file, outside any world.</summary>
+    internal List<GameObject> ReadScene(string name)
+    {
+        EnsureBuiltins();
+        string rel = ContentPath.WithJson(ContentPath.Check(name, name, null));
+        return ReadFileAs(rel, null, null, "scene", (file, root) => TreeReader.ReadScene(this, file, root));
+    }
+
+    // ---- materials ----
+
+    /// <summary>The shared materials of content/materials.json (empty when there is no such file),
+    /// read on first use and kept: renderers share these instances.</summary>
+    public MaterialLibrary materials => _materials ??= LoadMaterials();
+
+    private MaterialLibrary LoadMaterials()
+    {
+        string file = PlatformContent.MaterialsFile;
+        string full = ContentPath.Full(contentRoot, file, file, null);
+        return File.Exists(full) ? MaterialLibrary.Parse(File.ReadAllText(full), file) : new MaterialLibrary();
+    }
+
+    // ---- freeing ----
+
+    /// <summary>Forgets cached templates and records. Live objects are copies and keep working;
+    /// the next load reads the files again.</summary>
+    public void UnloadUnusedAssets()
+    {
+        _templates.Clear();
+        _records.Clear();
+    }
+
+    /// <summary>Reads every file of the content folder; see <see cref="ContentValidator"/>.</summary>
+    public List<ContentException> ValidateAll() => new ContentValidator(contentRoot).Run();
+
+    // ---- reading ----
+
+    private T ReadFileAs<T>(string rel, string? fromFile, string? fromPath, string what, Func<string, JsonElement, T> read)
+    {
+        string full = ContentPath.Full(contentRoot, rel, fromFile ?? rel, fromPath);
+        if (!File.Exists(full))
+        {
+            string detail = $"no {what} '{ContentPath.WithoutJson(rel)}' ({rel} is not in {contentRoot})";
+            throw fromFile is null ? new ContentException(rel, null, detail) : new ContentException(fromFile, fromPath, detail);
+        }
+        int cycleAt = _reading.IndexOf(rel);
+        if (cycleAt >= 0)
+        {
+            string chain = string.Join(" -> ", _reading.GetRange(cycleAt, _reading.Count - cycleAt)) + " -> " + rel;
+            throw new ContentException(fromFile ?? rel, fromPath, $"{what} cycle: {chain}");
+        }
+        _reading.Add(rel);
+        try
+        {
+            using JsonDocument doc = ContentJson.Parse(File.ReadAllText(full), rel);
+            return read(rel, doc.RootElement);
+        }
+        catch (ContentException e) when (fromFile is not null && e.file != fromFile)
+        {
+            throw new ContentException(e.file, e.jsonPath, $"{e.detail} (named in {fromFile} at {fromPath})", e);
+        }
+        catch (Exception e) when (e is not ContentException)
+        {
+            throw new ContentException(rel, null, $"{e.GetType().Name}: {e.Message}", e);
+        }
+        finally
+        {
+            _reading.RemoveAt(_reading.Count - 1);
+        }
+    }
+
+    internal static void EnsureBuiltins()
+    {
+        if (Volatile.Read(ref _builtinsDone)) return;
+        lock (_builtinsLock)
+        {
+            if (_builtinsDone) return;
+            PlatformTypes.RegisterAll();
+            PlatformContent.RegisterBuiltins();
+            Volatile.Write(ref _builtinsDone, true);
+        }
+    }
+}

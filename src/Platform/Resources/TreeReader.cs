@@ -1,0 +1,260 @@
+using System.Reflection;
+using System.Text.Json;
+
+namespace LocoLanes.Platform;
+
+/// <summary>
+/// Builds the object trees of one template or scene file. Objects, children, placed templates and
+/// components are made first; then the components' fields are filled, so a {"ref"} can name any
+/// object of the file, children of placed templates included.
+/// </summary>
+internal sealed class TreeReader : IRefResolver
+{
+    private const string ObjectKeys = "name, tag, layer, active, position, rotation, scale, components, children (or prefab)";
+    private const string InstanceKeys = "prefab, name, tag, layer, active, position, rotation, scale, set";
+
+    private readonly ResourceLoader _loader;
+    private readonly string _file;
+    private readonly bool _scene;
+    private readonly ValueReader _values;
+    private readonly List<GameObject> _roots = new();
+    private readonly List<PendingFill> _fills = new();
+
+    private TreeReader(ResourceLoader loader, string file, bool scene)
+    {
+        _loader = loader;
+        _file = file;
+        _scene = scene;
+        _values = new ValueReader(file, loader, this);
+    }
+
+    /// <summary>A template: one object tree, outside any world.</summary>
+    public static GameObject ReadTemplate(ResourceLoader loader, string file, JsonElement root)
+    {
+        var reader = new TreeReader(loader, file, false);
+        string name = Path.GetFileNameWithoutExtension(file);
+        reader._roots.Add(reader.ReadNode(root, JsonPaths.Root, name));
+        reader.FillAll();
+        return reader._roots[0];
+    }
+
+    /// <summary>A scene: {"objects": [trees…]}, in creation order, not yet in a world.</summary>
+    public static List<GameObject> ReadScene(ResourceLoader loader, string file, JsonElement root)
+    {
+        var reader = new TreeReader(loader, file, true);
+        ContentJson.RequireObject(root, file, JsonPaths.Root, "a scene {\"objects\": […]}");
+        ContentJson.CheckDuplicates(root, file, JsonPaths.Root);
+        foreach (JsonProperty p in root.EnumerateObject())
+            if (p.Name != "objects") throw reader.Error(JsonPaths.Key(JsonPaths.Root, p.Name), $"unknown key '{p.Name}' (a scene has objects)");
+        if (!root.TryGetProperty("objects", out JsonElement objects))
+            throw reader.Error(JsonPaths.Root, "a scene needs \"objects\": an array of object trees");
+        string path = JsonPaths.Key(JsonPaths.Root, "objects");
+        if (objects.ValueKind != JsonValueKind.Array) throw reader._values.Expected(path, "an array of object trees", objects);
+        int i = 0;
+        foreach (JsonElement e in objects.EnumerateArray())
+            reader._roots.Add(reader.ReadNode(e, JsonPaths.Index(path, i++), "GameObject"));
+        reader.FillAll();
+        return reader._roots;
+    }
+
+    private ContentException Error(string path, string detail) => _values.Error(path, detail);
+
+    private void FillAll()
+    {
+        foreach (PendingFill fill in _fills) fill.Apply(_values);
+    }
+
+    // ---- objects ----
+
+    private GameObject ReadNode(JsonElement e, string path, string defaultName)
+    {
+        ContentJson.RequireObject(e, _file, path, "an object");
+        ContentJson.CheckDuplicates(e, _file, path);
+        return e.TryGetProperty("prefab", out JsonElement prefab) ? ReadInstance(e, prefab, path) : ReadPlain(e, path, defaultName);
+    }
+
+    private GameObject ReadPlain(JsonElement e, string path, string defaultName)
+    {
+        string name = e.TryGetProperty("name", out JsonElement n) ? ScalarReader.String(_values, n, JsonPaths.Key(path, "name")) : defaultName;
+        GameObject go = GameObject.CreateTemplate(name);
+        foreach (JsonProperty p in e.EnumerateObject())
+        {
+            string at = JsonPaths.Key(path, p.Name);
+            if (ApplyObjectKey(go, p, at)) continue;
+            if (p.Name == "components") ReadComponents(go, p.Value, at);
+            else if (p.Name == "children") ReadChildren(go, p.Value, at);
+            else throw Error(at, $"unknown key '{p.Name}' (an object has {ObjectKeys})");
+        }
+        return go;
+    }
+
+    /// <summary>A placed template: a copy of another file's tree with overrides.</summary>
+    private GameObject ReadInstance(JsonElement e, JsonElement prefab, string path)
+    {
+        string at = JsonPaths.Key(path, "prefab");
+        string prefabPath = ScalarReader.String(_values, prefab, at);
+        GameObject template = _loader.LoadTemplateFrom(prefabPath, _file, at);
+        GameObject go = TemplateCloner.Copy(template, out _);
+        foreach (JsonProperty p in e.EnumerateObject())
+        {
+            string key = JsonPaths.Key(path, p.Name);
+            if (p.Name == "prefab" || ApplyObjectKey(go, p, key)) continue;
+            if (p.Name == "set") ReadSets(go, p.Value, key);
+            else throw Error(key, $"unknown key '{p.Name}' (a placed template takes {InstanceKeys})");
+        }
+        return go;
+    }
+
+    private bool ApplyObjectKey(GameObject go, JsonProperty p, string at)
+    {
+        JsonElement v = p.Value;
+        Transform t = go.transform;
+        switch (p.Name)
+        {
+            case "name": go.name = ScalarReader.String(_values, v, at); return true;
+            case "tag": go.tag = ReadTag(v, at); return true;
+            case "layer": go.layer = ReadLayer(v, at); return true;
+            case "active": go.SetActive(ScalarReader.Bool(_values, v, at)); return true;
+            case "position": t.localPosition = ScalarReader.Vector3(_values, v, at); return true;
+            case "rotation": t.localRotation = ScalarReader.Euler(_values, v, at); return true;
+            case "scale": t.localScale = ScalarReader.Scale(_values, v, at); return true;
+            default: return false;
+        }
+    }
+
+    private string ReadTag(JsonElement v, string at)
+    {
+        string tag = ScalarReader.String(_values, v, at);
+        if (!Tags.IsKnown(tag)) throw Error(at, $"unknown tag '{tag}' (known: {string.Join(", ", Tags.All)})");
+        return tag;
+    }
+
+    private int ReadLayer(JsonElement v, string at)
+    {
+        string name = ScalarReader.String(_values, v, at);
+        int layer = Layers.NameToLayer(name);
+        return layer >= 0 ? layer : throw Error(at, $"unknown layer '{name}'");
+    }
+
+    private void ReadChildren(GameObject go, JsonElement children, string path)
+    {
+        if (children.ValueKind != JsonValueKind.Array) throw _values.Expected(path, "an array of objects", children);
+        int i = 0;
+        foreach (JsonElement e in children.EnumerateArray())
+        {
+            GameObject child = ReadNode(e, JsonPaths.Index(path, i++), "GameObject");
+            child.transform.AttachToTemplateParent(go.transform);
+        }
+    }
+
+    // ---- components ----
+
+    private void ReadComponents(GameObject go, JsonElement components, string path)
+    {
+        if (components.ValueKind != JsonValueKind.Array) throw _values.Expected(path, "an array of components", components);
+        int i = 0;
+        foreach (JsonElement e in components.EnumerateArray()) ReadComponent(go, e, JsonPaths.Index(path, i++));
+    }
+
+    private void ReadComponent(GameObject go, JsonElement e, string path)
+    {
+        ContentJson.RequireObject(e, _file, path, "a component {\"type\": \"Name\", …}");
+        ContentJson.CheckDuplicates(e, _file, path);
+        // "component" names the type instead when the component has a field called "type".
+        string typeKey = e.TryGetProperty("component", out _) ? "component" : "type";
+        if (!e.TryGetProperty(typeKey, out JsonElement typeName))
+            throw Error(path, "a component needs \"type\": the name of a registered component type");
+        string at = JsonPaths.Key(path, typeKey);
+        string name = ScalarReader.String(_values, typeName, at);
+        if (name == nameof(Transform)) throw Error(at, "the transform is set with position, rotation and scale, not as a component");
+        if (!TypeRegistry.TryGetComponent(name, out Type type))
+            throw Error(at, $"unknown component type '{name}' (only registered component types can be named)");
+        Component component = go.AddComponent(type);
+        string? enabledKey = null;
+        if (component is Behaviour behaviour && e.TryGetProperty("enabled", out JsonElement enabled))
+        {
+            behaviour.enabled = ScalarReader.Bool(_values, enabled, JsonPaths.Key(path, "enabled"));
+            enabledKey = "enabled";
+        }
+        _fills.Add(PendingFill.Entry(component, e, path, typeKey, enabledKey));
+    }
+
+    /// <summary>"set": {"Component.field": value, "Child/Path/Component.field": value}.</summary>
+    private void ReadSets(GameObject instance, JsonElement sets, string path)
+    {
+        ContentJson.RequireObject(sets, _file, path, "\"Component.field\": value pairs");
+        ContentJson.CheckDuplicates(sets, _file, path);
+        foreach (JsonProperty p in sets.EnumerateObject())
+        {
+            string at = JsonPaths.Key(path, p.Name);
+            (Component component, FieldInfo field) = SetTarget(instance, p.Name, at);
+            _fills.Add(PendingFill.Set(component, field, p.Value, at));
+        }
+    }
+
+    private (Component, FieldInfo) SetTarget(GameObject instance, string key, string at)
+    {
+        int slash = key.LastIndexOf('/');
+        string objectPath = slash < 0 ? "" : key[..slash];
+        string rest = key[(slash + 1)..];
+        int dot = rest.IndexOf('.');
+        if (dot <= 0 || dot == rest.Length - 1)
+            throw Error(at, "expected a key \"Component.field\" or \"Child/Path/Component.field\"");
+        GameObject target = objectPath.Length == 0
+            ? instance
+            : instance.transform.Find(objectPath)?.gameObject ?? throw Error(at, $"the placed template has no child '{objectPath}'");
+        string typeName = rest[..dot], fieldName = rest[(dot + 1)..];
+        Component component = FindByTypeName(target, typeName) ?? throw Error(at, $"'{target.name}' has no {typeName} component");
+        ContentTypeInfo info = ContentTypeInfo.Of(component.GetType());
+        return (component, info.Field(fieldName) ?? throw Error(at, info.WhyNotAField(fieldName)));
+    }
+
+    /// <summary>The first component whose class, or a base class, has that name.</summary>
+    private static Component? FindByTypeName(GameObject go, string typeName)
+    {
+        for (int i = 0; i < go.componentCount; i++)
+        {
+            Component c = go.GetComponentAt(i);
+            if (c is Transform) continue;
+            for (Type? t = c.GetType(); t is not null && t != typeof(Component); t = t.BaseType)
+                if (t.Name == typeName) return c;
+        }
+        return null;
+    }
+
+    // ---- refs ----
+
+    public object Resolve(string refPath, ContentTypeInfo field, string jsonPath)
+    {
+        GameObject go = FindObject(refPath, jsonPath);
+        return field.kind switch
+        {
+            ValueKind.GameObject => go,
+            ValueKind.Transform => go.transform,
+            _ => go.GetComponent(field.type) ?? throw Error(jsonPath, $"'{ShowPath(refPath)}' has no {field.displayName}"),
+        };
+    }
+
+    private GameObject FindObject(string refPath, string jsonPath)
+    {
+        if (!_scene)
+        {
+            GameObject root = _roots[0];
+            if (refPath.Length == 0) return root;
+            return root.transform.Find(refPath)?.gameObject ??
+                   throw Error(jsonPath, $"no object at '{refPath}' (a ref is a path of child names from the root of {_file}; \"\" is the root)");
+        }
+        int slash = refPath.IndexOf('/');
+        string first = slash < 0 ? refPath : refPath[..slash];
+        foreach (GameObject root in _roots)
+        {
+            if (root.name != first) continue;
+            if (slash < 0) return root;
+            Transform? found = root.transform.Find(refPath[(slash + 1)..]);
+            if (found is not null) return found.gameObject;
+        }
+        throw Error(jsonPath, $"no object at '{refPath}' (a ref in a scene starts with the name of one of its objects)");
+    }
+
+    private static string ShowPath(string refPath) => refPath.Length == 0 ? "(the root)" : refPath;
+}

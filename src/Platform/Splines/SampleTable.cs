@@ -1,0 +1,142 @@
+using System.Numerics;
+
+namespace LocoLanes.Platform;
+
+/// <summary>
+/// A spline's samples in world space, ordered by percent and by distance. Every query is a
+/// binary search plus one interpolation between two neighbouring samples.
+/// </summary>
+internal sealed class SampleTable
+{
+    private SplineSample[] _samples = new SplineSample[16];
+    private int _count;
+
+    public int count => _count;
+    public double length => _count > 0 ? _samples[_count - 1].distance : 0;
+
+    public Span<SplineSample> Prepare(int n)
+    {
+        if (_samples.Length < n) _samples = new SplineSample[Math.Max(n, _samples.Length * 2)];
+        _count = n;
+        return _samples.AsSpan(0, n);
+    }
+
+    public ref readonly SplineSample this[int index] => ref _samples[index];
+
+    public TrackSample Evaluate(double percent)
+    {
+        percent = Clamp01(percent);
+        if (_count == 1) return ToTrackSample(in _samples[0], percent);
+        int i = Find(percent, false, out float f);
+        ref readonly SplineSample a = ref _samples[i];
+        ref readonly SplineSample b = ref _samples[i + 1];
+        Vector3 forward = Blend(a.forward, b.forward, f);
+        Vector3 up = SplineFrame.OrthogonalUp(forward, Blend(a.up, b.up, f), a.up);
+        Vector3 right = Vector3.Normalize(Vector3.Cross(up, forward));
+        return new TrackSample
+        {
+            position = Vector3.Lerp(a.position, b.position, f),
+            forward = forward,
+            up = Vector3.Cross(forward, right),
+            right = right,
+            percent = percent,
+        };
+    }
+
+    public Vector3 EvaluatePosition(double percent)
+    {
+        if (_count == 1) return _samples[0].position;
+        int i = Find(Clamp01(percent), false, out float f);
+        return Vector3.Lerp(_samples[i].position, _samples[i + 1].position, f);
+    }
+
+    public double DistanceAt(double percent)
+    {
+        if (_count == 1) return 0;
+        int i = Find(Clamp01(percent), false, out float _, out double f);
+        return _samples[i].distance + (_samples[i + 1].distance - _samples[i].distance) * f;
+    }
+
+    public double PercentAtDistance(double distance)
+    {
+        if (_count == 1) return 0;
+        int i = Find(Math.Clamp(distance, 0, length), true, out float _, out double f);
+        return _samples[i].percent + (_samples[i + 1].percent - _samples[i].percent) * f;
+    }
+
+    public TrackSample ToTrackSample(in SplineSample s, double percent)
+    {
+        Vector3 right = Vector3.Normalize(Vector3.Cross(s.up, s.forward));
+        return new TrackSample { position = s.position, forward = s.forward, up = s.up, right = right, percent = percent };
+    }
+
+    /// <summary>The percent of the point nearest to <paramref name="point"/> on the sample
+    /// polyline between two percents (exact for the polyline that every query interpolates on).</summary>
+    public double ProjectPercent(Vector3 point, double from, double to)
+    {
+        from = Clamp01(from);
+        to = Clamp01(to);
+        if (from > to) (from, to) = (to, from);
+        if (_count == 1) return from;
+        Vector3 a = EvaluatePosition(from);
+        double pa = from;
+        double best = from, bestSq = double.MaxValue;
+        int i = Find(from, false, out float _) + 1;
+        while (true)
+        {
+            bool last = i >= _count || _samples[i].percent >= to;
+            Vector3 b = last ? EvaluatePosition(to) : _samples[i].position;
+            double pb = last ? to : _samples[i].percent;
+            float t = ClosestOnSegment(point, a, b, out float sq);
+            if (sq < bestSq)
+            {
+                bestSq = sq;
+                best = pa + (pb - pa) * t;
+            }
+            if (last) return best;
+            a = b;
+            pa = pb;
+            i++;
+        }
+    }
+
+    private static float ClosestOnSegment(Vector3 p, Vector3 a, Vector3 b, out float distanceSquared)
+    {
+        Vector3 ab = b - a;
+        float len = ab.LengthSquared();
+        float t = len > 0 ? Math.Clamp(Vector3.Dot(p - a, ab) / len, 0f, 1f) : 0f;
+        distanceSquared = Vector3.DistanceSquared(p, a + ab * t);
+        return t;
+    }
+
+    private int Find(double value, bool byDistance, out float f) => Find(value, byDistance, out f, out _);
+
+    /// <summary>The index i (at most count - 2) of the last sample at or below
+    /// <paramref name="value"/>, and the share of the way to sample i + 1.</summary>
+    private int Find(double value, bool byDistance, out float f, out double fraction)
+    {
+        int lo = 0, hi = _count - 1;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) >> 1;
+            if (Key(mid, byDistance) <= value) lo = mid;
+            else hi = mid - 1;
+        }
+        int i = Math.Min(lo, _count - 2);
+        double a = Key(i, byDistance), b = Key(i + 1, byDistance);
+        fraction = b > a ? Math.Clamp((value - a) / (b - a), 0, 1) : 0;
+        f = (float)fraction;
+        return i;
+    }
+
+    private double Key(int i, bool byDistance) => byDistance ? _samples[i].distance : _samples[i].percent;
+
+    private static Vector3 Blend(Vector3 a, Vector3 b, float t)
+    {
+        Vector3 v = Vector3.Lerp(a, b, t);
+        float sq = v.LengthSquared();
+        return sq > 1e-12f ? v / MathF.Sqrt(sq) : a;
+    }
+
+    private static double Clamp01(double v) => v > 0 ? (v < 1 ? v : 1) : 0; // NaN → 0
+}

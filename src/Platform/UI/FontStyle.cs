@@ -1,0 +1,7 @@
+namespace LocoLanes.Platform;
+
+public enum FontStyle
+{
+    Normal,
+    Bold,
+}

@@ -1,0 +1,3 @@
+global using System.Numerics;
+global using LocoLanes.Platform;
+global using Object = LocoLanes.Platform.Object;

@@ -1,0 +1,148 @@
+using Game;
+using Save;
+
+namespace LocoLanes.Game.Tests;
+
+public class LevelProgressionTests
+{
+    private static GameFixture Spine(string order, bool random, int? storedLevel, params (int id, bool tutorial)[] records)
+    {
+        var f = new GameFixture();
+        if (storedLevel.HasValue) f.world.prefs.SetInt("Level", storedLevel.Value);
+        f.WithSpine(lc =>
+        {
+            lc.levelOrder = order;
+            lc.isRandomActive = random;
+            lc.levelData = GameFixture.Records(records);
+        });
+        f.Step(); // Start: order parsed, index computed.
+        return f;
+    }
+
+    [Fact]
+    public void Order_pieces_that_are_not_ints_or_have_no_record_are_dropped()
+    {
+        using var f = Spine("  3, 1 ,x,,7 ", false, null, (1, false), (3, false));
+        Assert.Equal(new[] { 3, 1, 7 }, f.levels.LevelOrderIDs);
+        Assert.Equal(new[] { 3, 1 }, f.levels.orderedLevelData.Select(d => d.levelID));
+    }
+
+    [Fact]
+    public void Order_accepts_a_sign_and_takes_an_id_listed_twice_twice()
+    {
+        using var f = Spine("+2,2,-1", false, null, (2, false), (-1, false), (2, true));
+        Assert.Equal(new[] { 2, 2, -1 }, f.levels.orderedLevelData.Select(d => d.levelID));
+        // The first record with the ID wins, and the tutorial copy is not random.
+        Assert.False(f.levels.orderedLevelData[0].isTutorial);
+        Assert.Equal(2, f.levels.levelDataRandom.Count);
+    }
+
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(1, false)]
+    public void First_run_stores_level_1_and_plays_the_first_entry(int n, bool random)
+    {
+        var records = Enumerable.Range(1, n).Select(i => (i, false)).ToArray();
+        using var f = Spine(string.Join(",", records.Select(r => r.i)), random, null, records);
+        Assert.Equal(1, f.world.prefs.GetInt("Level", -1));
+        Assert.False(f.levels.IsRandom);
+        Assert.Equal(0, f.levels.currentLevelIndex);
+        Assert.Equal(1, f.levels.levelCount);
+    }
+
+    [Fact]
+    public void Stored_number_at_the_order_length_picks_at_random_at_start_up()
+    {
+        var five = new[] { (1, false), (2, false), (3, false), (4, false), (5, false) };
+        using var f = Spine("1,2,3,4,5", true, 5, five);
+        Assert.True(f.levels.IsRandom);
+        Assert.InRange(f.levels.currentLevelIndex, 0, 4);
+    }
+
+    [Fact]
+    public void Winning_into_the_order_length_plays_its_last_entry_then_random()
+    {
+        var five = new[] { (1, false), (2, false), (3, false), (4, false), (5, false) };
+        using var f = Spine("1,2,3,4,5", true, 4, five);
+        Assert.False(f.levels.IsRandom);
+        Assert.Equal(3, f.levels.currentLevelIndex);
+        f.levels.IncreaseLevel(false);
+        Assert.False(f.levels.IsRandom);
+        Assert.Equal(4, f.levels.currentLevelIndex);
+        Assert.Equal(5, f.levels.levelCount);
+        Assert.Equal(5, f.world.prefs.GetInt("Level", 0));
+        f.levels.IncreaseLevel(false);
+        Assert.True(f.levels.IsRandom);
+        Assert.Equal(6, f.levels.levelCount);
+    }
+
+    [Fact]
+    public void Without_random_the_order_repeats_from_the_stored_number()
+    {
+        using var f = Spine("1,2,3", false, 7, (1, false), (2, false), (3, false));
+        Assert.Equal(0, f.levels.currentLevelIndex);
+        f.levels.IncreaseLevel(false);
+        f.levels.IncreaseLevel(false);
+        f.levels.IncreaseLevel(false);
+        Assert.Equal(0, f.levels.currentLevelIndex);
+        Assert.Equal(10, f.levels.levelCount);
+    }
+
+    [Fact]
+    public void Retry_keeps_the_index_but_still_advances_the_number()
+    {
+        using var f = Spine("1,2,3", false, 2, (1, false), (2, false), (3, false));
+        f.levels.IncreaseLevel(true);
+        Assert.Equal(1, f.levels.currentLevelIndex);
+        Assert.Equal(3, f.levels.levelCount);
+    }
+
+    [Fact]
+    public void Tutorial_levels_are_never_random()
+    {
+        using var f = Spine("1,2", true, 50, (1, true), (2, false), (3, false));
+        Assert.Equal(new[] { 2, 3 }, f.levels.levelDataRandom.Select(d => d.levelID));
+        for (int i = 0; i < 30; i++)
+        {
+            f.levels.IncreaseLevel(false);
+            Assert.True(f.levels.IsRandom);
+            Assert.NotEqual(1, f.levels.levelDataRandom[f.levels.currentLevelIndex].levelID);
+        }
+    }
+
+    [Fact]
+    public void DecreaseLevel_at_one_stays_at_one_in_the_order()
+    {
+        using var f = Spine("1,2", false, null, (1, false), (2, false));
+        f.levels.DecreaseLevel();
+        Assert.Equal(1, f.world.prefs.GetInt("Level", 0));
+        Assert.Equal(1, f.levels.levelCount);
+        Assert.Equal(0, f.levels.currentLevelIndex);
+        Assert.False(f.levels.IsRandom);
+    }
+
+    [Fact]
+    public void DecreaseLevel_past_the_order_picks_at_random_even_without_random_levels()
+    {
+        using var f = Spine("1,2", false, 3, (1, false), (2, false));
+        f.levels.DecreaseLevel();
+        Assert.True(f.levels.IsRandom);
+        Assert.Equal(2, f.levels.levelCount);
+    }
+
+    [Fact]
+    public void Level_save_data_rules()
+    {
+        using var f = new GameFixture();
+        Assert.False(f.world.prefs.HasKey("Level"));
+        Assert.Equal(1, LevelSaveData.GetLevel());
+        Assert.True(f.world.prefs.HasKey("Level"));
+        Assert.Equal(2, LevelSaveData.IncreaseLevel());
+        Assert.Equal(1, LevelSaveData.DecreaseLevel());
+        Assert.Equal(1, LevelSaveData.DecreaseLevel());
+        Assert.Equal(0, PlayerPrefKeys.GetCoin());
+        Assert.True(f.world.prefs.HasKey("Coin"));
+        PlayerPrefKeys.ResetGameData();
+        Assert.False(f.world.prefs.HasKey("Level"));
+    }
+}

@@ -1,0 +1,418 @@
+using System.Numerics;
+using LocoLanes.Platform;
+using Object = LocoLanes.Platform.Object;
+
+namespace LocoLanes.Platform.Tests;
+
+public class PhysicsTests
+{
+    private const float Dt = 1f / 60;
+
+    /// <summary>Writes every trigger callback it receives, with the physics step it came in.</summary>
+    private sealed class Recorder : Behaviour
+    {
+        public List<string> log = new();
+        public List<long> steps = new();
+
+        protected override void OnTriggerEnter(Collider other) => Note("enter", other);
+        protected override void OnTriggerExit(Collider other) => Note("exit", other);
+
+        private void Note(string what, Collider other)
+        {
+            log.Add($"{name}:{what}:{other.name}");
+            steps.Add(World.Current!.physics.stepCount);
+        }
+    }
+
+    /// <summary>Switches another collider off from inside its own enter callback.</summary>
+    private sealed class SwitchOffOnEnter : Behaviour
+    {
+        public Collider? victim;
+        protected override void OnTriggerEnter(Collider other)
+        {
+            if (victim is not null) victim.enabled = false;
+        }
+    }
+
+    private static GameObject Box(string name, Vector3 position, Vector3 size, bool trigger, List<string>? log = null)
+    {
+        var go = new GameObject(name);
+        go.transform.position = position;
+        BoxCollider box = go.AddComponent<BoxCollider>();
+        box.size = size;
+        box.isTrigger = trigger;
+        if (log is not null) go.AddComponent<Recorder>().log = log;
+        return go;
+    }
+
+    private static RigidBody Kinematic(GameObject go)
+    {
+        RigidBody body = go.AddComponent<RigidBody>();
+        body.isKinematic = true;
+        return body;
+    }
+
+    private static void Frames(World w, int count)
+    {
+        for (int i = 0; i < count; i++) w.Step(Dt);
+    }
+
+    /// <summary>Steps frames until at least one more fixed step has run.</summary>
+    private static void NextPhysicsStep(World w)
+    {
+        long before = w.physics.stepCount;
+        while (w.physics.stepCount == before) w.Step(Dt);
+    }
+
+    [Fact]
+    public void A_kinematic_box_moving_through_a_trigger_gets_one_enter_and_one_exit_in_the_right_steps()
+    {
+        using var w = new World();
+        var log = new List<string>();
+        GameObject gate = Box("gate", new Vector3(0, 0, 10), new Vector3(4, 4, 1), true, log);
+        GameObject wagon = Box("wagon", Vector3.Zero, Vector3.One, false, log);
+        Kinematic(wagon);
+        Frames(w, 10);
+        Assert.Empty(log);
+
+        wagon.transform.position = new Vector3(0, 0, 9.8f);
+        long entered = w.physics.stepCount + 1;
+        Frames(w, 30);
+        wagon.transform.position = new Vector3(0, 0, 20);
+        long left = w.physics.stepCount + 1;
+        Frames(w, 30);
+
+        Assert.Equal(new[] { "gate:enter:wagon", "wagon:enter:gate", "gate:exit:wagon", "wagon:exit:gate" }, log);
+        Recorder gateSide = gate.GetComponent<Recorder>()!;
+        Assert.Equal(new[] { entered, left }, gateSide.steps);
+        Assert.Equal(0, w.physics.contactCount);
+    }
+
+    [Theory]
+    [InlineData(true, true, false, true)] // trigger on the body side
+    [InlineData(true, false, true, true)] // trigger on the bare side
+    [InlineData(false, true, true, false)] // no rigid body on either side
+    [InlineData(true, false, false, false)] // two solid colliders never report
+    public void A_contact_needs_a_trigger_and_a_rigid_body(bool moverHasBody, bool moverIsTrigger, bool otherIsTrigger, bool expected)
+    {
+        using var w = new World();
+        var log = new List<string>();
+        Box("other", Vector3.Zero, Vector3.One, otherIsTrigger, log);
+        GameObject mover = Box("mover", new Vector3(0.5f, 0, 0), Vector3.One, moverIsTrigger, log);
+        if (moverHasBody) Kinematic(mover);
+        Frames(w, 5);
+        Assert.Equal(expected ? 2 : 0, log.Count);
+        Assert.Equal(expected ? 1 : 0, w.physics.contactCount);
+    }
+
+    [Fact]
+    public void Objects_on_the_UI_layer_take_no_part()
+    {
+        using var w = new World();
+        var log = new List<string>();
+        GameObject panel = Box("panel", Vector3.Zero, Vector3.One, true, log);
+        panel.layer = Layers.NameToLayer("UI");
+        Kinematic(Box("mover", Vector3.Zero, Vector3.One, false, log));
+        Frames(w, 5);
+        Assert.Empty(log);
+    }
+
+    [Theory]
+    [InlineData("disable")]
+    [InlineData("deactivate")]
+    [InlineData("destroy")]
+    public void A_collider_switched_off_inside_a_trigger_reports_nothing_more(string how)
+    {
+        using var w = new World();
+        var log = new List<string>();
+        GameObject gate = Box("gate", Vector3.Zero, new Vector3(4, 4, 4), true, log);
+        GameObject wagon = Box("wagon", Vector3.Zero, Vector3.One, false, log);
+        Kinematic(wagon);
+        Frames(w, 5);
+        Assert.Equal(2, log.Count);
+
+        switch (how)
+        {
+            case "disable": gate.GetComponent<BoxCollider>()!.enabled = false; break;
+            case "deactivate": gate.SetActive(false); break;
+            default: Object.Destroy(gate); break;
+        }
+        Frames(w, 10);
+        wagon.transform.position = new Vector3(30, 0, 0);
+        Frames(w, 10);
+
+        Assert.Equal(2, log.Count);
+        Assert.Equal(0, w.physics.contactCount);
+    }
+
+    [Fact]
+    public void A_collider_switched_on_again_inside_a_trigger_enters_anew()
+    {
+        using var w = new World();
+        var log = new List<string>();
+        GameObject gate = Box("gate", Vector3.Zero, new Vector3(4, 4, 4), true, log);
+        Kinematic(Box("wagon", Vector3.Zero, Vector3.One, false, log));
+        Frames(w, 5);
+        BoxCollider volume = gate.GetComponent<BoxCollider>()!;
+        // Off and on again within one frame still ends the old contact silently.
+        volume.enabled = false;
+        volume.enabled = true;
+        NextPhysicsStep(w);
+        Assert.Equal(new[] { "gate:enter:wagon", "wagon:enter:gate", "gate:enter:wagon", "wagon:enter:gate" }, log);
+    }
+
+    [Fact]
+    public void A_collider_switched_off_by_the_other_side_during_dispatch_gets_no_callback()
+    {
+        using var w = new World();
+        var log = new List<string>();
+        GameObject wagon = Box("wagon", Vector3.Zero, Vector3.One, true, log);
+        Kinematic(wagon);
+        GameObject punch = Box("punch", Vector3.Zero, Vector3.One, true, log);
+        wagon.AddComponent<SwitchOffOnEnter>().victim = punch.GetComponent<BoxCollider>();
+        Frames(w, 10);
+        Assert.Equal(new[] { "wagon:enter:punch" }, log);
+        Assert.Equal(0, w.physics.contactCount);
+    }
+
+    [Fact]
+    public void A_rigid_body_on_the_parent_hears_the_contacts_of_its_child_colliders()
+    {
+        using var w = new World();
+        var log = new List<string>();
+        var train = new GameObject("train");
+        train.AddComponent<Recorder>().log = log;
+        Kinematic(train);
+        GameObject wheel = Box("wheel", new Vector3(0, 0, 2), Vector3.One, false, log);
+        wheel.transform.SetParent(train.transform);
+        Box("station", new Vector3(0, 0, 2), Vector3.One, true, log);
+        Frames(w, 5);
+
+        Assert.Equal(new[] { "wheel:enter:station", "train:enter:station", "station:enter:wheel" }, log);
+        Assert.Same(train.GetComponent<RigidBody>(), wheel.GetComponent<BoxCollider>()!.attachedRigidbody);
+    }
+
+    [Fact]
+    public void Contacts_are_dispatched_in_creation_order_whatever_the_placement()
+    {
+        string[] Run(bool reversedPlaces)
+        {
+            using var w = new World();
+            var log = new List<string>();
+            for (int i = 0; i < 4; i++)
+            {
+                float x = reversedPlaces ? -i * 0.3f : i * 0.3f;
+                Box("t" + i, new Vector3(x, 0, 0), Vector3.One, true, log);
+            }
+            Kinematic(Box("mover", Vector3.Zero, new Vector3(3, 1, 1), false, log));
+            Frames(w, 5);
+            return log.Where(e => e.StartsWith("mover", StringComparison.Ordinal)).ToArray();
+        }
+
+        string[] expected = { "mover:enter:t0", "mover:enter:t1", "mover:enter:t2", "mover:enter:t3" };
+        Assert.Equal(expected, Run(false));
+        Assert.Equal(expected, Run(true));
+    }
+
+    [Theory]
+    // Oriented boxes whose bounds overlap: only the nearer placement touches.
+    [InlineData("box", 0f, 0f, 0f, "box45z", 1.2f, 1.2f, 0f, false)]
+    [InlineData("box", 0f, 0f, 0f, "box45z", 0.8f, 0.8f, 0f, true)]
+    // A ball against a box corner: 0.52 from the corner misses, 0.43 touches.
+    [InlineData("box", 0f, 0f, 0f, "sphere", 0.8f, 0.8f, 0.8f, false)]
+    [InlineData("box", 0f, 0f, 0f, "sphere", 0.75f, 0.75f, 0.75f, true)]
+    [InlineData("sphere", 0f, 0f, 0f, "sphere", 0.99f, 0f, 0f, true)]
+    [InlineData("sphere", 0f, 0f, 0f, "sphere", 0.75f, 0.75f, 0f, false)]
+    // Crossed capsules (x and z axes) 0.6 apart with radii of 0.25 miss; 0.45 apart they touch.
+    [InlineData("capsuleX", 0f, 0f, 0f, "capsuleZ", 0f, 0.6f, 0f, false)]
+    [InlineData("capsuleX", 0f, 0f, 0f, "capsuleZ", 0f, 0.45f, 0f, true)]
+    // A diagonal capsule passing a box's edge: nearest approach 0.354 in mid-segment.
+    [InlineData("box", 0f, 0f, 0f, "capsuleDiag0.3", 0.75f, 0.75f, 0f, false)]
+    [InlineData("box", 0f, 0f, 0f, "capsuleDiag0.4", 0.75f, 0.75f, 0f, true)]
+    // A ball off a capsule's rounded end (0.78 from its end point), and beside its middle.
+    [InlineData("capsuleZ", 0f, 0f, 0f, "sphere", 0.6f, 0f, 1.25f, false)]
+    [InlineData("capsuleZ", 0f, 0f, 0f, "sphere", 0.7f, 0f, 0.5f, true)]
+    public void Overlaps_are_exact_for_every_pair_of_shapes(string shapeA, float ax, float ay, float az, string shapeB, float bx, float by, float bz, bool expected)
+    {
+        using var w = new World();
+        Shape("a", shapeA, new Vector3(ax, ay, az));
+        Kinematic(Shape("b", shapeB, new Vector3(bx, by, bz)));
+        Frames(w, 3);
+        Assert.Equal(expected ? 1 : 0, w.physics.contactCount);
+    }
+
+    /// <summary>Unit box, ball of radius 0.5, capsules of radius 0.25 and length 2.</summary>
+    private static GameObject Shape(string name, string kind, Vector3 position)
+    {
+        var go = new GameObject(name);
+        go.transform.position = position;
+        Collider c;
+        if (kind.StartsWith("box", StringComparison.Ordinal))
+        {
+            c = go.AddComponent<BoxCollider>();
+            if (kind == "box45z") go.transform.rotation = Rotations.Euler(0, 0, 45);
+        }
+        else if (kind == "sphere") c = go.AddComponent<SphereCollider>();
+        else if (kind.StartsWith("capsuleDiag", StringComparison.Ordinal))
+        {
+            // Along the line x + y = 1.5 through the given point, rotated from the x axis.
+            CapsuleCollider cap = go.AddComponent<CapsuleCollider>();
+            cap.direction = 0;
+            cap.radius = float.Parse(kind["capsuleDiag".Length..], System.Globalization.CultureInfo.InvariantCulture);
+            cap.height = 3f + 2f * cap.radius;
+            go.transform.rotation = Rotations.Euler(0, 0, -45);
+            c = cap;
+        }
+        else
+        {
+            CapsuleCollider cap = go.AddComponent<CapsuleCollider>();
+            cap.radius = 0.25f;
+            cap.height = 2f;
+            cap.direction = kind == "capsuleX" ? 0 : 2;
+            c = cap;
+        }
+        c.isTrigger = true;
+        return go;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_dynamic_box_lands_and_rests_on_the_road_and_one_sliding_sideways_falls_off_its_edge(bool meshRoad)
+    {
+        using var w = new World();
+        var road = new GameObject("road");
+        if (meshRoad)
+        {
+            // A flat strip 9 wide and 40 long at y = 0, as the road mesh is swept.
+            MeshCollider mesh = road.AddComponent<MeshCollider>();
+            mesh.SetMesh(
+                new[] { new Vector3(-4.5f, 0, -20), new Vector3(4.5f, 0, -20), new Vector3(4.5f, 0, 20), new Vector3(-4.5f, 0, 20) },
+                new[] { 0, 2, 1, 0, 3, 2 });
+        }
+        else
+        {
+            road.transform.position = new Vector3(0, -0.5f, 0);
+            road.AddComponent<BoxCollider>().size = new Vector3(9, 1, 40);
+        }
+        GameObject wagon = Box("wagon", new Vector3(0, 4, 0), Vector3.One, false);
+        wagon.AddComponent<RigidBody>();
+        GameObject stray = Box("stray", new Vector3(2, 0.5f, 5), Vector3.One, false);
+        stray.AddComponent<RigidBody>().velocity = new Vector3(8, 0, 0);
+
+        Frames(w, 180);
+
+        Assert.InRange(wagon.transform.position.Y, 0.45f, 0.55f);
+        Assert.InRange(wagon.transform.position.X, -0.05f, 0.05f);
+        Assert.True(wagon.GetComponent<RigidBody>()!.velocity.Length() < 0.1f);
+        Assert.True(stray.transform.position.Y < -10f, $"stray at {stray.transform.position}");
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Force, 2f, 1f)]
+    [InlineData(ForceMode.Force, 4f, 0.5f)]
+    [InlineData(ForceMode.Impulse, 4f, 25f)]
+    [InlineData(ForceMode.VelocityChange, 2f, 100f)]
+    [InlineData(ForceMode.VelocityChange, 4f, 100f)]
+    [InlineData(ForceMode.Acceleration, 4f, 2f)]
+    public void Forces_change_velocity_by_mode_and_mass(ForceMode mode, float mass, float expectedSpeed)
+    {
+        using var w = new World();
+        // Added at run time, as a thrown figure gets its body.
+        var go = new GameObject("body");
+        RigidBody body = go.AddComponent<RigidBody>();
+        body.useGravity = false;
+        body.mass = mass;
+        body.AddForce(new Vector3(0, 0, 100), mode);
+        NextPhysicsStep(w);
+        Assert.Equal(expectedSpeed, body.velocity.Z, 3);
+        Assert.Equal(expectedSpeed * PhysicsWorld.fixedDeltaTime, go.transform.position.Z, 3);
+        NextPhysicsStep(w);
+        Assert.Equal(expectedSpeed, body.velocity.Z, 3); // the push acted once
+    }
+
+    [Fact]
+    public void Torque_spins_about_its_axis_and_forces_on_a_kinematic_body_are_ignored()
+    {
+        using var w = new World();
+        GameObject spun = Box("spun", Vector3.Zero, Vector3.One, false);
+        RigidBody body = spun.AddComponent<RigidBody>();
+        body.useGravity = false;
+        body.angularDrag = 0f;
+        body.AddTorque(new Vector3(0, 0, 2), ForceMode.VelocityChange);
+        GameObject held = Box("held", new Vector3(5, 0, 0), Vector3.One, false);
+        RigidBody kinematic = Kinematic(held);
+        kinematic.AddForce(new Vector3(0, 0, 1000), ForceMode.VelocityChange);
+        NextPhysicsStep(w);
+
+        Assert.Equal(2f, body.angularVelocity.Z, 3);
+        Assert.Equal(0f, body.angularVelocity.X, 3);
+        Assert.Equal(new Vector3(5, 0, 0), held.transform.position);
+    }
+
+    [Fact]
+    public void A_body_released_from_kinematic_starts_from_where_its_transform_was()
+    {
+        using var w = new World();
+        var parent = new GameObject("level");
+        parent.transform.position = new Vector3(0, 0, 50);
+        GameObject wagon = Box("wagon", Vector3.Zero, Vector3.One, true);
+        wagon.transform.SetParent(parent.transform);
+        RigidBody body = Kinematic(wagon);
+        body.interpolation = RigidbodyInterpolation.Interpolate;
+        for (int i = 0; i < 20; i++)
+        {
+            wagon.transform.localPosition = new Vector3(0, 1, i * 0.5f);
+            w.Step(Dt);
+        }
+        wagon.transform.rotation = Rotations.Euler(0, 30, 0);
+        Vector3 releasedAt = wagon.transform.position;
+        Quaternion releasedRotation = wagon.transform.rotation;
+
+        body.isKinematic = false;
+        body.useGravity = false;
+        Frames(w, 20);
+
+        Assert.True(Vector3.Distance(releasedAt, wagon.transform.position) < 1e-3f, $"moved to {wagon.transform.position}");
+        Assert.True(Rotations.Angle(releasedRotation, wagon.transform.rotation) < 0.1f);
+        Assert.True(body.isSimulated);
+
+        // Gravity on: it drops straight down from there, and kinematic again it stays put.
+        body.useGravity = true;
+        Frames(w, 30);
+        Assert.True(wagon.transform.position.Y < releasedAt.Y - 1f);
+        Assert.Equal(releasedAt.Z, wagon.transform.position.Z, 2);
+        body.isKinematic = true;
+        Frames(w, 2);
+        Vector3 held = wagon.transform.position;
+        Frames(w, 20);
+        Assert.Equal(held, wagon.transform.position);
+    }
+
+    [Fact]
+    public void Steady_steps_allocate_nothing()
+    {
+        using var w = new World();
+        for (int i = 0; i < 50; i++) Box("t" + i, new Vector3(0, 0, i * 2), new Vector3(3, 3, 1), true);
+        var movers = new List<GameObject>();
+        for (int i = 0; i < 5; i++)
+        {
+            GameObject m = Box("m" + i, new Vector3(0, 0, i * 7), Vector3.One, false);
+            Kinematic(m);
+            movers.Add(m);
+        }
+        GameObject faller = Box("faller", new Vector3(0, 5, 0), Vector3.One, false);
+        faller.AddComponent<RigidBody>();
+        float z = 0;
+        void Frame()
+        {
+            z += 0.2f;
+            for (int i = 0; i < movers.Count; i++) movers[i].transform.position = new Vector3(0, 0, (z + i * 7) % 100);
+            w.physics.Step(Dt);
+        }
+        for (int i = 0; i < 300; i++) Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++) Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

@@ -1,0 +1,327 @@
+using System.Numerics;
+
+namespace LocoLanes.Platform.Tests;
+
+public class RenderingTests : IDisposable
+{
+    readonly World _world = new(new WorldOptions { seed = 7 });
+
+    public void Dispose() => _world.Dispose();
+
+    static void Near(Vector3 expected, Vector3 actual, float eps = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
+
+    static Mesh Primitive(string kind) => kind switch
+    {
+        "box" => Meshes.Box(new(2, 4, 6)),
+        "roundedBox" => Meshes.RoundedBox(new(2, 1, 3), 0.3f, 3),
+        "cylinder" => Meshes.Cylinder(0.5f, 2f, 24),
+        "cone" => Meshes.Cone(1f, 2f, 24),
+        "sphere" => Meshes.Sphere(1f, 24),
+        "capsule" => Meshes.Capsule(0.5f, 3f, 16),
+        "wedge" => Meshes.Wedge(new(2, 1, 3)),
+        "plane" => Meshes.Plane(4, 6),
+        _ => Meshes.Torus(1f, 0.25f, 24, 12),
+    };
+
+    [Theory]
+    [InlineData("box", 2, 4, 6)]
+    [InlineData("roundedBox", 2, 1, 3)]
+    [InlineData("cylinder", 1, 2, 1)]
+    [InlineData("cone", 2, 2, 2)]
+    [InlineData("sphere", 2, 2, 2)]
+    [InlineData("capsule", 1, 3, 1)]
+    [InlineData("wedge", 2, 1, 3)]
+    [InlineData("plane", 4, 0, 6)]
+    [InlineData("torus", 2.5f, 0.5f, 2.5f)]
+    public void Primitives_are_centred_and_as_large_as_asked(string kind, float x, float y, float z)
+    {
+        Mesh mesh = Primitive(kind);
+        Near(Vector3.Zero, mesh.bounds.center);
+        Near(new Vector3(x, y, z) / 2, mesh.bounds.extents);
+        Assert.Equal(mesh.vertexCount, mesh.normals.Length);
+        Assert.Equal(mesh.vertexCount, mesh.uvs.Length);
+        Assert.True(mesh.triangleCount > 0);
+    }
+
+    [Theory]
+    [InlineData("box")]
+    [InlineData("roundedBox")]
+    [InlineData("cylinder")]
+    [InlineData("cone")]
+    [InlineData("sphere")]
+    [InlineData("capsule")]
+    [InlineData("wedge")]
+    public void Convex_primitives_face_outwards_with_the_agreed_winding(string kind)
+    {
+        Mesh mesh = Primitive(kind);
+        Vector3 inside = Vector3.Zero;
+        foreach (Vector3 v in mesh.vertices) inside += v;
+        inside /= mesh.vertexCount;
+        int[] ix = mesh.indices;
+        for (int i = 0; i < ix.Length; i += 3)
+        {
+            Vector3 a = mesh.vertices[ix[i]], b = mesh.vertices[ix[i + 1]], c = mesh.vertices[ix[i + 2]];
+            Vector3 outward = (a + b + c) / 3 - inside;
+            // Counter-clockwise seen from outside in the left-handed frame: the cross product points in.
+            Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), outward) < 0, $"{kind} triangle {i / 3} winds the wrong way");
+            for (int k = 0; k < 3; k++)
+                Assert.True(Vector3.Dot(mesh.normals[ix[i + k]], outward) > -1e-4f, $"{kind} normal of triangle {i / 3} points in");
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 1, 2, 4, 6, 1, 2, 3)]                   // unturned, unscaled
+    [InlineData(90, 2, 2, 4, 6, 3, 2, 2)]                  // x doubled, then a quarter turn swaps x and z
+    [InlineData(45, 1, 2, 2, 2, 1.414214f, 1, 1.414214f)]  // a cube turned 45°: x and z hold its diagonal
+    public void Renderer_bounds_hold_the_mesh_as_the_transform_places_it(
+        float yaw, float scaleX, float bx, float by, float bz, float ex, float ey, float ez)
+    {
+        var parent = new GameObject("parent");
+        parent.transform.position = new Vector3(10, 0, 0);
+        var go = new GameObject("box");
+        go.transform.SetParent(parent.transform, false);
+        go.transform.localPosition = new Vector3(0, 1, 0);
+        go.transform.localScale = new Vector3(scaleX, 1, 1);
+        parent.transform.rotation = Rotations.Euler(0, yaw, 0);
+        MeshRenderer r = go.AddComponent<MeshRenderer>();
+        r.shape = new MeshShape("box") { size = new Vector3(bx, by, bz) };
+
+        Near(new Vector3(10, 1, 0), r.bounds.center);
+        Near(new Vector3(ex, ey, ez), r.bounds.extents);
+    }
+
+    [Fact]
+    public void Equal_shapes_share_one_mesh_and_an_unknown_kind_is_named()
+    {
+        Mesh a = new MeshShape("cylinder") { radius = 0.4f, height = 1, size = new(5, 5, 5) }.Build();
+        Mesh b = new MeshShape("Cylinder") { radius = 0.4f, height = 1 }.Build();
+        Mesh c = new MeshShape("cylinder") { radius = 0.5f, height = 1 }.Build();
+        Assert.Same(a, b);
+        Assert.NotSame(a, c);
+        var e = Assert.Throws<ArgumentException>(() => new MeshShape("pyramid").Build());
+        Assert.Contains("'pyramid'", e.Message);
+    }
+
+    [Fact]
+    public void Reading_material_copies_the_shared_one_once_and_leaves_it_unchanged()
+    {
+        var shared = new Material("materials/segment");
+        shared.SetFloat("_RimMin", 1f);
+        MeshRenderer first = new GameObject("a").AddComponent<MeshRenderer>();
+        MeshRenderer second = new GameObject("b").AddComponent<MeshRenderer>();
+        first.sharedMaterial = shared;
+        second.sharedMaterial = shared;
+
+        Material own = first.material;
+        own.SetFloat("_RimMin", 0f);
+        own.color = Color.red;
+
+        Assert.Same(own, first.material);
+        Assert.Same(own, first.sharedMaterial);
+        Assert.NotSame(shared, own);
+        Assert.Equal(1f, shared.GetFloat("_RimMin"));
+        Assert.Equal(Color.white, shared.color);
+        Assert.Same(shared, second.sharedMaterial);
+
+        // A copy of the object starts on the first one's copy and makes its own on first use.
+        MeshRenderer clone = Object.Instantiate(first.gameObject).GetComponent<MeshRenderer>()!;
+        Assert.Same(own, clone.sharedMaterial);
+        clone.material.SetFloat("_RimMin", 0.5f);
+        Assert.Equal(0f, own.GetFloat("_RimMin"));
+
+        // Giving a shared material back (a see-through gate) drops the copy.
+        first.sharedMaterial = shared;
+        Assert.Same(shared, first.sharedMaterial);
+        Assert.False(first.hasOwnMaterial);
+    }
+
+    [Fact]
+    public void Float_properties_by_id_and_by_name_are_the_same_and_changes_bump_the_version()
+    {
+        int id = Shader.PropertyToID("_RimMin");
+        Assert.Equal(id, Shader.PropertyToID("_RimMin"));
+        Assert.NotEqual(id, Shader.PropertyToID("_Glow"));
+
+        var m = new Material();
+        Assert.False(m.HasProperty("_RimMin"));
+        int v0 = m.version;
+        m.SetFloat(id, 0.25f);
+        Assert.Equal(0.25f, m.GetFloat("_RimMin"));
+        Assert.True(m.HasProperty(id));
+        m.SetFloat("_RimMin", 0.75f);
+        Assert.Equal(0.75f, m.GetFloat(id));
+        int v1 = m.version;
+        Assert.True(v1 > v0);
+        m.SetFloat(id, 0.75f);
+        Assert.Equal(v1, m.version);
+
+        m.SetTextureOffset("_MainTex", new Vector2(2.5f, 0));
+        Assert.Equal(new Vector2(2.5f, 0), m.mainTextureOffset);
+        Assert.True(m.version > v1);
+
+        var copy = new Material(m);
+        copy.SetFloat(id, 0f);
+        Assert.Equal(0.75f, m.GetFloat(id));
+        Assert.Equal(new Vector2(2.5f, 0), copy.GetTextureOffset("_MainTex"));
+    }
+
+    [Fact]
+    public void The_material_library_hands_out_one_shared_instance_per_name()
+    {
+        MaterialLibrary lib = MaterialLibrary.Parse("""
+            { "red": { "color": "#FF000080", "shader": "Transparent" },
+              "finish": { "floats": { "_RimMin": 1 }, "emission": "#102030", "texture": "stripes", "textureScale": [1, 4] } }
+            """, "materials.json");
+
+        Material red = lib.Get("materials/red");
+        Assert.Same(red, lib.Get("materials/red"));
+        Assert.Same(red, lib.Get("red"));
+        Assert.Equal(new Color(1, 0, 0, 128 / 255f), red.color);
+        Assert.True(red.isTransparent);
+        Material finish = lib.Get("materials/finish");
+        Assert.Equal(1f, finish.GetFloat(Shader.RimMin));
+        Assert.Equal("patterns/stripes", finish.mainTexture?.name);
+        Assert.Equal(new Vector2(1, 4), finish.mainTextureScale);
+        Assert.False(lib.TryGet("materials/blue", out _));
+
+        var e = Assert.Throws<KeyNotFoundException>(() => lib.Get("materials/blue"));
+        Assert.Contains("'materials/blue'", e.Message);
+    }
+
+    [Theory]
+    [InlineData("""{ "red": { "color": "red" } }""", "materials.json: $.red.color:")]
+    [InlineData("""{ "red": { "colour": "#FF0000" } }""", "materials.json: $.red.colour: unknown material key")]
+    [InlineData("""{ "red": { "shader": "Toon" } }""", "materials.json: $.red.shader: unknown shader")]
+    [InlineData("""{ "red": { "floats": { "_RimMin": "one" } } }""", "materials.json: $.red.floats._RimMin:")]
+    [InlineData("""[1, 2]""", "materials.json: $:")]
+    public void A_faulty_materials_file_names_the_file_and_the_place(string json, string start)
+    {
+        var e = Assert.Throws<ContentException>(() => MaterialLibrary.Parse(json, "materials.json"));
+        Assert.StartsWith(start, e.Message);
+    }
+
+    [Fact]
+    public void The_registry_lists_live_renderers_in_creation_order()
+    {
+        RenderRegistry registry = _world.GetService<RenderRegistry>();
+        MeshRenderer a = new GameObject("a").AddComponent<MeshRenderer>();
+        var bObject = new GameObject("b");
+        MeshRenderer b = bObject.AddComponent<MeshRenderer>();
+        MeshRenderer c = new GameObject("c").AddComponent<MeshRenderer>();
+        WorldText label = new GameObject("label").AddComponent<WorldText>();
+
+        a.enabled = false;
+        bObject.SetActive(false);
+        Assert.Equal(new Renderer[] { c }, registry.renderers);
+        a.enabled = true;
+        bObject.SetActive(true);
+        Assert.Equal(new Renderer[] { a, b, c }, registry.renderers);
+        Assert.Equal(new[] { label }, registry.texts);
+
+        Object.Destroy(bObject);
+        _world.Step(1f / 60);
+        Assert.Equal(new Renderer[] { a, c }, registry.renderers);
+    }
+
+    [Fact]
+    public void A_spline_mesh_over_a_straight_spline_is_as_wide_as_asked_and_as_long_as_the_spline()
+    {
+        var piece = new GameObject("piece");
+        piece.transform.position = new Vector3(5, 0, 100);
+        piece.SetActive(false);
+        TrackSpline spline = piece.AddComponent<TrackSpline>();
+        spline.splineType = SplineType.Linear;
+        spline.SetPoints([new SplinePoint(Vector3.Zero), new SplinePoint(new Vector3(0, 0, 40))], SplineSpace.Local);
+        SplineMesh road = piece.AddComponent<SplineMesh>();
+        road.step = 2f;
+        piece.SetActive(true);
+
+        MeshRenderer renderer = piece.GetComponent<MeshRenderer>()!;
+        Mesh mesh = renderer.sharedMesh!;
+        Assert.Same(road.mesh, mesh);
+        // Local frame: 9 wide across x, the slab below y = 0 and the kerbs above it, 40 long from the origin.
+        Near(new Vector3(-4.5f, -0.3f, 0), mesh.bounds.min);
+        Near(new Vector3(4.5f, 0.2f, 40), mesh.bounds.max);
+        Near(new Vector3(5, -0.05f, 120), renderer.bounds.center);
+        Assert.Equal(21 * 2 * 8, mesh.vertexCount); // 21 rings, two vertices per profile edge
+
+        // The driving surface between the kerbs faces up.
+        int up = 0;
+        for (int i = 0; i < mesh.vertexCount; i++)
+            if (MathF.Abs(mesh.vertices[i].Y) < 1e-4f && MathF.Abs(mesh.vertices[i].X) < 4.06f && mesh.normals[i].Y > 0.9999f) up++;
+        Assert.Equal(21 * 2, up);
+    }
+
+    [Fact]
+    public void A_blob_shadow_lies_at_the_height_of_its_ground()
+    {
+        var figure = new GameObject("figure");
+        figure.transform.position = new Vector3(1, 3, 2);
+        BlobShadow shadow = figure.AddComponent<BlobShadow>();
+        shadow.offset = Vector3.Zero;
+        Near(new Vector3(1, 3, 2), shadow.groundPoint);
+        var track = new GameObject("track");
+        track.transform.position = new Vector3(0, 0.5f, 0);
+        shadow.ground = track.transform;
+        Near(new Vector3(1, 0.5f, 2), shadow.groundPoint);
+        Assert.Equal(new[] { shadow }, _world.GetService<RenderRegistry>().shadows);
+    }
+
+    [Fact]
+    public void Reading_what_the_host_draws_allocates_nothing()
+    {
+        for (int i = 0; i < 20; i++)
+        {
+            MeshRenderer r = new GameObject("r" + i).AddComponent<MeshRenderer>();
+            r.shape = new MeshShape("sphere");
+            r.sharedMaterial = new Material();
+        }
+        RenderRegistry registry = _world.GetService<RenderRegistry>();
+        float sum = 0;
+        void Frame()
+        {
+            IReadOnlyList<Renderer> list = registry.renderers;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var r = (MeshRenderer)list[i];
+                r.transform.localPosition += Vector3.UnitX;
+                sum += r.bounds.extents.X + r.sharedMesh!.vertexCount + r.sharedMaterial!.mainTextureOffset.X;
+                r.sharedMaterial.SetTextureOffset("_MainTex", new Vector2(sum, 0));
+            }
+        }
+        Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < 100; f++) Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(sum > 0);
+    }
+}
+
+[CollectionDefinition(nameof(PictureLibraryTests), DisableParallelization = true)]
+public class PictureLibraryCollection;
+
+[Collection(nameof(PictureLibraryTests))]
+public class PictureLibraryTests
+{
+    [Fact]
+    public void Once_the_host_defines_its_pictures_an_unknown_name_is_an_error_naming_it()
+    {
+        Picture money = PictureLibrary.Get("pictures/money");
+        Assert.Same(money, PictureLibrary.Get("pictures/money"));
+        try
+        {
+            PictureLibrary.Define("pictures/money", aspect: 2f);
+            Assert.Equal(2f, money.aspect);
+            Assert.Same(money, PictureLibrary.Get("pictures/money"));
+            Assert.True(PictureLibrary.Get("patterns/checker").isPattern);
+            var e = Assert.Throws<KeyNotFoundException>(() => PictureLibrary.Get("pictures/mony"));
+            Assert.Contains("'pictures/mony'", e.Message);
+        }
+        finally
+        {
+            PictureLibrary.ClearDefinitions();
+        }
+        Assert.Equal("pictures/mony", PictureLibrary.Get("pictures/mony").name);
+    }
+}
