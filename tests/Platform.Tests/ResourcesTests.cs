@@ -258,6 +258,7 @@ public class ResourcesTests : IDisposable
         // Execution order first, then file order depth-first, then order on the object; the
         // references across objects are in place before the first Awake.
         Assert.Equal(["early", "A->C", "A1", "B", "B2", "C->A1"], _world.GetService<FxWakeRecord>().labels);
+        Assert.Same(roots[2].GetComponent<FxWakeLog>(), roots[0].GetComponent<FxWakeLog>()!.other); // the live C, not a template
         Near(new Vector3(1, 2, 3), roots[4].transform.position);
         Assert.Same(roots[4].transform.Find("Bulb")!.GetComponent<FxIcon>(), roots[4].GetComponent<FxLamp>()!.bulb);
     }

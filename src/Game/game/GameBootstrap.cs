@@ -17,6 +17,9 @@ public static class GameBootstrap
         ProjectLayers.Define();
         TypeRegistry.RegisterAssembly(typeof(GameBootstrap).Assembly);
         TypeRegistry.RegisterRecord<LevelData>();
+        TypeRegistry.RegisterRecord<GameInfo>();
+        ResourceLoader.RegisterRecordFolder("Levels", typeof(LevelData));
+        ResourceLoader.RegisterRecordFile("StagesInfo", typeof(GameInfo));
         _registered = true;
     }
 

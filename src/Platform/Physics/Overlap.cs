@@ -23,47 +23,46 @@ internal static class Overlap
         return SegmentSegmentDistanceSquared(a.p0, a.p1, b.p0, b.p1) <= reach * reach;
     }
 
-    /// <summary>Separating-axis test of two oriented boxes (face axes of both, then edge pairs).</summary>
+    /// <summary>Separating-axis test of two oriented boxes: the face axes of both, then the nine
+    /// edge pairs. Boxes turned alike (the common case: volumes square to the track) need only the
+    /// three shared axes.</summary>
     public static bool BoxBox(in WorldShape a, in WorldShape b)
     {
-        Span<Vector3> au = stackalloc Vector3[3] { a.axisX, a.axisY, a.axisZ };
-        Span<Vector3> bu = stackalloc Vector3[3] { b.axisX, b.axisY, b.axisZ };
-        Span<float> ae = stackalloc float[3] { a.halfExtents.X, a.halfExtents.Y, a.halfExtents.Z };
-        Span<float> be = stackalloc float[3] { b.halfExtents.X, b.halfExtents.Y, b.halfExtents.Z };
-        Span<float> r = stackalloc float[9];
-        Span<float> absR = stackalloc float[9];
-        for (int i = 0; i < 3; i++)
-        for (int j = 0; j < 3; j++)
-        {
-            r[i * 3 + j] = Vector3.Dot(au[i], bu[j]);
-            absR[i * 3 + j] = MathF.Abs(r[i * 3 + j]) + ParallelEpsilon;
-        }
         Vector3 d = b.center - a.center;
-        Span<float> t = stackalloc float[3] { Vector3.Dot(d, au[0]), Vector3.Dot(d, au[1]), Vector3.Dot(d, au[2]) };
+        Vector3 ae = a.halfExtents, be = b.halfExtents;
+        float t0 = Vector3.Dot(d, a.axisX), t1 = Vector3.Dot(d, a.axisY), t2 = Vector3.Dot(d, a.axisZ);
+        if (a.rotation == b.rotation || a.rotation == -b.rotation)
+            return MathF.Abs(t0) <= ae.X + be.X && MathF.Abs(t1) <= ae.Y + be.Y && MathF.Abs(t2) <= ae.Z + be.Z;
 
-        for (int i = 0; i < 3; i++)
-        {
-            float rb = be[0] * absR[i * 3] + be[1] * absR[i * 3 + 1] + be[2] * absR[i * 3 + 2];
-            if (MathF.Abs(t[i]) > ae[i] + rb) return false;
-        }
-        for (int j = 0; j < 3; j++)
-        {
-            float ra = ae[0] * absR[j] + ae[1] * absR[3 + j] + ae[2] * absR[6 + j];
-            float tj = t[0] * r[j] + t[1] * r[3 + j] + t[2] * r[6 + j];
-            if (MathF.Abs(tj) > ra + be[j]) return false;
-        }
-        for (int i = 0; i < 3; i++)
-        {
-            int i1 = (i + 1) % 3, i2 = (i + 2) % 3;
-            for (int j = 0; j < 3; j++)
-            {
-                int j1 = (j + 1) % 3, j2 = (j + 2) % 3;
-                float ra = ae[i1] * absR[i2 * 3 + j] + ae[i2] * absR[i1 * 3 + j];
-                float rb = be[j1] * absR[i * 3 + j2] + be[j2] * absR[i * 3 + j1];
-                float tl = t[i2] * r[i1 * 3 + j] - t[i1] * r[i2 * 3 + j];
-                if (MathF.Abs(tl) > ra + rb) return false;
-            }
-        }
+        // r[i, j] = a's axis i · b's axis j.
+        float r00 = Vector3.Dot(a.axisX, b.axisX), r01 = Vector3.Dot(a.axisX, b.axisY), r02 = Vector3.Dot(a.axisX, b.axisZ);
+        float r10 = Vector3.Dot(a.axisY, b.axisX), r11 = Vector3.Dot(a.axisY, b.axisY), r12 = Vector3.Dot(a.axisY, b.axisZ);
+        float r20 = Vector3.Dot(a.axisZ, b.axisX), r21 = Vector3.Dot(a.axisZ, b.axisY), r22 = Vector3.Dot(a.axisZ, b.axisZ);
+        const float e = ParallelEpsilon;
+        float q00 = MathF.Abs(r00) + e, q01 = MathF.Abs(r01) + e, q02 = MathF.Abs(r02) + e;
+        float q10 = MathF.Abs(r10) + e, q11 = MathF.Abs(r11) + e, q12 = MathF.Abs(r12) + e;
+        float q20 = MathF.Abs(r20) + e, q21 = MathF.Abs(r21) + e, q22 = MathF.Abs(r22) + e;
+
+        if (MathF.Abs(t0) > ae.X + be.X * q00 + be.Y * q01 + be.Z * q02) return false;
+        if (MathF.Abs(t1) > ae.Y + be.X * q10 + be.Y * q11 + be.Z * q12) return false;
+        if (MathF.Abs(t2) > ae.Z + be.X * q20 + be.Y * q21 + be.Z * q22) return false;
+
+        if (MathF.Abs(t0 * r00 + t1 * r10 + t2 * r20) > ae.X * q00 + ae.Y * q10 + ae.Z * q20 + be.X) return false;
+        if (MathF.Abs(t0 * r01 + t1 * r11 + t2 * r21) > ae.X * q01 + ae.Y * q11 + ae.Z * q21 + be.Y) return false;
+        if (MathF.Abs(t0 * r02 + t1 * r12 + t2 * r22) > ae.X * q02 + ae.Y * q12 + ae.Z * q22 + be.Z) return false;
+
+        // a.x × b.j
+        if (MathF.Abs(t2 * r10 - t1 * r20) > ae.Y * q20 + ae.Z * q10 + be.Y * q02 + be.Z * q01) return false;
+        if (MathF.Abs(t2 * r11 - t1 * r21) > ae.Y * q21 + ae.Z * q11 + be.X * q02 + be.Z * q00) return false;
+        if (MathF.Abs(t2 * r12 - t1 * r22) > ae.Y * q22 + ae.Z * q12 + be.X * q01 + be.Y * q00) return false;
+        // a.y × b.j
+        if (MathF.Abs(t0 * r20 - t2 * r00) > ae.X * q20 + ae.Z * q00 + be.Y * q12 + be.Z * q11) return false;
+        if (MathF.Abs(t0 * r21 - t2 * r01) > ae.X * q21 + ae.Z * q01 + be.X * q12 + be.Z * q10) return false;
+        if (MathF.Abs(t0 * r22 - t2 * r02) > ae.X * q22 + ae.Z * q02 + be.X * q11 + be.Y * q10) return false;
+        // a.z × b.j
+        if (MathF.Abs(t1 * r00 - t0 * r10) > ae.X * q10 + ae.Y * q00 + be.Y * q22 + be.Z * q21) return false;
+        if (MathF.Abs(t1 * r01 - t0 * r11) > ae.X * q11 + ae.Y * q01 + be.X * q22 + be.Z * q20) return false;
+        if (MathF.Abs(t1 * r02 - t0 * r12) > ae.X * q12 + ae.Y * q02 + be.X * q21 + be.Y * q20) return false;
         return true;
     }
 

@@ -214,4 +214,4 @@ public sealed class PhysicsWorld : IDisposable
     }
 }
 
-public static class Prof { public static long poll, sim, contacts, prep, find, dispatch; }
+public static class Prof { public static long poll2, sort, poll, sim, contacts, prep, find, dispatch; }

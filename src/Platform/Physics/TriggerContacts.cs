@@ -81,6 +81,7 @@ internal sealed class TriggerContacts
             if (!c._sweepSkip) c.RefreshShape();
         }
         _proxies.RemoveRange(kept, _proxies.Count - kept);
+        long q0 = System.Diagnostics.Stopwatch.GetTimestamp();
         ChooseAxis();
         for (int i = 0; i < _proxies.Count; i++)
         {
@@ -88,7 +89,10 @@ internal sealed class TriggerContacts
             c._sweepMin = Component(c._shape.min, _axis);
             c._sweepMax = Component(c._shape.max, _axis);
         }
+        long q1 = System.Diagnostics.Stopwatch.GetTimestamp();
         InsertionSort();
+        long q2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Prof.poll2 += q1 - q0; Prof.sort += q2 - q1;
     }
 
     /// <summary>Sweeps along the axis of the widest spread of centres; keeps the current one unless

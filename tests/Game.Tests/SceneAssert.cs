@@ -1,0 +1,7 @@
+namespace LocoLanes.Game.Tests;
+
+internal static class SceneAssert
+{
+    public static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+}

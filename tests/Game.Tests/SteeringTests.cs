@@ -1,0 +1,132 @@
+using Game;
+
+namespace LocoLanes.Game.Tests;
+
+public class SteeringTests
+{
+    private static readonly Vector2 Centre = new(270, 480);
+
+    private static TrainFixture Running(float[]? lengths = null)
+    {
+        var t = new TrainFixture(lengths ?? new[] { 400f, 20f }, pc => pc.moveSpeed = 4f);
+        new GameObject("Input").AddComponent<InputHandler>();
+        t.Started();
+        t.Go();
+        return t;
+    }
+
+    /// <summary>Holds the finger down at <paramref name="x"/> for one frame.</summary>
+    private static void Touch(TrainFixture t, float x, bool down = true)
+    {
+        t.world.input.SetPointer(down ? PointerSample.Down(new Vector2(x, Centre.Y)) : PointerSample.Up(new Vector2(x, Centre.Y)));
+        t.Step();
+    }
+
+    [Fact]
+    public void A_new_touch_gives_no_delta_and_movement_counts_from_the_next_frame()
+    {
+        using var t = Running();
+        Touch(t, 100);
+        Assert.Equal(Vector2.Zero, InputHandler.DeltaMousePosition);
+        Touch(t, 130);
+        Assert.Equal(new Vector2(30, 0), InputHandler.DeltaMousePosition);
+        Touch(t, 150, down: false);
+        Assert.Equal(new Vector2(20, 0), InputHandler.DeltaMousePosition); // the ending frame still counts
+        t.Step();
+        Assert.Equal(Vector2.Zero, InputHandler.DeltaMousePosition);
+        Touch(t, 400);
+        Assert.Equal(Vector2.Zero, InputHandler.DeltaMousePosition);
+    }
+
+    [Fact]
+    public void Only_the_first_touch_is_read()
+    {
+        using var t = Running();
+        t.world.input.SetTouches(PointerSample.Down(new Vector2(100, 100)), PointerSample.Down(new Vector2(300, 100), 1));
+        t.Step();
+        t.world.input.SetTouches(PointerSample.Down(new Vector2(100, 100)), PointerSample.Down(new Vector2(500, 100), 1));
+        t.Step();
+        Assert.Equal(Vector2.Zero, InputHandler.DeltaMousePosition);
+        Assert.Equal(3f, t.loco.Offset);
+    }
+
+    [Fact]
+    public void A_flick_throws_the_locomotive_across_and_a_slow_drag_never_does()
+    {
+        using var t = Running();
+        // 0.04 inch per frame is under the 0.05 threshold, however long the drag.
+        Touch(t, 300);
+        for (int i = 0; i < 120; i++) Touch(t, 300 - 96 * 0.04f * (i + 1));
+        Assert.Equal(3f, t.loco.Offset);
+        Touch(t, 0, down: false);
+        t.Step();
+        // A flick towards the side it is on changes nothing.
+        Touch(t, 200);
+        Touch(t, 230);
+        Assert.Equal(3f, t.loco.Offset);
+        Touch(t, 180);
+        Assert.Equal(-3f, t.loco.Offset);
+        Touch(t, 180, down: false);
+        float before = t.loco.CurrentOffset;
+        t.Step();
+        Assert.InRange(t.loco.CurrentOffset, -3f, before);
+        t.Step(frames: 120);
+        Assert.Equal(-3f, t.loco.CurrentOffset, 2);
+        Assert.Equal(-3f, t.loco.player.localPosition.X, 2);
+        Assert.Equal(-1.5f, t.loco.tracker.localPosition.X, 2);
+    }
+
+    [Fact]
+    public void The_yaw_follows_the_sideways_motion_within_its_clamp_and_decays()
+    {
+        using var t = Running();
+        Touch(t, 200);
+        Touch(t, 100);
+        float peak = 0;
+        for (int i = 0; i < 10; i++)
+        {
+            t.Step();
+            peak = MathF.Min(peak, t.loco.Rotation);
+            Assert.InRange(t.loco.Rotation, -30f, 30f);
+        }
+        Assert.True(peak < -1f);
+        t.Step(frames: 300);
+        Assert.Equal(0f, t.loco.Rotation, 2);
+    }
+
+    [Fact]
+    public void Finish_mode_drag_accumulates_and_stops_at_the_limits()
+    {
+        using var t = Running(new[] { 2f, 400f });
+        t.Step(frames: 10);
+        Assert.Equal("finish", t.loco.Mode);
+        Touch(t, 270);
+        float before = t.loco.Offset;
+        Touch(t, 270 - 96); // one inch left: 3/50 units
+        Assert.Equal(before - 3f / 50f, t.loco.Offset, 4);
+        for (int i = 0; i < 200; i++) Touch(t, 270 - 96 * (i + 2));
+        Assert.Equal(-3f, t.loco.Offset, 4);
+        Touch(t, 270 - 96 * 200); // one inch back to the right
+        Assert.Equal(-3f + 3f / 50f, t.loco.Offset, 4); // no stored overshoot
+    }
+
+    [Fact]
+    public void Input_setter_turns_steering_off_when_the_locomotive_drives_in()
+    {
+        using var t = Running();
+        var model = t.loco.player.gameObject;
+        BoxCollider own = model.AddComponent<BoxCollider>();
+        own.isTrigger = true;
+        own.size = new Vector3(2, 2, 4);
+        model.AddComponent<RigidBody>().isKinematic = true;
+        var setter = new GameObject("Setter");
+        setter.transform.position = new Vector3(3, 0, 8);
+        BoxCollider zone = setter.AddComponent<BoxCollider>();
+        zone.isTrigger = true;
+        zone.size = new Vector3(9, 3, 1);
+        setter.AddComponent<InputSetter>();
+        Assert.True(t.loco.GetInput);
+        t.Step(frames: 90);
+        Assert.False(t.loco.GetInput);
+    }
+}
