@@ -17,11 +17,11 @@ public sealed class GameFixture : IDisposable
     public LevelController levels = null!;
     public MoneyController money = null!;
 
-    public GameFixture(string? dataDir = null, int seed = 7)
+    public GameFixture(string? dataDir = null, int seed = 7, string? contentRoot = null)
     {
         GameBootstrap.Register();
         GameData.totalMoney = 0;
-        world = new World(new WorldOptions { seed = seed, dataDir = dataDir, haptics = haptics, analytics = analytics });
+        world = new World(new WorldOptions { seed = seed, dataDir = dataDir, haptics = haptics, analytics = analytics, contentRoot = contentRoot });
         world.screen.width = 540;
         world.screen.height = 960;
     }
@@ -76,6 +76,9 @@ public sealed class GameFixture : IDisposable
         foreach ((int id, bool tutorial) in records) list.Add(new LevelData { levelID = id, stageIDs = "S", isTutorial = tutorial });
         return list;
     }
+
+    /// <summary>The small content folder of the game tests.</summary>
+    public static string FixtureContent => Path.Combine(AppContext.BaseDirectory, "Fixtures", "content");
 
     public void Dispose() => world.Dispose();
 }
