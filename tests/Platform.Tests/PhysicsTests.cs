@@ -218,6 +218,9 @@ public class PhysicsTests
     // Oriented boxes whose bounds overlap: only the nearer placement touches.
     [InlineData("box", 0f, 0f, 0f, "box45z", 1.2f, 1.2f, 0f, false)]
     [InlineData("box", 0f, 0f, 0f, "box45z", 0.8f, 0.8f, 0f, true)]
+    // Boxes turned about different axes, apart only across a pair of edges.
+    [InlineData("box45y", 0f, 0f, 0f, "box45x", 0.7f, 0.95f, 0.95f, false)]
+    [InlineData("box45y", 0f, 0f, 0f, "box45x", 0.5f, 0.85f, 0.85f, true)]
     // A ball against a box corner: 0.52 from the corner misses, 0.43 touches.
     [InlineData("box", 0f, 0f, 0f, "sphere", 0.8f, 0.8f, 0.8f, false)]
     [InlineData("box", 0f, 0f, 0f, "sphere", 0.75f, 0.75f, 0.75f, true)]
@@ -251,6 +254,8 @@ public class PhysicsTests
         {
             c = go.AddComponent<BoxCollider>();
             if (kind == "box45z") go.transform.rotation = Rotations.Euler(0, 0, 45);
+            else if (kind == "box45y") go.transform.rotation = Rotations.Euler(0, 45, 0);
+            else if (kind == "box45x") go.transform.rotation = Rotations.Euler(45, 0, 0);
         }
         else if (kind == "sphere") c = go.AddComponent<SphereCollider>();
         else if (kind.StartsWith("capsuleDiag", StringComparison.Ordinal))
@@ -276,24 +281,28 @@ public class PhysicsTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_dynamic_box_lands_and_rests_on_the_road_and_one_sliding_sideways_falls_off_its_edge(bool meshRoad)
+    [InlineData("box")]
+    [InlineData("mesh")]
+    [InlineData("renderer")]
+    public void A_dynamic_box_lands_and_rests_on_the_road_and_one_sliding_sideways_falls_off_its_edge(string roadKind)
     {
         using var w = new World();
         var road = new GameObject("road");
-        if (meshRoad)
-        {
-            // A flat strip 9 wide and 40 long at y = 0, as the road mesh is swept.
-            MeshCollider mesh = road.AddComponent<MeshCollider>();
-            mesh.SetMesh(
-                new[] { new Vector3(-4.5f, 0, -20), new Vector3(4.5f, 0, -20), new Vector3(4.5f, 0, 20), new Vector3(-4.5f, 0, 20) },
-                new[] { 0, 2, 1, 0, 3, 2 });
-        }
-        else
+        // A flat strip 9 wide and 40 long with its top at y = 0.
+        Vector3[] corners = { new(-4.5f, 0, -20), new(4.5f, 0, -20), new(4.5f, 0, 20), new(-4.5f, 0, 20) };
+        int[] triangles = { 0, 1, 2, 0, 2, 3 };
+        if (roadKind == "box")
         {
             road.transform.position = new Vector3(0, -0.5f, 0);
             road.AddComponent<BoxCollider>().size = new Vector3(9, 1, 40);
+        }
+        else if (roadKind == "mesh") road.AddComponent<MeshCollider>().SetMesh(corners, triangles);
+        else
+        {
+            // The collider follows the renderer's mesh, even one handed over after it woke.
+            road.AddComponent<MeshCollider>();
+            MeshRenderer renderer = road.AddComponent<MeshRenderer>();
+            renderer.mesh = new Mesh("road", corners, new Vector3[4], new Vector2[4], triangles);
         }
         GameObject wagon = Box("wagon", new Vector3(0, 4, 0), Vector3.One, false);
         wagon.AddComponent<RigidBody>();
@@ -387,6 +396,36 @@ public class PhysicsTests
         Vector3 held = wagon.transform.position;
         Frames(w, 20);
         Assert.Equal(held, wagon.transform.position);
+    }
+
+    [Theory]
+    [InlineData(RigidbodyInterpolation.Interpolate)]
+    [InlineData(RigidbodyInterpolation.None)]
+    public void An_interpolated_body_moves_every_frame_between_the_fixed_steps(RigidbodyInterpolation mode)
+    {
+        using var w = new World();
+        var go = new GameObject("flying");
+        RigidBody body = go.AddComponent<RigidBody>();
+        body.useGravity = false;
+        body.interpolation = mode;
+        body.AddForce(new Vector3(0, 0, 10), ForceMode.VelocityChange);
+        Frames(w, 3);
+        var moves = new List<float>();
+        for (int i = 0; i < 12; i++)
+        {
+            float before = go.transform.position.Z;
+            w.Step(Dt);
+            moves.Add(go.transform.position.Z - before);
+        }
+
+        if (mode == RigidbodyInterpolation.Interpolate)
+            Assert.All(moves, m => Assert.Equal(10f * Dt, m, 3));
+        else
+        {
+            // Frames of 1/60 s against steps of 1/50 s: some frames show no step, the rest one step.
+            Assert.Contains(0f, moves);
+            Assert.All(moves, m => Assert.True(m == 0f || MathF.Abs(m - 10f * PhysicsWorld.fixedDeltaTime) < 1e-3f, $"moved {m}"));
+        }
     }
 
     [Fact]

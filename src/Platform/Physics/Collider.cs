@@ -7,7 +7,10 @@ namespace LocoLanes.Platform;
 /// is a trigger and at least one belongs to a <see cref="RigidBody"/> (on its object or an
 /// ancestor, kinematic or not). A collider that is switched off, destroyed or deactivated reports
 /// nothing more, not even the end of the contacts it had; switched on again, its overlaps begin anew.
-/// Objects on the "UI" layer take no part.
+/// Within a physics step, ends are dispatched before beginnings, each in creation order of the two
+/// colliders. Objects on the "UI" layer take no part. The body a collider belongs to is looked up
+/// again when a rigid body comes or goes, when the collider is switched on, and when its own
+/// object changes parent.
 /// </summary>
 public abstract class Collider : Behaviour
 {

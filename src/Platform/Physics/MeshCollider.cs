@@ -4,12 +4,11 @@ namespace LocoLanes.Platform;
 
 /// <summary>
 /// Static ground made of triangles in the object's local space, such as a road surface swept along
-/// a spline: dynamic bodies land on it and fall off its edges. It takes no part in trigger contacts
-/// and is not simulated on a dynamic body. It holds from either side, however its triangles are
-/// wound. The triangles come from <see cref="vertices"/> and
-/// <see cref="indices"/>, or from <see cref="SetMesh"/>; left empty, they are taken when the
-/// collider is switched on from a component of the same object that offers its mesh
-/// (<see cref="IColliderMeshSource"/>).
+/// a spline: dynamic bodies land on it and fall off its edges. It holds from either side, however
+/// its triangles are wound. It takes no part in trigger contacts and is not simulated on a dynamic
+/// body. The triangles are <see cref="vertices"/> and <see cref="indices"/> (or
+/// <see cref="SetMesh"/>); left empty, the collider follows the mesh of the
+/// <see cref="MeshRenderer"/> on its object, rebuilt whenever that mesh changes.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
@@ -19,6 +18,10 @@ public sealed class MeshCollider : Collider
     private Vector3[]? _builtVertices;
     private int[]? _builtIndices;
     private int _meshStamp;
+    private bool _follows;
+    private MeshRenderer? _renderer;
+    private Mesh? _followed;
+    private int _followedVersion;
 
     internal override bool takesContacts => false;
 
@@ -36,27 +39,32 @@ public sealed class MeshCollider : Collider
 
     protected override void OnEnable()
     {
-        if (vertices.Length == 0) TakeMeshFromSibling();
+        _follows = vertices.Length == 0 || _followed is not null;
+        _renderer = null;
         base.OnEnable();
     }
 
-    private void TakeMeshFromSibling()
+    /// <summary>Takes the renderer's mesh when it is new or has changed since it was taken.</summary>
+    private void Follow()
     {
-        List<Component> comps = gameObject._components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is IColliderMeshSource source && source.TryGetColliderMesh(out Vector3[] v, out int[] idx))
-            {
-                SetMesh(v, idx);
-                return;
-            }
-        }
+        if (!_follows) return;
+        if (_renderer is null || !_renderer.IsAlive) _renderer = GetComponent<MeshRenderer>();
+        Mesh? mesh = _renderer?.sharedMesh;
+        if (mesh is null || (mesh == _followed && mesh.version == _followedVersion)) return;
+        _followed = mesh;
+        _followedVersion = mesh.version;
+        SetMesh(mesh.vertices, mesh.indices);
     }
 
-    internal override bool ShapeFieldsChanged() => !ReferenceEquals(vertices, _builtVertices) || !ReferenceEquals(indices, _builtIndices);
+    internal override bool ShapeFieldsChanged()
+    {
+        Follow();
+        return !ReferenceEquals(vertices, _builtVertices) || !ReferenceEquals(indices, _builtIndices);
+    }
 
     internal override void BuildShape(Transform t, ref WorldShape shape)
     {
+        Follow();
         if (!ReferenceEquals(vertices, _builtVertices) || !ReferenceEquals(indices, _builtIndices)) _meshStamp++;
         _builtVertices = vertices;
         _builtIndices = indices;

@@ -71,15 +71,10 @@ public sealed class PhysicsWorld : IDisposable
     private void FixedStep()
     {
         stepCount++;
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         PollColliders();
         if (_structureDirty) RefreshStructure();
-        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         _simulation.Step(fixedDeltaTime, _bodies, _colliders, _uiLayer);
-        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         _contacts.Step(_uiLayer);
-        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
-        Prof.poll += t1 - t0; Prof.sim += t2 - t1; Prof.contacts += t3 - t2;
     }
 
     // ---- registration ----
@@ -213,5 +208,3 @@ public sealed class PhysicsWorld : IDisposable
         return true;
     }
 }
-
-public static class Prof { public static long poll2, sort, poll, sim, contacts, prep, find, dispatch; }

@@ -28,16 +28,11 @@ internal sealed class TriggerContacts
 
     public void Step(int ignoredLayer)
     {
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         DropStale(_previous);
         PrepareProxies(ignoredLayer);
-        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         FindContacts();
         SortPairs(CollectionsMarshal.AsSpan(_current));
-        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         Dispatch();
-        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
-        Prof.prep += t1 - t0; Prof.find += t2 - t1; Prof.dispatch += t3 - t2;
         DropStale(_current);
         (_previous, _current) = (_current, _previous);
         _current.Clear();
@@ -81,7 +76,6 @@ internal sealed class TriggerContacts
             if (!c._sweepSkip) c.RefreshShape();
         }
         _proxies.RemoveRange(kept, _proxies.Count - kept);
-        long q0 = System.Diagnostics.Stopwatch.GetTimestamp();
         ChooseAxis();
         for (int i = 0; i < _proxies.Count; i++)
         {
@@ -89,10 +83,7 @@ internal sealed class TriggerContacts
             c._sweepMin = Component(c._shape.min, _axis);
             c._sweepMax = Component(c._shape.max, _axis);
         }
-        long q1 = System.Diagnostics.Stopwatch.GetTimestamp();
         InsertionSort();
-        long q2 = System.Diagnostics.Stopwatch.GetTimestamp();
-        Prof.poll2 += q1 - q0; Prof.sort += q2 - q1;
     }
 
     /// <summary>Sweeps along the axis of the widest spread of centres; keeps the current one unless
