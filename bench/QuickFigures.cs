@@ -13,5 +13,21 @@ public static class QuickFigures
         scene.SetupFrame();
         Measure.Run("one frame, 1,000-object scene (333 spinning)", scene.EmptyFrame1000, 60, 600);
         scene.Cleanup();
+
+        var tweens = new TweenBenchmarks();
+        tweens.SetupUpdate();
+        Measure.Run("tween update, 1,000 running tweens", tweens.Update1000, 60, 2000);
+        tweens.Cleanup();
+
+        var splines = new SplineBenchmarks();
+        splines.Setup();
+        Measure.Run("trail spline rebuild (200 points x 10 samples)", () => splines.TrailRebuild(), 200, 2000);
+
+        var physics = new PhysicsBenchmarks();
+        physics.SetupTriggerStep();
+        Measure.Run("physics step, 300 triggers + 30 moving bodies", physics.TriggerStep, 500, 5000);
+        physics.Cleanup();
+
+        GameFigures.Run();
     }
 }

@@ -35,7 +35,12 @@ public class SceneBenchmarks
             go.transform.AttachToTemplateParent(parents[i / 4 % parents.Count].transform);
             go.transform.localPosition = new System.Numerics.Vector3(i, 0, 0);
             if (i % 3 == 0) go.AddComponent<Spinner>().other = root;
-            else go.AddComponent<Marker>().link = parents[0].transform;
+            else
+            {
+                Marker m = go.AddComponent<Marker>();
+                m.link = parents[0].transform;
+                m.value = i;
+            }
             parents.Add(go);
         }
         return root;
