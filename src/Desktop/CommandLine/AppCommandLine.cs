@@ -1,0 +1,84 @@
+using System.CommandLine;
+using System.Text.Json.Nodes;
+
+namespace LocoLanes.Desktop;
+
+/// <summary>
+/// The program's commands: <c>play</c> (the default), <c>headless</c> and <c>validate</c>.
+/// Exit codes: 0 success, 1 a content or run error (message on standard error), 2 bad arguments.
+/// </summary>
+public static class AppCommandLine
+{
+    public const int Ok = 0;
+    public const int RunError = 1;
+    public const int BadArguments = 2;
+
+    /// <summary>Parses and runs <paramref name="args"/>; <paramref name="play"/> replaces the window (tests).</summary>
+    public static int Run(string[] args, TextWriter? output = null, TextWriter? error = null, Func<PlayOptions, int>? play = null)
+    {
+        output ??= Console.Out;
+        error ??= Console.Error;
+        RootCommand root = Build(output, error, play ?? (o => WindowHost.Run(o, error)));
+        ParseResult result;
+        try
+        {
+            result = root.Parse(args);
+        }
+        catch (InvalidOperationException e)
+        {
+            // A check that read a value the parser could not convert: still a bad argument.
+            error.WriteLine(e.Message);
+            return BadArguments;
+        }
+        if (result.Errors.Count > 0)
+        {
+            foreach (var e in result.Errors) error.WriteLine(e.Message);
+            error.WriteLine("Run with --help to see the commands and options.");
+            return BadArguments;
+        }
+        try
+        {
+            return result.Invoke(new InvocationConfiguration
+            {
+                Output = output,
+                Error = error,
+                EnableDefaultExceptionHandler = false,
+                // The window loop handles Ctrl+C and SIGTERM itself, to shut the world down in order.
+                ProcessTerminationTimeout = null,
+            });
+        }
+        catch (Exception e)
+        {
+            error.WriteLine($"{e.GetType().Name}: {e.Message}");
+            return RunError;
+        }
+    }
+
+    public static RootCommand Build(TextWriter output, TextWriter error, Func<PlayOptions, int> play)
+    {
+        var root = new RootCommand("Loco Lanes: a toy-train runner. Without a command it opens the window (play).");
+        new PlayCommand().AddTo(root, play);
+
+        var playCommand = new Command("play", "Open the window and play (the default)");
+        new PlayCommand().AddTo(playCommand, play);
+        root.Add(playCommand);
+
+        var headless = new Command("headless", "Run the game without a window at 60 frames a second; prints a JSON summary as the last line");
+        new HeadlessCommand().AddTo(headless, o => RunHeadless(o, output, error));
+        root.Add(headless);
+
+        var validate = new Command("validate", "Read every content file and report what is wrong");
+        var content = new Option<string?>("--content") { Description = "The content folder", HelpName = "DIR", Hidden = true };
+        validate.Add(content);
+        validate.SetAction(r => ContentCheck.Run(r.GetValue(content), output, error));
+        root.Add(validate);
+        return root;
+    }
+
+    static int RunHeadless(HeadlessOptions options, TextWriter output, TextWriter error)
+    {
+        (int code, JsonObject summary) = HeadlessRunner.Run(options, error);
+        output.WriteLine(summary.ToJsonString());
+        return code;
+    }
+}

@@ -1,0 +1,49 @@
+using System.CommandLine;
+
+namespace LocoLanes.Desktop;
+
+/// <summary>The options of a run that play and headless share (one set per command).</summary>
+sealed class CommonOptions
+{
+    public readonly Option<string> scene = new("--scene")
+    {
+        Description = "The scene to load",
+        HelpName = "NAME",
+        DefaultValueFactory = _ => RunOptions.DefaultScene,
+    };
+
+    public readonly Option<int?> level = new("--level")
+    {
+        Description = "Start at this level (stored as the level number before the scene loads)",
+        HelpName = "N",
+    };
+
+    public readonly Option<int?> seed = new("--seed") { Description = "Seed of the random choices, for a repeatable run", HelpName = "N" };
+
+    public readonly Option<string?> dataDir = new("--data-dir") { Description = "Keep progress in this folder", HelpName = "DIR" };
+
+    public readonly Option<string?> content = new("--content")
+    {
+        Description = "The content folder (default: the 'content' folder above the program)",
+        HelpName = "DIR",
+        Hidden = true,
+    };
+
+    public void AddTo(Command command)
+    {
+        command.Add(scene);
+        command.Add(level);
+        command.Add(seed);
+        command.Add(dataDir);
+        command.Add(content);
+    }
+
+    public void Fill(RunOptions o, ParseResult r)
+    {
+        o.scene = r.GetValue(scene) ?? RunOptions.DefaultScene;
+        o.level = r.GetValue(level);
+        o.seed = r.GetValue(seed);
+        o.dataDir = r.GetValue(dataDir);
+        o.contentRoot = r.GetValue(content);
+    }
+}

@@ -1,0 +1,57 @@
+using System.CommandLine;
+
+namespace LocoLanes.Desktop;
+
+/// <summary>The options and action of <c>headless</c>.</summary>
+sealed class HeadlessCommand
+{
+    readonly CommonOptions _common = new();
+
+    readonly Option<int?> _frames = new("--frames") { Description = "Run this many frames of 1/60 s", HelpName = "N" };
+
+    readonly Option<float?> _seconds = new("--seconds")
+    {
+        Description = $"Run this much game time at 60 frames a second (default {HeadlessOptions.DefaultSeconds:0} s)",
+        HelpName = "S",
+    };
+
+    readonly Option<float[]> _tapAt = new("--tap-at")
+    {
+        Description = "Tap the centre of the screen at this game time (repeatable)",
+        HelpName = "S",
+        Arity = ArgumentArity.OneOrMore,
+    };
+
+    readonly Option<string?> _report = new("--report") { Description = "Also write the JSON summary to this file", HelpName = "FILE" };
+
+    public void AddTo(Command command, Func<HeadlessOptions, int> run)
+    {
+        _common.AddTo(command);
+        command.Add(_frames);
+        command.Add(_seconds);
+        command.Add(_tapAt);
+        command.Add(_report);
+        OptionChecks.NotNegative(_frames);
+        OptionChecks.NotNegative(_seconds);
+        OptionChecks.NotNegative(_tapAt);
+        OptionChecks.NeedsValue(_tapAt);
+        command.Validators.Add(r =>
+        {
+            if (r.GetResult(_frames) is not null && r.GetResult(_seconds) is not null) r.AddError("give --frames or --seconds, not both");
+        });
+        command.SetAction(r => run(Read(r)));
+    }
+
+    HeadlessOptions Read(ParseResult r)
+    {
+        var o = new HeadlessOptions
+        {
+            frames = r.GetValue(_frames),
+            seconds = r.GetValue(_seconds),
+            reportFile = r.GetValue(_report),
+        };
+        _common.Fill(o, r);
+        foreach (float t in r.GetValue(_tapAt) ?? []) o.gestures.Add(new TapGesture(t));
+        return o;
+    }
+}

@@ -1,0 +1,33 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+
+namespace LocoLanes.Desktop;
+
+/// <summary>Range checks on options, reported as parse errors (so they exit with code 2).</summary>
+static class OptionChecks
+{
+    /// <summary>Rejects a negative value (each value, for a repeatable option).</summary>
+    public static void NotNegative(Option option)
+    {
+        option.Validators.Add(r =>
+        {
+            // A value that did not convert is reported by the parser already.
+            if (r.Errors.Any()) return;
+            foreach (Token token in r.Tokens)
+            {
+                if (double.TryParse(token.Value, System.Globalization.NumberStyles.Float,
+                        System.Globalization.CultureInfo.InvariantCulture, out double v) && v < 0)
+                    r.AddError($"{option.Name} cannot be negative ({token.Value})");
+            }
+        });
+    }
+
+    /// <summary>Rejects an option given without its value.</summary>
+    public static void NeedsValue(Option option)
+    {
+        option.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 0) r.AddError($"{option.Name} needs a value");
+        });
+    }
+}

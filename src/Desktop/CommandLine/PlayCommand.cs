@@ -1,0 +1,51 @@
+using System.CommandLine;
+
+namespace LocoLanes.Desktop;
+
+/// <summary>The options and action of <c>play</c>, the window (also the root's default).</summary>
+sealed class PlayCommand
+{
+    readonly CommonOptions _common = new();
+
+    readonly Option<string?> _screenshot = new("--screenshot")
+    {
+        Description = "Save the window as PNG at the game time given by --at, then quit",
+        HelpName = "FILE",
+    };
+
+    readonly Option<float?> _at = new("--at") { Description = "Game time of the screenshot, in seconds", HelpName = "SECONDS" };
+
+    readonly Option<float?> _closeAfter = new("--close-after")
+    {
+        Description = "Close the window at this game time, as the player would",
+        HelpName = "SECONDS",
+        Hidden = true,
+    };
+
+    public void AddTo(Command command, Func<PlayOptions, int> play)
+    {
+        _common.AddTo(command);
+        command.Add(_screenshot);
+        command.Add(_at);
+        command.Add(_closeAfter);
+        OptionChecks.NotNegative(_at);
+        OptionChecks.NotNegative(_closeAfter);
+        command.Validators.Add(r =>
+        {
+            if ((r.GetResult(_screenshot) is null) != (r.GetResult(_at) is null)) r.AddError("--screenshot and --at go together");
+        });
+        command.SetAction(r => play(Read(r)));
+    }
+
+    PlayOptions Read(ParseResult r)
+    {
+        var o = new PlayOptions
+        {
+            screenshotFile = r.GetValue(_screenshot),
+            screenshotAt = r.GetValue(_at) ?? 0f,
+            closeAfter = r.GetValue(_closeAfter),
+        };
+        _common.Fill(o, r);
+        return o;
+    }
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using LocoLanes.Platform;
+using Raylib_cs;
+using Camera = LocoLanes.Platform.Camera;
+using Color = LocoLanes.Platform.Color;
+
+namespace LocoLanes.Desktop;
+
+/// <summary>
+/// Draws one frame of a world: the sky, the meshes under the camera's view with the lit shader,
+/// shadows, pictures, labels, particles and world-space canvases, then the overlay canvases.
+/// The world's frame is left-handed (x right, y up, z forward); the window's is right-handed, so
+/// the view mirrors x: every point, the camera and its axes are mirrored together, and a +x
+/// object shows on the right.
+/// </summary>
+public sealed class SceneDrawer : IDisposable
+{
+    static readonly Vector3 TowardsLight = Vector3.Normalize(new Vector3(-0.45f, 0.85f, -0.4f));
+    static readonly Vector3 LightColor = new(1.0f, 0.95f, 0.86f);
+    static readonly Vector3 GroundAmbient = new(0.42f, 0.37f, 0.36f);
+
+    readonly LitShader _shader;
+    readonly TextureLibrary _textures;
+    readonly FontAtlas _font;
+    readonly MeshPainter _meshes;
+    readonly SpritePainter _sprites;
+    readonly UiPainter _ui;
+    readonly List<UIDrawItem> _uiItems = new(256);
+
+    public SceneDrawer(string contentRoot)
+    {
+        _shader = new LitShader();
+        _textures = new TextureLibrary();
+        _font = new FontAtlas(Path.Combine(contentRoot, "fonts", "Comfortaa-Bold.ttf"));
+        var text = new TextPainter(_font);
+        _meshes = new MeshPainter(_shader, _textures);
+        _sprites = new SpritePainter(_textures, text);
+        _ui = new UiPainter(_textures, text);
+    }
+
+    public TextureLibrary textures => _textures;
+
+    /// <summary>Draws <paramref name="world"/> into the current frame (between BeginDrawing and EndDrawing).</summary>
+    public void Draw(World world)
+    {
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        Camera? camera = world.cameras.main;
+        Color horizon = camera?.backgroundColor ?? new Color(0.62f, 0.8f, 0.93f);
+        // Clears the depth too: the last frame's depth would hide this frame's ground.
+        Raylib.ClearBackground(Colors.ToRaylib(horizon));
+        DrawSky(width, height, horizon);
+        world.FindService<UIRegistry>()?.CollectDrawList(_uiItems);
+        RenderRegistry? registry = world.FindService<RenderRegistry>();
+        if (camera is not null) Draw3D(camera, registry, horizon);
+        DrawOverlay(width, height);
+        _uiItems.Clear();
+        _meshes.EndFrame();
+    }
+
+    static void DrawSky(int width, int height, Color horizon)
+    {
+        Color top = Color.Lerp(horizon, new Color(0.3f, 0.55f, 0.92f), 0.55f);
+        Color bottom = Color.Lerp(horizon, Color.white, 0.35f);
+        Raylib.DrawRectangleGradientV(0, 0, width, height, Colors.ToRaylib(top), Colors.ToRaylib(bottom));
+    }
+
+    void Draw3D(Camera camera, RenderRegistry? registry, Color horizon)
+    {
+        var view = new ViewBasis(camera);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
+        Raylib.BeginMode3D(new Camera3D(Mirror(view.position), Mirror(view.position + view.forward), Mirror(view.up),
+            camera.fieldOfView, CameraProjection.Perspective));
+        Rlgl.Scalef(-1f, 1f, 1f);
+        Vector3 sky = Colors.Rgb(Color.Lerp(horizon, Color.white, 0.2f)) * 0.62f;
+        _shader.SetScene(TowardsLight, LightColor * 0.78f, sky, GroundAmbient * 0.55f, view.position,
+            Colors.Rgb(Color.Lerp(horizon, Color.white, 0.35f)), new Vector2(60f, 240f));
+        if (registry is not null) _meshes.DrawOpaque(registry, in view);
+
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        if (registry is not null)
+        {
+            _sprites.DrawShadows(registry);
+            Rlgl.DrawRenderBatchActive();
+            _meshes.DrawTransparent(registry);
+            _sprites.DrawPictures(registry, in view);
+            _sprites.DrawTexts(registry, in view);
+            _sprites.DrawParticles(registry, in view);
+        }
+        DrawCanvasItems(worldSpace: true);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>Overlay canvases in screen pixels with the origin at the bottom left, y up.</summary>
+    void DrawOverlay(int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, 0, height, -10000, 10000);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        DrawCanvasItems(worldSpace: false);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+    }
+
+    void DrawCanvasItems(bool worldSpace)
+    {
+        for (int i = 0; i < _uiItems.Count; i++)
+        {
+            UIDrawItem item = _uiItems[i];
+            if (item.worldSpace == worldSpace) _ui.Draw(in item);
+        }
+    }
+
+    static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _font.Dispose();
+        _textures.Dispose();
+        _shader.Dispose();
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using LocoLanes.Platform;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using Transform = LocoLanes.Platform.Transform;
+
+namespace LocoLanes.Desktop;
+
+/// <summary>
+/// The flat things standing in the world: blob shadows on the ground, pictures, labels and
+/// particles (camera-facing quads). Drawn after the solid meshes, depth-tested but not writing depth.
+/// </summary>
+public sealed class SpritePainter
+{
+    const float ShadowLift = 0.03f;
+
+    readonly TextureLibrary _textures;
+    readonly TextPainter _text;
+
+    public SpritePainter(TextureLibrary textures, TextPainter text)
+    {
+        _textures = textures;
+        _text = text;
+    }
+
+    public void DrawShadows(RenderRegistry registry)
+    {
+        Immediate.SetTexture(_textures.blob);
+        IReadOnlyList<BlobShadow> shadows = registry.shadows;
+        for (int i = 0; i < shadows.Count; i++)
+        {
+            BlobShadow s = shadows[i];
+            float r = s.radius * 2f; // the blob fades out well inside its square
+            var c = new RlColor((byte)20, (byte)24, (byte)48, Colors.ToByte(s.opacity));
+            Immediate.Quad(s.groundPoint, new Vector3(r, 0f, 0f), new Vector3(0f, 0f, r), c);
+        }
+        IReadOnlyList<Renderer> renderers = registry.renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            Renderer rd = renderers[i];
+            if (!rd.castShadow) continue;
+            Bounds b = rd.bounds;
+            var centre = new Vector3(b.center.X, b.min.Y + ShadowLift, b.center.Z);
+            var c = new RlColor((byte)20, (byte)24, (byte)48, (byte)150);
+            Immediate.Quad(centre, new Vector3(b.extents.X * 1.6f, 0f, 0f), new Vector3(0f, 0f, b.extents.Z * 1.6f), c);
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    public void DrawPictures(RenderRegistry registry, in ViewBasis view)
+    {
+        IReadOnlyList<WorldPicture> pictures = registry.pictures;
+        for (int i = 0; i < pictures.Count; i++)
+        {
+            WorldPicture p = pictures[i];
+            if (p.picture is null || p.color.a <= 0f) continue;
+            Immediate.SetTexture(_textures.Get(p.picture));
+            Transform t = p.transform;
+            Vector3 half = new(p.size.X * 0.5f, p.size.Y * 0.5f, 0f);
+            RlColor c = Colors.ToRaylib(p.color);
+            if (p.billboard)
+            {
+                float s = t.lossyScale.X;
+                Immediate.Quad(t.position, view.right * half.X * s, view.up * half.Y * s, c);
+            }
+            else
+            {
+                Matrix4x4 m = t.localToWorldMatrix;
+                Immediate.Quad(in m, -half.X, -half.Y, half.X, half.Y, 0f, 0f, 1f, 1f, c);
+            }
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    public void DrawTexts(RenderRegistry registry, in ViewBasis view)
+    {
+        IReadOnlyList<WorldText> texts = registry.texts;
+        for (int i = 0; i < texts.Count; i++)
+        {
+            WorldText w = texts[i];
+            if (string.IsNullOrEmpty(w.text) || w.color.a <= 0f) continue;
+            Transform t = w.transform;
+            Matrix4x4 m = w.billboard ? view.Billboard(t.position, t.lossyScale.X) : t.localToWorldMatrix;
+            var style = new TextPainter.Style
+            {
+                size = w.fontSize,
+                lineSpacing = 1f,
+                anchor = w.alignment switch
+                {
+                    WorldTextAlignment.Left => TextAnchor.MiddleLeft,
+                    WorldTextAlignment.Right => TextAnchor.MiddleRight,
+                    _ => TextAnchor.MiddleCenter,
+                },
+                color = Colors.ToRaylib(w.color),
+                outlineColor = Colors.ToRaylib(w.outlineColor.WithAlpha(w.outlineColor.a * w.color.a)),
+                outlineWidth = w.outlineWidth * w.fontSize,
+            };
+            _text.Draw(w.text, in m, default, in style);
+        }
+    }
+
+    public void DrawParticles(RenderRegistry registry, in ViewBasis view)
+    {
+        Immediate.SetTexture(_textures.blob);
+        IReadOnlyList<ParticleEffect> effects = registry.particleEffects;
+        for (int i = 0; i < effects.Count; i++)
+        {
+            ReadOnlySpan<Particle> particles = effects[i].particles;
+            for (int k = 0; k < particles.Length; k++)
+            {
+                ref readonly Particle p = ref particles[k];
+                if (p.color.a <= 0f || p.size <= 0f) continue;
+                float h = p.size * 0.5f;
+                Immediate.Quad(p.position, view.right * h, view.up * h, Colors.ToRaylib(p.color));
+            }
+        }
+        Rlgl.SetTexture(0);
+    }
+}

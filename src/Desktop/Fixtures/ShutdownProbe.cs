@@ -1,0 +1,23 @@
+using LocoLanes.Platform;
+
+namespace LocoLanes.Desktop;
+
+/// <summary>
+/// Writes a line to <see cref="fileName"/> in the data folder when it starts and when it is
+/// destroyed, so a check from outside can tell that a run shut down in order.
+/// </summary>
+public sealed class ShutdownProbe : Behaviour
+{
+    public string fileName = "shutdown-probe.txt";
+
+    protected override void Start() => Write("started");
+
+    protected override void OnDestroy() => Write("destroyed");
+
+    void Write(string what)
+    {
+        string? dir = gameObject.world?.options.dataDir;
+        if (dir is null) return;
+        File.AppendAllText(Path.Combine(dir, fileName), $"{what} {gameObject.name}\n");
+    }
+}

@@ -1,0 +1,20 @@
+using LocoLanes.Platform;
+
+namespace LocoLanes.Desktop;
+
+/// <summary>A run without a window: a fixed number of 60 Hz steps and a scripted pointer.</summary>
+public sealed class HeadlessOptions : RunOptions
+{
+    public const float DefaultSeconds = 10f;
+
+    public int? frames;
+    public float? seconds;
+    /// <summary>Gestures played by the scripted pointer (taps now; swipes and drags can join them).</summary>
+    public readonly List<IPointerGesture> gestures = new();
+    /// <summary>Where the summary is also written as JSON.</summary>
+    public string? reportFile;
+    /// <summary>Called after every step, for tests that watch the run.</summary>
+    public Action<World>? afterStep;
+
+    public int frameCount => frames ?? (int)Math.Round((seconds ?? DefaultSeconds) * (double)HeadlessRunner.FramesPerSecond);
+}

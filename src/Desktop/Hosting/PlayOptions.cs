@@ -1,0 +1,11 @@
+namespace LocoLanes.Desktop;
+
+/// <summary>A run in the window.</summary>
+public sealed class PlayOptions : RunOptions
+{
+    /// <summary>Where to save the window as PNG once the game time reaches <see cref="screenshotAt"/>, then quit.</summary>
+    public string? screenshotFile;
+    public float screenshotAt;
+    /// <summary>Closes the window (an orderly shutdown) at this game time; for tests.</summary>
+    public float? closeAfter;
+}

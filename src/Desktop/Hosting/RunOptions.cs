@@ -1,0 +1,15 @@
+namespace LocoLanes.Desktop;
+
+/// <summary>What every run of a world takes from the command line.</summary>
+public class RunOptions
+{
+    public const string DefaultScene = "Scenes/Main";
+
+    public string scene = DefaultScene;
+    public int? seed;
+    /// <summary>Stored as the prefs key "Level" before the scene loads.</summary>
+    public int? level;
+    public string? dataDir;
+    /// <summary>The content folder; null finds the "content" folder above the program.</summary>
+    public string? contentRoot;
+}

@@ -1,0 +1,53 @@
+using System.Runtime.InteropServices;
+
+namespace LocoLanes.Desktop;
+
+/// <summary>
+/// Turns Ctrl+C and SIGTERM into a request the window loop reads, so the world is disposed in
+/// order (every OnDestroy runs) instead of the process ending mid-frame.
+/// </summary>
+public sealed class ShutdownSignal : IDisposable
+{
+    readonly List<PosixSignalRegistration> _registrations = new();
+    volatile bool _requested;
+
+    public ShutdownSignal()
+    {
+        Console.CancelKeyPress += OnCancelKeyPress;
+        foreach (PosixSignal s in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGQUIT })
+        {
+            try
+            {
+                _registrations.Add(PosixSignalRegistration.Create(s, OnSignal));
+            }
+            catch (PlatformNotSupportedException)
+            {
+                // Not every system has every signal; Ctrl+C still arrives through the console.
+            }
+        }
+    }
+
+    public bool requested => _requested;
+
+    /// <summary>Asks for a shutdown as a signal would.</summary>
+    public void Request() => _requested = true;
+
+    void OnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _requested = true;
+    }
+
+    void OnCancelKeyPress(object? sender, ConsoleCancelEventArgs e)
+    {
+        e.Cancel = true;
+        _requested = true;
+    }
+
+    public void Dispose()
+    {
+        Console.CancelKeyPress -= OnCancelKeyPress;
+        foreach (PosixSignalRegistration r in _registrations) r.Dispose();
+        _registrations.Clear();
+    }
+}

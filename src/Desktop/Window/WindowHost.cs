@@ -1,0 +1,103 @@
+using LocoLanes.Platform;
+using Raylib_cs;
+
+namespace LocoLanes.Desktop;
+
+/// <summary>
+/// The program a player sees: a 540 × 960 resizable window running one world at the real frame
+/// time (capped, so a stall does not skip the game ahead), drawn by <see cref="SceneDrawer"/>.
+/// Closing the window, Ctrl+C or SIGTERM dispose the world (every OnDestroy runs), then the
+/// window closes.
+/// </summary>
+public static class WindowHost
+{
+    public const int StartWidth = 540;
+    public const int StartHeight = 960;
+    public const string Title = "Loco Lanes";
+    public const float MaxStep = 1f / 20f;
+
+    public static int Run(PlayOptions options, TextWriter error)
+    {
+        HostSetup.Register();
+        string dataDir = options.dataDir is { } d ? DataFolder.Ensure(d) : DataFolder.Default();
+        using var signal = new ShutdownSignal();
+        if (!OpenWindow(error)) return AppCommandLine.RunError;
+        World? world = null;
+        SceneDrawer? drawer = null;
+        var meter = new FrameTimeMeter();
+        int exitCode = AppCommandLine.Ok;
+        try
+        {
+            world = HostSetup.CreateWorld(options, dataDir, error);
+            drawer = new SceneDrawer(world.resources.contentRoot);
+            UpdateScreen(world);
+            if (!HostSetup.TryLoadScene(world, options.scene, error)) return AppCommandLine.RunError;
+            exitCode = Loop(world, drawer, options, signal, meter, error);
+        }
+        finally
+        {
+            world?.Dispose();
+            drawer?.Dispose();
+            Raylib.CloseWindow();
+            if (meter.count > 0) error.WriteLine(meter.Summary());
+        }
+        return exitCode;
+    }
+
+    static bool OpenWindow(TextWriter error)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(StartWidth, StartHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            error.WriteLine("could not open a window (is a display available?)");
+            return false;
+        }
+        Raylib.SetWindowMinSize(180, 320);
+        // Escape belongs to the game, not to quitting; the window's close button quits.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        return true;
+    }
+
+    static int Loop(World world, SceneDrawer drawer, PlayOptions options, ShutdownSignal signal, FrameTimeMeter meter, TextWriter error)
+    {
+        var mouse = new MousePointer();
+        while (!Raylib.WindowShouldClose() && !signal.requested)
+        {
+            meter.BeginFrame();
+            UpdateScreen(world);
+            mouse.Feed(world.input, world.screen.width, world.screen.height);
+            float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep);
+            world.Step(dt);
+
+            Raylib.BeginDrawing();
+            drawer.Draw(world);
+            float time = world.time.time;
+            meter.EndWork();
+            if (options.screenshotFile is { } file && time >= options.screenshotAt)
+            {
+                bool saved = Screenshot.Save(file);
+                Raylib.EndDrawing();
+                if (!saved)
+                {
+                    error.WriteLine($"{file}: the screenshot could not be written");
+                    return AppCommandLine.RunError;
+                }
+                error.WriteLine($"screenshot {Path.GetFullPath(file)} at {time:0.00} s");
+                return AppCommandLine.Ok;
+            }
+            Raylib.EndDrawing();
+            if (options.closeAfter is { } close && time >= close) break;
+        }
+        return AppCommandLine.Ok;
+    }
+
+    static void UpdateScreen(World world)
+    {
+        world.screen.width = Math.Max(1, Raylib.GetRenderWidth());
+        world.screen.height = Math.Max(1, Raylib.GetRenderHeight());
+        world.screen.dpi = ScreenDensity.Read();
+    }
+}

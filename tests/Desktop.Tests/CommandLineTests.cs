@@ -1,0 +1,111 @@
+namespace LocoLanes.Desktop.Tests;
+
+public class CommandLineTests
+{
+    static (int code, string output, string error, PlayOptions? played) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        PlayOptions? played = null;
+        int code = AppCommandLine.Run(args, output, error, o =>
+        {
+            played = o;
+            return 0;
+        });
+        return (code, output.ToString(), error.ToString(), played);
+    }
+
+    [Theory]
+    [InlineData("bogus")]
+    [InlineData("--level", "three")]
+    [InlineData("--screenshot", "shot.png")]
+    [InlineData("--at", "2")]
+    [InlineData("play", "--at", "-1", "--screenshot", "shot.png")]
+    [InlineData("headless", "--frames", "10", "--seconds", "1")]
+    [InlineData("headless", "--frames", "-1")]
+    [InlineData("headless", "--frames", "x")]
+    [InlineData("headless", "--tap-at")]
+    [InlineData("headless", "--unknown")]
+    public void Bad_arguments_exit_with_2_and_say_why(params string[] args)
+    {
+        (int code, _, string error, PlayOptions? played) = Run(args);
+
+        Assert.Equal(AppCommandLine.BadArguments, code);
+        Assert.Null(played);
+        Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Theory]
+    [InlineData]
+    [InlineData("play")]
+    public void Without_options_play_opens_the_main_scene(params string[] args)
+    {
+        (int code, _, _, PlayOptions? played) = Run(args);
+
+        Assert.Equal(0, code);
+        Assert.NotNull(played);
+        Assert.Equal("Scenes/Main", played.scene);
+        Assert.Null(played.level);
+        Assert.Null(played.screenshotFile);
+    }
+
+    [Theory]
+    [InlineData]
+    [InlineData("play")]
+    public void Play_takes_its_options_with_or_without_the_command_name(params string[] command)
+    {
+        string[] args = [.. command, "--scene", "Scenes/Fixture", "--level", "4", "--seed", "99", "--data-dir", "/tmp/ll",
+            "--screenshot", "out.png", "--at", "2.5"];
+
+        (int code, _, _, PlayOptions? played) = Run(args);
+
+        Assert.Equal(0, code);
+        Assert.NotNull(played);
+        Assert.Equal(("Scenes/Fixture", 4, 99, "/tmp/ll", "out.png", 2.5f),
+            (played.scene, played.level, played.seed, played.dataDir, played.screenshotFile, played.screenshotAt));
+    }
+
+    [Theory]
+    [InlineData("--help", "headless")]
+    [InlineData("headless --help", "--tap-at")]
+    [InlineData("play --help", "--screenshot")]
+    [InlineData("validate --help", "validate")]
+    public void Help_lists_the_commands_and_options(string args, string expected)
+    {
+        (int code, string output, _, PlayOptions? played) = Run(args.Split(' '));
+
+        Assert.Equal(0, code);
+        Assert.Null(played);
+        Assert.Contains(expected, output);
+    }
+
+    [Fact]
+    public void Validate_passes_good_content_and_counts_its_files()
+    {
+        using var content = new TempFolder();
+        string shipped = LocoLanes.Platform.ResourceLoader.FindContentRoot();
+        content.Write("materials.json", File.ReadAllText(Path.Combine(shipped, "materials.json")));
+        content.Write("Scenes/Fixture.json", File.ReadAllText(Path.Combine(shipped, "Scenes", "Fixture.json")));
+
+        (int code, string output, string error, _) = Run("validate", "--content", content.path);
+
+        Assert.True(code == 0, error);
+        Assert.Equal("content ok (2 files)", output.Trim());
+    }
+
+    [Fact]
+    public void Validate_names_the_file_and_place_of_each_error()
+    {
+        using var content = new TempFolder();
+        content.Write("Scenes/Broken.json", """
+            { "objects": [ { "name": "A", "components": [ { "type": "NoSuchComponent" } ] } ] }
+            """);
+
+        (int code, string output, string error, _) = Run("validate", "--content", content.path);
+
+        Assert.Equal(1, code);
+        Assert.DoesNotContain("content ok", output);
+        Assert.Contains("Scenes/Broken.json: $.objects[0].components[0]", error);
+        Assert.Contains("NoSuchComponent", error);
+    }
+}

@@ -1,0 +1,130 @@
+using System.Text.Json.Nodes;
+using LocoLanes.Platform;
+
+namespace LocoLanes.Desktop.Tests;
+
+public class HeadlessRunnerTests
+{
+    const string Fixture = "Scenes/Fixture";
+
+    [Theory]
+    [InlineData(new[] { "headless", "--scene", Fixture, "--seconds", "3" }, 180)]
+    [InlineData(new[] { "headless", "--scene", Fixture, "--frames", "7" }, 7)]
+    [InlineData(new[] { "headless", "--scene", Fixture, "--seconds", "0.5", "--tap-at", "0.2" }, 30)]
+    public void The_summary_is_the_last_line_with_frames_and_game_time(string[] args, int frames)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = AppCommandLine.Run(args, output, error);
+
+        Assert.True(code == 0, error.ToString());
+        string last = output.ToString().TrimEnd().Split('\n')[^1];
+        JsonObject summary = JsonNode.Parse(last)!.AsObject();
+        Assert.Equal(frames, (int)summary["frames"]!);
+        Assert.Equal(frames / 60.0, (double)summary["simulatedSeconds"]!, 5);
+    }
+
+    [Fact]
+    public void Taps_press_the_centre_for_one_frame_at_their_game_time()
+    {
+        var seen = new List<(int frame, TouchPhase phase, System.Numerics.Vector2 position)>();
+        var options = new HeadlessOptions { scene = Fixture, frames = 90 };
+        options.gestures.Add(new TapGesture(0.5f));
+        options.gestures.Add(new TapGesture(1.0f));
+        options.afterStep = w =>
+        {
+            if (w.input.touchCount > 0) seen.Add((w.time.frameCount, w.input.GetTouch(0).phase, w.input.GetTouch(0).position));
+        };
+
+        (int code, _) = HeadlessRunner.Run(options, new StringWriter());
+
+        Assert.Equal(0, code);
+        // Frame 30 is the first at 0.5 s of game time; the tap is down there and up in the next frame.
+        Assert.Equal(new[] { (30, TouchPhase.Began), (31, TouchPhase.Ended), (60, TouchPhase.Began), (61, TouchPhase.Ended) },
+            seen.Select(s => (s.frame, s.phase)));
+        Assert.All(seen, s => Assert.Equal(new System.Numerics.Vector2(270, 480), s.position));
+    }
+
+    [Fact]
+    public void The_level_is_stored_and_the_world_shut_down_in_order()
+    {
+        using var data = new TempFolder();
+        var options = new HeadlessOptions { scene = Fixture, frames = 3, level = 7, dataDir = data.path };
+        int levelSeenInFirstFrame = -1;
+        options.afterStep = w =>
+        {
+            if (w.time.frameCount == 1) levelSeenInFirstFrame = w.prefs.GetInt("Level");
+        };
+
+        (int code, _) = HeadlessRunner.Run(options, new StringWriter());
+
+        Assert.Equal(0, code);
+        Assert.Equal(7, levelSeenInFirstFrame);
+        Assert.Equal(7, PrefsFile.InFolder(data.path).GetInt("Level"));
+        Assert.Equal(["started Probe", "destroyed Probe"], File.ReadAllLines(data.File("shutdown-probe.txt")));
+    }
+
+    [Fact]
+    public void The_report_file_holds_the_printed_summary()
+    {
+        using var data = new TempFolder();
+        string report = data.File("out/report.json");
+        var output = new StringWriter();
+
+        int code = AppCommandLine.Run(["headless", "--scene", Fixture, "--frames", "12", "--report", report], output, new StringWriter());
+
+        Assert.Equal(0, code);
+        JsonNode printed = JsonNode.Parse(output.ToString().TrimEnd().Split('\n')[^1])!;
+        Assert.True(JsonNode.DeepEquals(printed, JsonNode.Parse(File.ReadAllText(report))));
+    }
+
+    [Fact]
+    public void A_missing_scene_is_a_content_error()
+    {
+        var error = new StringWriter();
+        (int code, JsonObject summary) = HeadlessRunner.Run(new HeadlessOptions { scene = "Scenes/NoSuchScene", frames = 5 }, error);
+
+        Assert.Equal(1, code);
+        Assert.Equal(0, (int)summary["frames"]!);
+        Assert.Contains("Scenes/NoSuchScene.json", error.ToString());
+    }
+
+    [Fact]
+    public void An_error_the_world_reports_fails_the_run_but_the_run_goes_on()
+    {
+        TypeRegistry.Register<ThrowsInUpdate>();
+        using var content = new TempFolder();
+        content.Write("Scenes/Throws.json", """
+            { "objects": [ { "name": "Faulty", "components": [ { "type": "ThrowsInUpdate" } ] } ] }
+            """);
+        var error = new StringWriter();
+
+        (int code, JsonObject summary) = HeadlessRunner.Run(
+            new HeadlessOptions { scene = "Scenes/Throws", frames = 4, contentRoot = content.path }, error);
+
+        Assert.Equal(1, code);
+        Assert.Equal(4, (int)summary["frames"]!);
+        Assert.Contains("the fixture broke", error.ToString());
+    }
+
+    [Fact]
+    public void A_picture_the_host_cannot_draw_is_a_content_error()
+    {
+        using var content = new TempFolder();
+        content.Write("Scenes/Odd.json", """
+            { "objects": [ { "name": "Sign", "components": [ { "type": "WorldPicture", "picture": "pictures/no-such-icon" } ] } ] }
+            """);
+        var error = new StringWriter();
+
+        (int code, _) = HeadlessRunner.Run(new HeadlessOptions { scene = "Scenes/Odd", frames = 1, contentRoot = content.path }, error);
+
+        Assert.Equal(1, code);
+        Assert.Contains("pictures/no-such-icon", error.ToString());
+        Assert.Contains("Scenes/Odd.json: $.objects[0].components[0].picture", error.ToString());
+    }
+}
+
+public sealed class ThrowsInUpdate : Behaviour
+{
+    protected override void Update() => throw new InvalidOperationException("the fixture broke");
+}
