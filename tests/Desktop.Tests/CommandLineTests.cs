@@ -26,6 +26,11 @@ public class CommandLineTests
     [InlineData("headless", "--frames", "x")]
     [InlineData("headless", "--tap-at")]
     [InlineData("headless", "--unknown")]
+    [InlineData("headless", "--swipe-at", "7")]
+    [InlineData("headless", "--swipe-at", "7:up")]
+    [InlineData("headless", "--swipe-at", "-1:left")]
+    [InlineData("headless", "--drag-at", "7:far")]
+    [InlineData("headless", "--drag-at", "x:1")]
     public void Bad_arguments_exit_with_2_and_say_why(params string[] args)
     {
         (int code, _, string error, PlayOptions? played) = Run(args);

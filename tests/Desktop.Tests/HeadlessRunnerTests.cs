@@ -46,6 +46,41 @@ public class HeadlessRunnerTests
     }
 
     [Fact]
+    public void Swipes_and_drags_move_sideways_from_the_centre_at_their_speeds()
+    {
+        var xs = new Dictionary<int, float>();
+        var phases = new Dictionary<int, TouchPhase>();
+        var options = new HeadlessOptions { scene = Fixture, frames = 140 };
+        options.gestures.Add(new SwipeGesture(0.5f, -1));
+        options.gestures.Add(new DragGesture(1f, 2f));
+        options.afterStep = w =>
+        {
+            if (w.input.touchCount == 0) return;
+            xs[w.time.frameCount] = w.input.GetTouch(0).position.X;
+            phases[w.time.frameCount] = w.input.GetTouch(0).phase;
+        };
+
+        (int code, _) = HeadlessRunner.Run(options, new StringWriter());
+
+        Assert.Equal(0, code);
+        // The swipe: one inch (96 px) to the left in three frames, then released.
+        Assert.Equal(new[] { 270f, 238f, 206f, 174f, 174f }, Enumerable.Range(30, 5).Select(f => xs[f]), new FloatEq(0.01f));
+        Assert.Equal(TouchPhase.Ended, phases[34]);
+        // The drag: two inches to the right spread evenly over sixty frames.
+        Assert.Equal(270f, xs[60], 0.01f);
+        Assert.Equal(270f + 96f, xs[90], 0.01f);
+        Assert.Equal(270f + 192f, xs[120], 0.01f);
+        Assert.Equal(TouchPhase.Ended, phases[121]);
+        Assert.False(phases.ContainsKey(122));
+    }
+
+    sealed class FloatEq(float tolerance) : IEqualityComparer<float>
+    {
+        public bool Equals(float a, float b) => MathF.Abs(a - b) <= tolerance;
+        public int GetHashCode(float v) => 0;
+    }
+
+    [Fact]
     public void The_level_is_stored_and_the_world_shut_down_in_order()
     {
         using var data = new TempFolder();

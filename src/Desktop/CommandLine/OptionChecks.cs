@@ -30,4 +30,15 @@ static class OptionChecks
             if (r.Tokens.Count == 0) r.AddError($"{option.Name} needs a value");
         });
     }
+
+    /// <summary>Checks each value of a repeatable text option; <paramref name="check"/> returns the
+    /// error or null.</summary>
+    public static void Each(Option<string[]> option, Func<string, string?> check)
+    {
+        option.Validators.Add(r =>
+        {
+            foreach (Token token in r.Tokens)
+                if (check(token.Value) is { } error) r.AddError($"{option.Name}: {error}");
+        });
+    }
 }

@@ -9,7 +9,7 @@ public sealed class HeadlessOptions : RunOptions
 
     public int? frames;
     public float? seconds;
-    /// <summary>Gestures played by the scripted pointer (taps now; swipes and drags can join them).</summary>
+    /// <summary>Gestures played by the scripted pointer (taps, swipes and drags).</summary>
     public readonly List<IPointerGesture> gestures = new();
     /// <summary>Where the summary is also written as JSON.</summary>
     public string? reportFile;

@@ -42,7 +42,8 @@ public static class GameBootstrap
 
     private static JsonObject LocomotiveSummary(PlayerController loco)
     {
-        Vector3 p = loco.transform.position;
+        // Where the model is, lane offset and height included; the root stays on the centre line.
+        Vector3 p = loco.player ? loco.player.position : loco.transform.position;
         return new JsonObject
         {
             ["splineIndex"] = loco.SplineIndex,
