@@ -129,6 +129,22 @@ public class InputTests
     }
 
     [Fact]
+    public void The_script_holds_the_pointer_only_from_a_gesture_start_to_its_release()
+    {
+        var pointer = new ScriptedPointer().Tap(0.5f, new(270, 480));
+        var busy = new List<int>();
+        for (int frame = 1; frame <= 60; frame++)
+        {
+            float t = frame / 60f;
+            if (pointer.IsBusyAt(t)) busy.Add(frame);
+            pointer.Sample(t);
+        }
+
+        // Frame 30 presses, frame 31 releases; the mouse may have every other frame.
+        Assert.Equal(new[] { 30, 31 }, busy);
+    }
+
+    [Fact]
     public void A_scripted_drag_delivers_its_whole_movement_and_gestures_queue_up()
     {
         var pointer = new ScriptedPointer()

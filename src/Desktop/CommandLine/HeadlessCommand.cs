@@ -6,6 +6,7 @@ namespace LocoLanes.Desktop;
 sealed class HeadlessCommand
 {
     readonly CommonOptions _common = new();
+    readonly GestureOptions _gestures = new();
 
     readonly Option<int?> _frames = new("--frames") { Description = "Run this many frames of 1/60 s", HelpName = "N" };
 
@@ -15,27 +16,6 @@ sealed class HeadlessCommand
         HelpName = "S",
     };
 
-    readonly Option<float[]> _tapAt = new("--tap-at")
-    {
-        Description = "Tap the centre of the screen at this game time (repeatable)",
-        HelpName = "S",
-        Arity = ArgumentArity.OneOrMore,
-    };
-
-    readonly Option<string[]> _swipeAt = new("--swipe-at")
-    {
-        Description = "Flick one inch left or right over three frames at this game time (repeatable)",
-        HelpName = "S:left|right",
-        Arity = ArgumentArity.OneOrMore,
-    };
-
-    readonly Option<string[]> _dragAt = new("--drag-at")
-    {
-        Description = "Drag sideways this many inches (negative = left) over one second from this game time (repeatable)",
-        HelpName = "S:INCHES",
-        Arity = ArgumentArity.OneOrMore,
-    };
-
     readonly Option<string?> _report = new("--report") { Description = "Also write the JSON summary to this file", HelpName = "FILE" };
 
     public void AddTo(Command command, Func<HeadlessOptions, int> run)
@@ -43,18 +23,10 @@ sealed class HeadlessCommand
         _common.AddTo(command);
         command.Add(_frames);
         command.Add(_seconds);
-        command.Add(_tapAt);
-        command.Add(_swipeAt);
-        command.Add(_dragAt);
+        _gestures.AddTo(command);
         command.Add(_report);
         OptionChecks.NotNegative(_frames);
         OptionChecks.NotNegative(_seconds);
-        OptionChecks.NotNegative(_tapAt);
-        OptionChecks.NeedsValue(_tapAt);
-        OptionChecks.NeedsValue(_swipeAt);
-        OptionChecks.NeedsValue(_dragAt);
-        OptionChecks.Each(_swipeAt, t => SwipeGesture.TryParse(t, out _, out string e) ? null : e);
-        OptionChecks.Each(_dragAt, t => DragGesture.TryParse(t, out _, out string e) ? null : e);
         command.Validators.Add(r =>
         {
             if (r.GetResult(_frames) is not null && r.GetResult(_seconds) is not null) r.AddError("give --frames or --seconds, not both");
@@ -71,11 +43,7 @@ sealed class HeadlessCommand
             reportFile = r.GetValue(_report),
         };
         _common.Fill(o, r);
-        foreach (float t in r.GetValue(_tapAt) ?? []) o.gestures.Add(new TapGesture(t));
-        foreach (string t in r.GetValue(_swipeAt) ?? [])
-            if (SwipeGesture.TryParse(t, out SwipeGesture swipe, out _)) o.gestures.Add(swipe);
-        foreach (string t in r.GetValue(_dragAt) ?? [])
-            if (DragGesture.TryParse(t, out DragGesture drag, out _)) o.gestures.Add(drag);
+        _gestures.Fill(o, r);
         return o;
     }
 }

@@ -6,6 +6,7 @@ namespace LocoLanes.Desktop;
 sealed class PlayCommand
 {
     readonly CommonOptions _common = new();
+    readonly GestureOptions _gestures = new();
 
     readonly Option<string?> _screenshot = new("--screenshot")
     {
@@ -25,6 +26,7 @@ sealed class PlayCommand
     public void AddTo(Command command, Func<PlayOptions, int> play)
     {
         _common.AddTo(command);
+        _gestures.AddTo(command);
         command.Add(_screenshot);
         command.Add(_at);
         command.Add(_closeAfter);
@@ -46,6 +48,7 @@ sealed class PlayCommand
             closeAfter = r.GetValue(_closeAfter),
         };
         _common.Fill(o, r);
+        _gestures.Fill(o, r);
         return o;
     }
 }

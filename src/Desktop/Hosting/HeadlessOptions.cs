@@ -9,8 +9,6 @@ public sealed class HeadlessOptions : RunOptions
 
     public int? frames;
     public float? seconds;
-    /// <summary>Gestures played by the scripted pointer (taps, swipes and drags).</summary>
-    public readonly List<IPointerGesture> gestures = new();
     /// <summary>Where the summary is also written as JSON.</summary>
     public string? reportFile;
     /// <summary>Called after every step, for tests that watch the run.</summary>

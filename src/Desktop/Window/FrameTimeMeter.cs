@@ -16,6 +16,8 @@ public sealed class FrameTimeMeter
 
     readonly float[] _work = new float[Capacity];
     readonly float[] _interval = new float[Capacity];
+    /// <summary>Bytes allocated by the end of each frame, for the steady-state figure.</summary>
+    readonly long[] _allocatedAtEnd = new long[Capacity];
     long _count;
     long _frameStart;
     long _lastStart;
@@ -44,7 +46,18 @@ public sealed class FrameTimeMeter
     {
         _work[_count++ & (Capacity - 1)] = Ms(Stopwatch.GetTimestamp() - _frameStart);
         _allocatedAtLastEnd = GC.GetAllocatedBytesForCurrentThread();
+        _allocatedAtEnd[(_count - 1) & (Capacity - 1)] = _allocatedAtLastEnd;
     }
+
+    /// <summary>Frames in the steady-state window: long enough to span a second of play, short
+    /// enough to leave the level build of the first seconds behind.</summary>
+    public const int RecentFrames = 120;
+
+    /// <summary>Managed bytes allocated per frame over the last <see cref="RecentFrames"/> frames,
+    /// or -1 until that many frames after the warm-up have run.</summary>
+    public double allocatedPerRecentFrame =>
+        _count - _framesAtWarm <= RecentFrames || _allocatedAtWarm < 0 ? -1
+            : (_allocatedAtLastEnd - _allocatedAtEnd[(_count - 1 - RecentFrames) & (Capacity - 1)]) / (double)RecentFrames;
 
     /// <summary>Managed bytes allocated per frame after the warm-up, or -1 before it.</summary>
     public double allocatedPerFrame =>
@@ -60,7 +73,9 @@ public sealed class FrameTimeMeter
         // The last frame's interval is not known yet.
         (float intervalAvg, float intervalP95) = Stats(_interval, Math.Max(1, n - 1));
         double allocated = allocatedPerFrame;
+        double recent = allocatedPerRecentFrame;
         string allocation = allocated < 0 ? "" : string.Create(CultureInfo.InvariantCulture, $"; allocated {allocated:0} bytes/frame");
+        if (recent >= 0) allocation += string.Create(CultureInfo.InvariantCulture, $" ({recent:0} bytes/frame over the last {RecentFrames})");
         return string.Create(CultureInfo.InvariantCulture,
             $"frame time: avg {avg:0.00} ms, p95 {p95:0.00} ms over {_count} frames (step + draw); interval avg {intervalAvg:0.00} ms, p95 {intervalP95:0.00} ms{allocation}");
     }

@@ -64,12 +64,21 @@ public static class WindowHost
     static int Loop(World world, SceneDrawer drawer, PlayOptions options, ShutdownSignal signal, FrameTimeMeter meter, TextWriter error)
     {
         var mouse = new MousePointer();
+        ScriptedPointer? script = null;
+        if (options.gestures.Count > 0)
+        {
+            script = new ScriptedPointer();
+            foreach (IPointerGesture g in options.gestures) g.AddTo(script, world.screen);
+        }
         while (!Raylib.WindowShouldClose() && !signal.requested)
         {
             meter.BeginFrame();
             UpdateScreen(world);
-            mouse.Feed(world.input, world.screen.width, world.screen.height);
             float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep);
+            // A scripted gesture takes the place of the mouse for the frames it plays.
+            float next = world.time.time + dt;
+            if (script is not null && script.IsBusyAt(next)) script.Apply(world.input, next);
+            else mouse.Feed(world.input, world.screen.width, world.screen.height);
             world.Step(dt);
 
             Raylib.BeginDrawing();

@@ -36,6 +36,10 @@ public sealed class ScriptedPointer
     /// <summary>Every gesture has been played and released.</summary>
     public bool isFinished => pendingCount == 0 && _state == State.Idle;
 
+    /// <summary>The script holds the pointer in the frame at <paramref name="time"/>: a gesture is
+    /// playing, being released, or due to start.</summary>
+    public bool IsBusyAt(float time) => _state != State.Idle || (_next < _queue.Count && _queue[_next].start <= time);
+
     public ScriptedPointer Tap(float time, Vector2 position) => Add(time, position, position, 0f);
 
     public ScriptedPointer Hold(float time, Vector2 position, float duration) => Add(time, position, position, duration);
