@@ -17,6 +17,7 @@ public static class ContentCheck
             return 1;
         }
         List<ContentException> errors = loader.ValidateAll();
+        errors.AddRange(LevelContentCheck.Run(loader.contentRoot));
         foreach (ContentException e in errors) error.WriteLine(e.Message);
         if (errors.Count > 0)
         {

@@ -1,0 +1,66 @@
+namespace LocoLanes.Game.Tests;
+
+public class LevelContentCheckTests
+{
+    [Fact]
+    public void The_shipped_levels_name_only_known_stages_with_road_pieces()
+    {
+        List<ContentException> errors = LevelContentCheck.Run(ResourceLoader.FindContentRoot());
+        Assert.True(errors.Count == 0, string.Join("\n", errors.Select(e => e.Message)));
+    }
+
+    [Fact]
+    public void Unknown_stage_IDs_and_missing_pieces_are_named_with_file_and_path()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "levelcheck-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            CopyFolder(GameFixture.FixtureContent, root);
+            Directory.CreateDirectory(Path.Combine(root, "Levels"));
+            // "A_2" is A with a suffix and fine; "B" and "_" are not in the table.
+            File.WriteAllText(Path.Combine(root, "Levels", "Level01.json"), """{ "levelID": 1, "stageIDs": "A,A_2,B,R" }""");
+            File.WriteAllText(Path.Combine(root, "Levels", "Level02.json"), """{ "levelID": 2, "stageIDs": "R,_" }""");
+
+            string[] messages = LevelContentCheck.Run(root).Select(e => e.Message).ToArray();
+
+            Assert.Equal(3, messages.Length);
+            Assert.Contains(messages, m => m.StartsWith("StagesInfo.json: $.stageInfos[4].name:") && m.Contains("Stages/NoSuchPiece"));
+            Assert.Contains(messages, m => m.StartsWith("Levels/Level01.json: $.stageIDs:") && m.Contains("stage 3 ('B')"));
+            Assert.Contains(messages, m => m.StartsWith("Levels/Level02.json: $.stageIDs:") && m.Contains("stage 2 ('_')"));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_table_without_the_pre_finish_piece_is_refused()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "levelcheck-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "Stages"));
+            File.WriteAllText(Path.Combine(root, "Stages", "S.json"), "{}");
+            File.WriteAllText(Path.Combine(root, "StagesInfo.json"), """{ "stageInfos": [ { "id": "S", "name": "S" }, { "id": "U", "name": "../StagesInfo" } ] }""");
+
+            string[] messages = LevelContentCheck.Run(root).Select(e => e.Message).ToArray();
+
+            Assert.Contains(messages, m => m.StartsWith("StagesInfo.json: $.stageInfos:") && m.Contains("'PREF'"));
+            Assert.Contains(messages, m => m.StartsWith("StagesInfo.json: $.stageInfos[1].name:"));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        Directory.CreateDirectory(to);
+        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+    }
+}
