@@ -67,8 +67,8 @@ public sealed class LitShader : IDisposable
             float diffuse = clamp((ndl + 0.3) / 1.3, 0.0, 1.0);
             vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
             vec3 h = normalize(lightDir + v);
-            float spec = pow(max(dot(n, h), 0.0), 40.0) * 0.16 * step(0.0, ndl);
-            vec3 color = base.rgb * (ambient + lightColor * diffuse) + lightColor * spec;
+            float specular = pow(max(dot(n, h), 0.0), 40.0) * 0.16 * step(0.0, ndl);
+            vec3 color = base.rgb * (ambient + lightColor * diffuse) + lightColor * specular;
             // A lit object: its own colour brighter, and a warm glow along its outline.
             float edge = smoothstep(0.45, 1.0, 1.0 - max(dot(n, v), 0.0));
             color += base.rgb * 0.3 * rimStrength;
