@@ -111,6 +111,30 @@ public class CameraTests
     }
 
     [Fact]
+    public void A_blend_follows_the_camera_it_leaves_until_that_one_is_switched_off()
+    {
+        using var w = NewWorld();
+        var brain = Brain(1f);
+        var a = Vcam("A", 10, Vector3.Zero);
+        var b = Vcam("B", 9, new Vector3(10, 0, 0));
+        w.Step(Dt);
+        b.priority = 11;
+        Steps(w, 30);
+
+        // The camera left behind still moves (it follows a moving train, say): the blend goes with it.
+        a.transform.position = new Vector3(0, 0, -20);
+        w.Step(Dt);
+        Near(new Vector3(5, 0, -10), brain.outputCamera!.transform.position, 0.1f);
+
+        a.gameObject.SetActive(false);
+        Steps(w, 14);
+        float z = brain.outputCamera.transform.position.Z;
+        Assert.InRange(z, -9.9f, -0.1f); // still easing from where A was last seen
+        Steps(w, 20);
+        Near(new Vector3(10, 0, 0), brain.outputCamera.transform.position);
+    }
+
+    [Fact]
     public void A_switch_during_a_blend_starts_from_the_blended_view()
     {
         using var w = NewWorld();

@@ -4,7 +4,8 @@ namespace LocoLanes.Platform;
 /// Shows the live <see cref="VirtualCamera"/> through the <see cref="Camera"/> on the same object.
 /// When the live camera changes, the output blends (eased in and out) from what it showed to the
 /// new camera over <see cref="defaultBlendTime"/>, read when the switch happens; 0 or less cuts.
-/// A switch during a blend starts from the blended state on screen. The first camera to go live
+/// Both ends of a blend keep moving: the camera left behind is followed as it goes on updating,
+/// until it is switched off. A switch during a blend starts from the blended state on screen. The first camera to go live
 /// is cut to. Runs in the camera step of the frame, after LateUpdate.
 /// </summary>
 public sealed class CameraBrain : Behaviour
@@ -17,6 +18,9 @@ public sealed class CameraBrain : Behaviour
     private CameraState _output;
     private bool _hasOutput;
     private CameraState _blendFrom;
+    /// <summary>The camera a blend leaves, while it still updates; null when the blend starts
+    /// from a fixed state (a switch during a blend).</summary>
+    private VirtualCamera? _blendFromCamera;
     private float _blendDuration;
     private float _blendElapsed;
     private bool _blending;
@@ -53,6 +57,7 @@ public sealed class CameraBrain : Behaviour
         if (!ReferenceEquals(live, _active)) SwitchTo(live);
         if (live is null) return;
 
+        if (_blending && _blendFromCamera is { IsAlive: true, isActiveAndEnabled: true } from) _blendFrom = from.State;
         _output = _blending ? CameraState.Lerp(_blendFrom, live.State, Ease(_blendElapsed / _blendDuration)) : live.State;
         _hasOutput = true;
         Write(_output);
@@ -60,11 +65,13 @@ public sealed class CameraBrain : Behaviour
 
     private void SwitchTo(VirtualCamera? live)
     {
+        VirtualCamera? previous = _blending ? null : ActiveVirtualCamera;
         _active = live;
         if (live is null) return;
         float duration = defaultBlendTime;
         _blending = _hasOutput && duration > 0f;
         _blendFrom = _output;
+        _blendFromCamera = previous;
         _blendDuration = duration;
         _blendElapsed = 0f;
     }
