@@ -189,6 +189,34 @@ public class TweeningTests
     }
 
     [Fact]
+    public void Instant_steps_of_a_sequence_run_again_on_every_pass_and_after_a_rewind()
+    {
+        using var w = new World();
+        Transform circle = new GameObject("circle").transform;
+        circle.localScale = Vector3.Zero;
+        // Grow, show a while, hide at once, wait: every one-second pass ends hidden.
+        Sequence s = Tweens.Sequence().SetAutoKill(false)
+            .Append(circle.DOScale(1f, 0.5f).SetEase(Ease.Linear))
+            .AppendInterval(0.2f)
+            .Append(circle.DOScale(0f, 0f))
+            .AppendInterval(0.3f)
+            .SetLoops(3);
+
+        var scaleAt = new Dictionary<int, float>();
+        for (int frame = 1; frame <= 180; frame++)
+        {
+            w.Step(Dt);
+            scaleAt[frame] = circle.localScale.X;
+        }
+        Assert.Equal(new[] { 1f, 0f, 1f, 0f, 1f, 0f }, new[] { 36, 48, 96, 108, 156, 168 }.Select(f => scaleAt[f]));
+
+        s.Rewind();
+        s.Play();
+        Steps(w, 48);
+        Assert.Equal(0f, circle.localScale.X);
+    }
+
+    [Fact]
     public void A_kept_sequence_rewinds_to_its_start_values_and_plays_again()
     {
         using var w = new World();

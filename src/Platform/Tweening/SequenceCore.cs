@@ -166,7 +166,9 @@ internal sealed class SequenceCore : TweenCore
     private static void MoveChild(TweenCore c, double p)
     {
         p = Math.Clamp(p, 0, c.FullDuration);
-        if (c.started && c.position == p) return;
+        // Nothing to do when the child is already there, unless it is due to complete there: an
+        // instant child sits at 0 both before and after it has run, so a rewound one must run again.
+        if (c.started && c.position == p && (c.completed || p < c.FullDuration)) return;
         c.Goto(p);
     }
 
