@@ -289,6 +289,82 @@ public class SceneTests
         Assert.Null(World.Current);
     }
 
+    /// <summary>Runs a piece of code from its OnDisable or OnDestroy.</summary>
+    private sealed class OnLeave : Behaviour
+    {
+        public Action<OnLeave>? disable;
+        public Action<OnLeave>? destroy;
+        protected override void OnDisable() => disable?.Invoke(this);
+        protected override void OnDestroy() => destroy?.Invoke(this);
+    }
+
+    [Fact]
+    public void A_destroyed_object_is_still_in_place_in_its_callbacks_and_siblings_may_leave()
+    {
+        using var w = new World(new WorldOptions { catchCallbackExceptions = true, errorLog = TextWriter.Null });
+        var parent = new GameObject("P");
+        parent.transform.position = new Vector3(100, 0, 0);
+        var a = new GameObject("a");
+        var b = new GameObject("b");
+        var c = new GameObject("c");
+        foreach (GameObject g in new[] { a, b, c }) g.transform.SetParent(parent.transform, false);
+        c.transform.localPosition = new Vector3(1, 0, 0);
+        Vector3 seenAt = default;
+        Transform? seenParent = null;
+        c.AddComponent<OnLeave>().disable = _ =>
+        {
+            // Two siblings walk off while the tree is being taken down.
+            a.transform.SetParent(null, true);
+            b.transform.SetParent(null, true);
+        };
+        c.GetComponent<OnLeave>()!.destroy = self =>
+        {
+            seenAt = self.transform.position;
+            seenParent = self.transform.parent;
+        };
+        w.Step(Dt);
+
+        Object.Destroy(parent);
+        w.Step(Dt);
+
+        Assert.Empty(w.errors);
+        Assert.Equal(new Vector3(101, 0, 0), seenAt);
+        Assert.Same(parent.transform, seenParent);
+        Assert.False(parent.IsAlive);
+        Assert.True(a.IsAlive && b.IsAlive);
+    }
+
+    [Fact]
+    public void Dispose_also_takes_down_what_an_OnDestroy_creates()
+    {
+        var log = new Log();
+        var w = new World();
+        new GameObject("maker").AddComponent<OnLeave>().destroy = _ => AddProbe(new GameObject("late"), log, "late");
+        w.Step(Dt);
+
+        w.Dispose();
+
+        Assert.Contains("late.OnDestroy", log);
+        Assert.Empty(w.errors);
+    }
+
+    [Fact]
+    public void Components_below_an_inactive_ancestor_count_as_inactive()
+    {
+        using var w = new World();
+        var root = new GameObject("root");
+        var mid = new GameObject("mid");
+        var leaf = new GameObject("leaf");
+        mid.transform.SetParent(root.transform, false);
+        leaf.transform.SetParent(mid.transform, false);
+        leaf.AddComponent<Holder>();
+        root.SetActive(false);
+
+        Assert.Null(mid.GetComponentInChildren<Holder>());
+        Assert.Empty(mid.GetComponentsInChildren<Holder>());
+        Assert.Single(mid.GetComponentsInChildren<Holder>(includeInactive: true));
+    }
+
     [Fact]
     public void Caught_callback_error_is_reported_and_the_frame_goes_on()
     {

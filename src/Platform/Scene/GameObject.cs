@@ -164,10 +164,20 @@ public sealed class GameObject : Object
 
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !_activeSelf) return;
+        // Like GetComponentInChildren: an object under an inactive ancestor is inactive too.
+        if (!includeInactive && _world is not null && !_activeInHierarchy) return;
+        CollectInChildren(results, includeInactive);
+    }
+
+    private void CollectInChildren<T>(List<T> results, bool includeInactive) where T : class
+    {
         GetComponents(results);
         Transform t = transform;
         for (int i = 0; i < t.childCount; i++)
-            t.GetChild(i).gameObject.GetComponentsInChildren(results, includeInactive);
+        {
+            GameObject child = t.GetChild(i).gameObject;
+            if (!includeInactive && !child._activeSelf) continue;
+            child.CollectInChildren(results, includeInactive);
+        }
     }
 }

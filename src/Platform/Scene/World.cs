@@ -88,17 +88,31 @@ public sealed partial class World : IDisposable
         EndOfFrame();
     }
 
+    private const int MaxDisposeSweeps = 16;
+
     public void Dispose()
     {
         if (_disposed) return;
         _current = this;
         // Whatever was destroyed this frame leaves first, then everything else, last root first.
         EndOfFrame();
-        for (int i = _roots.Count - 1; i >= 0; i--)
+        // An OnDestroy may create objects; they are swept too, so that nothing outlives the world.
+        // The bound stops an object that recreates itself on destruction from looping forever.
+        for (int sweep = 0; sweep < MaxDisposeSweeps && _roots.Count > 0; sweep++)
         {
-            if (i >= _roots.Count) continue;
-            GameObject root = _roots[i];
-            if (!root._destroyed) DestroyTree(root);
+            for (int i = _roots.Count - 1; i >= 0; i--)
+            {
+                if (i >= _roots.Count) continue;
+                GameObject root = _roots[i];
+                if (!root._destroyed) DestroyTree(root);
+            }
+            EndOfFrame();
+        }
+        if (_roots.Count > 0)
+        {
+            string message = $"shutdown: {_roots.Count} object(s) were still being created while the world shut down; they were dropped";
+            _errors.Add(message);
+            errorLog.WriteLine(message);
         }
         _roots.Clear();
         EndOfFrame();
@@ -301,18 +315,23 @@ public sealed partial class World : IDisposable
 
     private void DestroyTree(GameObject go)
     {
-        Transform t = go.transform;
-        Transform? parent = t.parent;
-        // Detach first so the callbacks of the leaving object no longer see it as a child.
-        if (parent is null) _roots.Remove(go);
-        else t.AttachToTemplateParent(null);
+        // The callbacks still see the object where it was (its parent, its world position);
+        // it leaves the hierarchy once they have run.
         DestroySubtree(go);
+        Transform t = go.transform;
+        if (t.parent is null) _roots.Remove(go);
+        else t.AttachToTemplateParent(null);
     }
 
     private void DestroySubtree(GameObject go)
     {
         Transform t = go.transform;
-        for (int i = t.childCount - 1; i >= 0; i--) DestroySubtree(t.GetChild(i).gameObject);
+        // A callback may move children away; those that left are no longer part of this tree.
+        for (int i = t.childCount - 1; i >= 0; i--)
+        {
+            if (i >= t.childCount) continue;
+            DestroySubtree(t.GetChild(i).gameObject);
+        }
         List<Component> comps = go._components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Behaviour b && !b._destroyed) DisableBehaviour(b);
