@@ -107,6 +107,39 @@ public class StorageTests : IDisposable
         Assert.Equal(new[] { "prefs.json", "save.json" }, _dir.Names());
     }
 
+    [Theory]
+    [InlineData(PrefsFile.FileName)]
+    [InlineData(SaveFile.FileName)]
+    public void A_store_file_that_cannot_be_read_is_never_written_over(string name)
+    {
+        string path = _dir.File(name);
+        string stored = name == PrefsFile.FileName
+            ? """{ "Level": 9 }"""
+            : """{ "GameDatatotalMoney": { "type": "System.Int32", "value": 900 } }""";
+        File.WriteAllText(path, stored);
+
+        // Held open without sharing, the file cannot be read (as with a file the player may not read).
+        using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            if (name == PrefsFile.FileName)
+            {
+                var prefs = new PrefsFile(path, _errors);
+                Assert.Equal(1, prefs.GetInt("Level", 1));
+                prefs.SetInt("Level", 1);
+                Assert.Equal(1, prefs.GetInt("Level"));
+            }
+            else
+            {
+                var save = new SaveFile(path, _errors);
+                save.Save("GameDatatotalMoney", 0);
+            }
+        }
+
+        Assert.Equal(stored, File.ReadAllText(path));
+        Assert.Contains("could not be read", _errors.ToString());
+        Assert.Equal(new[] { name }, _dir.Names());
+    }
+
     [Fact]
     public void A_failed_write_keeps_the_previous_file_whole()
     {

@@ -53,13 +53,18 @@ public sealed class PrefsFile
         Persist();
     }
 
+    /// <summary>The file was there but could not be read; changes stay in memory only.</summary>
+    bool _keepFile;
+
     void LoadFromFile(string file)
     {
         string? text;
         try { text = StoreFiles.ReadOrNull(file); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _errors.WriteLine($"{file} could not be read ({e.Message}); starting from defaults.");
+            // The file may hold progress we cannot see: never write over it in this run.
+            _errors.WriteLine($"{file} could not be read ({e.Message}); starting from defaults, and nothing is saved over it in this run.");
+            _keepFile = true;
             return;
         }
         if (text == null) return;
@@ -92,7 +97,7 @@ public sealed class PrefsFile
 
     void Persist()
     {
-        if (FilePath == null) return;
+        if (FilePath == null || _keepFile) return;
         try { StoreFiles.WriteReplacing(FilePath, Serialize()); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
