@@ -82,6 +82,8 @@ public class MathTests
         Assert.Equal(1f, Color.Parse("#000000").a);
         Assert.False(Color.TryParse("red", out _));
         Assert.False(Color.TryParse("#12345", out _));
+        Assert.False(Color.TryParse("#FF000 ", out _)); // spaces are not hex digits
+        Assert.False(Color.TryParse("# FF0000", out _));
     }
 
     [Fact]
