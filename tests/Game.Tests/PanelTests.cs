@@ -131,6 +131,39 @@ public class PanelTests
         Assert.Equal(1f, menu.canvasGroup.alpha);
     }
 
+    /// <summary>Changes the game state from inside a frame, as a tap handler does.</summary>
+    private sealed class StateChanger : Behaviour
+    {
+        public GameState? next;
+        protected override void Update()
+        {
+            if (next is not { } s) return;
+            next = null;
+            GameManager.Instance.ChangeCurrentGameState(s);
+        }
+    }
+
+    [Fact]
+    public void A_fade_shown_during_a_frame_is_drawn_at_its_start_then_usable_once_its_time_has_passed()
+    {
+        using var f = new GameFixture().WithSpine();
+        Ui ui = BuildUi(f, FadeType.HorizontalFade);
+        f.Step();
+        f.gameManager.ChangeCurrentGameState(GameState.Loading);
+        var changer = new GameObject("Changer").AddComponent<StateChanger>();
+        f.Step();
+        TestPanel menu = ui.panels[GameState.Menu];
+
+        changer.next = GameState.Menu;
+        f.Step(); // shown in this frame's Update
+        Assert.Equal(0f, menu.canvasGroup.alpha);
+        f.Step(11);
+        Assert.False(menu.canvasGroup.interactable);
+        f.Step(); // 0.2 s after the frame it was shown in
+        Assert.True(menu.canvasGroup.interactable);
+        Assert.Equal(1f, menu.canvasGroup.alpha);
+    }
+
     [Fact]
     public void HidePanel_faded_on_an_unfaded_panel_hides_at_once()
     {

@@ -285,9 +285,9 @@ public class UITests
         IEnumerator Body(Starter s)
         {
             s.log.Add($"start {Time.frameCount}");
-            yield return WaitForEndOfFrame.Instance; // started in Update: later in the same frame
+            yield return WaitForEndOfFrame.Instance; // started in Update: once this frame is drawn
             s.log.Add($"end of frame {Time.frameCount}");
-            yield return WaitForEndOfFrame.Instance; // yielded in the routines' pass: the next frame
+            yield return WaitForEndOfFrame.Instance; // yielded in the routines' pass: the same
             s.log.Add($"end of frame {Time.frameCount}");
             yield return Nested(s);
             s.log.Add($"after nested {Time.frameCount}");
@@ -311,7 +311,7 @@ public class UITests
 
         Assert.Equal(new[]
         {
-            "start 1", "end of frame 1", "end of frame 2", "nested 2", "nested end 3", "after nested 3",
+            "start 1", "end of frame 2", "end of frame 3", "nested 3", "nested end 4", "after nested 4",
             "gate 6", "tick 7",
         }, owner.log);
         Assert.False(owner.routine!.isRunning);

@@ -16,7 +16,6 @@ public sealed class Routine
     internal Func<bool>? condition;
     internal Routine? other;
     internal int lastFrame = -1;
-    internal bool lastInPass;
 
     internal Routine(IEnumerator body, Behaviour? owner)
     {

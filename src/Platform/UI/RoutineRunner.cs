@@ -5,13 +5,15 @@ namespace LocoLanes.Platform;
 /// <summary>
 /// Steps the routines of one world (<see cref="World.routines"/>): IEnumerator methods that yield
 /// what they wait for. A routine runs at once when started, up to its first yield, then once per
-/// frame in the routines' pass (frame step 7), which first hands the frame's touch to the UI.
+/// frame in the routines' pass (frame step 7), which then hands the frame's touch to the UI: a
+/// fade that ends in this pass makes its buttons usable for this frame's touch.
 /// Yield values:
 /// <list type="bullet">
 /// <item><c>null</c> (or anything not listed): the next frame.</item>
 /// <item><see cref="WaitForSeconds"/> / <see cref="WaitForSecondsRealtime"/>: the first frame at
 /// which that much game / unscaled time has passed since the frame of the yield.</item>
-/// <item><see cref="WaitForEndOfFrame"/>: this frame's pass if it is still to come, else the next.</item>
+/// <item><see cref="WaitForEndOfFrame"/>: after this frame has been drawn, that is in the next
+/// frame's pass; so what a routine sets before it waits is what the player sees this frame.</item>
 /// <item><see cref="WaitUntil"/> / <see cref="WaitWhile"/>: tested once per later frame.</item>
 /// <item>an <see cref="IEnumerator"/>: runs nested, at once; the outer one goes on as soon as it ends.</item>
 /// <item>a <see cref="Routine"/>: the first later frame at which it has ended.</item>
@@ -27,7 +29,6 @@ public sealed class RoutineRunner
 
     private readonly List<Routine> _running = new();
     private World? _world;
-    private bool _inPass;
 
     public int runningCount
     {
@@ -72,15 +73,13 @@ public sealed class RoutineRunner
             if (_running[i].owner == owner && _running[i].isRunning) Finish(_running[i]);
     }
 
-    /// <summary>The routines' pass of a frame: the UI takes the frame's touch, then every routine
-    /// whose wait is over goes on, in start order.</summary>
+    /// <summary>The routines' pass of a frame: every routine whose wait is over goes on, in start
+    /// order, then the UI takes the frame's touch.</summary>
     public void Step()
     {
         World? world = World.Current;
         if (world is null || (_world is not null && _world != world)) return;
         _world = world;
-        world.FindService<UIRegistry>()?.events.Process(world.input);
-        _inPass = true;
         try
         {
             for (int i = 0; i < _running.Count; i++)
@@ -93,9 +92,9 @@ public sealed class RoutineRunner
         }
         finally
         {
-            _inPass = false;
             _running.RemoveAll(static r => !r.isRunning);
         }
+        world.FindService<UIRegistry>()?.events.Process(world.input);
     }
 
     /// <summary>Stops everything (the world is going away).</summary>
@@ -118,7 +117,7 @@ public sealed class RoutineRunner
     private bool Ready(Routine r, World world)
     {
         Clock clock = world.time;
-        if (r.lastFrame == clock.frameCount) return r.wait == Routine.Wait.EndOfFrame && !r.lastInPass;
+        if (r.lastFrame == clock.frameCount) return false;
         switch (r.wait)
         {
             case Routine.Wait.GameTime:
@@ -154,7 +153,6 @@ public sealed class RoutineRunner
     private void Advance(Routine r, World world)
     {
         r.lastFrame = world.time.frameCount;
-        r.lastInPass = _inPass;
         while (r.isRunning)
         {
             bool moved;
