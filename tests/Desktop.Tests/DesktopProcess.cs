@@ -58,9 +58,9 @@ sealed class DesktopProcess : IDisposable
         }
     }
 
-    public void SendTerminate()
+    public void SendSignal(int signal)
     {
-        if (kill(_process.Id, 15) != 0) throw new InvalidOperationException($"could not signal process {_process.Id}");
+        if (kill(_process.Id, signal) != 0) throw new InvalidOperationException($"could not signal process {_process.Id}");
     }
 
     [DllImport("libc", SetLastError = true)]

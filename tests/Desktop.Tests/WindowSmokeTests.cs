@@ -41,8 +41,10 @@ public class WindowSmokeTests
         Assert.Equal(["started Probe", "destroyed Probe"], File.ReadAllLines(Path.Combine(data, Probe)));
     }
 
-    [DisplayFact]
-    public void A_terminate_signal_shuts_down_in_order()
+    [DisplayTheory]
+    [InlineData(15)] // SIGTERM
+    [InlineData(1)]  // SIGHUP: the terminal that started the game closed
+    public void A_terminate_signal_shuts_down_in_order(int signal)
     {
         using var temp = new TempFolder();
         string data = temp.File("data");
@@ -50,7 +52,7 @@ public class WindowSmokeTests
         using var program = new DesktopProcess("--scene", "Scenes/Fixture", "--data-dir", data);
 
         program.WaitUntil(() => File.Exists(probe) && File.ReadAllText(probe).Contains("started"), "the scene to start");
-        program.SendTerminate();
+        program.SendSignal(signal);
 
         Assert.True(program.WaitForExit() == 0, program.error);
         Assert.Equal(["started Probe", "destroyed Probe"], File.ReadAllLines(probe));

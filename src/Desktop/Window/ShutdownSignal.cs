@@ -3,8 +3,9 @@ using System.Runtime.InteropServices;
 namespace LocoLanes.Desktop;
 
 /// <summary>
-/// Turns Ctrl+C and SIGTERM into a request the window loop reads, so the world is disposed in
-/// order (every OnDestroy runs) instead of the process ending mid-frame.
+/// Turns Ctrl+C, SIGTERM, SIGQUIT and SIGHUP (the terminal closing) into a request the window loop
+/// reads, so the world is disposed in order (every OnDestroy runs, the money is saved) instead of
+/// the process ending mid-frame. A second signal is let through, so a stuck frame can still be ended.
 /// </summary>
 public sealed class ShutdownSignal : IDisposable
 {
@@ -14,7 +15,7 @@ public sealed class ShutdownSignal : IDisposable
     public ShutdownSignal()
     {
         Console.CancelKeyPress += OnCancelKeyPress;
-        foreach (PosixSignal s in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGQUIT })
+        foreach (PosixSignal s in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGQUIT, PosixSignal.SIGHUP })
         {
             try
             {
@@ -34,13 +35,13 @@ public sealed class ShutdownSignal : IDisposable
 
     void OnSignal(PosixSignalContext context)
     {
-        context.Cancel = true;
+        context.Cancel = !_requested;
         _requested = true;
     }
 
     void OnCancelKeyPress(object? sender, ConsoleCancelEventArgs e)
     {
-        e.Cancel = true;
+        e.Cancel = !_requested;
         _requested = true;
     }
 
