@@ -36,6 +36,7 @@ sealed class CommonOptions
         command.Add(seed);
         command.Add(dataDir);
         command.Add(content);
+        OptionChecks.AtLeast(level, 1, "levels are numbered from 1");
     }
 
     public void Fill(RunOptions o, ParseResult r)

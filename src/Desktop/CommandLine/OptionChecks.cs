@@ -6,7 +6,7 @@ namespace LocoLanes.Desktop;
 /// <summary>Range checks on options, reported as parse errors (so they exit with code 2).</summary>
 static class OptionChecks
 {
-    /// <summary>Rejects a negative value (each value, for a repeatable option).</summary>
+    /// <summary>Rejects a negative value, not-a-number and infinity (each value, for a repeatable option).</summary>
     public static void NotNegative(Option option)
     {
         option.Validators.Add(r =>
@@ -16,8 +16,10 @@ static class OptionChecks
             foreach (Token token in r.Tokens)
             {
                 if (double.TryParse(token.Value, System.Globalization.NumberStyles.Float,
-                        System.Globalization.CultureInfo.InvariantCulture, out double v) && v < 0)
-                    r.AddError($"{option.Name} cannot be negative ({token.Value})");
+                        System.Globalization.CultureInfo.InvariantCulture, out double v) && (v < 0 || !double.IsFinite(v)))
+                    r.AddError(double.IsFinite(v)
+                        ? $"{option.Name} cannot be negative ({token.Value})"
+                        : $"{option.Name} needs a finite number ({token.Value})");
             }
         });
     }
@@ -39,6 +41,16 @@ static class OptionChecks
         {
             foreach (Token token in r.Tokens)
                 if (check(token.Value) is { } error) r.AddError($"{option.Name}: {error}");
+        });
+    }
+
+    /// <summary>Rejects a value below <paramref name="min"/>.</summary>
+    public static void AtLeast(Option<int?> option, int min, string why)
+    {
+        option.Validators.Add(r =>
+        {
+            if (r.Errors.Any()) return;
+            if (r.GetValueOrDefault<int?>() is { } v && v < min) r.AddError($"{option.Name} must be at least {min}, {why} ({v})");
         });
     }
 }

@@ -35,6 +35,8 @@ sealed class PlayCommand
         command.Validators.Add(r =>
         {
             if ((r.GetResult(_screenshot) is null) != (r.GetResult(_at) is null)) r.AddError("--screenshot and --at go together");
+            if (r.GetValue(_screenshot) is { } file && !file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                r.AddError($"--screenshot writes a PNG: name a .png file ({file})");
         });
         command.SetAction(r => play(Read(r)));
     }
