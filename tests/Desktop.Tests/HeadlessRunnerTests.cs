@@ -114,6 +114,21 @@ public class HeadlessRunnerTests
     }
 
     [Fact]
+    public void A_report_that_cannot_be_written_fails_the_run_but_the_summary_is_still_printed()
+    {
+        using var data = new TempFolder();
+        File.WriteAllText(data.File("taken"), "a file where the report's folder should be");
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        int code = AppCommandLine.Run(["headless", "--scene", Fixture, "--frames", "3", "--report", data.File("taken/report.json")], output, error);
+
+        Assert.Equal(1, code);
+        Assert.Equal(3, (int)JsonNode.Parse(output.ToString().TrimEnd().Split('\n')[^1])!["frames"]!);
+        Assert.Contains("the report could not be written", error.ToString());
+    }
+
+    [Fact]
     public void A_missing_scene_is_a_content_error()
     {
         var error = new StringWriter();

@@ -44,7 +44,7 @@ public static class HeadlessRunner
         }
         if (world.errors.Count > 0) exitCode = 1;
         summary["errors"] = world.errors.Count;
-        if (options.reportFile is { } report) WriteReport(report, summary);
+        if (options.reportFile is { } report && !TryWriteReport(report, summary, errorLog)) exitCode = 1;
         return (exitCode, summary);
     }
 
@@ -86,10 +86,21 @@ public static class HeadlessRunner
         }
     }
 
-    static void WriteReport(string file, JsonObject summary)
+    /// <summary>Writes the report; a file that cannot be written is reported, and the summary is
+    /// still printed.</summary>
+    static bool TryWriteReport(string file, JsonObject summary, TextWriter errorLog)
     {
-        string? dir = Path.GetDirectoryName(Path.GetFullPath(file));
-        if (dir is not null) Directory.CreateDirectory(dir);
-        File.WriteAllText(file, summary.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
+        try
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (dir is not null) Directory.CreateDirectory(dir);
+            File.WriteAllText(file, summary.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            errorLog.WriteLine($"{file}: the report could not be written ({e.Message})");
+            return false;
+        }
     }
 }

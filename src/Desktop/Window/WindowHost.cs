@@ -41,6 +41,8 @@ public static class WindowHost
             Raylib.CloseWindow();
             if (meter.count > 0) error.WriteLine(meter.Summary());
         }
+        // Errors were reported as they happened and the game went on; the exit code still tells.
+        if (world is { errors.Count: > 0 } && exitCode == AppCommandLine.Ok) exitCode = AppCommandLine.RunError;
         return exitCode;
     }
 
@@ -99,6 +101,11 @@ public static class WindowHost
             }
             Raylib.EndDrawing();
             if (options.closeAfter is { } close && time >= close) break;
+        }
+        if (options.screenshotFile is { } missed)
+        {
+            error.WriteLine($"{missed}: the window closed at {world.time.time:0.00} s, before the screenshot at {options.screenshotAt:0.00} s");
+            return AppCommandLine.RunError;
         }
         return AppCommandLine.Ok;
     }
