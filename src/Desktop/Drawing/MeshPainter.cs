@@ -21,12 +21,8 @@ public sealed unsafe class MeshPainter : IDisposable
         public int index;
     }
 
-    sealed class FarFirst : IComparer<Pending>
-    {
-        public int Compare(Pending a, Pending b) => b.depth.CompareTo(a.depth);
-    }
-
-    static readonly FarFirst Order = new();
+    // A cached delegate over a span: sorting through an IComparer allocates on every call.
+    static readonly Comparison<Pending> FarFirst = static (a, b) => b.depth.CompareTo(a.depth);
 
     readonly LitShader _shader;
     readonly TextureLibrary _textures;
@@ -64,7 +60,7 @@ public sealed unsafe class MeshPainter : IDisposable
     public void DrawTransparent(RenderRegistry registry)
     {
         if (_transparentCount == 0) return;
-        Array.Sort(_transparent, 0, _transparentCount, Order);
+        _transparent.AsSpan(0, _transparentCount).Sort(FarFirst);
         IReadOnlyList<Renderer> renderers = registry.renderers;
         for (int i = 0; i < _transparentCount; i++)
             if (renderers[_transparent[i].index] is MeshRenderer r) Draw(r, r.sharedMaterial);

@@ -6,12 +6,12 @@ namespace LocoLanes.Desktop;
 
 /// <summary>
 /// The mouse as the first finger: the left button down begins a touch, held it moves or stays,
-/// released it ends. Positions are render pixels with the origin at the bottom left, y up. A click
-/// too quick to be seen held in any frame still reaches the game, as a tap over two frames.
+/// released it ends. Positions are render pixels with the origin at the bottom left, y up. The
+/// button is read once a frame, so a press and release that both fall between two frames (quicker
+/// than a human click, as some synthetic clicks are) are not seen.
 /// </summary>
 public sealed class MousePointer
 {
-    bool _releaseNext;
     bool _wasFocused = true;
 
     /// <summary>Feeds this frame's pointer to <paramref name="input"/>; call before World.Step.</summary>
@@ -22,18 +22,7 @@ public sealed class MousePointer
         _wasFocused = focused;
 
         Vector2 p = Position(renderWidth, renderHeight);
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (!down && Raylib.IsMouseButtonPressed(MouseButton.Left))
-        {
-            down = true;
-            _releaseNext = true;
-        }
-        else if (_releaseNext)
-        {
-            _releaseNext = false;
-            down = false;
-        }
-        input.SetPointer(new PointerSample(down, p));
+        input.SetPointer(new PointerSample(Raylib.IsMouseButtonDown(MouseButton.Left), p));
     }
 
     static Vector2 Position(int renderWidth, int renderHeight)
