@@ -144,5 +144,9 @@ public class LevelProgressionTests
         Assert.True(f.world.prefs.HasKey("Coin"));
         PlayerPrefKeys.ResetGameData();
         Assert.False(f.world.prefs.HasKey("Level"));
+        // A number below 1 leaves no level to play: it reads and is stored as 1.
+        f.world.prefs.SetInt("Level", -4);
+        Assert.Equal(1, LevelSaveData.GetLevel());
+        Assert.Equal(1, f.world.prefs.GetInt("Level"));
     }
 }

@@ -5,10 +5,15 @@ public static class LevelSaveData
 {
     public const string Level = "Level";
 
-    /// <summary>The stored number; a first read stores 1.</summary>
+    /// <summary>The stored number; a first read stores 1. Levels count from 1: a stored number
+    /// below that (a hand-edited file) would leave no level to build, so it reads, and is stored, as 1.</summary>
     public static int GetLevel()
     {
-        if (PrefsStore.HasKey(Level)) return PrefsStore.GetInt(Level, 1);
+        if (PrefsStore.HasKey(Level))
+        {
+            int stored = PrefsStore.GetInt(Level, 1);
+            if (stored >= 1) return stored;
+        }
         PrefsStore.SetInt(Level, 1);
         return 1;
     }
