@@ -29,6 +29,11 @@ sealed class DesktopProcess : IDisposable
         _process.BeginErrorReadLine();
     }
 
+    public string output
+    {
+        get { lock (_output) return _output.ToString(); }
+    }
+
     public string error
     {
         get { lock (_error) return _error.ToString(); }
