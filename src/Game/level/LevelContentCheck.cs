@@ -32,7 +32,7 @@ public static class LevelContentCheck
 
     private static bool ReadTable(string contentRoot, string infoPath, HashSet<string> known, List<ContentException> errors)
     {
-        using JsonDocument? doc = TryParse(StagesInfoFile, infoPath, errors);
+        using JsonDocument? doc = TryParse(infoPath);
         if (doc is null) return false;
         if (!doc.RootElement.TryGetProperty("stageInfos", out JsonElement list) || list.ValueKind != JsonValueKind.Array)
         {
@@ -58,7 +58,7 @@ public static class LevelContentCheck
 
     private static void CheckLevel(string rel, string full, HashSet<string> known, List<ContentException> errors)
     {
-        using JsonDocument? doc = TryParse(rel, full, errors);
+        using JsonDocument? doc = TryParse(full);
         if (doc is null) return;
         if (Text(doc.RootElement, "stageIDs") is not { } ids) return; // the record reader reports a wrong kind
         int n = 0;
@@ -81,7 +81,7 @@ public static class LevelContentCheck
         return full.StartsWith(stages, StringComparison.Ordinal) && File.Exists(full);
     }
 
-    private static JsonDocument? TryParse(string rel, string full, List<ContentException> errors)
+    private static JsonDocument? TryParse(string full)
     {
         try
         {

@@ -5,8 +5,8 @@ namespace LocoLanes.Platform;
 /// When the live camera changes, the output blends (eased in and out) from what it showed to the
 /// new camera over <see cref="defaultBlendTime"/>, read when the switch happens; 0 or less cuts.
 /// Both ends of a blend keep moving: the camera left behind is followed as it goes on updating,
-/// until it is switched off. A switch during a blend starts from the blended state on screen. The first camera to go live
-/// is cut to. Runs in the camera step of the frame, after LateUpdate.
+/// until it is switched off. A switch during a blend starts from the blended state on screen.
+/// The first camera to go live is cut to. Runs in the camera step of the frame, after LateUpdate.
 /// </summary>
 public sealed class CameraBrain : Behaviour
 {
