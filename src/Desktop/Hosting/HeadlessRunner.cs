@@ -50,8 +50,7 @@ public static class HeadlessRunner
 
     static int StepFrames(World world, HeadlessOptions options, int frames, TextWriter errorLog, ref int exitCode)
     {
-        var pointer = new ScriptedPointer();
-        foreach (IPointerGesture g in options.gestures) g.AddTo(pointer, world.screen);
+        ScriptedPointer pointer = options.ScriptFor(world.screen);
         int done = 0;
         try
         {

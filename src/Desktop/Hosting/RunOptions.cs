@@ -1,3 +1,5 @@
+using LocoLanes.Platform;
+
 namespace LocoLanes.Desktop;
 
 /// <summary>What every run of a world takes from the command line.</summary>
@@ -15,4 +17,12 @@ public class RunOptions
     /// <summary>Gestures played by a scripted pointer (taps, swipes and drags); in the window
     /// they take over from the mouse while they play.</summary>
     public readonly List<IPointerGesture> gestures = new();
+
+    /// <summary>A scripted pointer playing <see cref="gestures"/> on a screen of this size.</summary>
+    public ScriptedPointer ScriptFor(ScreenInfo screen)
+    {
+        var pointer = new ScriptedPointer();
+        foreach (IPointerGesture g in gestures) g.AddTo(pointer, screen);
+        return pointer;
+    }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using LocoLanes.Platform;
 
 namespace LocoLanes.Desktop;
@@ -7,5 +6,5 @@ namespace LocoLanes.Desktop;
 public sealed record TapGesture(float time) : IPointerGesture
 {
     public void AddTo(ScriptedPointer pointer, ScreenInfo screen) =>
-        pointer.Tap(time, new Vector2(screen.width * 0.5f, screen.height * 0.5f));
+        pointer.Tap(time, GestureText.Centre(screen));
 }

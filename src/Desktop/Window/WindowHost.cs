@@ -66,12 +66,7 @@ public static class WindowHost
     static int Loop(World world, SceneDrawer drawer, PlayOptions options, ShutdownSignal signal, FrameTimeMeter meter, TextWriter error)
     {
         var mouse = new MousePointer();
-        ScriptedPointer? script = null;
-        if (options.gestures.Count > 0)
-        {
-            script = new ScriptedPointer();
-            foreach (IPointerGesture g in options.gestures) g.AddTo(script, world.screen);
-        }
+        ScriptedPointer? script = options.gestures.Count > 0 ? options.ScriptFor(world.screen) : null;
         while (!Raylib.WindowShouldClose() && !signal.requested)
         {
             meter.BeginFrame();
