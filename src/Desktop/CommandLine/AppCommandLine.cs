@@ -18,7 +18,7 @@ public static class AppCommandLine
     {
         output ??= Console.Out;
         error ??= Console.Error;
-        RootCommand root = Build(output, error, play ?? (o => WindowHost.Run(o, error)));
+        RootCommand root = Build(output, error, play ?? (o => WindowHost.Run(o, error, output)));
         ParseResult result;
         try
         {

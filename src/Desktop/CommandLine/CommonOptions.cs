@@ -5,6 +5,9 @@ namespace LocoLanes.Desktop;
 /// <summary>The options of a run that play and headless share (one set per command).</summary>
 sealed class CommonOptions
 {
+    /// <summary>Far beyond what the stress figures need, short of what would exhaust memory.</summary>
+    public const int StressLimit = 5000;
+
     public readonly Option<string> scene = new("--scene")
     {
         Description = "The scene to load",
@@ -29,6 +32,12 @@ sealed class CommonOptions
         Hidden = true,
     };
 
+    public readonly Option<int> stress = new("--stress")
+    {
+        Description = "Add this many copies of the vehicles driving ahead of the train (a stress scene)",
+        HelpName = "N",
+    };
+
     public void AddTo(Command command)
     {
         command.Add(scene);
@@ -36,6 +45,8 @@ sealed class CommonOptions
         command.Add(seed);
         command.Add(dataDir);
         command.Add(content);
+        command.Add(stress);
+        OptionChecks.Between(stress, 0, StressLimit, "copies");
         OptionChecks.AtLeast(level, 1, "levels are numbered from 1");
     }
 
@@ -46,5 +57,6 @@ sealed class CommonOptions
         o.seed = r.GetValue(seed);
         o.dataDir = r.GetValue(dataDir);
         o.contentRoot = r.GetValue(content);
+        o.stress = r.GetValue(stress);
     }
 }

@@ -53,4 +53,15 @@ static class OptionChecks
             if (r.GetValueOrDefault<int?>() is { } v && v < min) r.AddError($"{option.Name} must be at least {min}, {why} ({v})");
         });
     }
+
+    /// <summary>Rejects a value outside <paramref name="min"/>..<paramref name="max"/>.</summary>
+    public static void Between(Option<int> option, int min, int max, string what)
+    {
+        option.Validators.Add(r =>
+        {
+            if (r.Errors.Any()) return;
+            int v = r.GetValueOrDefault<int>();
+            if (v < min || v > max) r.AddError($"{option.Name} takes {min} to {max} {what} ({v})");
+        });
+    }
 }

@@ -23,6 +23,17 @@ sealed class PlayCommand
         Hidden = true,
     };
 
+    readonly Option<bool> _benchmark = new("--benchmark")
+    {
+        Description = "Drive a scripted route through the level with vsync off, print the frame figures as JSON and quit",
+    };
+
+    readonly Option<string?> _msaa = new("--msaa")
+    {
+        Description = "Anti-aliasing on or off (remembered for later runs)",
+        HelpName = "on|off",
+    };
+
     public void AddTo(Command command, Func<PlayOptions, int> play)
     {
         _common.AddTo(command);
@@ -30,6 +41,9 @@ sealed class PlayCommand
         command.Add(_screenshot);
         command.Add(_at);
         command.Add(_closeAfter);
+        command.Add(_benchmark);
+        command.Add(_msaa);
+        _msaa.AcceptOnlyFromAmong("on", "off");
         OptionChecks.NotNegative(_at);
         OptionChecks.NotNegative(_closeAfter);
         command.Validators.Add(r =>
@@ -48,6 +62,8 @@ sealed class PlayCommand
             screenshotFile = r.GetValue(_screenshot),
             screenshotAt = r.GetValue(_at) ?? 0f,
             closeAfter = r.GetValue(_closeAfter),
+            benchmark = r.GetValue(_benchmark),
+            msaa = r.GetValue(_msaa) switch { "on" => true, "off" => false, _ => null },
         };
         _common.Fill(o, r);
         _gestures.Fill(o, r);

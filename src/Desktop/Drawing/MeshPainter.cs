@@ -80,6 +80,7 @@ public sealed unsafe class MeshPainter : IDisposable
         if (mesh is null || !_meshes.TryGet(mesh, out RlMesh gpu)) return;
         Apply(m);
         Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
+        DrawStats.CountMesh(mesh.triangleCount, 1);
     }
 
     void Apply(Material? m)

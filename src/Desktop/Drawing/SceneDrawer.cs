@@ -13,7 +13,7 @@ namespace LocoLanes.Desktop;
 /// the view mirrors x: every point, the camera and its axes are mirrored together, and a +x
 /// object shows on the right.
 /// </summary>
-public sealed class SceneDrawer : IDisposable
+public sealed unsafe class SceneDrawer : IDisposable
 {
     static readonly Vector3 TowardsLight = Vector3.Normalize(new Vector3(-0.45f, 0.85f, -0.4f));
     static readonly Vector3 LightColor = new(1.0f, 0.95f, 0.86f);
@@ -26,9 +26,17 @@ public sealed class SceneDrawer : IDisposable
     readonly SpritePainter _sprites;
     readonly UiPainter _ui;
     readonly List<UIDrawItem> _uiItems = new(256);
+    // A batch of our own, large enough that the window library never flushes it behind our back,
+    // so every flush is counted.
+    readonly RenderBatch* _batch;
+    const int BatchQuads = 1 << 15;
 
     public SceneDrawer(string contentRoot)
     {
+        _batch = (RenderBatch*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)sizeof(RenderBatch));
+        *_batch = Rlgl.LoadRenderBatch(1, BatchQuads);
+        Rlgl.SetRenderBatchActive(_batch);
+        DrawStats.Watch(_batch);
         _shader = new LitShader();
         _textures = new TextureLibrary();
         _font = new FontAtlas(Path.Combine(contentRoot, "fonts", "Comfortaa-Bold.ttf"));
@@ -67,7 +75,7 @@ public sealed class SceneDrawer : IDisposable
     void Draw3D(Camera camera, RenderRegistry? registry, Color horizon)
     {
         var view = new ViewBasis(camera);
-        Rlgl.DrawRenderBatchActive();
+        DrawStats.FlushBatch();
         Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
         Raylib.BeginMode3D(new Camera3D(Mirror(view.position), Mirror(view.position + view.forward), Mirror(view.up),
             camera.fieldOfView, CameraProjection.Perspective));
@@ -82,14 +90,14 @@ public sealed class SceneDrawer : IDisposable
         if (registry is not null)
         {
             _sprites.DrawShadows(registry);
-            Rlgl.DrawRenderBatchActive();
+            DrawStats.FlushBatch();
             _meshes.DrawTransparent(registry);
             _sprites.DrawPictures(registry, in view);
             _sprites.DrawTexts(registry, in view);
             _sprites.DrawParticles(registry, in view);
         }
         DrawCanvasItems(worldSpace: true);
-        Rlgl.DrawRenderBatchActive();
+        DrawStats.FlushBatch();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
@@ -98,7 +106,7 @@ public sealed class SceneDrawer : IDisposable
     /// <summary>Overlay canvases in screen pixels with the origin at the bottom left, y up.</summary>
     void DrawOverlay(int width, int height)
     {
-        Rlgl.DrawRenderBatchActive();
+        DrawStats.FlushBatch();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
@@ -109,7 +117,7 @@ public sealed class SceneDrawer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         DrawCanvasItems(worldSpace: false);
-        Rlgl.DrawRenderBatchActive();
+        DrawStats.FlushBatch();
         Rlgl.EnableBackfaceCulling();
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -130,6 +138,10 @@ public sealed class SceneDrawer : IDisposable
 
     public void Dispose()
     {
+        DrawStats.Watch(null);
+        Rlgl.SetRenderBatchActive(null);
+        Rlgl.UnloadRenderBatch(*_batch);
+        System.Runtime.InteropServices.NativeMemory.Free(_batch);
         _meshes.Dispose();
         _font.Dispose();
         _textures.Dispose();

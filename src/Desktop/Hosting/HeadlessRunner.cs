@@ -33,6 +33,7 @@ public static class HeadlessRunner
             world.screen.height = ScreenHeight;
             world.screen.dpi = ScreenInfo.FallbackDpi;
             if (!HostSetup.TryLoadScene(world, options.scene, errorLog)) exitCode = 1;
+            else if (!HostSetup.TryAddStress(world, options.stress, errorLog)) exitCode = 1;
             else done = StepFrames(world, options, frames, errorLog, ref exitCode);
             summary["frames"] = done;
             summary["simulatedSeconds"] = Math.Round(done / (double)FramesPerSecond, 6);

@@ -58,4 +58,23 @@ public static class HostSetup
             return false;
         }
     }
+
+    /// <summary>Adds the stress scene's copies when <paramref name="copies"/> is above 0; a bad
+    /// vehicle list is reported on <paramref name="errorLog"/> and gives false.</summary>
+    public static bool TryAddStress(World world, int copies, TextWriter errorLog)
+    {
+        if (copies <= 0) return true;
+        try
+        {
+            world.MakeCurrent();
+            StressTraffic.Attach(copies);
+            StressCopy.LoadTemplates(world.resources.LoadRecord<StressList>(StressList.Path));
+            return true;
+        }
+        catch (ContentException e)
+        {
+            errorLog.WriteLine(e.Message);
+            return false;
+        }
+    }
 }

@@ -8,4 +8,8 @@ public sealed class PlayOptions : RunOptions
     public float screenshotAt;
     /// <summary>Closes the window (an orderly shutdown) at this game time; for tests.</summary>
     public float? closeAfter;
+    /// <summary>Drive the benchmark route with vsync off, then print its figures and quit.</summary>
+    public bool benchmark;
+    /// <summary>Anti-aliasing from the command line (also stored); null keeps the stored setting.</summary>
+    public bool? msaa;
 }

@@ -16,12 +16,19 @@ public static class WindowHost
     public const string Title = "Loco Lanes";
     public const float MaxStep = 1f / 20f;
 
-    public static int Run(PlayOptions options, TextWriter error)
+    public static int Run(PlayOptions options, TextWriter error, TextWriter? output = null)
     {
         HostSetup.Register();
         string dataDir = options.dataDir is { } d ? DataFolder.Ensure(d) : DataFolder.Default();
         using var signal = new ShutdownSignal();
-        if (!OpenWindow(error)) return AppCommandLine.RunError;
+        bool msaa = AntiAliasingSetting.Resolve(dataDir, options.msaa, error);
+        BenchmarkRun? benchmark = null;
+        if (options.benchmark)
+        {
+            benchmark = new BenchmarkRun();
+            BenchmarkRoute.AddTo(options);
+        }
+        if (!OpenWindow(error, msaa, vsync: benchmark is null)) return AppCommandLine.RunError;
         World? world = null;
         SceneDrawer? drawer = null;
         var meter = new FrameTimeMeter();
@@ -32,7 +39,9 @@ public static class WindowHost
             drawer = new SceneDrawer(world.resources.contentRoot);
             UpdateScreen(world);
             if (!HostSetup.TryLoadScene(world, options.scene, error)) return AppCommandLine.RunError;
-            exitCode = Loop(world, drawer, options, signal, meter, error);
+            if (!HostSetup.TryAddStress(world, options.stress, error)) return AppCommandLine.RunError;
+            exitCode = Loop(world, drawer, options, signal, meter, benchmark, error);
+            if (benchmark is not null) (output ?? Console.Out).WriteLine(benchmark.Summary(options, msaa).ToJsonString());
         }
         finally
         {
@@ -46,10 +55,13 @@ public static class WindowHost
         return exitCode;
     }
 
-    static bool OpenWindow(TextWriter error)
+    static bool OpenWindow(TextWriter error, bool msaa, bool vsync)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(StartWidth, StartHeight, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -59,11 +71,12 @@ public static class WindowHost
         Raylib.SetWindowMinSize(180, 320);
         // Escape belongs to the game, not to quitting; the window's close button quits.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(vsync ? 60 : 0);
         return true;
     }
 
-    static int Loop(World world, SceneDrawer drawer, PlayOptions options, ShutdownSignal signal, FrameTimeMeter meter, TextWriter error)
+    static int Loop(World world, SceneDrawer drawer, PlayOptions options, ShutdownSignal signal, FrameTimeMeter meter,
+        BenchmarkRun? benchmark, TextWriter error)
     {
         var mouse = new MousePointer();
         ScriptedPointer? script = options.gestures.Count > 0 ? options.ScriptFor(world.screen) : null;
@@ -79,6 +92,7 @@ public static class WindowHost
             world.Step(dt);
 
             Raylib.BeginDrawing();
+            DrawStats.BeginFrame();
             drawer.Draw(world);
             float time = world.time.time;
             meter.EndWork();
@@ -95,6 +109,7 @@ public static class WindowHost
                 return AppCommandLine.Ok;
             }
             Raylib.EndDrawing();
+            if (benchmark is not null && !benchmark.AfterSwap(world)) break;
             if (options.closeAfter is { } close && time >= close) break;
         }
         if (options.screenshotFile is { } missed)

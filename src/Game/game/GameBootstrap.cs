@@ -18,8 +18,10 @@ public static class GameBootstrap
         TypeRegistry.RegisterAssembly(typeof(GameBootstrap).Assembly);
         TypeRegistry.RegisterRecord<LevelData>();
         TypeRegistry.RegisterRecord<GameInfo>();
+        TypeRegistry.RegisterRecord<StressList>();
         ResourceLoader.RegisterRecordFolder("Levels", typeof(LevelData));
         ResourceLoader.RegisterRecordFile("StagesInfo", typeof(GameInfo));
+        ResourceLoader.RegisterRecordFile(StressList.Path, typeof(StressList));
         _registered = true;
     }
 

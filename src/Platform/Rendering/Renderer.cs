@@ -17,6 +17,9 @@ public abstract class Renderer : Behaviour
     public bool castShadow;
 
     private Material? _own;
+    private Bounds _bounds;
+    private int _boundsVersion = int.MinValue;
+    private Bounds _boundsLocal;
 
     /// <summary>This renderer's own material, copied from the shared one on first use.</summary>
     public Material material
@@ -46,7 +49,25 @@ public abstract class Renderer : Behaviour
     public abstract Bounds localBounds { get; }
 
     /// <summary>The world axis-aligned box holding the local box as the transform places it.</summary>
-    public Bounds bounds => BoundsUtility.Transform(localBounds, transform.localToWorldMatrix);
+    /// <remarks>Kept until the transform or the local box changes: most renderers stand still.</remarks>
+    public Bounds bounds
+    {
+        get
+        {
+            Transform t = transform;
+            int version = t.version;
+            Bounds local = localBounds;
+            if (version != _boundsVersion || !SameBox(local, _boundsLocal))
+            {
+                _bounds = BoundsUtility.Transform(local, t.localToWorldMatrix);
+                _boundsVersion = version;
+                _boundsLocal = local;
+            }
+            return _bounds;
+        }
+    }
+
+    private static bool SameBox(in Bounds a, in Bounds b) => a.center == b.center && a.extents == b.extents;
 
     public Matrix4x4 localToWorld => transform.localToWorldMatrix;
 

@@ -18,6 +18,7 @@ public sealed class Transform : Component
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private int _version;
+    private int _localVersion;
 
     public Transform? parent
     {
@@ -48,22 +49,26 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>Bumps whenever this transform's own local values or its parent change (not when only
+    /// an ancestor moves): what stays the same while a part rides rigidly on its parent.</summary>
+    public int localVersion => _localVersion;
+
     public Vector3 localPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set { _localPosition = value; LocalChanged(); }
     }
 
     public Quaternion localRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = Quaternion.Normalize(value); LocalChanged(); }
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { _localScale = value; LocalChanged(); }
     }
 
     public Vector3 localEulerAngles
@@ -123,7 +128,7 @@ public sealed class Transform : Component
     {
         _localPosition = localPos;
         _localRotation = Quaternion.Normalize(localRot);
-        MarkDirty();
+        LocalChanged();
     }
 
     public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, localToWorldMatrix);
@@ -244,7 +249,7 @@ public sealed class Transform : Component
             MarkDirty();
             _localPosition = newParent is null ? worldPos : newParent.InverseTransformPoint(worldPos);
         }
-        MarkDirty();
+        LocalChanged();
         go._world?.RefreshActivation(go);
     }
 
@@ -256,7 +261,7 @@ public sealed class Transform : Component
         _parent?._children.Remove(this);
         _parent = newParent;
         newParent?._children.Add(this);
-        MarkDirty();
+        LocalChanged();
     }
 
     internal void SetLocalRaw(Vector3 pos, Quaternion rot, Vector3 scale)
@@ -264,6 +269,12 @@ public sealed class Transform : Component
         _localPosition = pos;
         _localRotation = rot;
         _localScale = scale;
+        LocalChanged();
+    }
+
+    private void LocalChanged()
+    {
+        _localVersion++;
         MarkDirty();
     }
 

@@ -1,0 +1,47 @@
+using Raylib_cs;
+
+namespace LocoLanes.Desktop;
+
+/// <summary>
+/// What the painters submitted to the GPU this frame: draw calls and triangles. Mesh draws count
+/// themselves; the window library's batch (quads of the canvas, sprites and glyphs) is counted when
+/// it is flushed, from its own list of draws, so the figures are what was actually sent.
+/// </summary>
+public static unsafe class DrawStats
+{
+    private static RenderBatch* _batch;
+
+    public static int draws { get; private set; }
+    public static long triangles { get; private set; }
+
+    /// <summary>The batch whose flushes are counted (the one made active at start).</summary>
+    public static void Watch(RenderBatch* batch) => _batch = batch;
+
+    public static void BeginFrame()
+    {
+        draws = 0;
+        triangles = 0;
+    }
+
+    public static void CountMesh(int triangleCount, int instances)
+    {
+        draws++;
+        triangles += (long)triangleCount * instances;
+    }
+
+    /// <summary>Counts what the batch holds and sends it.</summary>
+    public static void FlushBatch()
+    {
+        if (_batch is not null)
+        {
+            for (int i = 0; i < _batch->DrawCounter; i++)
+            {
+                int vertices = _batch->Draws[i].VertexCount;
+                if (vertices <= 0) continue;
+                draws++;
+                triangles += vertices / 2; // the batch draws quads: four vertices, two triangles
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+    }
+}

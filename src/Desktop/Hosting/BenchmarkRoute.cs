@@ -1,0 +1,25 @@
+namespace LocoLanes.Desktop;
+
+/// <summary>
+/// The scripted drive of a benchmark: the tap that starts the level once the menu is up, then a
+/// lane change every two and a half seconds, alternating sides, until the level has long ended.
+/// </summary>
+public static class BenchmarkRoute
+{
+    public const float StartAt = 4.5f;
+    public const float FirstSwipeAt = 6.5f;
+    public const float SwipeEvery = 2.5f;
+    /// <summary>Game time at which a run stops even if the level has not ended.</summary>
+    public const float GiveUpAt = 60f;
+
+    public static void AddTo(RunOptions options)
+    {
+        options.gestures.Add(new TapGesture(StartAt));
+        int side = -1;
+        for (float t = FirstSwipeAt; t < GiveUpAt; t += SwipeEvery)
+        {
+            options.gestures.Add(new SwipeGesture(t, side));
+            side = -side;
+        }
+    }
+}

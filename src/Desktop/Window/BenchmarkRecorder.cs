@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
+
+namespace LocoLanes.Desktop;
+
+/// <summary>
+/// The figures of a benchmark run, over the frames it is told to measure: the interval between
+/// buffer swaps, the draw calls and triangles of each frame, and the managed bytes allocated per
+/// frame once the first frames have settled. Samples go into fixed arrays, so recording allocates
+/// nothing.
+/// </summary>
+public sealed class BenchmarkRecorder
+{
+    /// <summary>Measured frames whose allocations are not counted: first uploads, first calls.</summary>
+    public const int SettleFrames = 60;
+
+    private const int Capacity = 1 << 17;
+
+    private readonly float[] _intervalMs = new float[Capacity];
+    private readonly int[] _draws = new int[Capacity];
+    private readonly long[] _triangles = new long[Capacity];
+    private int _count;
+    private long _lastSwap;
+    private long _allocatedAtSettle = -1;
+    private long _allocatedAtLast;
+    private int _framesAtSettle;
+
+    public int frames => _count;
+
+    /// <summary>Call right after the swap of a frame that is measured, with what that frame drew.</summary>
+    public void Record(int draws, long triangles)
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (_lastSwap == 0 || _count >= Capacity)
+        {
+            _lastSwap = now;
+            return;
+        }
+        _intervalMs[_count] = (float)((now - _lastSwap) * 1000.0 / Stopwatch.Frequency);
+        _draws[_count] = draws;
+        _triangles[_count] = triangles;
+        _lastSwap = now;
+        _count++;
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        if (_count == SettleFrames)
+        {
+            _allocatedAtSettle = allocated;
+            _framesAtSettle = _count;
+        }
+        _allocatedAtLast = allocated;
+    }
+
+    /// <summary>A frame that is not measured breaks the chain of swap intervals.</summary>
+    public void Skip() => _lastSwap = 0;
+
+    /// <summary>The figures as one JSON object; extra fields describe the run.</summary>
+    public JsonObject Summary()
+    {
+        var summary = new JsonObject { ["frames"] = _count };
+        if (_count == 0) return summary;
+        float[] sorted = _intervalMs[.._count];
+        Array.Sort(sorted);
+        double total = 0;
+        foreach (float ms in sorted) total += ms;
+        long drawSum = 0, triangleSum = 0;
+        int drawMax = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            drawSum += _draws[i];
+            triangleSum += _triangles[i];
+            drawMax = Math.Max(drawMax, _draws[i]);
+        }
+        // The 5th percentile of the frame rate is the 95th of the interval.
+        float p95 = sorted[Math.Min(_count - 1, (int)(_count * 0.95))];
+        summary["fpsAverage"] = Round(1000.0 * _count / total);
+        summary["fpsP5"] = Round(1000.0 / p95);
+        summary["fpsWorst"] = Round(1000.0 / sorted[^1]);
+        summary["drawCallsAverage"] = Round((double)drawSum / _count);
+        summary["drawCallsMax"] = drawMax;
+        summary["trianglesAverage"] = Math.Round((double)triangleSum / _count);
+        summary["bytesPerFrame"] = _allocatedAtSettle < 0 || _count == _framesAtSettle
+            ? null
+            : Round((_allocatedAtLast - _allocatedAtSettle) / (double)(_count - _framesAtSettle));
+        return summary;
+    }
+
+    private static double Round(double v) => Math.Round(v, 1);
+}

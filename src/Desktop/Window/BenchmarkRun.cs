@@ -1,0 +1,61 @@
+using System.Text.Json.Nodes;
+using Game;
+using LocoLanes.Platform;
+
+namespace LocoLanes.Desktop;
+
+/// <summary>
+/// A benchmark in the window: measures the frames of play (from the tap on start until the level
+/// ends, or the locomotive has run a while on the last stretch of road), keeps the window running
+/// for a moment after that, then asks to quit. Its figures are printed as one JSON line.
+/// </summary>
+public sealed class BenchmarkRun
+{
+    /// <summary>Game seconds shown after the level ends, so the end of the level is drawn too.</summary>
+    public const float AfterEnd = 1f;
+    /// <summary>Game seconds of play measured on the last stretch of road, past its end.</summary>
+    public const float PastRoadEnd = 3f;
+
+    private readonly BenchmarkRecorder _recorder = new();
+    private bool _played;
+    private float _endedAt = -1f;
+    private float _roadFinishedAt = -1f;
+
+    public int frames => _recorder.frames;
+
+    /// <summary>Call after each swap; returns false once the run is over.</summary>
+    public bool AfterSwap(World world)
+    {
+        GameManager? game = GameManager.Instance;
+        bool playing = game is not null && game && game.CurrentGameState == GameState.Gameplay;
+        float time = world.time.time;
+        if (playing && _roadFinishedAt < 0f && game!.gameplayController.levelController.playerController is { IsRoadFinished: true })
+            _roadFinishedAt = time;
+        if (_roadFinishedAt >= 0f && time > _roadFinishedAt + PastRoadEnd) playing = false;
+        if (playing)
+        {
+            _played = true;
+            _recorder.Record(DrawStats.draws, DrawStats.triangles);
+        }
+        else
+        {
+            _recorder.Skip();
+            if (_played && _endedAt < 0f) _endedAt = time;
+        }
+        if (_endedAt >= 0f && time >= _endedAt + AfterEnd) return false;
+        return time < BenchmarkRoute.GiveUpAt;
+    }
+
+    public JsonObject Summary(PlayOptions options, bool msaa)
+    {
+        JsonObject summary = _recorder.Summary();
+        summary["levelEnded"] = _endedAt >= 0f;
+        summary["roadFinished"] = _roadFinishedAt >= 0f;
+        summary["stress"] = options.stress;
+        summary["msaa"] = msaa;
+        summary["rasterThreads"] = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default";
+        summary["width"] = Raylib_cs.Raylib.GetRenderWidth();
+        summary["height"] = Raylib_cs.Raylib.GetRenderHeight();
+        return summary;
+    }
+}
