@@ -12,6 +12,8 @@ public static unsafe class DrawStats
     private static RenderBatch* _batch;
 
     public static int draws { get; private set; }
+    /// <summary>Of <see cref="draws"/>, those of meshes (the rest are the batch's quads).</summary>
+    public static int meshDraws { get; private set; }
     public static long triangles { get; private set; }
 
     /// <summary>The batch whose flushes are counted (the one made active at start).</summary>
@@ -20,12 +22,14 @@ public static unsafe class DrawStats
     public static void BeginFrame()
     {
         draws = 0;
+        meshDraws = 0;
         triangles = 0;
     }
 
     public static void CountMesh(int triangleCount, int instances)
     {
         draws++;
+        meshDraws++;
         triangles += (long)triangleCount * instances;
     }
 

@@ -6,23 +6,21 @@ using RlMesh = Raylib_cs.Mesh;
 namespace LocoLanes.Desktop;
 
 /// <summary>
-/// The GPU copies of the platform's meshes: uploaded on first draw and again whenever
-/// <see cref="Mesh.version"/> changes; meshes not drawn for a while are freed.
+/// The GPU copies of the platform's meshes drawn one by one: uploaded when first seen (the batcher
+/// asks for every renderer's mesh when a level appears) and again whenever <see cref="Mesh.version"/>
+/// changes. A mesh is freed only once no renderer holds it any more, never while in use.
 /// </summary>
 public sealed class GpuMeshCache : IDisposable
 {
-    const int EvictAfterFrames = 600;
-
     sealed class Entry
     {
         public RlMesh mesh;
         public int version;
-        public int lastFrame;
+        public bool used;
     }
 
-    readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    readonly List<Mesh> _stale = new();
-    int _frame;
+    private readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Mesh> _stale = new();
 
     public int count => _entries.Count;
 
@@ -34,7 +32,7 @@ public sealed class GpuMeshCache : IDisposable
             e = new Entry { version = int.MinValue };
             _entries.Add(mesh, e);
         }
-        e.lastFrame = _frame;
+        e.used = true;
         if (e.version != mesh.version)
         {
             if (e.mesh.VaoId != 0) Raylib.UnloadMesh(e.mesh);
@@ -45,13 +43,22 @@ public sealed class GpuMeshCache : IDisposable
         return uploaded.VaoId != 0;
     }
 
-    /// <summary>Call once a frame, after drawing.</summary>
-    public void EndFrame()
+    /// <summary>Starts a sweep: every mesh counts as unused until <see cref="Keep"/> names it.</summary>
+    public void BeginSweep()
     {
-        _frame++;
-        if (_frame % EvictAfterFrames != 0) return;
+        foreach (Entry e in _entries.Values) e.used = false;
+    }
+
+    public void Keep(Mesh mesh)
+    {
+        if (_entries.TryGetValue(mesh, out Entry? e)) e.used = true;
+    }
+
+    /// <summary>Frees the meshes no renderer kept since <see cref="BeginSweep"/>.</summary>
+    public void EndSweep()
+    {
         foreach (KeyValuePair<Mesh, Entry> pair in _entries)
-            if (_frame - pair.Value.lastFrame > EvictAfterFrames) _stale.Add(pair.Key);
+            if (!pair.Value.used) _stale.Add(pair.Key);
         foreach (Mesh m in _stale)
         {
             if (_entries.Remove(m, out Entry? e) && e.mesh.VaoId != 0) Raylib.UnloadMesh(e.mesh);
@@ -60,7 +67,7 @@ public sealed class GpuMeshCache : IDisposable
     }
 
     /// <summary>16-bit indices where they fit; larger meshes go up as plain triangles.</summary>
-    static unsafe RlMesh Upload(Mesh source)
+    internal static unsafe RlMesh Upload(Mesh source)
     {
         Vector3[] v = source.vertices;
         Vector3[] n = source.normals;

@@ -8,9 +8,10 @@ namespace LocoLanes.Desktop;
 /// The one shader of the world's meshes: a directional light with a soft (wrapped) falloff, a
 /// hemisphere ambient from sky to ground, a small highlight, a rim glow for materials that ask
 /// for it (a "lit" object: a bright edge and a lighter tint), emission, a texture with offset and
-/// scale, and a touch of distance haze towards the horizon colour.
+/// scale, and a touch of distance haze towards the horizon colour. Every mesh is drawn instanced:
+/// each placement's matrix comes as a vertex attribute, the view and projection as one uniform.
 /// </summary>
-public sealed class LitShader : IDisposable
+public sealed unsafe class LitShader : IDisposable
 {
     const string VertexSource = """
         #version 330
@@ -18,9 +19,8 @@ public sealed class LitShader : IDisposable
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in mat4 instanceTransform;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         uniform vec4 uvTransform;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
@@ -28,13 +28,14 @@ public sealed class LitShader : IDisposable
         out vec3 fragNormal;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
             // The content's v runs up the picture; the window's textures start at the top row.
             vec2 uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragTexCoord = vec2(uv.x, 1.0 - uv.y);
             fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            gl_Position = mvp * world;
         }
         """;
 
@@ -89,6 +90,7 @@ public sealed class LitShader : IDisposable
     {
         shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("the lit shader did not compile");
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         _lightDir = Location("lightDir");
         _lightColor = Location("lightColor");
         _skyColor = Location("skyColor");

@@ -10,26 +10,32 @@ using Shader = LocoLanes.Platform.Shader;
 namespace LocoLanes.Desktop;
 
 /// <summary>
-/// Draws the mesh renderers in view with the lit shader: opaque ones in creation order, then the
-/// transparent ones from far to near. Allocates nothing per frame.
+/// Draws the mesh renderers in view with the lit shader, instanced: each merged model once per
+/// material for every group in view that uses it, then the parts drawn on their own, one draw per
+/// mesh and material; the transparent ones last, one by one from far to near. Allocates nothing
+/// per frame.
 /// </summary>
 public sealed unsafe class MeshPainter : IDisposable
 {
-    struct Pending
+    private struct Pending
     {
         public float depth;
-        public int index;
+        public ModelPart part;
     }
 
     // A cached delegate over a span: sorting through an IComparer allocates on every call.
-    static readonly Comparison<Pending> FarFirst = static (a, b) => b.depth.CompareTo(a.depth);
+    private static readonly Comparison<Pending> FarFirst = static (a, b) => b.depth.CompareTo(a.depth);
 
-    readonly LitShader _shader;
-    readonly TextureLibrary _textures;
-    readonly GpuMeshCache _meshes = new();
-    RlMaterial _material;
-    Pending[] _transparent = new Pending[64];
-    int _transparentCount;
+    private readonly LitShader _shader;
+    private readonly TextureLibrary _textures;
+    private readonly ModelBatcher _batcher = new();
+    private readonly LooseBatches _looseBatches = new();
+    private readonly Matrix4x4[] _one = new Matrix4x4[1];
+    private RlMaterial _material;
+    private Pending[] _transparent = new Pending[64];
+    private int _transparentCount;
+    private RenderRegistry? _registry;
+    private int _registryVersion;
 
     public MeshPainter(LitShader shader, TextureLibrary textures)
     {
@@ -39,53 +45,118 @@ public sealed unsafe class MeshPainter : IDisposable
         _material.Shader = shader.shader;
     }
 
-    public int uploadedMeshes => _meshes.count;
+    public int uploadedMeshes => _batcher.meshes.count;
+
+    /// <summary>Groups, models and loose parts as the batcher holds them now.</summary>
+    internal ModelBatcher batcher => _batcher;
+
+    /// <summary>Brings the batches up to date; call once a frame before <see cref="DrawOpaque"/>.</summary>
+    public void Prepare(RenderRegistry registry)
+    {
+        // Batches of meshes that may have gone with the level are let go when the registry changes.
+        if (!ReferenceEquals(registry, _registry) || registry.version != _registryVersion) _looseBatches.Clear();
+        _registry = registry;
+        _registryVersion = registry.version;
+        _batcher.Sync(registry);
+    }
 
     /// <summary>Draws the opaque renderers and remembers the transparent ones for <see cref="DrawTransparent"/>.</summary>
-    public void DrawOpaque(RenderRegistry registry, in ViewBasis view)
+    public void DrawOpaque(in ViewBasis view)
     {
-        _transparentCount = 0;
-        IReadOnlyList<Renderer> renderers = registry.renderers;
-        for (int i = 0; i < renderers.Count; i++)
+        GatherModels(in view);
+        DrawModels();
+        GatherLoose(in view);
+        _looseBatches.Draw(this);
+    }
+
+    private void GatherModels(in ViewBasis view)
+    {
+        IReadOnlyList<ModelGroup> groups = _batcher.groups;
+        for (int g = 0; g < groups.Count; g++)
         {
-            if (renderers[i] is not MeshRenderer r || r.sharedMesh is null) continue;
-            Bounds b = r.bounds;
-            if (!view.MaySee(b.center, b.extents.Length())) continue;
-            Material? m = r.sharedMaterial;
-            if (m is not null && m.isTransparent) Remember(i, view.Depth(b.center));
-            else Draw(r, m);
+            ModelGroup group = groups[g];
+            if (group.model is not { } model || !group.root.gameObject.activeInHierarchy) continue;
+            Matrix4x4 world = group.root.localToWorldMatrix;
+            Matrix4x4 transposed = Matrix4x4.Transpose(world);
+            List<MergedModel.Piece> pieces = model.pieces;
+            for (int i = 0; i < pieces.Count; i++)
+            {
+                Bounds b = BoundsUtility.Transform(pieces[i].localBounds, world);
+                if (view.MaySee(b.center, b.extents.Length())) pieces[i].Add(in transposed);
+            }
         }
     }
 
-    public void DrawTransparent(RenderRegistry registry)
+    private void DrawModels()
+    {
+        IReadOnlyList<MergedModel> models = _batcher.models;
+        for (int m = 0; m < models.Count; m++)
+        {
+            List<MergedModel.Piece> pieces = models[m].pieces;
+            for (int i = 0; i < pieces.Count; i++)
+            {
+                MergedModel.Piece p = pieces[i];
+                if (p.instanceCount == 0) continue;
+                Draw(p.gpu, p.material, p.bakedColor, p.instances, p.instanceCount, p.triangles);
+                p.instanceCount = 0;
+            }
+        }
+    }
+
+    private void GatherLoose(in ViewBasis view)
+    {
+        _transparentCount = 0;
+        List<ModelPart> loose = _batcher.loose;
+        for (int i = 0; i < loose.Count; i++)
+        {
+            ModelPart part = loose[i];
+            MeshRenderer r = part.renderer;
+            if (r.sharedMesh is null) continue;
+            Bounds b = r.bounds;
+            if (!view.MaySee(b.center, b.extents.Length())) continue;
+            if (part.isTransparent) Remember(part, view.Depth(b.center));
+            else _looseBatches.Add(r);
+        }
+    }
+
+    public void DrawTransparent()
     {
         if (_transparentCount == 0) return;
         _transparent.AsSpan(0, _transparentCount).Sort(FarFirst);
-        IReadOnlyList<Renderer> renderers = registry.renderers;
         for (int i = 0; i < _transparentCount; i++)
-            if (renderers[_transparent[i].index] is MeshRenderer r) Draw(r, r.sharedMaterial);
+        {
+            MeshRenderer r = _transparent[i].part.renderer;
+            _transparent[i].part = null!;
+            if (r.sharedMesh is not { } mesh) continue;
+            _one[0] = Matrix4x4.Transpose(r.transform.localToWorldMatrix);
+            DrawLoose(mesh, r.sharedMaterial, _one, 1);
+        }
     }
 
-    public void EndFrame() => _meshes.EndFrame();
-
-    void Remember(int index, float depth)
+    private void Remember(ModelPart part, float depth)
     {
         if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
-        _transparent[_transparentCount++] = new Pending { depth = depth, index = index };
+        _transparent[_transparentCount++] = new Pending { depth = depth, part = part };
     }
 
-    void Draw(MeshRenderer r, Material? m)
+    /// <summary>One draw of a mesh drawn on its own, for <paramref name="count"/> placements.</summary>
+    internal void DrawLoose(Mesh mesh, Material? material, Matrix4x4[] transposedWorlds, int count)
     {
-        Mesh? mesh = r.sharedMesh;
-        if (mesh is null || !_meshes.TryGet(mesh, out RlMesh gpu)) return;
-        Apply(m);
-        Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
-        DrawStats.CountMesh(mesh.triangleCount, 1);
+        if (!_batcher.meshes.TryGet(mesh, out RlMesh gpu)) return;
+        Draw(gpu, material, false, transposedWorlds, count, mesh.triangleCount);
     }
 
-    void Apply(Material? m)
+    private void Draw(RlMesh gpu, Material? m, bool bakedColor, Matrix4x4[] transposedWorlds, int count, int triangles)
     {
-        LocoLanes.Platform.Color color = m?.color ?? LocoLanes.Platform.Color.white;
+        Apply(m, bakedColor);
+        fixed (Matrix4x4* placements = transposedWorlds)
+            Raylib.DrawMeshInstanced(gpu, _material, placements, count);
+        DrawStats.CountMesh(triangles, count);
+    }
+
+    private void Apply(Material? m, bool bakedColor)
+    {
+        LocoLanes.Platform.Color color = bakedColor ? LocoLanes.Platform.Color.white : m?.color ?? LocoLanes.Platform.Color.white;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToRaylib(color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(m?.mainTexture);
         if (m is null)
@@ -100,7 +171,7 @@ public sealed unsafe class MeshPainter : IDisposable
 
     public void Dispose()
     {
-        _meshes.Dispose();
+        _batcher.Dispose();
         // The shader belongs to LitShader and the textures to the library: free only the maps.
         Raylib.MemFree(_material.Maps);
     }

@@ -62,7 +62,6 @@ public sealed unsafe class SceneDrawer : IDisposable
         if (camera is not null) Draw3D(camera, registry, horizon);
         DrawOverlay(width, height);
         _uiItems.Clear();
-        _meshes.EndFrame();
     }
 
     static void DrawSky(int width, int height, Color horizon)
@@ -83,7 +82,11 @@ public sealed unsafe class SceneDrawer : IDisposable
         Vector3 sky = Colors.Rgb(Color.Lerp(horizon, Color.white, 0.2f)) * 0.62f;
         _shader.SetScene(TowardsLight, LightColor * 0.78f, sky, GroundAmbient * 0.55f, view.position,
             Colors.Rgb(Color.Lerp(horizon, Color.white, 0.35f)), new Vector2(60f, 240f));
-        if (registry is not null) _meshes.DrawOpaque(registry, in view);
+        if (registry is not null)
+        {
+            _meshes.Prepare(registry);
+            _meshes.DrawOpaque(in view);
+        }
 
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -91,7 +94,7 @@ public sealed unsafe class SceneDrawer : IDisposable
         {
             _sprites.DrawShadows(registry);
             DrawStats.FlushBatch();
-            _meshes.DrawTransparent(registry);
+            _meshes.DrawTransparent();
             _sprites.DrawPictures(registry, in view);
             _sprites.DrawTexts(registry, in view);
             _sprites.DrawParticles(registry, in view);

@@ -15,6 +15,9 @@ public sealed class RenderRegistry
     private readonly CreationOrderList<ParticleEffect> _particles = new();
 
     public IReadOnlyList<Renderer> renderers => _renderers.items;
+
+    /// <summary>Bumps whenever a renderer joins or leaves, so the host can keep its batches until then.</summary>
+    public int version { get; private set; }
     public IReadOnlyList<WorldText> texts => _texts.items;
     public IReadOnlyList<WorldPicture> pictures => _pictures.items;
     public IReadOnlyList<BlobShadow> shadows => _shadows.items;
@@ -24,8 +27,17 @@ public sealed class RenderRegistry
     internal static RenderRegistry Of(Component component) =>
         (component.gameObject.world ?? World.CurrentOrThrow).GetService<RenderRegistry>();
 
-    internal void Add(Renderer r) => _renderers.Add(r);
-    internal void Remove(Renderer r) => _renderers.Remove(r);
+    internal void Add(Renderer r)
+    {
+        _renderers.Add(r);
+        version++;
+    }
+
+    internal void Remove(Renderer r)
+    {
+        _renderers.Remove(r);
+        version++;
+    }
     internal void Add(WorldText t) => _texts.Add(t);
     internal void Remove(WorldText t) => _texts.Remove(t);
     internal void Add(WorldPicture p) => _pictures.Add(p);

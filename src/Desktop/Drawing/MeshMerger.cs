@@ -1,0 +1,133 @@
+using System.Numerics;
+using LocoLanes.Platform;
+using Material = LocoLanes.Platform.Material;
+using Mesh = LocoLanes.Platform.Mesh;
+using Shader = LocoLanes.Platform.Shader;
+
+namespace LocoLanes.Desktop;
+
+/// <summary>
+/// Merges the parts of a signature into the pieces of a model, each part's vertices moved into the
+/// root's frame. Untextured materials that differ only in colour become one piece with the colours
+/// in the vertices; a textured material keeps a piece of its own. Parts far apart land in different
+/// cells, so a long level is culled piece by piece; a piece also closes before it would pass 16-bit
+/// indices.
+/// </summary>
+internal static class MeshMerger
+{
+    /// <summary>Cell edge in the root's frame: a few road pieces, about what the camera sees ahead.</summary>
+    public const float CellSize = 120f;
+    private const int MaxVertices = ushort.MaxValue;
+
+    private sealed class Builder
+    {
+        public Material? surface;
+        public bool baked;
+        public long cell;
+        public readonly List<Vector3> positions = new();
+        public readonly List<Vector3> normals = new();
+        public readonly List<Vector2> uvs = new();
+        public readonly List<LocoLanes.Platform.Color> colors = new();
+        public readonly List<int> indices = new();
+        public bool full;
+    }
+
+    public static MergedModel Build(ModelSignature signature)
+    {
+        var model = new MergedModel(signature);
+        var builders = new List<Builder>();
+        Vector3 origin = Origin(signature);
+        foreach (ModelSignature.Entry e in signature.entries)
+        {
+            long cell = CellOf(Vector3.Transform(e.mesh.bounds.center, e.relative) - origin);
+            bool baked = CanBake(e.material);
+            Builder b = Find(builders, e.material, baked, cell, e.mesh.vertexCount);
+            Append(b, e.mesh, e.relative, baked ? e.material?.color ?? LocoLanes.Platform.Color.white : LocoLanes.Platform.Color.white);
+        }
+        foreach (Builder b in builders)
+        {
+            if (b.indices.Count == 0) continue;
+            Mesh merged = ToMesh(b);
+            model.pieces.Add(new MergedModel.Piece
+            {
+                material = b.surface,
+                bakedColor = b.baked,
+                gpu = GpuMeshCache.Upload(merged),
+                triangles = merged.triangleCount,
+                localBounds = merged.bounds,
+            });
+        }
+        return model;
+    }
+
+    /// <summary>Colours can go into the vertices where nothing else of the surface varies per vertex.</summary>
+    private static bool CanBake(Material? m) => m is null || (m.mainTexture is null && !m.isTransparent);
+
+    /// <summary>Whether two materials draw alike once their colours are in the vertices.</summary>
+    private static bool SameSurface(Material? a, Material? b)
+    {
+        if (ReferenceEquals(a, b)) return true;
+        if (a is null || b is null) return false;
+        float rimA = a.TryGetFloat(Shader.RimMin, out float ra) ? ra : float.NaN;
+        float rimB = b.TryGetFloat(Shader.RimMin, out float rb) ? rb : float.NaN;
+        return a.shader == b.shader && a.emission == b.emission && (rimA == rimB || (float.IsNaN(rimA) && float.IsNaN(rimB)));
+    }
+
+    private static Builder Find(List<Builder> builders, Material? material, bool baked, long cell, int vertices)
+    {
+        foreach (Builder b in builders)
+        {
+            if (b.full || b.cell != cell || b.baked != baked) continue;
+            if (baked ? !SameSurface(b.surface, material) : !ReferenceEquals(b.surface, material)) continue;
+            if (b.positions.Count + vertices <= MaxVertices) return b;
+            b.full = true;
+        }
+        var fresh = new Builder { surface = material, baked = baked, cell = cell };
+        builders.Add(fresh);
+        return fresh;
+    }
+
+    /// <summary>The low corner of the parts' centres, so a small model never straddles cells.</summary>
+    private static Vector3 Origin(ModelSignature signature)
+    {
+        var min = new Vector3(float.MaxValue);
+        foreach (ModelSignature.Entry e in signature.entries)
+            min = Vector3.Min(min, Vector3.Transform(e.mesh.bounds.center, e.relative));
+        return min;
+    }
+
+    private static long CellOf(Vector3 p)
+    {
+        long x = (long)MathF.Floor(p.X / CellSize), z = (long)MathF.Floor(p.Z / CellSize);
+        return (x << 32) ^ (z & 0xffffffffL);
+    }
+
+    private static void Append(Builder b, Mesh mesh, in Matrix4x4 m, LocoLanes.Platform.Color tint)
+    {
+        int start = b.positions.Count;
+        Matrix4x4.Invert(m, out Matrix4x4 inverse);
+        Matrix4x4 normalMatrix = Matrix4x4.Transpose(inverse);
+        Vector3[] v = mesh.vertices, n = mesh.normals;
+        Vector2[] uv = mesh.uvs;
+        LocoLanes.Platform.Color[]? c = mesh.colors;
+        for (int i = 0; i < v.Length; i++)
+        {
+            b.positions.Add(Vector3.Transform(v[i], m));
+            b.normals.Add(Vectors.Normalized(Vector3.TransformNormal(i < n.Length ? n[i] : Vector3.UnitY, normalMatrix)));
+            b.uvs.Add(i < uv.Length ? uv[i] : Vector2.Zero);
+            b.colors.Add(c is not null ? c[i] * tint : tint);
+        }
+        // A mirroring matrix turns the triangles inside out: wind them the other way.
+        bool flip = m.GetDeterminant() < 0f;
+        int[] idx = mesh.indices;
+        for (int i = 0; i + 2 < idx.Length; i += 3)
+        {
+            b.indices.Add(start + idx[i]);
+            b.indices.Add(start + (flip ? idx[i + 2] : idx[i + 1]));
+            b.indices.Add(start + (flip ? idx[i + 1] : idx[i + 2]));
+        }
+    }
+
+    private static Mesh ToMesh(Builder b) =>
+        new("merged", b.positions.ToArray(), b.normals.ToArray(), b.uvs.ToArray(), b.indices.ToArray(), b.colors.ToArray());
+}

@@ -1,0 +1,230 @@
+using System.Numerics;
+using System.Reflection;
+using LocoLanes.Platform;
+using Material = LocoLanes.Platform.Material;
+using Mesh = LocoLanes.Platform.Mesh;
+
+namespace LocoLanes.Desktop;
+
+/// <summary>
+/// Sorts the mesh renderers of a world into groups that ride rigidly on one object and keeps a
+/// merged model for each (shared by groups made alike). A group ends at an object that moves on its
+/// own: one with a rigid body, an animator or a behaviour that ticks every frame (other than the
+/// platform's drawing and collision parts). A part that changes after its model was built (moved on
+/// its root, another material or mesh) leaves the model and is drawn on its own from then on, so the
+/// picture is always right; the rest of the group stays merged. Groups are looked at again only when
+/// the registry changes (a level is built or objects come and go), so steady frames allocate nothing.
+/// </summary>
+internal sealed class ModelBatcher : IDisposable
+{
+    private static readonly Type[] StillTypes =
+    [
+        typeof(Renderer), typeof(BlobShadow), typeof(WorldText), typeof(WorldPicture), typeof(ParticleEffect),
+        typeof(TrackSpline), typeof(SplineMesh), typeof(Collider),
+    ];
+
+    private readonly Dictionary<MeshRenderer, ModelPart> _parts = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Transform, ModelGroup> _groups = new(ReferenceEqualityComparer.Instance);
+    private readonly List<ModelGroup> _groupList = new();
+    private readonly Dictionary<ModelSignature, MergedModel> _models = new();
+    private readonly List<MergedModel> _modelList = new();
+    /// <summary>Parts drawn on their own: changed since merging, transparent, or of an empty model.</summary>
+    private readonly List<ModelPart> _loose = new();
+    private readonly List<ModelPart> _removed = new();
+    /// <summary>Renderers in the registry whose mesh is still to be made (a road builds its own).</summary>
+    private readonly List<MeshRenderer> _pending = new();
+    private readonly Dictionary<Type, bool> _movesOnItsOwn = new();
+    private RenderRegistry? _registry;
+    private int _registryVersion = -1;
+
+    public readonly GpuMeshCache meshes = new();
+
+    public IReadOnlyList<MergedModel> models => _modelList;
+    public IReadOnlyList<ModelGroup> groups => _groupList;
+    public List<ModelPart> loose => _loose;
+
+    /// <summary>Brings the groups and models up to date with <paramref name="registry"/>; call before drawing.</summary>
+    public void Sync(RenderRegistry registry)
+    {
+        if (!ReferenceEquals(registry, _registry) || registry.version != _registryVersion) Resync(registry);
+        else if (_pending.Count > 0) JoinPending();
+        for (int g = 0; g < _groupList.Count; g++)
+        {
+            ModelGroup group = _groupList[g];
+            if (!group.dirty) CheckParts(group);
+            if (group.dirty) Rebuild(group);
+        }
+    }
+
+    private void CheckParts(ModelGroup group)
+    {
+        List<ModelPart> parts = group.parts;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            ModelPart p = parts[i];
+            if (!p.merged || p.Unchanged()) continue;
+            p.merged = false;
+            _loose.Add(p);
+            group.dirty = true;
+        }
+    }
+
+    private void Resync(RenderRegistry registry)
+    {
+        _registry = registry;
+        _registryVersion = registry.version;
+        foreach (ModelPart p in _parts.Values) p.seen = false;
+        _pending.Clear();
+        IReadOnlyList<Renderer> renderers = registry.renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i] is not MeshRenderer r) continue;
+            if (_parts.TryGetValue(r, out ModelPart? part)) part.seen = true;
+            else if (r.sharedMesh is null) _pending.Add(r);
+            else Join(r);
+        }
+        foreach (ModelPart p in _parts.Values)
+            if (!p.seen) _removed.Add(p);
+        foreach (ModelPart p in _removed) Leave(p);
+        _removed.Clear();
+        SweepMeshes(renderers);
+    }
+
+    private void JoinPending()
+    {
+        for (int i = _pending.Count - 1; i >= 0; i--)
+        {
+            MeshRenderer r = _pending[i];
+            if (r.sharedMesh is null) continue;
+            _pending.RemoveAt(i);
+            Join(r);
+            meshes.TryGet(r.sharedMesh, out _);
+        }
+    }
+
+    private void Join(MeshRenderer r)
+    {
+        Transform root = GroupRootOf(r.transform);
+        if (!_groups.TryGetValue(root, out ModelGroup? group))
+        {
+            group = new ModelGroup(root);
+            _groups.Add(root, group);
+            _groupList.Add(group);
+        }
+        var part = new ModelPart(r, group) { seen = true };
+        part.Capture();
+        _parts.Add(r, part);
+        group.parts.Add(part);
+        // Transparent surfaces are sorted by depth one by one; the rest joins the model.
+        part.merged = !part.isTransparent;
+        if (part.merged) group.dirty = true;
+        else _loose.Add(part);
+    }
+
+    private void Leave(ModelPart p)
+    {
+        _parts.Remove(p.renderer);
+        ModelGroup group = p.group;
+        group.parts.Remove(p);
+        if (!p.merged) _loose.Remove(p);
+        else group.dirty = true;
+        if (group.parts.Count > 0) return;
+        Release(group.model);
+        group.model = null;
+        _groups.Remove(group.root);
+        _groupList.Remove(group);
+    }
+
+    /// <summary>Uploads what will be drawn on its own now (the level is being built), and frees
+    /// what no renderer holds any more.</summary>
+    private void SweepMeshes(IReadOnlyList<Renderer> renderers)
+    {
+        meshes.BeginSweep();
+        for (int i = 0; i < renderers.Count; i++)
+            if (renderers[i] is MeshRenderer { sharedMesh: { } m }) meshes.Keep(m);
+        meshes.EndSweep();
+        for (int i = 0; i < _loose.Count; i++)
+            if (_loose[i].renderer.sharedMesh is { } m) meshes.TryGet(m, out _);
+    }
+
+    private void Rebuild(ModelGroup group)
+    {
+        group.dirty = false;
+        var signature = new ModelSignature();
+        foreach (ModelPart p in group.parts)
+        {
+            if (!p.merged) continue;
+            p.Capture();
+            if (p.mesh is not { triangleCount: > 0 } mesh) continue;
+            signature.Add(mesh, p.material, ModelGroup.Relative(p.renderer.transform, group.root));
+        }
+        MergedModel? old = group.model;
+        group.model = signature.entries.Count == 0 ? null : Acquire(signature);
+        Release(old);
+    }
+
+    private MergedModel Acquire(ModelSignature signature)
+    {
+        if (!_models.TryGetValue(signature, out MergedModel? model))
+        {
+            model = MeshMerger.Build(signature);
+            _models.Add(signature, model);
+            _modelList.Add(model);
+        }
+        model.users++;
+        return model;
+    }
+
+    private void Release(MergedModel? model)
+    {
+        if (model is null || --model.users > 0) return;
+        _models.Remove(model.signature);
+        _modelList.Remove(model);
+        model.Dispose();
+    }
+
+    private Transform GroupRootOf(Transform t)
+    {
+        Transform x = t;
+        while (x.parent is not null && !MovesOnItsOwn(x.gameObject)) x = x.parent;
+        return x;
+    }
+
+    private bool MovesOnItsOwn(GameObject go)
+    {
+        for (int i = 0; i < go.componentCount; i++)
+        {
+            Component c = go.GetComponentAt(i);
+            if (c is RigidBody or Animator) return true;
+            if (c is Behaviour && MovesOnItsOwn(c.GetType())) return true;
+        }
+        return false;
+    }
+
+    private bool MovesOnItsOwn(Type type)
+    {
+        if (_movesOnItsOwn.TryGetValue(type, out bool moves)) return moves;
+        moves = !IsStill(type) && (Overrides(type, "Update") || Overrides(type, "LateUpdate"));
+        _movesOnItsOwn.Add(type, moves);
+        return moves;
+    }
+
+    private static bool IsStill(Type type)
+    {
+        foreach (Type still in StillTypes)
+            if (still.IsAssignableFrom(type)) return true;
+        return false;
+    }
+
+    private static bool Overrides(Type type, string method) =>
+        type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+            ?.DeclaringType is { } declaring && declaring != typeof(Behaviour);
+
+    public void Dispose()
+    {
+        foreach (MergedModel m in _modelList) m.Dispose();
+        _modelList.Clear();
+        _models.Clear();
+        meshes.Dispose();
+    }
+}
