@@ -92,7 +92,7 @@ public sealed unsafe class SceneDrawer : IDisposable
         Rlgl.DisableBackfaceCulling();
         if (registry is not null)
         {
-            _sprites.DrawShadows(registry);
+            _sprites.DrawShadows(registry, in view);
             DrawStats.FlushBatch();
             _meshes.DrawTransparent();
             _sprites.DrawPictures(registry, in view);

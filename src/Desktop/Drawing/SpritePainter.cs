@@ -23,7 +23,7 @@ public sealed class SpritePainter
         _text = text;
     }
 
-    public void DrawShadows(RenderRegistry registry)
+    public void DrawShadows(RenderRegistry registry, in ViewBasis view)
     {
         Immediate.SetTexture(_textures.blob);
         IReadOnlyList<BlobShadow> shadows = registry.shadows;
@@ -31,8 +31,10 @@ public sealed class SpritePainter
         {
             BlobShadow s = shadows[i];
             float r = s.radius * 2f; // the blob fades out well inside its square
+            Vector3 at = s.groundPoint;
+            if (!view.MaySee(at, r * 1.415f)) continue;
             var c = new RlColor((byte)20, (byte)24, (byte)48, Colors.ToByte(s.opacity));
-            Immediate.Quad(s.groundPoint, new Vector3(r, 0f, 0f), new Vector3(0f, 0f, r), c);
+            Immediate.Quad(at, new Vector3(r, 0f, 0f), new Vector3(0f, 0f, r), c);
         }
         IReadOnlyList<Renderer> renderers = registry.renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -40,6 +42,7 @@ public sealed class SpritePainter
             Renderer rd = renderers[i];
             if (!rd.castShadow) continue;
             Bounds b = rd.bounds;
+            if (!view.MaySee(b.center, b.extents.Length() * 1.6f)) continue;
             var centre = new Vector3(b.center.X, b.min.Y + ShadowLift, b.center.Z);
             var c = new RlColor((byte)20, (byte)24, (byte)48, (byte)150);
             Immediate.Quad(centre, new Vector3(b.extents.X * 1.6f, 0f, 0f), new Vector3(0f, 0f, b.extents.Z * 1.6f), c);
@@ -54,8 +57,9 @@ public sealed class SpritePainter
         {
             WorldPicture p = pictures[i];
             if (p.picture is null || p.color.a <= 0f) continue;
-            Immediate.SetTexture(_textures.Get(p.picture));
             Transform t = p.transform;
+            if (!view.MaySee(t.position, p.size.Length() * MaxScale(t.lossyScale))) continue;
+            Immediate.SetTexture(_textures.Get(p.picture));
             Vector3 half = new(p.size.X * 0.5f, p.size.Y * 0.5f, 0f);
             RlColor c = Colors.ToRaylib(p.color);
             if (p.billboard)
@@ -80,6 +84,8 @@ public sealed class SpritePainter
             WorldText w = texts[i];
             if (string.IsNullOrEmpty(w.text) || w.color.a <= 0f) continue;
             Transform t = w.transform;
+            // Generous: a line is never wider than a font size per character.
+            if (!view.MaySee(t.position, w.fontSize * (w.text.Length + 1) * MaxScale(t.lossyScale))) continue;
             Matrix4x4 m = w.billboard ? view.Billboard(t.position, t.lossyScale.X) : t.localToWorldMatrix;
             var style = new TextPainter.Style
             {
@@ -111,9 +117,12 @@ public sealed class SpritePainter
                 ref readonly Particle p = ref particles[k];
                 if (p.color.a <= 0f || p.size <= 0f) continue;
                 float h = p.size * 0.5f;
+                if (!view.MaySee(p.position, p.size)) continue;
                 Immediate.Quad(p.position, view.right * h, view.up * h, Colors.ToRaylib(p.color));
             }
         }
         Rlgl.SetTexture(0);
     }
+
+    private static float MaxScale(Vector3 s) => MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
 }

@@ -5,7 +5,7 @@ using Image = Raylib_cs.Image;
 namespace LocoLanes.Desktop;
 
 /// <summary>
-/// The textures of every picture and pattern, painted once at start, and a plain white one for
+/// The textures of every picture and pattern, painted once at start (in parallel), and a plain white one for
 /// surfaces without a picture. Lookups by <see cref="Picture"/> allocate nothing.
 /// </summary>
 public sealed class TextureLibrary : IDisposable
@@ -24,10 +24,20 @@ public sealed class TextureLibrary : IDisposable
         white = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         _owned.Add(white);
-        foreach (string name in PicturePainter.Names)
-            Add(name, Load(PicturePainter.Render(name), TextureWrap.Clamp));
-        foreach (string name in PictureLibrary.Patterns)
-            if (PatternPainter.Render(name) is { } pattern) Add(name, Load(pattern, TextureWrap.Repeat));
+        // Painting is pure computation, so the pictures are painted side by side; only the upload
+        // needs the window's thread.
+        string[] pictures = [.. PicturePainter.Names];
+        string[] patterns = [.. PictureLibrary.Patterns];
+        var canvases = new PictureCanvas?[pictures.Length + patterns.Length];
+        Parallel.For(0, canvases.Length, i => canvases[i] = i < pictures.Length
+            ? PicturePainter.Render(pictures[i])
+            : PatternPainter.Render(patterns[i - pictures.Length]));
+        for (int i = 0; i < canvases.Length; i++)
+        {
+            if (canvases[i] is not { } canvas) continue;
+            bool picture = i < pictures.Length;
+            Add(picture ? pictures[i] : patterns[i - pictures.Length], Load(canvas, picture ? TextureWrap.Clamp : TextureWrap.Repeat));
+        }
         blob = Get(PictureLibrary.Get("pictures/blob"));
     }
 

@@ -54,6 +54,7 @@ public sealed class BenchmarkRun
         summary["stress"] = options.stress;
         summary["msaa"] = msaa;
         summary["rasterThreads"] = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default";
+        summary["startupSeconds"] = StartupTime.firstFrameSeconds is { } s ? Math.Round(s, 3) : null;
         summary["width"] = Raylib_cs.Raylib.GetRenderWidth();
         summary["height"] = Raylib_cs.Raylib.GetRenderHeight();
         return summary;

@@ -109,6 +109,7 @@ public static class WindowHost
                 return AppCommandLine.Ok;
             }
             Raylib.EndDrawing();
+            if (meter.count == 1) StartupTime.FirstFrameDrawn();
             if (benchmark is not null && !benchmark.AfterSwap(world)) break;
             if (options.closeAfter is { } close && time >= close) break;
         }
