@@ -18,26 +18,15 @@ public sealed class TextureLibrary : IDisposable
     /// <summary>The soft round blob: shadows and particles.</summary>
     public Texture2D blob { get; }
 
-    public TextureLibrary()
+    /// <param name="cacheFolder">Where painted pictures are kept between runs; null paints them every time.</param>
+    public TextureLibrary(string? cacheFolder = null)
     {
         Image img = Raylib.GenImageColor(4, 4, Raylib_cs.Color.White);
         white = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         _owned.Add(white);
-        // Painting is pure computation, so the pictures are painted side by side; only the upload
-        // needs the window's thread.
-        string[] pictures = [.. PicturePainter.Names];
-        string[] patterns = [.. PictureLibrary.Patterns];
-        var canvases = new PictureCanvas?[pictures.Length + patterns.Length];
-        Parallel.For(0, canvases.Length, i => canvases[i] = i < pictures.Length
-            ? PicturePainter.Render(pictures[i])
-            : PatternPainter.Render(patterns[i - pictures.Length]));
-        for (int i = 0; i < canvases.Length; i++)
-        {
-            if (canvases[i] is not { } canvas) continue;
-            bool picture = i < pictures.Length;
-            Add(picture ? pictures[i] : patterns[i - pictures.Length], Load(canvas, picture ? TextureWrap.Clamp : TextureWrap.Repeat));
-        }
+        foreach (PaintedPicture p in PictureCache.Load(cacheFolder))
+            Add(PictureLibrary.Get(p.name), Load(p, p.repeat ? TextureWrap.Repeat : TextureWrap.Clamp));
         blob = Get(PictureLibrary.Get("pictures/blob"));
     }
 
@@ -47,15 +36,15 @@ public sealed class TextureLibrary : IDisposable
     public Texture2D Get(Picture? picture) =>
         picture is not null && _textures.TryGetValue(picture, out Texture2D t) ? t : white;
 
-    void Add(string name, Texture2D texture)
+    void Add(Picture picture, Texture2D texture)
     {
-        _textures[PictureLibrary.Get(name)] = texture;
+        _textures[picture] = texture;
         _owned.Add(texture);
     }
 
-    static unsafe Texture2D Load(PictureCanvas canvas, TextureWrap wrap)
+    static unsafe Texture2D Load(PaintedPicture canvas, TextureWrap wrap)
     {
-        byte[] rgba = canvas.ToRgba();
+        byte[] rgba = canvas.rgba;
         Texture2D texture;
         fixed (byte* data = rgba)
         {

@@ -36,7 +36,7 @@ public static class WindowHost
         try
         {
             world = HostSetup.CreateWorld(options, dataDir, error);
-            drawer = new SceneDrawer(world.resources.contentRoot);
+            drawer = new SceneDrawer(world.resources.contentRoot, dataDir);
             UpdateScreen(world);
             if (!HostSetup.TryLoadScene(world, options.scene, error)) return AppCommandLine.RunError;
             if (!HostSetup.TryAddStress(world, options.stress, error)) return AppCommandLine.RunError;
