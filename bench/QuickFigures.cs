@@ -29,5 +29,6 @@ public static class QuickFigures
         physics.Cleanup();
 
         GameFigures.Run();
+        StressFigures.Run(10, 50, 200);
     }
 }

@@ -86,10 +86,15 @@ public sealed class StressTraffic : Behaviour
     private void Place()
     {
         List<TrackSpline> splines = _level!.splineList;
+        // Every copy hangs under the level: one inverse for all of them.
+        Transform level = _level.transform;
+        Matrix4x4 toLocal = level.worldToLocalMatrix;
+        Quaternion unturn = Quaternion.Inverse(level.rotation);
         for (int i = 0; i < _copies.Count; i++)
         {
             if (!TryEvaluate(splines, _distances[i], out TrackSample s)) continue;
-            _copies[i].SetPositionAndRotation(s.position + s.right * _lanes[i], s.rotation);
+            Vector3 world = s.position + s.right * _lanes[i];
+            _copies[i].SetLocalPositionAndRotation(Vector3.Transform(world, toLocal), unturn * s.rotation);
         }
     }
 
