@@ -2,6 +2,7 @@ using System.Numerics;
 using LocoLanes.Platform;
 using Raylib_cs;
 using Material = LocoLanes.Platform.Material;
+using Mesh = LocoLanes.Platform.Mesh;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace LocoLanes.Desktop;
@@ -19,6 +20,8 @@ internal sealed class MergedModel : IDisposable
         public Material? material;
         /// <summary>The colours of the materials are in the vertices: draw with white.</summary>
         public bool bakedColor;
+        /// <summary>The merged vertices; let go once uploaded.</summary>
+        public Mesh? mesh;
         public RlMesh gpu;
         public int triangles;
         public Bounds localBounds;
@@ -38,6 +41,17 @@ internal sealed class MergedModel : IDisposable
     public int users;
 
     public MergedModel(ModelSignature signature) => this.signature = signature;
+
+    /// <summary>Sends the pieces to the GPU (once); the CPU copies are not needed after that.</summary>
+    public void Upload()
+    {
+        foreach (Piece p in pieces)
+        {
+            if (p.mesh is null || p.gpu.VaoId != 0) continue;
+            p.gpu = GpuMeshCache.Upload(p.mesh);
+            p.mesh = null;
+        }
+    }
 
     public void Dispose()
     {

@@ -32,6 +32,7 @@ internal static class MeshMerger
         public bool full;
     }
 
+    /// <summary>The model of <paramref name="signature"/>, its pieces not yet on the GPU.</summary>
     public static MergedModel Build(ModelSignature signature)
     {
         var model = new MergedModel(signature);
@@ -52,7 +53,7 @@ internal static class MeshMerger
             {
                 material = b.surface,
                 bakedColor = b.baked,
-                gpu = GpuMeshCache.Upload(merged),
+                mesh = merged,
                 triangles = merged.triangleCount,
                 localBounds = merged.bounds,
             });

@@ -38,6 +38,10 @@ internal sealed class ModelBatcher : IDisposable
     private int _registryVersion = -1;
 
     public readonly GpuMeshCache meshes = new();
+    private readonly bool _upload;
+
+    /// <param name="upload">False keeps everything on the CPU (for looking at the batches without a window).</param>
+    public ModelBatcher(bool upload = true) => _upload = upload;
 
     public IReadOnlyList<MergedModel> models => _modelList;
     public IReadOnlyList<ModelGroup> groups => _groupList;
@@ -98,7 +102,7 @@ internal sealed class ModelBatcher : IDisposable
             if (r.sharedMesh is null) continue;
             _pending.RemoveAt(i);
             Join(r);
-            meshes.TryGet(r.sharedMesh, out _);
+            if (_upload) meshes.TryGet(r.sharedMesh, out _);
         }
     }
 
@@ -143,6 +147,7 @@ internal sealed class ModelBatcher : IDisposable
         for (int i = 0; i < renderers.Count; i++)
             if (renderers[i] is MeshRenderer { sharedMesh: { } m }) meshes.Keep(m);
         meshes.EndSweep();
+        if (!_upload) return;
         for (int i = 0; i < _loose.Count; i++)
             if (_loose[i].renderer.sharedMesh is { } m) meshes.TryGet(m, out _);
     }
@@ -168,6 +173,7 @@ internal sealed class ModelBatcher : IDisposable
         if (!_models.TryGetValue(signature, out MergedModel? model))
         {
             model = MeshMerger.Build(signature);
+            if (_upload) model.Upload();
             _models.Add(signature, model);
             _modelList.Add(model);
         }

@@ -1,0 +1,180 @@
+using System.Numerics;
+using LocoLanes.Platform;
+using Color = LocoLanes.Platform.Color;
+using Material = LocoLanes.Platform.Material;
+using Mesh = LocoLanes.Platform.Mesh;
+
+namespace LocoLanes.Desktop.Tests;
+
+/// <summary>The batches the window would draw, looked at on the CPU: which renderers merge into
+/// which model, what the merged vertices hold, and what happens when a part moves or goes.</summary>
+public sealed class MeshBatchingTests : IDisposable
+{
+    private readonly World _world = new(new WorldOptions { seed = 1 });
+    private readonly ModelBatcher _batcher = new(upload: false);
+    private readonly Material _red = new("red") { color = new Color(1f, 0f, 0f) };
+    private readonly Material _blue = new("blue") { color = new Color(0f, 0f, 1f) };
+    private readonly Mesh _box = Meshes.Box(Vector3.One);
+
+    public MeshBatchingTests() => _world.MakeCurrent();
+
+    public void Dispose()
+    {
+        _batcher.Dispose();
+        _world.Dispose();
+    }
+
+    private RenderRegistry registry => _world.GetService<RenderRegistry>();
+
+    /// <summary>A vehicle: a body that moves on its own (a rigid body) with two coloured parts.</summary>
+    private GameObject Vehicle(Vector3 at)
+    {
+        var root = new GameObject("vehicle");
+        root.AddComponent<RigidBody>().isKinematic = true;
+        root.transform.position = at;
+        Part(root, "body", new Vector3(0, 1, 0), _red);
+        Part(root, "roof", new Vector3(0, 2, 0), _blue);
+        return root;
+    }
+
+    private MeshRenderer Part(GameObject parent, string name, Vector3 at, Material material)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent.transform, false);
+        go.transform.localPosition = at;
+        MeshRenderer r = go.AddComponent<MeshRenderer>();
+        r.mesh = _box;
+        r.sharedMaterial = material;
+        return r;
+    }
+
+    [Fact]
+    public void Alike_vehicles_share_one_model_whose_colours_are_in_the_vertices()
+    {
+        Vehicle(Vector3.Zero);
+        Vehicle(new Vector3(3, 0, 0));
+        _batcher.Sync(registry);
+
+        Assert.Equal(2, _batcher.groups.Count);
+        MergedModel model = Assert.Single(_batcher.models);
+        Assert.Equal(2, model.users);
+        // Red and blue differ only in colour: one piece, one draw for both vehicles.
+        MergedModel.Piece piece = Assert.Single(model.pieces);
+        Assert.True(piece.bakedColor);
+        Assert.Equal(2 * _box.triangleCount, piece.triangles);
+        Mesh merged = piece.mesh!;
+        Assert.Contains(merged.colors!, c => c == _red.color);
+        Assert.Contains(merged.colors!, c => c == _blue.color);
+        // In the root's frame: the roof's box spans 1.5 to 2.5.
+        Assert.Equal(2.5f, merged.bounds.max.Y, 4);
+        Assert.Empty(_batcher.loose);
+    }
+
+    [Fact]
+    public void A_textured_or_transparent_material_keeps_its_own_draw()
+    {
+        GameObject v = Vehicle(Vector3.Zero);
+        var striped = new Material("striped") { mainTexture = PictureLibrary.Get("patterns/stripes") };
+        var glass = new Material("glass", LocoLanes.Platform.Shader.Transparent);
+        Part(v, "sign", Vector3.Zero, striped);
+        Part(v, "window", Vector3.Zero, glass);
+        _batcher.Sync(registry);
+
+        MergedModel model = Assert.Single(_batcher.models);
+        Assert.Equal(2, model.pieces.Count);
+        Assert.Contains(model.pieces, p => !p.bakedColor && ReferenceEquals(p.material, striped));
+        // Transparent surfaces are sorted one by one, never merged.
+        Assert.Same(glass, Assert.Single(_batcher.loose).renderer.sharedMaterial);
+    }
+
+    [Fact]
+    public void Moving_the_root_keeps_the_model_and_moving_a_part_takes_it_out()
+    {
+        GameObject v = Vehicle(Vector3.Zero);
+        _batcher.Sync(registry);
+        MergedModel before = Assert.Single(_batcher.models);
+
+        v.transform.position = new Vector3(0, 0, 10);
+        _batcher.Sync(registry);
+        Assert.Same(before, Assert.Single(_batcher.models));
+
+        v.transform.Find("roof")!.localPosition = new Vector3(0, 3, 0);
+        _batcher.Sync(registry);
+        ModelPart loose = Assert.Single(_batcher.loose);
+        Assert.Equal("roof", loose.renderer.gameObject.name);
+        Assert.Equal(_box.triangleCount, Assert.Single(Assert.Single(_batcher.models).pieces).triangles);
+    }
+
+    [Theory]
+    [InlineData("colour")]
+    [InlineData("material")]
+    [InlineData("mesh")]
+    public void A_part_whose_look_changes_is_drawn_on_its_own(string change)
+    {
+        GameObject v = Vehicle(Vector3.Zero);
+        _batcher.Sync(registry);
+        MeshRenderer body = v.transform.Find("body")!.gameObject.GetComponent<MeshRenderer>()!;
+        switch (change)
+        {
+            case "colour": _red.color = new Color(0f, 1f, 0f); break;
+            case "material": body.sharedMaterial = _blue; break;
+            default: body.mesh = Meshes.Sphere(0.5f, 8); break;
+        }
+        _batcher.Sync(registry);
+        Assert.Same(body, Assert.Single(_batcher.loose).renderer);
+    }
+
+    [Fact]
+    public void Parts_that_go_leave_the_model_and_the_last_one_frees_it()
+    {
+        GameObject a = Vehicle(Vector3.Zero);
+        GameObject b = Vehicle(new Vector3(3, 0, 0));
+        _batcher.Sync(registry);
+        MergedModel shared = Assert.Single(_batcher.models);
+
+        a.transform.Find("roof")!.gameObject.SetActive(false);
+        _batcher.Sync(registry);
+        Assert.Equal(2, _batcher.models.Count);
+        Assert.Equal(1, shared.users);
+
+        LocoLanes.Platform.Object.Destroy(a);
+        LocoLanes.Platform.Object.Destroy(b);
+        _world.Step(0.016f);
+        _batcher.Sync(registry);
+        Assert.Empty(_batcher.models);
+        Assert.Empty(_batcher.groups);
+    }
+
+    [Fact]
+    public void Scenery_without_moving_parts_merges_up_to_the_top_and_splits_into_cells_far_apart()
+    {
+        var level = new GameObject("level");
+        var near = new GameObject("near");
+        near.transform.SetParent(level.transform, false);
+        Part(near, "tree", Vector3.Zero, _red);
+        var far = new GameObject("far");
+        far.transform.SetParent(level.transform, false);
+        far.transform.localPosition = new Vector3(0, 0, MeshMerger.CellSize * 2);
+        Part(far, "tree", Vector3.Zero, _red);
+        _batcher.Sync(registry);
+
+        Assert.Same(level.transform, Assert.Single(_batcher.groups).root);
+        Assert.Equal(2, Assert.Single(_batcher.models).pieces.Count);
+    }
+
+    [Fact]
+    public void A_mirrored_part_keeps_its_faces_outward()
+    {
+        GameObject v = Vehicle(Vector3.Zero);
+        v.transform.Find("roof")!.localScale = new Vector3(-1, 1, 1);
+        _batcher.Sync(registry);
+        Mesh merged = Assert.Single(Assert.Single(_batcher.models).pieces).mesh!;
+        // Each triangle's winding still agrees with its vertex normals (cross points inward, as Mesh documents).
+        for (int i = 0; i < merged.indices.Length; i += 3)
+        {
+            Vector3 a = merged.vertices[merged.indices[i]], b = merged.vertices[merged.indices[i + 1]], c = merged.vertices[merged.indices[i + 2]];
+            Vector3 inward = Vector3.Cross(b - a, c - a);
+            Assert.True(Vector3.Dot(inward, merged.normals[merged.indices[i]]) < 0f, $"triangle {i / 3} faces inward");
+        }
+    }
+}
