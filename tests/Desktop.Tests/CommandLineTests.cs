@@ -38,6 +38,9 @@ public class CommandLineTests
     [InlineData("headless", "--swipe-at", "-1:left")]
     [InlineData("headless", "--drag-at", "7:far")]
     [InlineData("headless", "--drag-at", "x:1")]
+    [InlineData("--stress", "-1")]
+    [InlineData("headless", "--stress", "5001")]
+    [InlineData("--msaa", "maybe")]
     public void Bad_arguments_exit_with_2_and_say_why(params string[] args)
     {
         (int code, _, string error, PlayOptions? played) = Run(args);
@@ -119,5 +122,17 @@ public class CommandLineTests
         Assert.DoesNotContain("content ok", output);
         Assert.Contains("Scenes/Broken.json: $.objects[0].components[0]", error);
         Assert.Contains("NoSuchComponent", error);
+    }
+
+    [Fact]
+    public void Benchmark_stress_and_anti_aliasing_reach_the_window()
+    {
+        (int code, _, _, PlayOptions? played) = Run("--benchmark", "--stress", "50", "--msaa", "off");
+
+        Assert.Equal(0, code);
+        Assert.True(played!.benchmark);
+        Assert.Equal(50, played.stress);
+        Assert.False(played.msaa);
+        Assert.Null(Run("play").played!.msaa);
     }
 }

@@ -225,6 +225,42 @@ public class RenderingTests : IDisposable
     }
 
     [Fact]
+    public void The_registry_version_tells_the_host_when_renderers_come_and_go()
+    {
+        RenderRegistry registry = _world.GetService<RenderRegistry>();
+        int v = registry.version;
+        var go = new GameObject("a");
+        MeshRenderer r = go.AddComponent<MeshRenderer>();
+        Assert.NotEqual(v, v = registry.version);
+        go.transform.position = Vector3.One;
+        Assert.Equal(v, registry.version);
+        r.enabled = false;
+        Assert.NotEqual(v, registry.version);
+    }
+
+    [Fact]
+    public void Kept_renderer_bounds_follow_every_move_of_the_object_its_parents_and_its_mesh()
+    {
+        var parent = new GameObject("parent");
+        var go = new GameObject("box");
+        go.transform.SetParent(parent.transform, false);
+        MeshRenderer r = go.AddComponent<MeshRenderer>();
+        r.mesh = Meshes.Box(new Vector3(2, 2, 2));
+        Near(Vector3.Zero, r.bounds.center);
+
+        parent.transform.position = new Vector3(0, 0, 7);
+        Near(new Vector3(0, 0, 7), r.bounds.center);
+        go.transform.localScale = new Vector3(3, 1, 1);
+        Near(new Vector3(3, 1, 1), r.bounds.extents);
+        // The mesh changed in place: new local bounds, same transform.
+        r.mesh.vertices = [Vector3.Zero, new Vector3(0, 4, 0), new Vector3(1, 0, 0)];
+        r.mesh.normals = [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY];
+        Near(new Vector3(1.5f, 2, 7), r.bounds.center);
+        r.mesh = Meshes.Box(new Vector3(4, 4, 4));
+        Near(new Vector3(6, 2, 2), r.bounds.extents);
+    }
+
+    [Fact]
     public void A_spline_mesh_over_a_straight_spline_is_as_wide_as_asked_and_as_long_as_the_spline()
     {
         var piece = new GameObject("piece");

@@ -385,6 +385,34 @@ public class SceneTests
     }
 
     [Fact]
+    public void The_local_version_moves_with_the_object_itself_not_with_its_parent()
+    {
+        using var w = new World();
+        var a = new GameObject("a");
+        var b = new GameObject("b");
+        b.transform.SetParent(a.transform, false);
+        int v = b.transform.localVersion;
+
+        a.transform.position = new Vector3(5, 0, 0);
+        a.transform.localScale = new Vector3(2, 2, 2);
+        Assert.Equal(v, b.transform.localVersion);
+
+        foreach (Action change in new Action[]
+                 {
+                     () => b.transform.localPosition = Vector3.One,
+                     () => b.transform.localRotation = Rotations.Euler(0, 30, 0),
+                     () => b.transform.localScale = new Vector3(1, 2, 1),
+                     () => b.transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity),
+                     () => b.transform.SetParent(null),
+                 })
+        {
+            change();
+            Assert.True(b.transform.localVersion > v);
+            v = b.transform.localVersion;
+        }
+    }
+
+    [Fact]
     public void World_matrix_cache_follows_parent_changes()
     {
         using var w = new World();

@@ -28,9 +28,11 @@ public sealed class BenchmarkRecorder
     public int frames => _count;
 
     /// <summary>Call right after the swap of a frame that is measured, with what that frame drew.</summary>
-    public void Record(int draws, long triangles)
+    public void Record(int draws, long triangles) => Record(draws, triangles, Stopwatch.GetTimestamp());
+
+    /// <summary>As <see cref="Record(int, long)"/>, at a given <see cref="Stopwatch"/> time.</summary>
+    internal void Record(int draws, long triangles, long now)
     {
-        long now = Stopwatch.GetTimestamp();
         if (_lastSwap == 0 || _count >= Capacity)
         {
             _lastSwap = now;
