@@ -26,20 +26,44 @@ public class WindowSettingsTests
         var pictures = new List<PaintedPicture>
         {
             new("pictures/a", 2, false, [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16]),
-            new("patterns/b", 1, true, [9, 8, 7, 6]),
+            new("patterns/b", 2, true, MipChain.Build([9, 8, 7, 6, 9, 8, 7, 6, 1, 2, 3, 4, 1, 2, 3, 4], 2), 2),
         };
         Guid key = Guid.NewGuid();
         Assert.True(PictureCache.TryWrite(file, key, pictures));
 
         List<PaintedPicture> read = PictureCache.TryRead(file, key)!;
-        Assert.Equal(pictures.Select(p => (p.name, p.size, p.repeat)), read.Select(p => (p.name, p.size, p.repeat)));
-        Assert.Equal(pictures[0].rgba, read[0].rgba);
+        Assert.Equal(pictures.Select(p => (p.name, p.size, p.repeat, p.levels)), read.Select(p => (p.name, p.size, p.repeat, p.levels)));
+        Assert.Equal(pictures[1].rgba, read[1].rgba);
         Assert.Null(PictureCache.TryRead(file, Guid.NewGuid()));
 
         // A cache cut short (a full disk, a crash of another tool) is not used.
         byte[] whole = File.ReadAllBytes(file);
         File.WriteAllBytes(file, whole[..^3]);
         Assert.Null(PictureCache.TryRead(file, key));
+    }
+
+    [Fact]
+    public void Each_smaller_copy_of_a_picture_averages_the_four_pixels_above_it()
+    {
+        // 4 × 4: left half white, right half black, top row's alpha 0.
+        var rgba = new byte[4 * 4 * 4];
+        for (int y = 0; y < 4; y++)
+        for (int x = 0; x < 4; x++)
+        {
+            int i = (y * 4 + x) * 4;
+            byte v = x < 2 ? (byte)255 : (byte)0;
+            rgba[i] = rgba[i + 1] = rgba[i + 2] = v;
+            rgba[i + 3] = y == 0 ? (byte)0 : (byte)255;
+        }
+        byte[] all = MipChain.Build(rgba, 4);
+
+        Assert.Equal(3, MipChain.Levels(4));
+        Assert.Equal((16 + 4 + 1) * 4, all.Length);
+        Assert.Equal(rgba, all[..64]);
+        // Level 1, 2 × 2: white then black, the top row half transparent.
+        Assert.Equal(new byte[] { 255, 255, 255, 128, 0, 0, 0, 128, 255, 255, 255, 255, 0, 0, 0, 255 }, all[64..80]);
+        // Level 2, one pixel: grey, three quarters opaque.
+        Assert.Equal(new byte[] { 128, 128, 128, 192 }, all[80..84]);
     }
 
     [Fact]

@@ -31,15 +31,15 @@ public sealed unsafe class SceneDrawer : IDisposable
     readonly RenderBatch* _batch;
     const int BatchQuads = 1 << 15;
 
-    /// <param name="cacheFolder">Where painted pictures are kept between runs (the data folder); null for none.</param>
-    public SceneDrawer(string contentRoot, string? cacheFolder = null)
+    /// <param name="pictures">The pictures being painted or read (see <see cref="PictureCache.Load"/>); null paints them now.</param>
+    public SceneDrawer(string contentRoot, Task<List<PaintedPicture>>? pictures = null)
     {
         _batch = (RenderBatch*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)sizeof(RenderBatch));
         *_batch = Rlgl.LoadRenderBatch(1, BatchQuads);
         Rlgl.SetRenderBatchActive(_batch);
         DrawStats.Watch(_batch);
         _shader = new LitShader();
-        _textures = new TextureLibrary(cacheFolder);
+        _textures = new TextureLibrary(pictures);
         _font = new FontAtlas(Path.Combine(contentRoot, "fonts", "Comfortaa-Bold.ttf"));
         var text = new TextPainter(_font);
         _meshes = new MeshPainter(_shader, _textures);

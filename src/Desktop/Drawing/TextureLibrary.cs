@@ -18,14 +18,15 @@ public sealed class TextureLibrary : IDisposable
     /// <summary>The soft round blob: shadows and particles.</summary>
     public Texture2D blob { get; }
 
-    /// <param name="cacheFolder">Where painted pictures are kept between runs; null paints them every time.</param>
-    public TextureLibrary(string? cacheFolder = null)
+    /// <param name="painted">The pictures, painted or read from the cache (<see cref="PictureCache.Load"/>),
+    /// typically while the window was opening; null paints them now, without a cache.</param>
+    public TextureLibrary(Task<List<PaintedPicture>>? painted = null)
     {
         Image img = Raylib.GenImageColor(4, 4, Raylib_cs.Color.White);
         white = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         _owned.Add(white);
-        foreach (PaintedPicture p in PictureCache.Load(cacheFolder))
+        foreach (PaintedPicture p in painted?.GetAwaiter().GetResult() ?? PictureCache.Load(null))
             Add(PictureLibrary.Get(p.name), Load(p, p.repeat ? TextureWrap.Repeat : TextureWrap.Clamp));
         blob = Get(PictureLibrary.Get("pictures/blob"));
     }
@@ -53,12 +54,13 @@ public sealed class TextureLibrary : IDisposable
                 Data = data,
                 Width = canvas.size,
                 Height = canvas.size,
-                Mipmaps = 1,
+                Mipmaps = canvas.levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             texture = Raylib.LoadTextureFromImage(image);
         }
-        Raylib.GenTextureMipmaps(ref texture);
+        // Pictures come with their smaller copies; generating them here would cost the start.
+        if (canvas.levels == 1) Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, wrap);
         return texture;

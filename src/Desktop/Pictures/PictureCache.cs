@@ -32,10 +32,12 @@ public static class PictureCache
                 string name = reader.ReadString();
                 int size = reader.ReadInt32();
                 bool repeat = reader.ReadBoolean();
-                if (size is <= 0 or > 4096) return null;
-                byte[] rgba = reader.ReadBytes(size * size * 4);
-                if (rgba.Length != size * size * 4) return null;
-                pictures.Add(new PaintedPicture(name, size, repeat, rgba));
+                int levels = reader.ReadInt32();
+                if (size is <= 0 or > 4096 || levels < 1 || levels > MipChain.Levels(size)) return null;
+                int bytes = MipChain.Bytes(size, levels);
+                byte[] rgba = reader.ReadBytes(bytes);
+                if (rgba.Length != bytes) return null;
+                pictures.Add(new PaintedPicture(name, size, repeat, rgba, levels));
             }
             return pictures;
         }
@@ -61,6 +63,7 @@ public static class PictureCache
                     writer.Write(p.name);
                     writer.Write(p.size);
                     writer.Write(p.repeat);
+                    writer.Write(p.levels);
                     writer.Write(p.rgba);
                 }
                 writer.Flush();
@@ -87,7 +90,8 @@ public static class PictureCache
             bool picture = i < pictures.Length;
             string name = picture ? pictures[i] : patterns[i - pictures.Length];
             PictureCanvas? canvas = picture ? PicturePainter.Render(name) : PatternPainter.Render(name);
-            if (canvas is not null) painted[i] = new PaintedPicture(name, canvas.size, !picture, canvas.ToRgba());
+            if (canvas is not null)
+                painted[i] = new PaintedPicture(name, canvas.size, !picture, MipChain.Build(canvas.ToRgba(), canvas.size), MipChain.Levels(canvas.size));
         });
         var list = new List<PaintedPicture>(painted.Length);
         foreach (PaintedPicture? p in painted)

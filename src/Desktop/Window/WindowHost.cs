@@ -28,6 +28,8 @@ public static class WindowHost
             benchmark = new BenchmarkRun();
             BenchmarkRoute.AddTo(options);
         }
+        // The pictures need no window: they are read (or painted) while it opens.
+        Task<List<PaintedPicture>> pictures = Task.Run(() => PictureCache.Load(dataDir));
         if (!OpenWindow(error, msaa, vsync: benchmark is null)) return AppCommandLine.RunError;
         World? world = null;
         SceneDrawer? drawer = null;
@@ -36,7 +38,7 @@ public static class WindowHost
         try
         {
             world = HostSetup.CreateWorld(options, dataDir, error);
-            drawer = new SceneDrawer(world.resources.contentRoot, dataDir);
+            drawer = new SceneDrawer(world.resources.contentRoot, pictures);
             UpdateScreen(world);
             if (!HostSetup.TryLoadScene(world, options.scene, error)) return AppCommandLine.RunError;
             if (!HostSetup.TryAddStress(world, options.stress, error)) return AppCommandLine.RunError;
@@ -49,6 +51,7 @@ public static class WindowHost
             drawer?.Dispose();
             Raylib.CloseWindow();
             if (meter.count > 0) error.WriteLine(meter.Summary());
+            if (StartupTime.firstFrameSeconds is { } first) error.WriteLine($"first frame drawn {first:0.000} s after the process started");
         }
         // Errors were reported as they happened and the game went on; the exit code still tells.
         if (world is { errors.Count: > 0 } && exitCode == AppCommandLine.Ok) exitCode = AppCommandLine.RunError;
