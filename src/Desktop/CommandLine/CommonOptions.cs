@@ -3,7 +3,7 @@ using System.CommandLine;
 namespace LocoLanes.Desktop;
 
 /// <summary>The options of a run that play and headless share (one set per command).</summary>
-sealed class CommonOptions
+internal sealed class CommonOptions
 {
     /// <summary>Far beyond what the stress figures need, short of what would exhaust memory.</summary>
     public const int StressLimit = 5000;

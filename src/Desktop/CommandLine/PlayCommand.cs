@@ -3,32 +3,32 @@ using System.CommandLine;
 namespace LocoLanes.Desktop;
 
 /// <summary>The options and action of <c>play</c>, the window (also the root's default).</summary>
-sealed class PlayCommand
+internal sealed class PlayCommand
 {
-    readonly CommonOptions _common = new();
-    readonly GestureOptions _gestures = new();
+    private readonly CommonOptions _common = new();
+    private readonly GestureOptions _gestures = new();
 
-    readonly Option<string?> _screenshot = new("--screenshot")
+    private readonly Option<string?> _screenshot = new("--screenshot")
     {
         Description = "Save the window as PNG at the game time given by --at, then quit",
         HelpName = "FILE",
     };
 
-    readonly Option<float?> _at = new("--at") { Description = "Game time of the screenshot, in seconds", HelpName = "SECONDS" };
+    private readonly Option<float?> _at = new("--at") { Description = "Game time of the screenshot, in seconds", HelpName = "SECONDS" };
 
-    readonly Option<float?> _closeAfter = new("--close-after")
+    private readonly Option<float?> _closeAfter = new("--close-after")
     {
         Description = "Close the window at this game time, as the player would",
         HelpName = "SECONDS",
         Hidden = true,
     };
 
-    readonly Option<bool> _benchmark = new("--benchmark")
+    private readonly Option<bool> _benchmark = new("--benchmark")
     {
         Description = "Drive a scripted route through the level with vsync off, print the frame figures as JSON and quit",
     };
 
-    readonly Option<string?> _msaa = new("--msaa")
+    private readonly Option<string?> _msaa = new("--msaa")
     {
         Description = "Anti-aliasing on or off (remembered for later runs)",
         HelpName = "on|off",
@@ -55,7 +55,7 @@ sealed class PlayCommand
         command.SetAction(r => play(Read(r)));
     }
 
-    PlayOptions Read(ParseResult r)
+    private PlayOptions Read(ParseResult r)
     {
         var o = new PlayOptions
         {

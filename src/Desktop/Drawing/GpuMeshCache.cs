@@ -12,7 +12,7 @@ namespace LocoLanes.Desktop;
 /// </summary>
 public sealed class GpuMeshCache : IDisposable
 {
-    sealed class Entry
+    private sealed class Entry
     {
         public RlMesh mesh;
         public int version;
@@ -103,7 +103,7 @@ public sealed class GpuMeshCache : IDisposable
         return mesh;
     }
 
-    static void WriteColor(Span<byte> dst, LocoLanes.Platform.Color c)
+    private static void WriteColor(Span<byte> dst, LocoLanes.Platform.Color c)
     {
         dst[0] = Colors.ToByte(c.r);
         dst[1] = Colors.ToByte(c.g);

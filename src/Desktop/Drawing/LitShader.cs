@@ -13,7 +13,7 @@ namespace LocoLanes.Desktop;
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
 {
-    const string VertexSource = """
+    private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -39,7 +39,7 @@ public sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    const string FragmentSource = """
+    private const string FragmentSource = """
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -83,7 +83,7 @@ public sealed unsafe class LitShader : IDisposable
         """;
 
     public readonly RlShader shader;
-    readonly int _lightDir, _lightColor, _skyColor, _groundColor, _viewPos, _emission, _rimStrength, _rimColor,
+    private readonly int _lightDir, _lightColor, _skyColor, _groundColor, _viewPos, _emission, _rimStrength, _rimColor,
         _unlit, _fogColor, _fogRange, _uvTransform;
 
     public LitShader()
@@ -105,7 +105,7 @@ public sealed unsafe class LitShader : IDisposable
         _uvTransform = Location("uvTransform");
     }
 
-    int Location(string name) => Raylib.GetShaderLocation(shader, name);
+    private int Location(string name) => Raylib.GetShaderLocation(shader, name);
 
     /// <summary>The light and air of the whole frame.</summary>
     public void SetScene(Vector3 towardsLight, Vector3 lightColor, Vector3 sky, Vector3 ground, Vector3 viewPosition,
@@ -130,7 +130,7 @@ public sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(shader, _uvTransform, new Vector4(uvScale, uvOffset.X, uvOffset.Y), ShaderUniformDataType.Vec4);
     }
 
-    void Set(int location, Vector3 value) => Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);
+    private void Set(int location, Vector3 value) => Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);
 
     public void Dispose() => Raylib.UnloadShader(shader);
 }

@@ -58,7 +58,7 @@ public static class WindowHost
         return exitCode;
     }
 
-    static bool OpenWindow(TextWriter error, bool msaa, bool vsync)
+    private static bool OpenWindow(TextWriter error, bool msaa, bool vsync)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
@@ -78,7 +78,7 @@ public static class WindowHost
         return true;
     }
 
-    static int Loop(World world, SceneDrawer drawer, PlayOptions options, ShutdownSignal signal, FrameTimeMeter meter,
+    private static int Loop(World world, SceneDrawer drawer, PlayOptions options, ShutdownSignal signal, FrameTimeMeter meter,
         BenchmarkRun? benchmark, TextWriter error)
     {
         var mouse = new MousePointer();
@@ -124,7 +124,7 @@ public static class WindowHost
         return AppCommandLine.Ok;
     }
 
-    static void UpdateScreen(World world)
+    private static void UpdateScreen(World world)
     {
         world.screen.width = Math.Max(1, Raylib.GetRenderWidth());
         world.screen.height = Math.Max(1, Raylib.GetRenderHeight());
