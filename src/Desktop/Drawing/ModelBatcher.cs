@@ -178,6 +178,9 @@ internal sealed class ModelBatcher : IDisposable
             _modelList.Add(model);
         }
         model.users++;
+        // Room for every user in view at once, so drawing never grows the lists mid-play.
+        foreach (MergedModel.Piece p in model.pieces)
+            if (p.instances.Length < model.users) Array.Resize(ref p.instances, Math.Max(model.users, p.instances.Length * 2));
         return model;
     }
 

@@ -94,9 +94,10 @@ public sealed unsafe class SceneDrawer : IDisposable
         if (registry is not null)
         {
             _sprites.DrawShadows(registry, in view);
-            DrawStats.FlushBatch();
             _meshes.DrawTransparent();
             _sprites.DrawPictures(registry, in view);
+            // The pictures went into the batch: send them before the labels drawn over them.
+            DrawStats.FlushBatch();
             _sprites.DrawTexts(registry, in view);
             _sprites.DrawParticles(registry, in view);
         }
@@ -147,6 +148,7 @@ public sealed unsafe class SceneDrawer : IDisposable
         Rlgl.UnloadRenderBatch(*_batch);
         System.Runtime.InteropServices.NativeMemory.Free(_batch);
         _meshes.Dispose();
+        _sprites.Dispose();
         _font.Dispose();
         _textures.Dispose();
         _shader.Dispose();

@@ -8,14 +8,20 @@ namespace LocoLanes.Desktop;
 
 /// <summary>
 /// The flat things standing in the world: blob shadows on the ground, pictures, labels and
-/// particles (camera-facing quads). Drawn after the solid meshes, depth-tested but not writing depth.
+/// particles (camera-facing quads). Drawn after the solid meshes, depth-tested but not writing
+/// depth; what lies outside the view is skipped. Shadows, labels and particles each go through a
+/// vertex buffer of their own, one draw per kind; the few pictures go through the window library's
+/// batch, which the caller flushes before the next kind.
 /// </summary>
-public sealed class SpritePainter
+public sealed class SpritePainter : IDisposable
 {
     private const float ShadowLift = 0.03f;
 
     private readonly TextureLibrary _textures;
     private readonly TextPainter _text;
+    private readonly QuadBuffer _shadows = new(4096);
+    private readonly QuadBuffer _labels = new(QuadBuffer.MaxQuads);
+    private readonly QuadBuffer _particles = new(4096);
 
     public SpritePainter(TextureLibrary textures, TextPainter text)
     {
@@ -23,9 +29,16 @@ public sealed class SpritePainter
         _text = text;
     }
 
+    public void Dispose()
+    {
+        _shadows.Dispose();
+        _labels.Dispose();
+        _particles.Dispose();
+    }
+
     public void DrawShadows(RenderRegistry registry, in ViewBasis view)
     {
-        Immediate.SetTexture(_textures.blob);
+        _shadows.Begin(_textures.blob);
         IReadOnlyList<BlobShadow> shadows = registry.shadows;
         for (int i = 0; i < shadows.Count; i++)
         {
@@ -34,7 +47,7 @@ public sealed class SpritePainter
             Vector3 at = s.groundPoint;
             if (!view.MaySee(at, r * 1.415f)) continue;
             var c = new RlColor((byte)20, (byte)24, (byte)48, Colors.ToByte(s.opacity));
-            Immediate.Quad(at, new Vector3(r, 0f, 0f), new Vector3(0f, 0f, r), c);
+            _shadows.Add(at, new Vector3(r, 0f, 0f), new Vector3(0f, 0f, r), c);
         }
         IReadOnlyList<Renderer> renderers = registry.renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -45,9 +58,9 @@ public sealed class SpritePainter
             if (!view.MaySee(b.center, b.extents.Length() * 1.6f)) continue;
             var centre = new Vector3(b.center.X, b.min.Y + ShadowLift, b.center.Z);
             var c = new RlColor((byte)20, (byte)24, (byte)48, (byte)150);
-            Immediate.Quad(centre, new Vector3(b.extents.X * 1.6f, 0f, 0f), new Vector3(0f, 0f, b.extents.Z * 1.6f), c);
+            _shadows.Add(centre, new Vector3(b.extents.X * 1.6f, 0f, 0f), new Vector3(0f, 0f, b.extents.Z * 1.6f), c);
         }
-        Rlgl.SetTexture(0);
+        _shadows.Flush();
     }
 
     public void DrawPictures(RenderRegistry registry, in ViewBasis view)
@@ -78,6 +91,7 @@ public sealed class SpritePainter
 
     public void DrawTexts(RenderRegistry registry, in ViewBasis view)
     {
+        _labels.Begin(_text.fontTexture);
         IReadOnlyList<WorldText> texts = registry.texts;
         for (int i = 0; i < texts.Count; i++)
         {
@@ -101,13 +115,14 @@ public sealed class SpritePainter
                 outlineColor = Colors.ToRaylib(w.outlineColor.WithAlpha(w.outlineColor.a * w.color.a)),
                 outlineWidth = w.outlineWidth * w.fontSize,
             };
-            _text.Draw(w.text, in m, default, in style);
+            _text.Draw(w.text, in m, default, in style, _labels);
         }
+        _labels.Flush();
     }
 
     public void DrawParticles(RenderRegistry registry, in ViewBasis view)
     {
-        Immediate.SetTexture(_textures.blob);
+        _particles.Begin(_textures.blob);
         IReadOnlyList<ParticleEffect> effects = registry.particleEffects;
         for (int i = 0; i < effects.Count; i++)
         {
@@ -118,10 +133,10 @@ public sealed class SpritePainter
                 if (p.color.a <= 0f || p.size <= 0f) continue;
                 float h = p.size * 0.5f;
                 if (!view.MaySee(p.position, p.size)) continue;
-                Immediate.Quad(p.position, view.right * h, view.up * h, Colors.ToRaylib(p.color));
+                _particles.Add(p.position, view.right * h, view.up * h, Colors.ToRaylib(p.color));
             }
         }
-        Rlgl.SetTexture(0);
+        _particles.Flush();
     }
 
     private static float MaxScale(Vector3 s) => MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));

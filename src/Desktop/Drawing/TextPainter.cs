@@ -14,6 +14,7 @@ public sealed class TextPainter
     private static readonly Vector2[] OutlineDirections = MakeDirections(12);
 
     private readonly FontAtlas _font;
+    private QuadBuffer? _into;
 
     public TextPainter(FontAtlas font) => _font = font;
 
@@ -30,10 +31,15 @@ public sealed class TextPainter
         public Vector2 shadowOffset;
     }
 
-    public void Draw(string text, in Matrix4x4 m, Rect rect, in Style style)
+    public Texture2D fontTexture => _font.texture;
+
+    /// <summary>Draws through the window library's batch, or into <paramref name="into"/> (whose
+    /// texture must be <see cref="fontTexture"/>) when given.</summary>
+    public void Draw(string text, in Matrix4x4 m, Rect rect, in Style style, QuadBuffer? into = null)
     {
         if (string.IsNullOrEmpty(text) || style.size <= 0f) return;
-        Immediate.SetTexture(_font.texture);
+        _into = into;
+        if (into is null) Immediate.SetTexture(_font.texture);
         if (style.shadowColor.A > 0) Pass(text, in m, rect, in style, style.shadowOffset, style.shadowColor);
         if (style.outlineColor.A > 0 && style.outlineWidth > 0f)
         {
@@ -41,7 +47,8 @@ public sealed class TextPainter
                 Pass(text, in m, rect, in style, d * style.outlineWidth, style.outlineColor);
         }
         Pass(text, in m, rect, in style, Vector2.Zero, style.color);
-        Rlgl.SetTexture(0);
+        if (into is null) Rlgl.SetTexture(0);
+        _into = null;
     }
 
     private void Pass(string text, in Matrix4x4 m, Rect rect, in Style style, Vector2 offset, RlColor color)
@@ -88,7 +95,8 @@ public sealed class TextPainter
                 float x1 = x0 + g.source.Width * scale;
                 float y0 = y1 - g.source.Height * scale;
                 Rectangle s = g.source;
-                Immediate.Quad(in m, x0, y0, x1, y1, s.X / tw, s.Y / th, (s.X + s.Width) / tw, (s.Y + s.Height) / th, color);
+                if (_into is { } buffer) buffer.Add(in m, x0, y0, x1, y1, s.X / tw, s.Y / th, (s.X + s.Width) / tw, (s.Y + s.Height) / th, color);
+                else Immediate.Quad(in m, x0, y0, x1, y1, s.X / tw, s.Y / th, (s.X + s.Width) / tw, (s.Y + s.Height) / th, color);
             }
             x += g.advance * scale;
         }
