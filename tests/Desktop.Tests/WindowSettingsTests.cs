@@ -18,6 +18,26 @@ public class WindowSettingsTests
         Assert.True(AntiAliasingSetting.Resolve(folder.path, true, TextWriter.Null));
     }
 
+    [Theory]
+    [InlineData(30f, false, 0)]   // too slow with anti-aliasing: off from the next start
+    [InlineData(60f, false, -1)]  // holds 60 fps: the default stays
+    [InlineData(30f, true, 1)]    // the player chose: never overridden
+    public void Anti_aliasing_turns_itself_off_only_where_it_cannot_hold_60_fps(float fps, bool chosen, int stored)
+    {
+        using var folder = new TempFolder();
+        PrefsFile prefs = PrefsFile.InFolder(folder.path);
+        if (chosen) prefs.SetInt(AntiAliasingSetting.Key, 1);
+        AntiAliasingProbe probe = AntiAliasingProbe.For(prefs, on: true);
+
+        // The menu is not timed; then ten seconds of play.
+        for (int i = 0; i < 600; i++) Assert.Null(probe.Frame(false, 1f / 20));
+        float? turnedOff = null;
+        for (int i = 0; i < (int)(AntiAliasingProbe.PlaySeconds * fps) + 1; i++) turnedOff ??= probe.Frame(true, 1f / fps);
+
+        Assert.Equal(stored, PrefsFile.InFolder(folder.path).GetInt(AntiAliasingSetting.Key, -1));
+        Assert.Equal(stored == 0, turnedOff is not null);
+    }
+
     [Fact]
     public void The_picture_cache_reads_back_what_it_wrote_and_only_for_the_same_build()
     {

@@ -27,7 +27,7 @@ public sealed class BenchmarkRun
     public bool AfterSwap(World world)
     {
         GameManager? game = GameManager.Instance;
-        bool playing = game is not null && game && game.CurrentGameState == GameState.Gameplay;
+        bool playing = IsPlaying();
         float time = world.time.time;
         if (playing && _roadFinishedAt < 0f && game!.gameplayController.levelController.playerController is { IsRoadFinished: true })
             _roadFinishedAt = time;
@@ -46,10 +46,17 @@ public sealed class BenchmarkRun
         return time < BenchmarkRoute.GiveUpAt;
     }
 
+    /// <summary>Whether a level is being played (not the menu, the loading screen or a result).</summary>
+    public static bool IsPlaying()
+    {
+        GameManager? game = GameManager.Instance;
+        return game is not null && game && game.CurrentGameState == GameState.Gameplay;
+    }
+
     public JsonObject Summary(PlayOptions options, bool msaa)
     {
         JsonObject summary = _recorder.Summary();
-        summary["levelEnded"] = _endedAt >= 0f;
+        summary["levelEnded"] = _played && !IsPlaying();
         summary["roadFinished"] = _roadFinishedAt >= 0f;
         summary["stress"] = options.stress;
         summary["msaa"] = msaa;

@@ -42,7 +42,9 @@ public static class WindowHost
             UpdateScreen(world);
             if (!HostSetup.TryLoadScene(world, options.scene, error)) return AppCommandLine.RunError;
             if (!HostSetup.TryAddStress(world, options.stress, error)) return AppCommandLine.RunError;
-            exitCode = Loop(world, drawer, options, signal, meter, benchmark, error);
+            // A benchmark measures the setting in force; it does not change it.
+            AntiAliasingProbe? probe = benchmark is null ? AntiAliasingProbe.For(world.prefs, msaa) : null;
+            exitCode = Loop(world, drawer, options, signal, meter, benchmark, probe, error);
             if (benchmark is not null) (output ?? Console.Out).WriteLine(benchmark.Summary(options, msaa).ToJsonString());
         }
         finally
@@ -79,7 +81,7 @@ public static class WindowHost
     }
 
     private static int Loop(World world, SceneDrawer drawer, PlayOptions options, ShutdownSignal signal, FrameTimeMeter meter,
-        BenchmarkRun? benchmark, TextWriter error)
+        BenchmarkRun? benchmark, AntiAliasingProbe? probe, TextWriter error)
     {
         var mouse = new MousePointer();
         ScriptedPointer? script = options.gestures.Count > 0 ? options.ScriptFor(world.screen) : null;
@@ -113,6 +115,8 @@ public static class WindowHost
             }
             Raylib.EndDrawing();
             if (meter.count == 1) StartupTime.FirstFrameDrawn();
+            if (probe?.Frame(BenchmarkRun.IsPlaying(), Raylib.GetFrameTime()) is { } fps)
+                error.WriteLine($"anti-aliasing: {fps:0} fps with it on, so it is off from the next start (--msaa on turns it back on)");
             if (benchmark is not null && !benchmark.AfterSwap(world)) break;
             if (options.closeAfter is { } close && time >= close) break;
         }

@@ -1,0 +1,43 @@
+using LocoLanes.Platform;
+
+namespace LocoLanes.Desktop;
+
+/// <summary>
+/// Anti-aliasing is on by default where the machine holds 60 fps with it. While the player has not
+/// chosen (no "AntiAliasing" key), the first stretch of play is timed; if it runs clearly below
+/// 60 fps with anti-aliasing on, the setting is stored as off, for the next start (the window's
+/// multisampling is fixed once it is open). A choice of the player's is never overridden.
+/// </summary>
+public sealed class AntiAliasingProbe
+{
+    /// <summary>Real seconds of play that are timed.</summary>
+    public const float PlaySeconds = 10f;
+    /// <summary>Below this average, 60 fps is not held.</summary>
+    public const float MinimumFps = 55f;
+
+    private readonly PrefsFile? _prefs;
+    private float _seconds;
+    private int _frames;
+    private bool _done;
+
+    /// <param name="prefs">The prefs of the world; null when there is nothing to decide (off, or chosen).</param>
+    public AntiAliasingProbe(PrefsFile? prefs) => _prefs = prefs;
+
+    public static AntiAliasingProbe For(PrefsFile prefs, bool on) =>
+        new(on && !prefs.HasKey(AntiAliasingSetting.Key) ? prefs : null);
+
+    /// <summary>Feeds one frame; returns the measured rate once it has decided to turn anti-aliasing off.</summary>
+    public float? Frame(bool playing, float realSeconds)
+    {
+        if (_done || _prefs is null || !playing) return null;
+        _seconds += realSeconds;
+        _frames++;
+        if (_seconds < PlaySeconds) return null;
+        _done = true;
+        float fps = _frames / _seconds;
+        // The player may have chosen meanwhile (the settings panel).
+        if (fps >= MinimumFps || _prefs.HasKey(AntiAliasingSetting.Key)) return null;
+        _prefs.SetInt(AntiAliasingSetting.Key, 0);
+        return fps;
+    }
+}
