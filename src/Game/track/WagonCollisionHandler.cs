@@ -57,7 +57,9 @@ public partial class WagonCollisionHandler : Behaviour
         // Only a new train clears the finish state: a wagon collected after the pre-finish
         // marker must not turn the level's success into a failure.
         if (wagon.isLocomotive) ClearLevelState();
+        // A wagon detached before its first frame has left the train's tree; its chain has not.
         playerController = GetComponentInParent<PlayerController>()
+            ?? (wagonsController ? wagonsController.GetComponentInParent<PlayerController>() : null)
             ?? throw new InvalidOperationException($"'{name}' has no PlayerController on itself or above it");
     }
 
