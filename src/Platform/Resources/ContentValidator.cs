@@ -110,7 +110,7 @@ public sealed class ContentValidator
             loader.LoadRecord(recordType, name);
             return;
         }
-        switch (Classify(file))
+        switch (Classify(loader, file))
         {
             case FileKind.Template: loader.LoadTemplate(name); break;
             case FileKind.Scene: loader.ReadScene(name); break;
@@ -119,9 +119,11 @@ public sealed class ContentValidator
 
     private enum FileKind { Other, Template, Scene }
 
-    private FileKind Classify(string file)
+    private FileKind Classify(ResourceLoader loader, string file)
     {
-        using JsonDocument doc = ContentJson.Parse(File.ReadAllText(Path.Combine(_root, file)), file);
+        string text = loader.ReadContent(Path.Combine(_root, file), file, null, null)
+            ?? throw new ContentException(file, null, "the file went away while it was checked");
+        using JsonDocument doc = ContentJson.Parse(text, file);
         JsonElement root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) return FileKind.Other;
         if (root.TryGetProperty("objects", out _)) return FileKind.Scene;

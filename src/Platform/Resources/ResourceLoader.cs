@@ -92,7 +92,7 @@ public sealed class ResourceLoader
         foreach (string candidate in candidates)
         {
             string full = ContentPath.Full(contentRoot, candidate, name, null);
-            if (File.Exists(full)) return File.ReadAllText(full);
+            if (ReadContent(full, candidate, name, null) is { } text) return text;
         }
         throw new ContentException(name, null, $"no text resource '{name}' in {contentRoot} (looked for {string.Join(", ", candidates)})");
     }
@@ -195,7 +195,7 @@ public sealed class ResourceLoader
     {
         string file = PlatformContent.MaterialsFile;
         string full = ContentPath.Full(contentRoot, file, file, null);
-        return File.Exists(full) ? MaterialLibrary.Parse(File.ReadAllText(full), file) : new MaterialLibrary();
+        return ReadContent(full, file, file, null) is { } text ? MaterialLibrary.Parse(text, file) : new MaterialLibrary();
     }
 
     // ---- freeing ----
@@ -216,7 +216,8 @@ public sealed class ResourceLoader
     private T ReadFileAs<T>(string rel, string? fromFile, string? fromPath, string what, Func<string, JsonElement, T> read)
     {
         string full = ContentPath.Full(contentRoot, rel, fromFile ?? rel, fromPath);
-        if (!File.Exists(full))
+        string? text = ReadContent(full, rel, fromFile, fromPath);
+        if (text is null)
         {
             string detail = $"no {what} '{ContentPath.WithoutJson(rel)}' ({rel} is not in {contentRoot})";
             throw fromFile is null ? new ContentException(rel, null, detail) : new ContentException(fromFile, fromPath, detail);
@@ -230,7 +231,7 @@ public sealed class ResourceLoader
         _reading.Add(rel);
         try
         {
-            using JsonDocument doc = ContentJson.Parse(File.ReadAllText(full), rel);
+            using JsonDocument doc = ContentJson.Parse(text, rel);
             return read(rel, doc.RootElement);
         }
         catch (ContentException e) when (fromFile is not null && e.file != fromFile)
@@ -244,6 +245,25 @@ public sealed class ResourceLoader
         finally
         {
             _reading.RemoveAt(_reading.Count - 1);
+        }
+    }
+
+    /// <summary>The text of a content file, or null when it does not exist; a file that is not a
+    /// regular file inside the content folder is a content error.</summary>
+    internal string? ReadContent(string full, string rel, string? fromFile, string? fromPath)
+    {
+        try
+        {
+            return SafeFile.ReadTextInside(contentRoot, full);
+        }
+        catch (UnsafeFileException e)
+        {
+            string detail = $"{rel} is refused: {e.reason}";
+            throw fromFile is null || fromFile == rel ? new ContentException(rel, null, detail) : new ContentException(fromFile, fromPath, detail);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(rel, null, $"cannot be read: {e.Message}", e);
         }
     }
 

@@ -6,18 +6,16 @@ namespace LocoLanes.Platform;
 /// <summary>
 /// Appends one JSON line per event to <c>analytics.jsonl</c> in the data folder:
 /// <c>{"event":"level_started","level":3,"time":"2025-01-31T12:00:00.000Z"}</c>.
-/// The file is opened for each event and closed again, so every line is on disk when the call
-/// returns and a crash loses nothing. Without a data folder nothing is written.
+/// Each line goes out in one write of a file opened for appending, so a crash never leaves half
+/// a line glued to the next and several games at once never overwrite each other's events. Without a data folder nothing is written.
 /// </summary>
 public sealed class JsonLinesAnalytics : IAnalytics
 {
     public const string FileName = "analytics.jsonl";
 
-    static readonly byte[] NewLine = [(byte)'\n'];
-
-    readonly TimeProvider _clock;
-    readonly TextWriter _errors;
-    bool _reportedFailure;
+    private readonly TimeProvider _clock;
+    private readonly TextWriter _errors;
+    private bool _reportedFailure;
 
     /// <summary>The log file, or null when nothing is written.</summary>
     public string? FilePath { get; }
@@ -34,23 +32,15 @@ public sealed class JsonLinesAnalytics : IAnalytics
     public void LevelCompleted() => Append(AnalyticsEvents.LevelCompleted, null);
     public void LevelFailed() => Append(AnalyticsEvents.LevelFailed, null);
 
-    void Append(string name, int? level)
+    private void Append(string name, int? level)
     {
         if (FilePath == null) return;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            using (var w = new Utf8JsonWriter(file))
-            {
-                w.WriteStartObject();
-                w.WriteString("event", name);
-                if (level.HasValue) w.WriteNumber("level", level.Value);
-                w.WriteString("time", Timestamp());
-                w.WriteEndObject();
-            }
-            file.Write(NewLine);
-            file.Flush();
+            byte[] line = Line(name, level);
+            if (Posix.Available) Posix.AppendAtomically(FilePath, line);
+            else AppendByStream(FilePath, line);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -61,6 +51,28 @@ public sealed class JsonLinesAnalytics : IAnalytics
         }
     }
 
-    string Timestamp() =>
+    /// <summary>The event as one JSON line, newline included, so it goes out in a single write.</summary>
+    private byte[] Line(string name, int? level)
+    {
+        var buffer = new MemoryStream(96);
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteString("event", name);
+            if (level.HasValue) w.WriteNumber("level", level.Value);
+            w.WriteString("time", Timestamp());
+            w.WriteEndObject();
+        }
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+
+    private static void AppendByStream(string path, byte[] line)
+    {
+        using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        file.Write(line);
+    }
+
+    private string Timestamp() =>
         _clock.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
 }

@@ -5,7 +5,7 @@ namespace LocoLanes.Platform;
 /// <summary>The current world's save values (see <see cref="SaveFile"/>).</summary>
 public static class SaveStore
 {
-    static SaveFile Store => (World.Current ?? throw new InvalidOperationException(
+    private static SaveFile Store => (World.Current ?? throw new InvalidOperationException(
         "SaveStore is used outside a world: create a World first.")).saves;
 
     public static void Save<T>(string key, T value) => Store.Save(key, value);
@@ -16,4 +16,5 @@ public static class SaveStore
     public static bool HasKey(string key) => Store.HasKey(key);
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
+    public static void SetAside(string key, string reason) => Store.SetAside(key, reason);
 }
