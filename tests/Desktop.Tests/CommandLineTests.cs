@@ -97,7 +97,12 @@ public class CommandLineTests
         using var content = new TempFolder();
         string shipped = LocoLanes.Platform.ResourceLoader.FindContentRoot();
         content.Write("materials.json", File.ReadAllText(Path.Combine(shipped, "materials.json")));
-        content.Write("Scenes/Fixture.json", File.ReadAllText(Path.Combine(shipped, "Scenes", "Fixture.json")));
+        content.Write("Scenes/Small.json", """
+            { "objects": [
+                { "name": "Main Camera", "components": [ { "type": "Camera" }, { "type": "CameraBrain" } ] },
+                { "name": "Ball", "components": [
+                    { "type": "MeshRenderer", "shape": { "kind": "sphere", "radius": 1 }, "sharedMaterial": "materials/red" } ] } ] }
+            """);
 
         (int code, string output, string error, _) = Run("validate", "--content", content.path);
 

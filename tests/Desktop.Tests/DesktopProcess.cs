@@ -11,7 +11,16 @@ sealed class DesktopProcess : IDisposable
     readonly Process _process;
     readonly System.Text.StringBuilder _output = new(), _error = new();
 
-    public DesktopProcess(params string[] args)
+    public const string Shipped = "LocoLanes.Desktop.dll";
+
+    /// <summary>The program with the window-test components and the fixture scene.</summary>
+    public const string WithFixtures = "LocoLanes.FixtureHost.dll";
+
+    public DesktopProcess(params string[] args) : this(Shipped, args)
+    {
+    }
+
+    public DesktopProcess(string program, string[] args)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -19,7 +28,7 @@ sealed class DesktopProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "LocoLanes.Desktop.dll"));
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, program));
         foreach (string a in args) info.ArgumentList.Add(a);
         _process = new Process { StartInfo = info };
         _process.OutputDataReceived += (_, e) => { lock (_output) _output.AppendLine(e.Data); };
@@ -62,6 +71,8 @@ sealed class DesktopProcess : IDisposable
             Thread.Sleep(100);
         }
     }
+
+    public static DesktopProcess Fixture(params string[] args) => new(WithFixtures, args);
 
     public void SendSignal(int signal)
     {

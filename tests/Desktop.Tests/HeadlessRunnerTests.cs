@@ -5,7 +5,7 @@ namespace LocoLanes.Desktop.Tests;
 
 public class HeadlessRunnerTests
 {
-    const string Fixture = "Scenes/Fixture";
+    const string Fixture = FixtureContent.Scene;
 
     [Theory]
     [InlineData(new[] { "headless", "--scene", Fixture, "--seconds", "3" }, 180)]
@@ -15,7 +15,7 @@ public class HeadlessRunnerTests
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        int code = AppCommandLine.Run(args, output, error);
+        int code = AppCommandLine.Run(FixtureContent.With(args), output, error);
 
         Assert.True(code == 0, error.ToString());
         string last = output.ToString().TrimEnd().Split('\n')[^1];
@@ -28,7 +28,7 @@ public class HeadlessRunnerTests
     public void Taps_press_the_centre_for_one_frame_at_their_game_time()
     {
         var seen = new List<(int frame, TouchPhase phase, System.Numerics.Vector2 position)>();
-        var options = new HeadlessOptions { scene = Fixture, frames = 90 };
+        var options = FixtureContent.Headless(90);
         options.gestures.Add(new TapGesture(0.5f));
         options.gestures.Add(new TapGesture(1.0f));
         options.afterStep = w =>
@@ -50,7 +50,7 @@ public class HeadlessRunnerTests
     {
         var xs = new Dictionary<int, float>();
         var phases = new Dictionary<int, TouchPhase>();
-        var options = new HeadlessOptions { scene = Fixture, frames = 140 };
+        var options = FixtureContent.Headless(140);
         options.gestures.Add(new SwipeGesture(0.5f, -1));
         options.gestures.Add(new DragGesture(1f, 2f));
         options.afterStep = w =>
@@ -84,7 +84,9 @@ public class HeadlessRunnerTests
     public void The_level_is_stored_and_the_world_shut_down_in_order()
     {
         using var data = new TempFolder();
-        var options = new HeadlessOptions { scene = Fixture, frames = 3, level = 7, dataDir = data.path };
+        var options = FixtureContent.Headless(3);
+        options.level = 7;
+        options.dataDir = data.path;
         int levelSeenInFirstFrame = -1;
         options.afterStep = w =>
         {
@@ -106,7 +108,7 @@ public class HeadlessRunnerTests
         string report = data.File("out/report.json");
         var output = new StringWriter();
 
-        int code = AppCommandLine.Run(["headless", "--scene", Fixture, "--frames", "12", "--report", report], output, new StringWriter());
+        int code = AppCommandLine.Run(FixtureContent.With("headless", "--scene", Fixture, "--frames", "12", "--report", report), output, new StringWriter());
 
         Assert.Equal(0, code);
         JsonNode printed = JsonNode.Parse(output.ToString().TrimEnd().Split('\n')[^1])!;
@@ -121,7 +123,7 @@ public class HeadlessRunnerTests
         var output = new StringWriter();
         var error = new StringWriter();
 
-        int code = AppCommandLine.Run(["headless", "--scene", Fixture, "--frames", "3", "--report", data.File("taken/report.json")], output, error);
+        int code = AppCommandLine.Run(FixtureContent.With("headless", "--scene", Fixture, "--frames", "3", "--report", data.File("taken/report.json")), output, error);
 
         Assert.Equal(1, code);
         Assert.Equal(3, (int)JsonNode.Parse(output.ToString().TrimEnd().Split('\n')[^1])!["frames"]!);

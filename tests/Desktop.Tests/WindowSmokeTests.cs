@@ -13,7 +13,7 @@ public class WindowSmokeTests
     {
         using var temp = new TempFolder();
         string shot = temp.File("fixture.png");
-        using var program = new DesktopProcess("--scene", "Scenes/Fixture", "--screenshot", shot, "--at", "2", "--data-dir", temp.File("data"));
+        using var program = DesktopProcess.Fixture("--scene", "Scenes/Fixture", "--screenshot", shot, "--at", "2", "--data-dir", temp.File("data"));
 
         Assert.True(program.WaitForExit() == 0, program.error);
         Assert.True(File.Exists(shot), program.error);
@@ -35,7 +35,7 @@ public class WindowSmokeTests
     {
         using var temp = new TempFolder();
         string data = temp.File("data");
-        using var program = new DesktopProcess("--scene", "Scenes/Fixture", "--close-after", "1", "--data-dir", data);
+        using var program = DesktopProcess.Fixture("--scene", "Scenes/Fixture", "--close-after", "1", "--data-dir", data);
 
         Assert.True(program.WaitForExit() == 0, program.error);
         Assert.Equal(["started Probe", "destroyed Probe"], File.ReadAllLines(Path.Combine(data, Probe)));
@@ -49,7 +49,7 @@ public class WindowSmokeTests
         using var temp = new TempFolder();
         string data = temp.File("data");
         string probe = Path.Combine(data, Probe);
-        using var program = new DesktopProcess("--scene", "Scenes/Fixture", "--data-dir", data);
+        using var program = DesktopProcess.Fixture("--scene", "Scenes/Fixture", "--data-dir", data);
 
         program.WaitUntil(() => File.Exists(probe) && File.ReadAllText(probe).Contains("started"), "the scene to start");
         program.SendSignal(signal);

@@ -13,8 +13,6 @@ public sealed class ResourceLoader
 {
     private static readonly ConcurrentDictionary<string, Type> _recordFolders = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<string, Type> _recordFiles = new(StringComparer.Ordinal);
-    private static readonly object _builtinsLock = new();
-    private static bool _builtinsDone;
 
     private readonly Dictionary<string, GameObject> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<(Type, string), object> _records = new();
@@ -267,15 +265,5 @@ public sealed class ResourceLoader
         }
     }
 
-    internal static void EnsureBuiltins()
-    {
-        if (Volatile.Read(ref _builtinsDone)) return;
-        lock (_builtinsLock)
-        {
-            if (_builtinsDone) return;
-            PlatformTypes.RegisterAll();
-            PlatformContent.RegisterBuiltins();
-            Volatile.Write(ref _builtinsDone, true);
-        }
-    }
+    internal static void EnsureBuiltins() => PlatformTypes.RegisterAll();
 }
