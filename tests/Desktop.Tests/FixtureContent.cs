@@ -16,6 +16,7 @@ static class FixtureContent
         TypeRegistry.Register<ShutdownProbe>();
         TypeRegistry.Register<FixtureRim>();
         TypeRegistry.Register<FixtureSpin>();
+        TypeRegistry.Register<FixtureHang>();
     }
 
     /// <summary>A headless run of the fixture scene.</summary>

@@ -130,6 +130,25 @@ public class HeadlessRunnerTests
         Assert.Contains("the report could not be written", error.ToString());
     }
 
+    [Theory]
+    [InlineData(2)]  // SIGINT
+    [InlineData(15)] // SIGTERM
+    public void A_signal_ends_a_headless_run_in_order_with_its_summary(int signal)
+    {
+        using var temp = new TempFolder();
+        string data = temp.File("data");
+        string probe = Path.Combine(data, "shutdown-probe.txt");
+        using var program = DesktopProcess.Fixture("headless", "--scene", Fixture, "--seconds", "100000", "--data-dir", data);
+
+        program.WaitUntil(() => File.Exists(probe) && File.ReadAllText(probe).Contains("started"), "the scene to start");
+        program.SendSignal(signal);
+
+        Assert.Equal(1, program.WaitForExit());
+        Assert.Equal(["started Probe", "destroyed Probe"], File.ReadAllLines(probe));
+        Assert.Contains("stopped by a signal", program.error);
+        Assert.True((int)JsonNode.Parse(program.output.TrimEnd().Split('\n')[^1])!["frames"]! > 0);
+    }
+
     [Fact]
     public void A_missing_scene_is_a_content_error()
     {
@@ -138,7 +157,26 @@ public class HeadlessRunnerTests
 
         Assert.Equal(1, code);
         Assert.Equal(0, (int)summary["frames"]!);
+        Assert.Equal(1, (int)summary["errors"]!);
         Assert.Contains("Scenes/NoSuchScene.json", error.ToString());
+    }
+
+    [Fact]
+    public void The_saved_total_is_what_the_store_holds_after_the_run()
+    {
+        using var data = new TempFolder();
+        SaveFile.InFolder(data.path).Save(Save.GameData.TotalMoneyKey, 250);
+        (int code, JsonObject summary) = HeadlessRunner.Run(new HeadlessOptions { frames = 30, dataDir = data.path }, new StringWriter());
+        Assert.Equal(0, code);
+        Assert.Equal(250, (int)summary["savedTotalMoney"]!);
+
+        // A save file the game may not touch: the total lives in memory only, and nothing is stored.
+        using var locked = new TempFolder();
+        Directory.CreateDirectory(locked.File(SaveFile.FileName));
+        Save.GameData.totalMoney = 0; // class-wide, as in a fresh process
+        (code, summary) = HeadlessRunner.Run(new HeadlessOptions { frames = 30, dataDir = locked.path }, new StringWriter());
+        Assert.Equal(0, (int)summary["totalMoney"]!);
+        Assert.Null(summary["savedTotalMoney"]);
     }
 
     [Fact]

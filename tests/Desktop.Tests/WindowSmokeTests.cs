@@ -42,6 +42,8 @@ public class WindowSmokeTests
     }
 
     [DisplayTheory]
+    [InlineData(2)]  // SIGINT: Ctrl+C in the terminal
+    [InlineData(3)]  // SIGQUIT
     [InlineData(15)] // SIGTERM
     [InlineData(1)]  // SIGHUP: the terminal that started the game closed
     public void A_terminate_signal_shuts_down_in_order(int signal)
@@ -56,6 +58,24 @@ public class WindowSmokeTests
 
         Assert.True(program.WaitForExit() == 0, program.error);
         Assert.Equal(["started Probe", "destroyed Probe"], File.ReadAllLines(probe));
+    }
+
+    [DisplayFact]
+    public void A_second_signal_ends_a_program_whose_frame_hangs()
+    {
+        using var temp = new TempFolder();
+        string data = temp.File("data");
+        string probe = Path.Combine(data, Probe);
+        using var program = DesktopProcess.Fixture("--scene", "Scenes/Hang", "--data-dir", data);
+
+        program.WaitUntil(() => File.Exists(probe) && File.ReadAllText(probe).Contains("started"), "the scene to start");
+        Thread.Sleep(1500); // past the game time at which the frame stops
+        program.SendSignal(15);
+        Thread.Sleep(500);
+        program.SendSignal(2);
+
+        Assert.NotEqual(0, program.WaitForExit());
+        Assert.Equal(["started Probe"], File.ReadAllLines(probe));
     }
 
     static Raylib_cs.Color[] ReadPixels(string png, out int width, out int height)

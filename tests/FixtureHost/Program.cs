@@ -14,6 +14,7 @@ public static class Program
         TypeRegistry.Register<ShutdownProbe>();
         TypeRegistry.Register<FixtureRim>();
         TypeRegistry.Register<FixtureSpin>();
+        TypeRegistry.Register<FixtureHang>();
         if (Array.IndexOf(args, "--content") < 0)
             args = [.. args, "--content", Path.Combine(AppContext.BaseDirectory, ContentFolder)];
         return AppCommandLine.Run(args);

@@ -42,6 +42,23 @@ public sealed class SaveFile
     public static SaveFile InFolder(string dataFolder, TextWriter? errors = null) =>
         new(Path.Combine(dataFolder, FileName), errors);
 
+    /// <summary>Reads one value of the save file at <paramref name="path"/> without taking the
+    /// file over (nothing is moved aside or written); false when it is missing or unreadable.</summary>
+    public static bool TryReadStored<T>(string path, string key, [MaybeNullWhen(false)] out T value)
+    {
+        value = default;
+        try
+        {
+            string? text = StoreFiles.ReadOrNull(path);
+            var copy = new SaveFile(null, TextWriter.Null);
+            return text is not null && copy.Parse(text) is null && copy.TryLoad(key, out value);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidCastException or InvalidDataException)
+        {
+            return false;
+        }
+    }
+
     public bool HasKey(string key) => _entries.ContainsKey(key);
 
     /// <summary>Stores <paramref name="value"/> as a <typeparamref name="T"/>; when T is
