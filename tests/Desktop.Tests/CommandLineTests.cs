@@ -91,23 +91,65 @@ public class CommandLineTests
         Assert.Contains(expected, output);
     }
 
+    /// <summary>A copy of the shipped content in <paramref name="folder"/>.</summary>
+    static void CopyShippedContent(TempFolder folder)
+    {
+        string shipped = LocoLanes.Platform.ResourceLoader.FindContentRoot();
+        foreach (string file in Directory.GetFiles(shipped, "*", SearchOption.AllDirectories))
+            folder.Write(Path.GetRelativePath(shipped, file), File.ReadAllText(file));
+    }
+
     [Fact]
-    public void Validate_passes_good_content_and_counts_its_files()
+    public void Validate_passes_the_shipped_content_and_counts_its_files()
     {
         using var content = new TempFolder();
-        string shipped = LocoLanes.Platform.ResourceLoader.FindContentRoot();
-        content.Write("materials.json", File.ReadAllText(Path.Combine(shipped, "materials.json")));
-        content.Write("Scenes/Small.json", """
-            { "objects": [
-                { "name": "Main Camera", "components": [ { "type": "Camera" }, { "type": "CameraBrain" } ] },
-                { "name": "Ball", "components": [
-                    { "type": "MeshRenderer", "shape": { "kind": "sphere", "radius": 1 }, "sharedMaterial": "materials/red" } ] } ] }
-            """);
+        CopyShippedContent(content);
+        int files = Directory.GetFiles(content.path, "*.json", SearchOption.AllDirectories).Length;
 
         (int code, string output, string error, _) = Run("validate", "--content", content.path);
 
         Assert.True(code == 0, error);
-        Assert.Equal("content ok (2 files)", output.Trim());
+        Assert.Equal($"content ok ({files} files)", output.Trim());
+    }
+
+    [Theory]
+    [InlineData("StagesInfo.json", "[1, 2]", "StagesInfo.json: $")]
+    [InlineData("Scenes/Main.json", null, "Scenes/Main.json: missing")]
+    [InlineData("StagesInfo.json", null, "StagesInfo.json: missing")]
+    [InlineData("Levels/Level02.json", """{ "levelID": 1, "stageIDs": "ST,PREF" }""", "Levels/Level02.json: $.levelID: the level ID 1 is already used by Levels/Level01.json")]
+    [InlineData("StagesInfo.json", """{ "stageInfos": [ { "id": "ST", "name": "Straight" }, { "id": "ST", "name": "CurveLeft" } ] }""", "StagesInfo.json: $.stageInfos[1].id")]
+    [InlineData("Levels/Level03.json", """{ "levelID": 3, "stageIDs": "ST,\ud800" }""", "Levels/Level03.json: $.stageIDs")]
+    [InlineData("Levels/Level03.json", """{ "levelID": 3, "stageIDs": "ST,S\u0000T" }""", "Levels/Level03.json: $.stageIDs")]
+    [InlineData("Levels/Level04.json", """{ "levelID": 4, "stageIDs": "ST", "isTutorial": 1e39 }""", "Levels/Level04.json: $.isTutorial")]
+    public void Validate_refuses_content_the_game_cannot_run(string file, string? text, string expected)
+    {
+        using var content = new TempFolder();
+        CopyShippedContent(content);
+        if (text is null) File.Delete(content.File(file));
+        else content.Write(file, text);
+
+        (int code, string output, string error, _) = Run("validate", "--content", content.path);
+
+        Assert.Equal(1, code);
+        Assert.DoesNotContain("content ok", output);
+        Assert.Contains(expected, error);
+    }
+
+    [Fact]
+    public void Validate_refuses_an_empty_folder_and_an_empty_level_list()
+    {
+        using var empty = new TempFolder();
+        (int code, _, string error, _) = Run("validate", "--content", empty.path);
+        Assert.Equal(1, code);
+        Assert.Contains("no content files", error);
+
+        using var content = new TempFolder();
+        CopyShippedContent(content);
+        string main = File.ReadAllText(content.File("Scenes/Main.json"));
+        content.Write("Scenes/Main.json", System.Text.RegularExpressions.Regex.Replace(main, "\"levelData\": \\[[^\\]]*\\]", "\"levelData\": []"));
+        (code, _, error, _) = Run("validate", "--content", content.path);
+        Assert.Equal(1, code);
+        Assert.Contains("levelData: needs at least 1 item(s), got 0", error);
     }
 
     [Fact]

@@ -67,6 +67,11 @@ public sealed class ContentValidator
             {
                 errors.Add(new ContentException(file, null, $"cannot be read: {e.Message}", e));
             }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // Whatever breaks reading one file is that file's error: the check goes on.
+                errors.Add(new ContentException(file, JsonPaths.Root, $"{e.GetType().Name}: {e.Message}", e));
+            }
         }
         foreach (Action<ResourceLoader, List<ContentException>> rule in rules) RunRule(rule, loader, errors);
         loader.UnloadUnusedAssets();
@@ -82,6 +87,10 @@ public sealed class ContentValidator
         catch (ContentException e)
         {
             errors.Add(e);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            errors.Add(new ContentException("content/", null, $"a content rule stopped: {e.GetType().Name}: {e.Message}", e));
         }
     }
 

@@ -14,6 +14,12 @@ public sealed class ResourceLoader
     private static readonly ConcurrentDictionary<string, Type> _recordFolders = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<string, Type> _recordFiles = new(StringComparer.Ordinal);
 
+    /// <summary>How many files a chain of templates naming templates may be: far more than content
+    /// needs, and far less than would exhaust the stack.</summary>
+    public const int MaxNesting = 32;
+
+    private const string NamedIn = " (named in ";
+
     private readonly Dictionary<string, GameObject> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<(Type, string), object> _records = new();
     private readonly List<string> _reading = new();
@@ -226,6 +232,9 @@ public sealed class ResourceLoader
             string chain = string.Join(" -> ", _reading.GetRange(cycleAt, _reading.Count - cycleAt)) + " -> " + rel;
             throw new ContentException(fromFile ?? rel, fromPath, $"{what} cycle: {chain}");
         }
+        if (_reading.Count >= MaxNesting)
+            throw new ContentException(fromFile ?? rel, fromPath,
+                $"templates nest more than {MaxNesting} files deep (from {_reading[0]}); a deeper chain is refused");
         _reading.Add(rel);
         try
         {
@@ -234,7 +243,10 @@ public sealed class ResourceLoader
         }
         catch (ContentException e) when (fromFile is not null && e.file != fromFile)
         {
-            throw new ContentException(e.file, e.jsonPath, $"{e.detail} (named in {fromFile} at {fromPath})", e);
+            // Two steps of the chain say where the file is used; a deep chain would drown the error.
+            int steps = e.detail.Split(NamedIn).Length - 1;
+            string detail = steps >= 2 ? e.detail : $"{e.detail}{NamedIn}{fromFile} at {fromPath})";
+            throw new ContentException(e.file, e.jsonPath, detail, e);
         }
         catch (Exception e) when (e is not ContentException)
         {
