@@ -38,6 +38,15 @@ public class CommandLineTests
     [InlineData("headless", "--swipe-at", "-1:left")]
     [InlineData("headless", "--drag-at", "7:far")]
     [InlineData("headless", "--drag-at", "x:1")]
+    [InlineData("headless", "--seconds", "1,5")]
+    [InlineData("headless", "--seconds", "1e30")]
+    [InlineData("headless", "--frames", "70000000")]
+    [InlineData("headless", "--tap-at", "1,5")]
+    [InlineData("headless", "--swipe-at", "1e30:left")]
+    [InlineData("--at", "1e30", "--screenshot", "shot.png")]
+    [InlineData("headless", "--data-dir", "")]
+    [InlineData("headless", "--data-dir", "/dev/null")]
+    [InlineData("--data-dir", "/dev/null")]
     public void Bad_arguments_exit_with_2_and_say_why(params string[] args)
     {
         (int code, _, string error, PlayOptions? played) = Run(args);
@@ -166,5 +175,35 @@ public class CommandLineTests
         Assert.DoesNotContain("content ok", output);
         Assert.Contains("Scenes/Broken.json: $.objects[0].components[0]", error);
         Assert.Contains("NoSuchComponent", error);
+    }
+
+    [Theory]
+    [InlineData(null, "DISPLAY (and WAYLAND_DISPLAY) is not set")]
+    [InlineData(":987", "cannot open the X display ':987'")]
+    public void Play_without_a_display_says_so_and_exits_1(string? display, string expected)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var data = new TempFolder();
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
+        using var program = new DesktopProcess(DesktopProcess.Shipped, ["play", "--data-dir", data.path], environment);
+
+        Assert.Equal(1, program.WaitForExit());
+        Assert.Contains("no display found", program.error);
+        Assert.Contains(expected, program.error);
+    }
+
+    [Theory]
+    [InlineData("file")]
+    [InlineData("file/under")]
+    public void A_data_folder_that_cannot_be_one_is_refused_naming_the_option(string relative)
+    {
+        using var temp = new TempFolder();
+        temp.Write("file", "not a folder");
+
+        (int code, _, string error, _) = Run("headless", "--frames", "1", "--data-dir", temp.File(relative));
+
+        Assert.Equal(AppCommandLine.BadArguments, code);
+        Assert.StartsWith("--data-dir: ", error);
+        Assert.Equal("not a folder", File.ReadAllText(temp.File("file")));
     }
 }

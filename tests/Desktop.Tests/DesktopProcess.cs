@@ -20,7 +20,7 @@ sealed class DesktopProcess : IDisposable
     {
     }
 
-    public DesktopProcess(string program, string[] args)
+    public DesktopProcess(string program, string[] args, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -29,6 +29,11 @@ sealed class DesktopProcess : IDisposable
             UseShellExecute = false,
         };
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, program));
+        foreach ((string name, string? value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) info.Environment.Remove(name);
+            else info.Environment[name] = value;
+        }
         foreach (string a in args) info.ArgumentList.Add(a);
         _process = new Process { StartInfo = info };
         _process.OutputDataReceived += (_, e) => { lock (_output) _output.AppendLine(e.Data); };
