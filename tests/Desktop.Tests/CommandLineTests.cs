@@ -2,7 +2,7 @@ namespace LocoLanes.Desktop.Tests;
 
 public class CommandLineTests
 {
-    static (int code, string output, string error, PlayOptions? played) Run(params string[] args)
+    private static (int code, string output, string error, PlayOptions? played) Run(params string[] args)
     {
         var output = new StringWriter();
         var error = new StringWriter();
@@ -101,7 +101,7 @@ public class CommandLineTests
     }
 
     /// <summary>A copy of the shipped content in <paramref name="folder"/>.</summary>
-    static void CopyShippedContent(TempFolder folder)
+    private static void CopyShippedContent(TempFolder folder)
     {
         string shipped = LocoLanes.Platform.ResourceLoader.FindContentRoot();
         foreach (string file in Directory.GetFiles(shipped, "*", SearchOption.AllDirectories))

@@ -4,7 +4,7 @@ using LocoLanes.Platform;
 namespace LocoLanes.Desktop.Tests;
 
 /// <summary>The fixture scene and its test components, for runs inside the test process.</summary>
-static class FixtureContent
+internal static class FixtureContent
 {
     public const string Scene = "Scenes/Fixture";
 

@@ -5,7 +5,7 @@ using System.Globalization;
 namespace LocoLanes.Desktop;
 
 /// <summary>Range checks on options, reported as parse errors (so they exit with code 2).</summary>
-static class OptionChecks
+internal static class OptionChecks
 {
     /// <summary>The longest game time a run, a screenshot or a gesture may name: about eleven days.</summary>
     public const double MaxSeconds = 1_000_000;
