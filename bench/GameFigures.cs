@@ -57,7 +57,7 @@ public static class GameFigures
     {
         int drives = Measure.Repeat(() => Drive(world, levels, PlayFrames), Measure.WarmupMilliseconds, 2, out _);
         Drive(world, levels, 60);
-        Measure.Timed("one frame of play, locomotive running", () => world.Step(Dt), PlayFrames, 0,
+        Measure.Timed("one frame of play, locomotive running", () => world.Step(Dt), PlayFrames / 20, 20, 0,
             $"after {drives} levels driven for {PlayFrames} frames to warm up");
         PlayerController? loco = levels.playerController;
         if (!Object.Exists(loco) || !loco.isActive || loco.IsRoadFinished)

@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace LocoLanes.Bench;
 
 /// <summary>Timing loop for the quick figures: warm a row up until the JIT has optimised it, then
-/// time it and count what it allocates.</summary>
+/// time it in batches and count what it allocates.</summary>
 public static class Measure
 {
     /// <summary>How long each row runs before it is timed. Tiered compilation promotes a method
@@ -12,30 +12,66 @@ public static class Measure
     /// A second of calls covers both steps with room to spare.</summary>
     public const double WarmupMilliseconds = 1000;
 
-    /// <summary>How long each row is timed (slow rows also run at least their minimum calls).</summary>
+    /// <summary>How long each row is timed.</summary>
     public const double TimedMilliseconds = 1000;
 
+    /// <summary>The length of one timed batch. The figure is the median batch, so a batch in which
+    /// the machine was busy elsewhere does not move it.</summary>
+    public const double BatchMilliseconds = 10;
+
+    private const int MinBatches = 9;
+
     public static string Method =>
-        $"Each row runs {WarmupMilliseconds:F0} ms to warm up (tiered compilation and dynamic PGO as shipped), then is timed for {TimedMilliseconds:F0} ms.";
+        $"Each row runs {WarmupMilliseconds:F0} ms to warm up (tiered compilation and dynamic PGO as shipped), " +
+        $"then is timed for {TimedMilliseconds:F0} ms in batches of about {BatchMilliseconds:F0} ms; the figure is the median batch.";
+
+    /// <summary>Runs the figures at high priority, as BenchmarkDotNet runs its benchmarks, so that
+    /// both are measured alike on a busy machine. Says whether the system allowed it.</summary>
+    public static string RaisePriority()
+    {
+        try
+        {
+            Process.GetCurrentProcess().PriorityClass = ProcessPriorityClass.High;
+            Thread.CurrentThread.Priority = ThreadPriority.Highest;
+            return "Run at high priority.";
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or PlatformNotSupportedException or InvalidOperationException)
+        {
+            return "Run at normal priority (high priority was refused).";
+        }
+    }
 
     /// <summary>Warms <paramref name="action"/> up, then times it.</summary>
     public static void Run(string name, Action action, int minCalls = 20)
     {
-        int warmupCalls = Repeat(action, WarmupMilliseconds, minCalls, out _);
-        Timed(name, action, minCalls, TimedMilliseconds, $"after {warmupCalls} to warm up");
+        int warmupCalls = Repeat(action, WarmupMilliseconds, minCalls, out TimeSpan elapsed);
+        double perCall = elapsed.TotalMilliseconds / warmupCalls;
+        int batch = Math.Max(1, (int)(BatchMilliseconds / perCall));
+        Timed(name, action, batch, MinBatches, TimedMilliseconds, $"after {warmupCalls} to warm up");
     }
 
-    /// <summary>Times <paramref name="action"/> for at least <paramref name="calls"/> calls and
-    /// <paramref name="milliseconds"/>; the caller has warmed it up (said by <paramref name="warmedBy"/>).</summary>
-    public static void Timed(string name, Action action, int calls, double milliseconds, string warmedBy)
+    /// <summary>Times <paramref name="action"/> in batches of <paramref name="batch"/> calls, at
+    /// least <paramref name="minBatches"/> of them and for at least <paramref name="milliseconds"/>;
+    /// the caller has warmed it up (said by <paramref name="warmedBy"/>).</summary>
+    public static void Timed(string name, Action action, int batch, int minBatches, double milliseconds, string warmedBy)
     {
+        // Sized up front so that growing it is not counted as the row's allocation.
+        var perCall = new List<double>(4096);
         GC.Collect();
         GC.WaitForPendingFinalizers();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
-        int made = Repeat(action, milliseconds, calls, out TimeSpan elapsed);
+        var total = Stopwatch.StartNew();
+        while (perCall.Count < minBatches || total.Elapsed.TotalMilliseconds < milliseconds)
+        {
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < batch; i++) action();
+            perCall.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1000.0 / batch);
+        }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        double microseconds = elapsed.TotalMilliseconds * 1000.0 / made;
-        Console.WriteLine($"{name,-58} {microseconds,10:F1} µs   {(double)allocated / made,10:F0} B/call   ({made} calls {warmedBy})");
+        int calls = perCall.Count * batch;
+        perCall.Sort();
+        double median = perCall[perCall.Count / 2];
+        Console.WriteLine($"{name,-58} {median,10:F1} µs   {(double)allocated / calls,10:F0} B/call   ({perCall.Count} x {batch} calls {warmedBy})");
     }
 
     /// <summary>Calls <paramref name="action"/> until both the time and the count are reached.</summary>

@@ -20,7 +20,7 @@ public static class Program
             IEnumerable<Summary> summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(bdnArgs);
             return AllRan(summaries) ? 0 : 1;
         }
-        QuickFigures.Run();
+        QuickFigures.Run(args);
         return 0;
     }
 
