@@ -4,9 +4,9 @@ using BenchmarkDotNet.Running;
 namespace LocoLanes.Bench;
 
 /// <summary>
-/// `dotnet run -c Release --project bench` prints quick figures (per-frame costs and bytes
-/// allocated per frame); `dotnet run -c Release --project bench -- bdn [filter]` runs the full
-/// BenchmarkDotNet suites.
+/// `dotnet run -c Release --project bench [row names]` prints quick figures (per-frame costs and
+/// bytes allocated per frame); `dotnet run -c Release --project bench -- bdn [options]` runs the
+/// BenchmarkDotNet suites, all of them unless a `--filter` is given.
 /// </summary>
 public static class Program
 {
