@@ -21,9 +21,11 @@ public static class Measure
 
     private const int MinBatches = 9;
 
+    public const string HighPriority = "Run at high priority.";
+
     public static string Method =>
         $"Each row runs {WarmupMilliseconds:F0} ms to warm up (tiered compilation and dynamic PGO as shipped), " +
-        $"then is timed for {TimedMilliseconds:F0} ms in batches of about {BatchMilliseconds:F0} ms; the figure is the median batch.";
+        $"then is timed for {TimedMilliseconds:F0} ms in batches of about {BatchMilliseconds:F0} ms; the figure is the median batch, at high priority.";
 
     /// <summary>Runs the figures at high priority, as BenchmarkDotNet runs its benchmarks, so that
     /// both are measured alike on a busy machine. Says whether the system allowed it.</summary>
@@ -33,7 +35,7 @@ public static class Measure
         {
             Process.GetCurrentProcess().PriorityClass = ProcessPriorityClass.High;
             Thread.CurrentThread.Priority = ThreadPriority.Highest;
-            return "Run at high priority.";
+            return HighPriority;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or PlatformNotSupportedException or InvalidOperationException)
         {

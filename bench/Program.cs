@@ -20,8 +20,7 @@ public static class Program
             IEnumerable<Summary> summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(bdnArgs);
             return AllRan(summaries) ? 0 : 1;
         }
-        QuickFigures.Run(args);
-        return 0;
+        return QuickFigures.Run(args);
     }
 
     /// <summary>False when a benchmark failed to build or run, so a broken suite is not a success.</summary>

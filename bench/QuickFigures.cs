@@ -1,8 +1,8 @@
 namespace LocoLanes.Bench;
 
 /// <summary>The figures quoted in notes: frame costs, build times and allocations per frame. The
-/// engine rows are the BenchmarkDotNet benchmarks of the same name, each with a fresh set-up as
-/// there. Arguments, when given, pick the rows whose names contain one of them.</summary>
+/// engine rows are the BenchmarkDotNet benchmarks of the same name. Arguments, when given, pick the
+/// rows whose names contain one of them ("game" for the figures of the real game).</summary>
 public static class QuickFigures
 {
     /// <summary>A row: its name, and the set-up that returns the timed call and the clean-up.</summary>
@@ -54,18 +54,48 @@ public static class QuickFigures
         }),
     ];
 
-    public static void Run(string[] filters)
+    /// <summary>Prints the picked rows, each measured in a process of its own (as BenchmarkDotNet
+    /// does), so that no row runs on a heap or on code profiled by the rows before it.</summary>
+    public static int Run(string[] filters)
     {
+        if (filters.Length == 2 && filters[0] == RowSwitch) return RunRow(filters[1]);
         Console.WriteLine("Loco Lanes quick figures (Release build recommended)");
-        Console.WriteLine(Measure.Method + " " + Measure.RaisePriority());
+        Console.WriteLine(Measure.Method + " Each row runs in a fresh process.");
+        int failed = 0;
+        foreach (Row row in Rows)
+            if (Picked(row.name, filters) && !RowProcess.Run(RowSwitch, row.name)) failed++;
+        if (Picked(GameRow, filters) && !RowProcess.Run(RowSwitch, GameRow)) failed++;
+        return failed == 0 ? 0 : 1;
+    }
+
+    private const string RowSwitch = "--row";
+    private const string GameRow = "game";
+
+    /// <summary>One row, in this process.</summary>
+    private static int RunRow(string name)
+    {
+        string priority = Measure.RaisePriority();
+        if (name == GameRow) GameFigures.Run();
+        else if (!RunEngineRow(name))
+        {
+            Console.Error.WriteLine($"no quick-figure row named '{name}'");
+            return 2;
+        }
+        if (priority != Measure.HighPriority) Console.WriteLine("  " + priority);
+        return 0;
+    }
+
+    private static bool RunEngineRow(string name)
+    {
         foreach (Row row in Rows)
         {
-            if (!Picked(row.name, filters)) continue;
+            if (row.name != name) continue;
             (Action call, Action cleanup) = row.setUp();
             Measure.Run(row.name, call);
             cleanup();
+            return true;
         }
-        if (Picked("game", filters)) GameFigures.Run();
+        return false;
     }
 
     private static bool Picked(string name, string[] filters)
