@@ -44,12 +44,17 @@ public static class Measure
     }
 
     /// <summary>Warms <paramref name="action"/> up, then times it.</summary>
-    public static void Run(string name, Action action, int minCalls = 20)
+    public static void Run(string name, Action action) => Run(name, action, 20, 20);
+
+    /// <summary>Warms <paramref name="action"/> up for at least <paramref name="warmupCalls"/> calls and
+    /// the usual time, then times at least <paramref name="calls"/> calls.</summary>
+    public static void Run(string name, Action action, int warmupCalls, int calls)
     {
-        int warmupCalls = Repeat(action, WarmupMilliseconds, minCalls, out TimeSpan elapsed);
-        double perCall = elapsed.TotalMilliseconds / warmupCalls;
+        int warmed = Repeat(action, WarmupMilliseconds, warmupCalls, out TimeSpan elapsed);
+        double perCall = elapsed.TotalMilliseconds / warmed;
         int batch = Math.Max(1, (int)(BatchMilliseconds / perCall));
-        Timed(name, action, batch, MinBatches, TimedMilliseconds, $"after {warmupCalls} to warm up");
+        int batches = Math.Max(MinBatches, (calls + batch - 1) / batch);
+        Timed(name, action, batch, batches, TimedMilliseconds, $"after {warmed} to warm up");
     }
 
     /// <summary>Times <paramref name="action"/> in batches of <paramref name="batch"/> calls, at

@@ -64,25 +64,41 @@ public static class QuickFigures
         int failed = 0;
         foreach (Row row in Rows)
             if (Picked(row.name, filters) && !RowProcess.Run(RowSwitch, row.name)) failed++;
-        if (Picked(GameRow, filters) && !RowProcess.Run(RowSwitch, GameRow)) failed++;
+        foreach ((string name, Action _) in GameRows)
+            if (Picked(name, filters) && !RowProcess.Run(RowSwitch, name)) failed++;
         return failed == 0 ? 0 : 1;
     }
 
     private const string RowSwitch = "--row";
-    private const string GameRow = "game";
+
+    /// <summary>The figures of the real game, each a group of rows printed by one process.</summary>
+    private static readonly (string name, Action run)[] GameRows =
+    [
+        ("game", GameFigures.Run),
+    ];
 
     /// <summary>One row, in this process.</summary>
     private static int RunRow(string name)
     {
         string priority = Measure.RaisePriority();
-        if (name == GameRow) GameFigures.Run();
-        else if (!RunEngineRow(name))
+        if (!RunGameRow(name) && !RunEngineRow(name))
         {
             Console.Error.WriteLine($"no quick-figure row named '{name}'");
             return 2;
         }
         if (priority != Measure.HighPriority) Console.WriteLine("  " + priority);
         return 0;
+    }
+
+    private static bool RunGameRow(string name)
+    {
+        foreach ((string rowName, Action run) in GameRows)
+        {
+            if (rowName != name) continue;
+            run();
+            return true;
+        }
+        return false;
     }
 
     private static bool RunEngineRow(string name)
