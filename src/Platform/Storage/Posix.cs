@@ -48,8 +48,14 @@ internal static class Posix
     }
 
     /// <summary>Takes a shared lock as .NET's own file streams do, so a file another stream holds
-    /// without sharing is refused here too.</summary>
-    public static bool TryLockShared(int fd) => Flock(fd, 1 | 4) == 0; // LOCK_SH | LOCK_NB
+    /// without sharing is refused here too. Only a lock held by someone else gives false: a file
+    /// system without locks reads as it is.</summary>
+    public static bool TryLockShared(int fd)
+    {
+        if (Flock(fd, 1 | 4) == 0) return true; // LOCK_SH | LOCK_NB
+        int error = Marshal.GetLastPInvokeError();
+        return error != (OperatingSystem.IsLinux() ? 11 : 35); // EWOULDBLOCK
+    }
 
     [DllImport("libc", EntryPoint = "flock", SetLastError = true)]
     private static extern int Flock(int fd, int operation);
