@@ -8,6 +8,6 @@ public class InputSetter : Behaviour
         Wagon? vehicle = other.GetComponent<Wagon>();
         if (vehicle is not null && !vehicle.isLocomotive) return;
         PlayerController? controller = other.GetComponentInParent<PlayerController>();
-        if (controller) controller!.TurnOffInput();
+        if (Exists(controller)) controller.TurnOffInput();
     }
 }
