@@ -1,0 +1,85 @@
+using Game;
+
+/// <summary>
+/// A glove on an extending pole beside the lane. Once the locomotive driver's root is level with
+/// it, the glove shoots out and comes back; when it meets something, it is switched off and
+/// pulled back early. The hit itself is the wagon's collision handler's business.
+/// </summary>
+public class PunchObstacleController : Behaviour
+{
+    /// <summary>Scale of the pole along its local z when the glove is fully out.</summary>
+    public const float PoleReach = 9.5f;
+
+    public const float DetectAhead = 0.5f;
+    public const float DetectDistance = 8.5f;
+    public const float RetreatDelay = 0.1f;
+    public const float RetreatDuration = 0.3f;
+
+    public Transform punch = null!;
+    public Transform pole = null!;
+    public Transform punchStart = null!;
+    public Transform punchEnd = null!;
+    public Collider collider = null!;
+    public float punchDuration = 0.5f;
+    public Ease punchEase = Ease.OutQuad;
+
+    private bool _follow;
+    private Transform? _target;
+    private Tween _punchTween;
+    private Tween _poleTween;
+    private GameplayController? _gameplayController;
+    private Action? _retreat;
+
+    public bool IsFollowing => _follow;
+
+    protected override void Start()
+    {
+        _gameplayController = GameManager.Instance.gameplayController;
+        _gameplayController.OnGameplayStarted += FollowPlayer;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_gameplayController) _gameplayController!.OnGameplayStarted -= FollowPlayer;
+    }
+
+    public void FollowPlayer()
+    {
+        PlayerController? player = GameManager.Instance.gameplayController.levelController.playerController;
+        if (!player) throw new InvalidOperationException($"punch '{name}': the level has no locomotive driver to watch");
+        _target = player!.transform;
+        _follow = true;
+    }
+
+    protected override void Update()
+    {
+        if (!_follow || !PlayerDistance.IsTestFrame) return;
+        PlayerDistance.Measure(transform, _target!, out float along, out float distance);
+        if (along < DetectAhead && distance < DetectDistance)
+        {
+            _follow = false;
+            Punch();
+        }
+    }
+
+    /// <summary>Out to the end marker and back again, the pole stretching with the glove.</summary>
+    public void Punch()
+    {
+        _punchTween = punch.DOLocalMove(punchEnd.localPosition, punchDuration).SetEase(punchEase).SetLoops(2, LoopType.Yoyo);
+        _poleTween = pole.DOScaleZ(PoleReach, punchDuration).SetEase(punchEase).SetLoops(2, LoopType.Yoyo);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        Tweens.DelayedCall(RetreatDelay, _retreat ??= Retreat, ignoreTimeScale: true).SetTarget(this);
+    }
+
+    private void Retreat()
+    {
+        collider.enabled = false;
+        _punchTween.Kill();
+        _poleTween.Kill();
+        punch.DOLocalMove(punchStart.localPosition, RetreatDuration).SetEase(Ease.InCubic);
+        pole.DOScaleZ(1f, RetreatDuration).SetEase(Ease.InCubic);
+    }
+}
