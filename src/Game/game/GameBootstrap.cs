@@ -38,6 +38,8 @@ public static class GameBootstrap
         summary["isVibrationEnabled"] = gm.IsVibrationEnabled;
         PlayerController? loco = levels.playerController;
         if (loco) summary["locomotive"] = LocomotiveSummary(loco!);
+        summary["train"] = TrainSummary.Write(gm!);
+        summary["outcome"] = OutcomeSummary.Write(gm!);
     }
 
     private static JsonObject LocomotiveSummary(PlayerController loco)

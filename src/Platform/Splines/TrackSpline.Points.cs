@@ -19,6 +19,18 @@ public sealed partial class TrackSpline
         _dirty = true;
     }
 
+    /// <summary>Moves every point one place back, drops the last one and puts
+    /// <paramref name="point"/> first: a trail that its head leaves behind.</summary>
+    public void ShiftIn(SplinePoint point, SplineSpace pointSpace = SplineSpace.World)
+    {
+        int n = PointCount;
+        if (n == 0) return;
+        PointConverter c = Converter(pointSpace, toStored: true);
+        for (int k = n - 1; k > 0; k--) _points[k] = _points[k - 1];
+        _points[0] = c.Convert(point);
+        _dirty = true;
+    }
+
     /// <summary>A new array of the points.</summary>
     public SplinePoint[] GetPoints(SplineSpace pointSpace = SplineSpace.World)
     {

@@ -1,0 +1,20 @@
+using System.Text.Json.Nodes;
+using Game;
+
+/// <summary>The "outcome" section of a headless run's summary: null while the level is on.</summary>
+public static class OutcomeSummary
+{
+    public static JsonNode? Write(GameManager game)
+    {
+        if (!LevelOutcome.HasEnded) return null;
+        MoneyController money = game.moneyController;
+        return new JsonObject
+        {
+            ["success"] = LevelOutcome.Success,
+            ["cause"] = LevelOutcome.Cause,
+            ["multiplier"] = money.multiplier,
+            ["bonus"] = LevelOutcome.Success ? LevelOutcome.ChestBonus : 0,
+            ["time"] = Math.Round(LevelOutcome.Time, 3),
+        };
+    }
+}
