@@ -41,11 +41,13 @@ public class GateController : Behaviour
         if (IsTierGate) UpdateTier(gateTier, false);
         _gameplayController = GameManager.Instance.gameplayController;
         _gameplayController.OnGameplayStarted += FollowPlayer;
+        WagonUpgradeController.OnTierChanged += UpdateTier;
     }
 
     protected override void OnDestroy()
     {
         if (_gameplayController) _gameplayController!.OnGameplayStarted -= FollowPlayer;
+        WagonUpgradeController.OnTierChanged -= UpdateTier;
     }
 
     /// <summary>Shows the wagon of the tier a vehicle at <paramref name="tier"/> gets here.</summary>

@@ -15,6 +15,15 @@ public static class OutcomeSummary
             ["multiplier"] = money.multiplier,
             ["bonus"] = LevelOutcome.Success ? LevelOutcome.ChestBonus : 0,
             ["time"] = Math.Round(LevelOutcome.Time, 3),
+            ["wagonsLost"] = HazardTally.WagonsLost,
+            ["gatesPassed"] = GatesPassed(),
         };
+    }
+
+    private static JsonObject GatesPassed()
+    {
+        var gates = new JsonObject();
+        foreach (GateType type in Enum.GetValues<GateType>()) gates[type.ToString()] = HazardTally.GatesPassed(type);
+        return gates;
     }
 }

@@ -2,7 +2,7 @@ using Game;
 
 /// <summary>
 /// A glove on an extending pole beside the lane. Once the locomotive driver's root is level with
-/// it, the glove shoots out and comes back; when it meets something, it is switched off and
+/// it, the glove shoots out and comes back; when it meets a wagon, it is switched off and
 /// pulled back early. The hit itself is the wagon's collision handler's business.
 /// </summary>
 public class PunchObstacleController : Behaviour
@@ -69,8 +69,12 @@ public class PunchObstacleController : Behaviour
         _poleTween = pole.DOScaleZ(PoleReach, punchDuration).SetEase(punchEase).SetLoops(2, LoopType.Yoyo);
     }
 
+    /// <summary>The glove is spent on the first wagon it meets. It fires as the locomotive draws
+    /// level, so it often grazes the locomotive first: that (or anything else) leaves it armed for
+    /// the wagons behind.</summary>
     protected override void OnTriggerEnter(Collider other)
     {
+        if (other.GetComponent<Wagon>() is not { isLocomotive: false }) return;
         Tweens.DelayedCall(RetreatDelay, _retreat ??= Retreat, ignoreTimeScale: true).SetTarget(this);
     }
 

@@ -1,5 +1,5 @@
 /// <summary>The contacts with what stands on the track for the passengers and against the
-/// train: stations, loose customers, gates and obstacles. Their behaviour belongs with those
+/// train: stations and loose customers. Their behaviour belongs with those
 /// objects; until a vehicle acts on them these contacts leave the train as it is.</summary>
 public partial class WagonCollisionHandler
 {
@@ -20,14 +20,6 @@ public partial class WagonCollisionHandler
     }
 
     private void HandleCollectableCustomer(Collider other)
-    {
-    }
-
-    private void HandleGate(Collider other)
-    {
-    }
-
-    private void HandleObstacle(Collider other)
     {
     }
 }

@@ -71,6 +71,7 @@ public partial class WagonCollisionHandler : Behaviour
         _isFinished = false;
         _didEnterFinish = false;
         LevelOutcome.Clear();
+        HazardTally.Clear();
     }
 
     protected override void OnTriggerEnter(Collider other)
