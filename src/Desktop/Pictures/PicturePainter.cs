@@ -20,6 +20,7 @@ public static partial class PicturePainter
         ("pictures/emoji-wait-0", EmojiWait0),
         ("pictures/emoji-wait-1", EmojiWait1),
         ("pictures/emoji-wait-2", EmojiWait2),
+        ("pictures/emoji-wait-3", EmojiWait3),
         ("pictures/emoji-happy-0", EmojiHappy0),
         ("pictures/emoji-happy-1", EmojiHappy1),
         ("pictures/emoji-happy-2", EmojiHappy2),

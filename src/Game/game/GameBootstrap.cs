@@ -20,6 +20,7 @@ public static class GameBootstrap
         TypeRegistry.RegisterRecord<GameInfo>();
         ResourceLoader.RegisterRecordFolder("Levels", typeof(LevelData));
         ResourceLoader.RegisterRecordFile("StagesInfo", typeof(GameInfo));
+        ResourceLoader.RegisterRecordFolder("Animators", typeof(AnimatorController));
         _registered = true;
     }
 

@@ -57,7 +57,11 @@ public class CustomerController : Behaviour
         _onTierChanged = OnWagonTierChanged;
     }
 
-    protected override void Start() => WagonUpgradeController.OnTierChanged += _onTierChanged;
+    protected override void Start()
+    {
+        WagonUpgradeController.OnTierChanged += _onTierChanged;
+        ShowOnlyFigure(tier);
+    }
 
     protected override void OnDestroy()
     {
@@ -123,6 +127,16 @@ public class CustomerController : Behaviour
         figure.transform.localScale = new Vector3(0.5f);
         figure.transform.DOScale(1f, 0.4f).SetEase(Ease.OutElastic);
         tier = newTier;
+    }
+
+    /// <summary>Exactly one figure shows: that of <paramref name="shown"/>, the content's tier at start.</summary>
+    private void ShowOnlyFigure(int shown)
+    {
+        if (shown < 0 || shown >= customers.Count) return;
+        for (int i = 0; i < customers.Count; i++) if (customers[i]) customers[i].SetActive(i == shown);
+        activeMesh = customers[shown];
+        animator = activeMesh.GetComponent<Animator>()
+            ?? throw new InvalidOperationException($"customer figure '{activeMesh.name}' has no Animator");
     }
 
     /// <summary>Only customers off the train follow the locomotive's tier.</summary>

@@ -20,7 +20,7 @@ public partial class WagonCollisionHandler
     private void HandleGate(Collider other)
     {
         GateController gate = Require<GateController>(other);
-        WagonUpgradeController grades = HazardGrades();
+        WagonUpgradeController grades = Grades();
         switch (gate.gateType)
         {
             case GateType.LevelUp: grades.UpgradeWagonSize(); break;
@@ -51,7 +51,7 @@ public partial class WagonCollisionHandler
         Vector3 away = dir.LengthSquared() > 1e-8f ? Vector3.Normalize(dir) : Vector3.Zero;
         ThrowOff(away, dir.X <= 0f ? 1f : -1f);
         other.enabled = false;
-        List<CustomerController> riders = HazardSeats().GetCustomers();
+        List<CustomerController> riders = Seats().GetCustomers();
         for (int i = 0; i < riders.Count; i++) riders[i].Fly(away);
     }
 
@@ -83,9 +83,6 @@ public partial class WagonCollisionHandler
         transform.DOScaleY(FlattenedHeight, 0f);
     }
 
-    private WagonUpgradeController HazardGrades() => GetComponent<WagonUpgradeController>()
+    private WagonUpgradeController Grades() => wagonUpgradeController
         ?? throw new InvalidOperationException($"vehicle '{name}' has no WagonUpgradeController for the gate to change");
-
-    private SitPointController HazardSeats() => GetComponent<SitPointController>()
-        ?? throw new InvalidOperationException($"wagon '{name}' has no SitPointController");
 }
