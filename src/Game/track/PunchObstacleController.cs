@@ -29,6 +29,7 @@ public class PunchObstacleController : Behaviour
     private Tween _poleTween;
     private GameplayController? _gameplayController;
     private Action? _retreat;
+    private bool _retreatPending;
 
     public bool IsFollowing => _follow;
 
@@ -74,12 +75,22 @@ public class PunchObstacleController : Behaviour
     /// the wagons behind.</summary>
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GetComponent<Wagon>() is not { isLocomotive: false }) return;
+        if (other.GetComponent<Wagon>() is { isLocomotive: false }) Hit();
+    }
+
+    /// <summary>Pulls the glove back 0.1 s after it has met a wagon. The wagon's handler calls it
+    /// too: a contact is told to no one else once a side switches its trigger off, and the handler
+    /// switches the glove off as it takes the hit.</summary>
+    public void Hit()
+    {
+        if (_retreatPending) return;
+        _retreatPending = true;
         Tweens.DelayedCall(RetreatDelay, _retreat ??= Retreat, ignoreTimeScale: true).SetTarget(this);
     }
 
     private void Retreat()
     {
+        _retreatPending = false;
         collider.enabled = false;
         _punchTween.Kill();
         _poleTween.Kill();

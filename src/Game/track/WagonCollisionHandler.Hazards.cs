@@ -51,6 +51,7 @@ public partial class WagonCollisionHandler
         Vector3 away = dir.LengthSquared() > 1e-8f ? Vector3.Normalize(dir) : Vector3.Zero;
         ThrowOff(away, dir.X <= 0f ? 1f : -1f);
         other.enabled = false;
+        other.GetComponentInParent<PunchObstacleController>()?.Hit();
         List<CustomerController> riders = Seats().GetCustomers();
         for (int i = 0; i < riders.Count; i++) riders[i].Fly(away);
     }
