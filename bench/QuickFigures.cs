@@ -29,5 +29,6 @@ public static class QuickFigures
         physics.Cleanup();
 
         GameFigures.Run();
+        PassengerFigures.Run();
     }
 }

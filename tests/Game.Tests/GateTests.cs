@@ -76,7 +76,7 @@ public class GateTests
         for (int i = 0; i < 3; i++) vehicles.Add(f.Wagon(i).GetComponent<WagonUpgradeController>()!);
         foreach (WagonUpgradeController v in vehicles)
         {
-            Assert.Equal(2, v.size);
+            Assert.Equal(2, v.Size);
             Assert.Equal(1, v.tier);
         }
         Assert.Equal(1, HazardTally.GatesPassed(GateType.LevelUp));

@@ -9,7 +9,7 @@ public class WagonTierTests
         v.downgradeParticle!.Stop(clear: true);
     }
 
-    private static float PopScale(WagonUpgradeController v) => v.activeWagon!.transform.localScale.X;
+    private static float PopScale(WagonUpgradeController v) => v.ActiveWagon!.transform.localScale.X;
 
     [Fact]
     public void Sizes_stop_at_both_ends_and_a_change_past_the_top_does_nothing()
@@ -17,28 +17,28 @@ public class WagonTierTests
         using var f = new PassengerFixture();
         WagonUpgradeController v = f.Vehicle("Wagon", false, [2, 4, 6]);
         f.Step();
-        Assert.Equal(1, v.size);
+        Assert.Equal(1, v.Size);
         Settle(f, v);
 
         v.UpgradeWagonSize();
-        Assert.Equal(2, v.size);
+        Assert.Equal(2, v.Size);
         Assert.Equal(0.5f, PopScale(v), 1e-4f);
         Assert.True(v.upgradeParticle!.isPlaying);
         Assert.Equal(6, v.sitPointController!.GetEmptySeatCount());
         Settle(f, v);
 
         v.UpgradeWagonSize();
-        Assert.Equal(2, v.size);
+        Assert.Equal(2, v.Size);
         Assert.Equal(1f, PopScale(v), 1e-4f);
         Assert.False(v.upgradeParticle.isPlaying);
 
         v.DowngradeWagonSize();
         v.DowngradeWagonSize();
         v.DowngradeWagonSize();
-        Assert.Equal(0, v.size);
+        Assert.Equal(0, v.Size);
         Assert.True(v.downgradeParticle!.isPlaying);
         Assert.Equal(2, v.sitPointController.GetEmptySeatCount());
-        Assert.Same(v.wagons[0].meshes[0], v.activeWagon);
+        Assert.Same(v.wagons[0].meshes[0], v.ActiveWagon);
     }
 
     [Fact]

@@ -3,20 +3,20 @@ using System.CommandLine;
 namespace LocoLanes.Desktop;
 
 /// <summary>The options and action of <c>play</c>, the window (also the root's default).</summary>
-sealed class PlayCommand
+internal sealed class PlayCommand
 {
-    readonly CommonOptions _common = new();
-    readonly GestureOptions _gestures = new();
+    private readonly CommonOptions _common = new();
+    private readonly GestureOptions _gestures = new();
 
-    readonly Option<string?> _screenshot = new("--screenshot")
+    private readonly Option<string?> _screenshot = new("--screenshot")
     {
         Description = "Save the window as PNG at the game time given by --at, then quit",
         HelpName = "FILE",
     };
 
-    readonly Option<float?> _at = new("--at") { Description = "Game time of the screenshot, in seconds", HelpName = "SECONDS" };
+    private readonly Option<float?> _at = new("--at") { Description = "Game time of the screenshot, in seconds", HelpName = "SECONDS" };
 
-    readonly Option<float?> _closeAfter = new("--close-after")
+    private readonly Option<float?> _closeAfter = new("--close-after")
     {
         Description = "Close the window at this game time, as the player would",
         HelpName = "SECONDS",
@@ -41,7 +41,7 @@ sealed class PlayCommand
         command.SetAction(r => play(Read(r)));
     }
 
-    PlayOptions Read(ParseResult r)
+    private PlayOptions Read(ParseResult r)
     {
         var o = new PlayOptions
         {

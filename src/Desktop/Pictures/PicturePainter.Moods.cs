@@ -5,7 +5,7 @@ namespace LocoLanes.Desktop;
 // A fourth waiting mood for the customers' bubbles: whistling a tune while the train is late.
 public static partial class PicturePainter
 {
-    static void EmojiWait3(PictureCanvas c)
+    private static void EmojiWait3(PictureCanvas c)
     {
         Face(c);
         // Eyes looking up and aside, a small round whistling mouth.

@@ -12,7 +12,7 @@ namespace LocoLanes.Desktop;
 /// </summary>
 public sealed class MousePointer
 {
-    bool _wasFocused = true;
+    private bool _wasFocused = true;
 
     /// <summary>Feeds this frame's pointer to <paramref name="input"/>; call before World.Step.</summary>
     public void Feed(TouchInput input, int renderWidth, int renderHeight)
@@ -25,7 +25,7 @@ public sealed class MousePointer
         input.SetPointer(new PointerSample(Raylib.IsMouseButtonDown(MouseButton.Left), p));
     }
 
-    static Vector2 Position(int renderWidth, int renderHeight)
+    private static Vector2 Position(int renderWidth, int renderHeight)
     {
         Vector2 m = Raylib.GetMousePosition();
         int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());

@@ -46,7 +46,7 @@ public static class WindowHost
         return exitCode;
     }
 
-    static bool OpenWindow(TextWriter error)
+    private static bool OpenWindow(TextWriter error)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
@@ -63,7 +63,7 @@ public static class WindowHost
         return true;
     }
 
-    static int Loop(World world, SceneDrawer drawer, PlayOptions options, ShutdownSignal signal, FrameTimeMeter meter, TextWriter error)
+    private static int Loop(World world, SceneDrawer drawer, PlayOptions options, ShutdownSignal signal, FrameTimeMeter meter, TextWriter error)
     {
         var mouse = new MousePointer();
         ScriptedPointer? script = options.gestures.Count > 0 ? options.ScriptFor(world.screen) : null;
@@ -105,7 +105,7 @@ public static class WindowHost
         return AppCommandLine.Ok;
     }
 
-    static void UpdateScreen(World world)
+    private static void UpdateScreen(World world)
     {
         world.screen.width = Math.Max(1, Raylib.GetRenderWidth());
         world.screen.height = Math.Max(1, Raylib.GetRenderHeight());

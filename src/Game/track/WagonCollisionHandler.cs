@@ -67,7 +67,9 @@ public partial class WagonCollisionHandler : Behaviour
         if (wagon.isLocomotive) ClearLevelState();
         sitPointController ??= GetComponent<SitPointController>();
         wagonUpgradeController ??= GetComponent<WagonUpgradeController>();
+        // A wagon detached before its first frame has left the train's tree; its chain has not.
         playerController = GetComponentInParent<PlayerController>()
+            ?? (wagonsController ? wagonsController.GetComponentInParent<PlayerController>() : null)
             ?? throw new InvalidOperationException($"'{name}' has no PlayerController on itself or above it");
     }
 

@@ -35,7 +35,7 @@ public static class TrainSummary
 
     private static void AddGrades(JsonObject entry, WagonUpgradeController? grades)
     {
-        entry["size"] = grades ? grades!.size : null;
+        entry["size"] = grades ? grades!.Size : null;
         entry["tier"] = grades ? grades!.tier : null;
     }
 }

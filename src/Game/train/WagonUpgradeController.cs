@@ -29,10 +29,10 @@ public class WagonUpgradeController : Behaviour
     private GameObject? _activeWagon;
     private MeshRenderer? _meshHolder;
 
-    public int size => _size;
-    public bool isLocomotive => _isLocomotive;
+    public int Size => _size;
+    public bool IsLocomotive => _isLocomotive;
     public int TierCount => wagons.Count > 0 && wagons[0].meshes is { } m ? m.Count : 0;
-    public GameObject? activeWagon => _activeWagon;
+    public GameObject? ActiveWagon => _activeWagon;
 
     protected override void Start()
     {

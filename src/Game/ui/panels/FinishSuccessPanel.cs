@@ -24,6 +24,7 @@ public class FinishSuccessPanel : UIPanel
     [Serialized] private float _moveDuration = 1f;
 
     private GameplayController? _gameplay;
+    private Canvas? _canvas;
     private readonly PayoutTimeline _timeline = new();
     private readonly Stack<PayoutIcon> _icons = new();
     private float _multiplierFontSize, _collectedFontSize, _bonusFontSize;
@@ -202,10 +203,12 @@ public class FinishSuccessPanel : UIPanel
         if (moneyParticle) moneyParticle!.Play();
     }
 
+    /// <summary>The screen in canvas units, so that the icons gather near the lower left corner
+    /// whatever the window's size.</summary>
     private Vector2 CanvasSize()
     {
-        Canvas? canvas = transform.parent ? transform.parent!.GetComponentInParent<Canvas>() : null;
-        return canvas ? canvas!.rectTransform.rect.size : new Vector2(Screen.width, Screen.height);
+        _canvas ??= transform.parent ? transform.parent!.GetComponentInParent<Canvas>() : null;
+        return _canvas ? _canvas!.rectTransform.rect.size : new Vector2(Screen.width, Screen.height);
     }
 
     private void Pass()

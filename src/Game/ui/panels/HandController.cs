@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace UI.Panels;
 
 /// <summary>An on-screen hand that follows the finger and shows a pressed picture while the
@@ -6,6 +8,7 @@ public class HandController : Behaviour
 {
     public Image followImage = null!;
     public Image clickImage = null!;
+    [SuppressMessage("Style", "IDE1006", Justification = "The field name is the key content files use.")]
     public Camera? UICamera;
     public Canvas canvas = null!;
 
