@@ -122,7 +122,7 @@ public sealed class HazardFixture : IDisposable
         var picture = new GameObject("Wagon");
         picture.transform.SetParent(go.transform, false);
         gate.wagonSprite = picture.AddComponent<WorldPicture>();
-        for (int t = 0; t < Tiers; t++) gate.tierSprites.Add(PictureLibrary.Get($"pictures/wagon-{t}"));
+        for (int t = 0; t < Tiers; t++) gate.tierSprites.Add(PictureLibrary.Get($"pictures/cart-{t}"));
         MeshRenderer panel = go.AddComponent<MeshRenderer>();
         panel.sharedMaterial = new Material("solid");
         gate.materialChanges.Add(new GateController.MaterialChange { renderer = panel, material = new Material("see-through") });
