@@ -6,6 +6,11 @@ public static class QuickFigures
     public static void Run(string[] args)
     {
         Console.WriteLine("Loco Lanes quick figures (Release build recommended)");
+        if (args.Length > 0 && args[0] == "hazards")
+        {
+            HazardFigures.Run();
+            return;
+        }
         var scene = new SceneBenchmarks();
         scene.SetupInstantiate();
         Measure.Run("instantiate + destroy a 300-object template", () => scene.Instantiate300(), 10, 100);
@@ -30,5 +35,6 @@ public static class QuickFigures
 
         GameFigures.Run();
         PassengerFigures.Run();
+        HazardFigures.Run();
     }
 }
