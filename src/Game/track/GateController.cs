@@ -46,7 +46,7 @@ public class GateController : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_gameplayController) _gameplayController!.OnGameplayStarted -= FollowPlayer;
+        if (Exists(_gameplayController)) _gameplayController.OnGameplayStarted -= FollowPlayer;
         WagonUpgradeController.OnTierChanged -= UpdateTier;
     }
 
@@ -60,16 +60,16 @@ public class GateController : Behaviour
         else return;
         if (index < 0 || index >= tierSprites.Count)
             throw new InvalidOperationException($"gate '{name}' has no wagon picture for tier {index} ({tierSprites.Count} listed)");
-        if (!wagonSprite) throw new InvalidOperationException($"gate '{name}' has no wagonSprite to show its tier on");
+        if (!Exists(wagonSprite)) throw new InvalidOperationException($"gate '{name}' has no wagonSprite to show its tier on");
         gateTier = index;
-        wagonSprite!.picture = tierSprites[index];
+        wagonSprite.picture = tierSprites[index];
     }
 
     public void FollowPlayer()
     {
         PlayerController? player = GameManager.Instance.gameplayController.levelController.playerController;
-        if (!player) throw new InvalidOperationException($"gate '{name}': the level has no locomotive driver to watch");
-        _target = player!.transform;
+        if (!Exists(player)) throw new InvalidOperationException($"gate '{name}': the level has no locomotive driver to watch");
+        _target = player.transform;
         _follow = true;
     }
 

@@ -40,20 +40,22 @@ public class HammerObstacleController : Behaviour
     {
         _gameplayController = GameManager.Instance.gameplayController;
         PlayerController? player = _gameplayController.levelController.playerController;
-        if (!player) throw new InvalidOperationException($"hammer '{name}': the level has no locomotive driver");
-        _wagonsController = player!.GetComponentInChildren<WagonsController>()
+        if (!Exists(player)) throw new InvalidOperationException($"hammer '{name}': the level has no locomotive driver");
+        _wagonsController = player.GetComponentInChildren<WagonsController>()
             ?? throw new InvalidOperationException($"hammer '{name}': the train '{player.name}' has no WagonsController");
         _gameplayController.OnGameplayStarted += FollowPlayer;
     }
 
     protected override void OnDestroy()
     {
-        if (_gameplayController) _gameplayController!.OnGameplayStarted -= FollowPlayer;
+        if (Exists(_gameplayController)) _gameplayController.OnGameplayStarted -= FollowPlayer;
     }
 
     public void FollowPlayer()
     {
-        _target = GameManager.Instance.gameplayController.levelController.playerController!.transform;
+        PlayerController? player = GameManager.Instance.gameplayController.levelController.playerController;
+        if (!Exists(player)) throw new InvalidOperationException($"hammer '{name}': the level has no locomotive driver to watch");
+        _target = player.transform;
         _follow = true;
     }
 

@@ -41,14 +41,14 @@ public class PunchObstacleController : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_gameplayController) _gameplayController!.OnGameplayStarted -= FollowPlayer;
+        if (Exists(_gameplayController)) _gameplayController.OnGameplayStarted -= FollowPlayer;
     }
 
     public void FollowPlayer()
     {
         PlayerController? player = GameManager.Instance.gameplayController.levelController.playerController;
-        if (!player) throw new InvalidOperationException($"punch '{name}': the level has no locomotive driver to watch");
-        _target = player!.transform;
+        if (!Exists(player)) throw new InvalidOperationException($"punch '{name}': the level has no locomotive driver to watch");
+        _target = player.transform;
         _follow = true;
     }
 

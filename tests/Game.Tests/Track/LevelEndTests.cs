@@ -144,7 +144,7 @@ public class LevelEndTests
         Play(f);
         StepUntil(f, () => WagonCollisionHandler.DidEnterFinish);
         Assert.False(marker.GetComponent<BoxCollider>()!.enabled);
-        Assert.Equal("guide", f.train.loco.Mode);
+        Assert.Equal(DriveMode.Guide, f.train.loco.Mode);
         // A wagon collected after the marker starts a new handler; the success flag stays.
         StepUntil(f, () => !loose);
         f.Step(3);

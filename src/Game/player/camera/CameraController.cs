@@ -83,9 +83,9 @@ public class CameraController : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_gameplay)
+        if (Exists(_gameplay))
         {
-            _gameplay!.OnGameplayStarted -= ActivateGameCamera;
+            _gameplay.OnGameplayStarted -= ActivateGameCamera;
             _gameplay.OnGameplayFinished -= ActivateStartCamera;
         }
         if (_levels) _levels!.OnLevelLoaded -= RestoreOffsets;

@@ -67,10 +67,10 @@ public class GameplayPanel : UIPanel
 
     protected override void OnDestroy()
     {
-        if (_levelController) _levelController!.OnLevelLoaded -= _setLevelText;
+        if (Exists(_levelController)) _levelController.OnLevelLoaded -= _setLevelText;
         WagonCollisionHandler.OnCustomerLeft -= _customerLeft;
         CustomerController.OnCustomerSit -= _customerSat;
-        if (_moneyController) _moneyController!.OnMoneyCollected -= _setMoney;
+        if (Exists(_moneyController)) _moneyController.OnMoneyCollected -= _setMoney;
     }
 
     public void SetLevelText(int levelID) => levelText.text = NumberText.Of(levelID);

@@ -54,8 +54,8 @@ public class SwipeTutorial : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_levelController) _levelController!.OnLevelLoaded -= StartAnimationWithLevelCheck;
-        if (_gameplayController) _gameplayController!.OnGameplayStarted -= RestartAnimation;
+        if (Exists(_levelController)) _levelController.OnLevelLoaded -= StartAnimationWithLevelCheck;
+        if (Exists(_gameplayController)) _gameplayController.OnGameplayStarted -= RestartAnimation;
         _sequence.Kill();
     }
 
