@@ -12,6 +12,9 @@ public static class HazardFigures
     private const float Dt = 1f / 60;
     private const int Wagons = 50;
 
+    // 10 s of play: a level takes about 35 s to drive.
+    private const int TimedFrames = 600;
+
     private static readonly string[] GateKinds = ["Gates/SizeUpGate", "Gates/SizeDownGate", "Gates/TierUpGate", "Gates/TierDownGate"];
 
     public static void Run()
@@ -30,18 +33,39 @@ public static class HazardFigures
             return;
         }
         for (int i = 0; i < 200; i++) world.Step(Dt);
+        LevelController levels = GameManager.Instance.gameplayController.levelController;
+        Row("nothing ahead", world, levels, false);
+        Row("10 gates + 10 obstacles in view", world, levels, true);
+    }
+
+    /// <summary>Warmed up by playing fresh levels, since one level ends long before the JIT is done,
+    /// then timed for 600 frames on one more.</summary>
+    private static void Row(string what, World world, LevelController levels, bool hazards)
+    {
+        int plays = Measure.Repeat(() => Play(world, levels, hazards, TimedFrames), Measure.WarmupMilliseconds, 2, out _);
+        WagonsController chain = Play(world, levels, hazards, 60);
+        Report(what, world, chain);
+        Measure.Timed($"play frame, {Wagons} wagons, {what}", () => world.Step(Dt), TimedFrames / 20, 20, 0,
+            $"after {plays} levels played for {TimedFrames} frames to warm up");
+        PlayerController? loco = levels.playerController;
+        if (!LocoLanes.Platform.Object.Exists(loco) || !loco.isActive)
+            Console.WriteLine("  (the locomotive was no longer running at the end: the figure is not of play)");
+    }
+
+    /// <summary>A fresh level with a train of 50 wagons (and the gates and obstacles riding ahead of
+    /// it), played for <paramref name="frames"/> frames.</summary>
+    private static WagonsController Play(World world, LevelController levels, bool hazards, int frames)
+    {
+        levels.PrepareNewLevel();
+        world.Step(Dt);
         GameManager.Instance.StartGameplay();
         world.Step(Dt);
-        PlayerController driver = GameManager.Instance.gameplayController.levelController.playerController!;
+        PlayerController driver = levels.playerController!;
         WagonsController chain = driver.GetComponentInChildren<WagonsController>()!;
         while (chain.GetWagonCount() < Wagons) chain.AddWagon();
-        for (int i = 0; i < 120; i++) world.Step(Dt);
-        Report("nothing ahead", world, chain);
-        Measure.Run($"one frame of play, {Wagons} wagons, nothing ahead", () => world.Step(Dt), 240, 600);
-        PlaceAhead(driver.transform);
-        for (int i = 0; i < 120; i++) world.Step(Dt);
-        Report("10 gates + 10 obstacles ahead", world, chain);
-        Measure.Run($"  the same with 10 gates + 10 obstacles in view", () => world.Step(Dt), 240, 600);
+        if (hazards) PlaceAhead(driver.transform);
+        for (int i = 0; i < frames; i++) world.Step(Dt);
+        return chain;
     }
 
     private static void Report(string what, World world, WagonsController chain)
