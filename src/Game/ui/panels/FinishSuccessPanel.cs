@@ -30,6 +30,8 @@ public class FinishSuccessPanel : UIPanel
     private float _multiplierFontSize, _collectedFontSize, _bonusFontSize;
     private int _rewardLeft;
     private int _bonus;
+    private int _payoutBonus;
+    private bool _bonusPending;
     private int _paidIn;
     private Action<bool> _setMoney = null!;
     private Action<int> _showBonus = null!;
@@ -96,6 +98,8 @@ public class FinishSuccessPanel : UIPanel
     /// <summary>A new level starts without a bonus, so an earlier chest is never paid twice.</summary>
     public void ClearBonus()
     {
+        // A payout still under way (the player went on quickly) is settled first: it keeps its bonus.
+        SettlePayout();
         _bonus = 0;
         _paidIn = 0;
         bonusMoneyText.text = NumberText.Of(0);
@@ -106,7 +110,7 @@ public class FinishSuccessPanel : UIPanel
     {
         if (!success) return;
         // A payout still running is settled first: its money is never dropped.
-        _timeline.Finish(this);
+        SettlePayout();
         if (moneyParticle) moneyParticle!.gameObject.SetActive(true);
         moneyCollectedText.gameObject.SetActive(false);
         multiplierText.gameObject.SetActive(false);
@@ -126,6 +130,8 @@ public class FinishSuccessPanel : UIPanel
         int reward = money.moneyCollected * money.multiplier;
         _rewardLeft = reward;
         _paidIn = 0;
+        _payoutBonus = _bonus;
+        _bonusPending = true;
         moneyCollectedText.text = NumberText.Of(reward);
         moneyCountText.text = NumberText.Of(money.totalMoney);
         multiplierText.text = MultiplierLabels.Of(money.multiplier);
@@ -180,8 +186,17 @@ public class FinishSuccessPanel : UIPanel
 
     private void PayBonus()
     {
-        Pay(_bonus);
+        if (!_bonusPending) return;
+        _bonusPending = false;
+        Pay(_payoutBonus);
         SaveTotal();
+    }
+
+    /// <summary>Pays at once whatever the last payout still owes.</summary>
+    private void SettlePayout()
+    {
+        _timeline.Finish(this);
+        if (_bonusPending) PayBonusNow();
     }
 
     private void Pay(int amount)
