@@ -115,6 +115,8 @@ public class PayTests
         panel.SetMoney(true);
         f.StepSeconds(3.2f);
         Assert.InRange(money.totalMoney, 1, 35);
+        // Chunks reach the save while the count-up runs, not only at its end.
+        Assert.InRange(SaveStore.Load<int>("GameDatatotalMoney"), 1, 35);
 
         GameManager.Instance.gameplayController.StartGameplay();
         Assert.Equal(36 + 50, money.totalMoney);

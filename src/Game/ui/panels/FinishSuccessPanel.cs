@@ -6,11 +6,14 @@ namespace UI.Panels;
 /// <summary>
 /// The panel of a won level. It pays the level's money times the finish multiplier into the
 /// total with a count-up (icons fly to the counter while the reward counts down), then the chest
-/// bonus of this level; the total is written to the save as the count-up ends. The pass button
+/// bonus of this level; the total reaches the save while the count-up runs (twice a second) and
+/// when it ends. The pass button
 /// leads to the next level; a payout under way runs to its end regardless.
 /// </summary>
 public class FinishSuccessPanel : UIPanel
 {
+    private const float SaveInterval = 0.5f;
+
     public Button passButton = null!;
     public Text multiplierText = null!;
     public Text moneyCollectedText = null!;
@@ -30,6 +33,7 @@ public class FinishSuccessPanel : UIPanel
     private float _multiplierFontSize, _collectedFontSize, _bonusFontSize;
     private int _rewardLeft;
     private int _bonus;
+    private float _lastSaveTime = float.NegativeInfinity;
     private int _payoutBonus;
     private bool _bonusPending;
     private int _paidIn;
@@ -166,7 +170,9 @@ public class FinishSuccessPanel : UIPanel
     internal void PayChunk(int k, bool last)
     {
         Pay(k);
-        if (last) SaveTotal();
+        // A write costs about half a millisecond: twice a second bounds both the cost and what a
+        // killed run can lose.
+        if (last || Time.unscaledTime - _lastSaveTime >= SaveInterval) SaveTotal();
     }
 
     internal void StartBonusStep()
@@ -206,8 +212,9 @@ public class FinishSuccessPanel : UIPanel
         moneyCountText.text = NumberText.Of(total);
     }
 
-    private static void SaveTotal()
+    private void SaveTotal()
     {
+        _lastSaveTime = Time.unscaledTime;
         // Written now rather than only when the game closes: a run killed on this screen keeps its reward.
         GameData? data = GameData.Instance;
         if (data && SaveManager.Instance) SaveManager.Instance!.SaveNow(data!);
