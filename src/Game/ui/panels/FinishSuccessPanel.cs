@@ -7,8 +7,8 @@ namespace UI.Panels;
 /// The panel of a won level. It pays the level's money times the finish multiplier into the
 /// total with a count-up (icons fly to the counter while the reward counts down), then the chest
 /// bonus of this level; the total reaches the save while the count-up runs (twice a second) and
-/// when it ends. The pass button
-/// leads to the next level; a payout under way runs to its end regardless.
+/// when it ends. The pass button leads to the next level; a payout under way runs to its end
+/// regardless.
 /// </summary>
 public class FinishSuccessPanel : UIPanel
 {
