@@ -67,6 +67,7 @@ public class FinishSuccessPanel : UIPanel
         _shrinkBonus = ShrinkBonusText;
         _payBonus = PayBonus;
         _playParticle = PlayParticle;
+        RequireParts();
         passButton.onClick.AddListener(Pass);
         _gameplay = GameManager.Instance.gameplayController;
         _gameplay.OnGameplayFinished += _setMoney;
@@ -232,6 +233,18 @@ public class FinishSuccessPanel : UIPanel
         _canvas ??= transform.parent ? transform.parent!.GetComponentInParent<Canvas>() : null;
         return _canvas ? _canvas!.rectTransform.rect.size : new Vector2(Screen.width, Screen.height);
     }
+
+    private void RequireParts()
+    {
+        if (!passButton) throw Missing(nameof(passButton));
+        if (!multiplierText) throw Missing(nameof(multiplierText));
+        if (!moneyCollectedText) throw Missing(nameof(moneyCollectedText));
+        if (!moneyCountText) throw Missing(nameof(moneyCountText));
+        if (!bonusMoneyText) throw Missing(nameof(bonusMoneyText));
+        if (!moneyPool) throw Missing(nameof(moneyPool));
+    }
+
+    private InvalidOperationException Missing(string field) => new($"the success panel '{name}' has no {field}");
 
     private void Pass()
     {
