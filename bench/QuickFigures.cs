@@ -6,6 +6,12 @@ public static class QuickFigures
     public static void Run(string[] args)
     {
         Console.WriteLine("Loco Lanes quick figures (Release build recommended)");
+        if (Array.IndexOf(args, "train") >= 0)
+        {
+            // Only the frame of play by follow algorithm and wagon count.
+            TrainFigures.Run();
+            return;
+        }
         var scene = new SceneBenchmarks();
         scene.SetupInstantiate();
         Measure.Run("instantiate + destroy a 300-object template", () => scene.Instantiate300(), 10, 100);
@@ -22,6 +28,7 @@ public static class QuickFigures
         var splines = new SplineBenchmarks();
         splines.Setup();
         Measure.Run("trail spline rebuild (200 points x 10 samples)", () => splines.TrailRebuild(), 200, 2000);
+        Measure.Run("trail spline shift or head move, patched", () => splines.TrailShift(), 200, 2000);
 
         var physics = new PhysicsBenchmarks();
         physics.SetupTriggerStep();
@@ -29,6 +36,7 @@ public static class QuickFigures
         physics.Cleanup();
 
         GameFigures.Run();
+        TrainFigures.Run();
         PassengerFigures.Run();
     }
 }
