@@ -29,6 +29,7 @@ public static class PassengerFigures
             return;
         }
         for (int i = 0; i < 200; i++) world.Step(Dt);
+        ClearTrack(world);
         GameManager.Instance.StartGameplay();
         world.Step(Dt);
 
@@ -76,6 +77,22 @@ public static class PassengerFigures
         Payout();
         for (int i = 0; i < 150; i++) world.Step(Dt);
         Measure.Run("  a frame of the success count-up (reward 200)", () => world.Step(Dt), 10, 90);
+    }
+
+    /// <summary>Takes the stations, loose wagons and loose customers off the level, so that the
+    /// frames measured are steady play: no wagon is made and nobody gets on or off meanwhile.</summary>
+    private static void ClearTrack(World world)
+    {
+        LevelManager level = GameManager.Instance.gameplayController.levelController.activeLevel!;
+        int collectable = Layers.NameToLayer(ProjectLayers.Collectable);
+        int waiting = Layers.NameToLayer(ProjectLayers.WaitingStation);
+        int leaving = Layers.NameToLayer(ProjectLayers.LeavingStation);
+        foreach (Collider c in level.GetComponentsInChildren<Collider>())
+        {
+            int layer = c.gameObject.layer;
+            if (layer == collectable || layer == waiting || layer == leaving) LocoLanes.Platform.Object.Destroy(c.gameObject);
+        }
+        world.Step(Dt);
     }
 
     private static T Find<T>(World world) where T : Component

@@ -149,6 +149,26 @@ public sealed class BoardingTests : IDisposable
     }
 
     [Fact]
+    public void A_loose_customer_before_a_full_train_turns_angry_and_stays()
+    {
+        Fill(0, 4);
+        Fill(1, 4);
+        Fill(2, 4);
+        var loose = Place<CustomerController>("Customers/LooseCustomer", new Vector3(40, 0, 0));
+        Collider volume = loose.GetComponent<Collider>()!;
+
+        _loco.CallTriggerEnter(volume);
+        for (int i = 0; i < 3; i++) Handler(i).CallTriggerEnter(volume);
+        _f.Step(10);
+
+        Assert.Equal(EmojiController.Status.Angry, loose.emojiController.status);
+        Assert.True(loose.emojiController.IsAnimatingStart || loose.emojiController.IsAnimatingLoop);
+        Assert.True(loose.animator.IsInState("Angry"));
+        Assert.True(volume.enabled);
+        Assert.False(loose.IsSitting);
+    }
+
+    [Fact]
     public void The_HUD_counts_the_customers_seated_now()
     {
         GameplayPanel hud = null!;

@@ -102,4 +102,26 @@ public class PayTests
         Assert.Equal(0, money.totalMoney);
         Assert.False(panel.IsPaying);
     }
+
+    [Fact]
+    public void Going_on_to_the_next_level_mid_count_up_still_pays_the_whole_reward_and_bonus()
+    {
+        using GameFixture f = Playing();
+        FinishSuccessPanel panel = Panel<FinishSuccessPanel>(f);
+        MoneyController money = GameManager.Instance.moneyController;
+        money.moneyCollected = 9;
+        money.multiplier = 4;
+        panel.ShowBonusMoney(50);
+        panel.SetMoney(true);
+        f.StepSeconds(3.2f);
+        Assert.InRange(money.totalMoney, 1, 35);
+        // Chunks reach the save while the count-up runs, not only at its end.
+        Assert.InRange(SaveStore.Load<int>("GameDatatotalMoney"), 1, 35);
+
+        GameManager.Instance.gameplayController.StartGameplay();
+        Assert.Equal(36 + 50, money.totalMoney);
+        f.StepSeconds(3f);
+        Assert.Equal(36 + 50, money.totalMoney);
+        Assert.Equal(36 + 50, SaveStore.Load<int>("GameDatatotalMoney"));
+    }
 }

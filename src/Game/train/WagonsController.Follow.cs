@@ -68,7 +68,9 @@ public partial class WagonsController
     {
         var go = new GameObject("Trail Spline");
         TrackSpline spline = go.AddComponent<TrackSpline>();
-        spline.sampleMode = SampleMode.Uniform;
+        // Samples at even steps of the curve: a shift then patches only the head segments. The trail
+        // is only read by distance (travel, then evaluate), which either sampling answers alike.
+        spline.sampleMode = SampleMode.Default;
         spline.space = SplineSpace.World;
         spline.type = SplineType.CatmullRom;
         spline.sampleRate = 10;

@@ -64,6 +64,8 @@ public partial class WagonsController : Behaviour
     {
         _gameplay = GameManager.Instance.gameplayController;
         _gameplay.OnGameplayStarted += ActivatePlayer;
+        // The record never holds more than the limit (and one recording): no growth mid-play.
+        _positionCache.Capacity = _rotationCache.Capacity = Math.Max(positionCacheLimit, 1) + 1;
         _locomotiveBounds = BoundCalculator.GetBounds(locomotive.gameObject);
         _wagonBounds = BoundCalculator.GetBounds(wagonTemplate);
         BuildChain();

@@ -6,11 +6,14 @@ namespace UI.Panels;
 /// <summary>
 /// The panel of a won level. It pays the level's money times the finish multiplier into the
 /// total with a count-up (icons fly to the counter while the reward counts down), then the chest
-/// bonus of this level; the total is written to the save as the count-up ends. The pass button
-/// leads to the next level; a payout under way runs to its end regardless.
+/// bonus of this level; the total reaches the save while the count-up runs (twice a second) and
+/// when it ends. The pass button leads to the next level; a payout under way runs to its end
+/// regardless.
 /// </summary>
 public class FinishSuccessPanel : UIPanel
 {
+    private const float SaveInterval = 0.5f;
+
     public Button passButton = null!;
     public Text multiplierText = null!;
     public Text moneyCollectedText = null!;
@@ -30,6 +33,9 @@ public class FinishSuccessPanel : UIPanel
     private float _multiplierFontSize, _collectedFontSize, _bonusFontSize;
     private int _rewardLeft;
     private int _bonus;
+    private float _lastSaveTime = float.NegativeInfinity;
+    private int _payoutBonus;
+    private bool _bonusPending;
     private int _paidIn;
     private Action<bool> _setMoney = null!;
     private Action<int> _showBonus = null!;
@@ -61,6 +67,7 @@ public class FinishSuccessPanel : UIPanel
         _shrinkBonus = ShrinkBonusText;
         _payBonus = PayBonus;
         _playParticle = PlayParticle;
+        RequireParts();
         passButton.onClick.AddListener(Pass);
         _gameplay = GameManager.Instance.gameplayController;
         _gameplay.OnGameplayFinished += _setMoney;
@@ -96,6 +103,8 @@ public class FinishSuccessPanel : UIPanel
     /// <summary>A new level starts without a bonus, so an earlier chest is never paid twice.</summary>
     public void ClearBonus()
     {
+        // A payout still under way (the player went on quickly) is settled first: it keeps its bonus.
+        SettlePayout();
         _bonus = 0;
         _paidIn = 0;
         bonusMoneyText.text = NumberText.Of(0);
@@ -106,7 +115,7 @@ public class FinishSuccessPanel : UIPanel
     {
         if (!success) return;
         // A payout still running is settled first: its money is never dropped.
-        _timeline.Finish(this);
+        SettlePayout();
         if (moneyParticle) moneyParticle!.gameObject.SetActive(true);
         moneyCollectedText.gameObject.SetActive(false);
         multiplierText.gameObject.SetActive(false);
@@ -126,6 +135,8 @@ public class FinishSuccessPanel : UIPanel
         int reward = money.moneyCollected * money.multiplier;
         _rewardLeft = reward;
         _paidIn = 0;
+        _payoutBonus = _bonus;
+        _bonusPending = true;
         moneyCollectedText.text = NumberText.Of(reward);
         moneyCountText.text = NumberText.Of(money.totalMoney);
         multiplierText.text = MultiplierLabels.Of(money.multiplier);
@@ -160,7 +171,9 @@ public class FinishSuccessPanel : UIPanel
     internal void PayChunk(int k, bool last)
     {
         Pay(k);
-        if (last) SaveTotal();
+        // A write costs about half a millisecond: twice a second bounds both the cost and what a
+        // killed run can lose.
+        if (last || Time.unscaledTime - _lastSaveTime >= SaveInterval) SaveTotal();
     }
 
     internal void StartBonusStep()
@@ -180,8 +193,17 @@ public class FinishSuccessPanel : UIPanel
 
     private void PayBonus()
     {
-        Pay(_bonus);
+        if (!_bonusPending) return;
+        _bonusPending = false;
+        Pay(_payoutBonus);
         SaveTotal();
+    }
+
+    /// <summary>Pays at once whatever the last payout still owes.</summary>
+    private void SettlePayout()
+    {
+        _timeline.Finish(this);
+        if (_bonusPending) PayBonusNow();
     }
 
     private void Pay(int amount)
@@ -191,8 +213,9 @@ public class FinishSuccessPanel : UIPanel
         moneyCountText.text = NumberText.Of(total);
     }
 
-    private static void SaveTotal()
+    private void SaveTotal()
     {
+        _lastSaveTime = Time.unscaledTime;
         // Written now rather than only when the game closes: a run killed on this screen keeps its reward.
         GameData? data = GameData.Instance;
         if (data && SaveManager.Instance) SaveManager.Instance!.SaveNow(data!);
@@ -210,6 +233,18 @@ public class FinishSuccessPanel : UIPanel
         _canvas ??= transform.parent ? transform.parent!.GetComponentInParent<Canvas>() : null;
         return _canvas ? _canvas!.rectTransform.rect.size : new Vector2(Screen.width, Screen.height);
     }
+
+    private void RequireParts()
+    {
+        if (!passButton) throw Missing(nameof(passButton));
+        if (!multiplierText) throw Missing(nameof(multiplierText));
+        if (!moneyCollectedText) throw Missing(nameof(moneyCollectedText));
+        if (!moneyCountText) throw Missing(nameof(moneyCountText));
+        if (!bonusMoneyText) throw Missing(nameof(bonusMoneyText));
+        if (!moneyPool) throw Missing(nameof(moneyPool));
+    }
+
+    private InvalidOperationException Missing(string field) => new($"the success panel '{name}' has no {field}");
 
     private void Pass()
     {

@@ -56,6 +56,9 @@ public class GameplayPanel : UIPanel
 
     protected override void Start()
     {
+        if (!moneyPool) throw Missing(nameof(moneyPool));
+        if (!customerSitTextPool) throw Missing(nameof(customerSitTextPool));
+        if (!customerText) throw Missing(nameof(customerText));
         _canvas = transform.parent ? transform.parent!.GetComponentInParent<Canvas>() : null;
         _canvasHeight = _canvas ? _canvas!.rectTransform.rect.height : 1920f;
         _rectTransform = moneyPool.poolParent.GetComponent<RectTransform>()
@@ -132,6 +135,8 @@ public class GameplayPanel : UIPanel
     {
         if (moneyParticle) moneyParticle!.Play();
     }
+
+    private InvalidOperationException Missing(string field) => new($"the gameplay panel '{name}' has no {field}");
 
     /// <summary>A world point as a point of the money pool's frame, through the drawn camera.</summary>
     private Vector2 PanelPoint(Vector3 worldPosition)
