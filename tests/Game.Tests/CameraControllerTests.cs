@@ -95,7 +95,7 @@ public class CameraControllerTests
         t.Step(frames: 30);
         t.cameras.RotateCameraForward(2f);
         t.Step(frames: 30);
-        t.cameras.RestoreOffsets(2);
+        LevelEvents.RaiseLevelLoaded(t.game.levels);
         t.Step(frames: 200);
         Assert.Equal(new Vector3(0, 12, -12), t.gameCam.GetComponent<CameraFollow>()!.followOffset);
         Assert.Equal(new Vector3(0, 12, -12), t.startCam.GetComponent<CameraFollow>()!.followOffset);

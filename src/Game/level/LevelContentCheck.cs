@@ -23,6 +23,7 @@ public static class LevelContentCheck
             errors.Add(new ContentException(StagesInfoFile, "$.stageInfos",
                 $"the pre-finish stage '{RuntimeLevelCreator.PreFinishStageID}' that every level ends with is missing"));
 
+        errors.AddRange(DispatchContentCheck.Run(contentRoot));
         string levels = Path.Combine(contentRoot, LevelsFolder);
         if (!Directory.Exists(levels)) return errors;
         foreach (string file in Directory.GetFiles(levels, "*.json").Order(StringComparer.Ordinal))

@@ -192,4 +192,20 @@ public class LevelEndTests
         Assert.InRange(peak, 2f, 3.2f);
         Assert.True(f.train.loco.GetInput);
     }
+
+    [Fact]
+    public void Wagons_passing_an_input_lock_after_the_landing_leave_steering_on()
+    {
+        using ChainFixture f = Train(8);
+        GameObject setter = f.Trigger("InputSetter", ProjectLayers.Detector, "Untagged", 20f);
+        setter.layer = 0;
+        setter.AddComponent<InputSetter>();
+        Detector(f, "JumpDetector", 24f);
+        Play(f);
+        StepUntil(f, () => f.train.loco.IsJumping);
+        StepUntil(f, () => !f.train.loco.IsJumping);
+        Assert.True(f.Wagon(7).transform.position.Z < 19f, "the tail has not reached the lock yet");
+        StepUntil(f, () => f.Wagon(7).transform.position.Z > 22f);
+        Assert.True(f.train.loco.GetInput);
+    }
 }

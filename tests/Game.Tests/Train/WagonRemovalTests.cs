@@ -1,4 +1,3 @@
-using Game;
 using Algo = WagonsController.WagonFollowAlgorithm;
 
 namespace LocoLanes.Game.Tests;
@@ -83,7 +82,7 @@ public class WagonRemovalTests
         f.Step();
         Wagon gone = f.Wagon(0), kept = f.Wagon(1);
         f.chain.Remove(gone);
-        RaiseLevelLoaded(f.game.levels);
+        LevelEvents.RaiseLevelLoaded(f.game.levels);
         f.Step();
         Assert.False(gone);
         Assert.True(kept);
@@ -107,12 +106,4 @@ public class WagonRemovalTests
         Assert.Same(f.Wagon(1).transform, f.chain.trailParticle.parent);
         Assert.Equal(new Vector3(0, 0.5f, -1.2f), f.chain.trailParticle.localPosition);
     }
-
-    private static void RaiseLevelLoaded(LevelController levels)
-    {
-        var field = typeof(LevelController).GetField("OnLevelLoaded",
-            System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
-        ((Action<int>?)field.GetValue(levels))?.Invoke(levels.levelCount);
-    }
 }
-
