@@ -3,16 +3,14 @@ using System.Text.Json.Nodes;
 namespace LocoLanes.Desktop.Tests;
 
 /// <summary>The gates of the real second level, driven headless: the lane the player picks decides
-/// what the train becomes.</summary>
+/// what the train becomes. Each run is a process of its own, as the game keeps class-wide state.</summary>
 public class HazardRunTests
 {
     private static JsonObject Run(params string[] args)
     {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        int code = AppCommandLine.Run(args, output, error);
-        Assert.True(code == 0, error.ToString());
-        return JsonNode.Parse(output.ToString().TrimEnd().Split('\n')[^1])!.AsObject();
+        using var run = new DesktopProcess(args);
+        Assert.True(run.WaitForExit() == 0, run.error);
+        return JsonNode.Parse(run.output.TrimEnd().Split('\n')[^1])!.AsObject();
     }
 
     [Theory]

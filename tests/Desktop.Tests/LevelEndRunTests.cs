@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 namespace LocoLanes.Desktop.Tests;
 
 /// <summary>Whole levels of the real content, played headless from the tap to their end.</summary>
+[Collection(InProcessRuns.Name)]
 public class LevelEndRunTests
 {
     private static JsonObject Run(params string[] args)
