@@ -12,7 +12,7 @@ namespace LocoLanes.Bench;
 public static class TrainFigures
 {
     private const float Dt = 1f / 60;
-    private const int Warmup = 240;
+    private const int Warmup = 120;
     private const int Frames = 600;
     private static readonly int[] Counts = { 5, 50, 200 };
 
@@ -43,7 +43,8 @@ public static class TrainFigures
         RemoveLooseWagons(levels.activeLevel!);
         world.Step(Dt);
         GameManager.Instance.StartGameplay();
-        for (int i = 0; i < Warmup; i++) world.Step(Dt);
+        // Until the JIT has tiered up (the first configurations warm the code for the rest).
+        Measure.Repeat(() => world.Step(Dt), Measure.WarmupMilliseconds / 4, Warmup, out _);
         GC.Collect();
         GC.WaitForPendingFinalizers();
         long bytes = GC.GetAllocatedBytesForCurrentThread();

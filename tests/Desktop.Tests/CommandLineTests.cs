@@ -1,6 +1,5 @@
 namespace LocoLanes.Desktop.Tests;
 
-[Collection(InProcessRuns.Name)]
 public class CommandLineTests
 {
     private static (int code, string output, string error, PlayOptions? played) Run(params string[] args)

@@ -3,7 +3,6 @@ using LocoLanes.Platform;
 
 namespace LocoLanes.Desktop.Tests;
 
-[Collection(InProcessRuns.Name)]
 public class HeadlessRunnerTests
 {
     private const string Fixture = FixtureContent.Scene;

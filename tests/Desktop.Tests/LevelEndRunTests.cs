@@ -3,16 +3,15 @@ using System.Text.Json.Nodes;
 namespace LocoLanes.Desktop.Tests;
 
 /// <summary>Whole levels of the real content, played headless from the tap to their end.</summary>
-[Collection(InProcessRuns.Name)]
 public class LevelEndRunTests
 {
+    /// <summary>A run in a process of its own: the game keeps class-wide state, and other tests
+    /// run worlds in this process at the same time.</summary>
     private static JsonObject Run(params string[] args)
     {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        int code = AppCommandLine.Run(args, output, error);
-        Assert.True(code == 0, error.ToString());
-        return JsonNode.Parse(output.ToString().TrimEnd().Split('\n')[^1])!.AsObject();
+        using var program = new DesktopProcess(args);
+        Assert.True(program.WaitForExit() == 0, program.error);
+        return JsonNode.Parse(program.output.TrimEnd().Split('\n')[^1])!.AsObject();
     }
 
     [Fact]

@@ -2,7 +2,6 @@ namespace LocoLanes.Desktop.Tests;
 
 /// <summary>The window-test components exist only for the tests, and what content tells them to
 /// write stays in the data folder.</summary>
-[Collection(InProcessRuns.Name)]
 public class TestComponentsTests
 {
     private static string ProbeScene(string fileName) => $$"""
