@@ -82,6 +82,8 @@ public static class QuickFigures
     [
         ("game", GameFigures.Run),
         ("train", TrainFigures.Run),
+        ("passengers", PassengerFigures.Run),
+        ("hazards", HazardFigures.Run),
     ];
 
     /// <summary>One row, in this process.</summary>

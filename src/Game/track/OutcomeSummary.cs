@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Game;
+using UI.Panels;
 
 /// <summary>The "outcome" section of a headless run's summary: null while the level is on.</summary>
 public static class OutcomeSummary
@@ -15,6 +16,19 @@ public static class OutcomeSummary
             ["multiplier"] = money.multiplier,
             ["bonus"] = LevelOutcome.Success ? LevelOutcome.ChestBonus : 0,
             ["time"] = Math.Round(LevelOutcome.Time, 3),
+            ["money"] = money.moneyCollected,
+            ["customersDelivered"] = WagonCollisionHandler.CustomersDelivered,
+            ["deliveredPay"] = WagonCollisionHandler.DeliveredPay,
+            ["paidIn"] = FinishSuccessPanel.Instance ? FinishSuccessPanel.Instance!.PaidIn : 0,
+            ["wagonsLost"] = HazardTally.WagonsLost,
+            ["gatesPassed"] = GatesPassed(),
         };
+    }
+
+    private static JsonObject GatesPassed()
+    {
+        var gates = new JsonObject();
+        foreach (GateType type in Enum.GetValues<GateType>()) gates[type.ToString()] = HazardTally.GatesPassed(type);
+        return gates;
     }
 }

@@ -14,6 +14,8 @@ public partial class WagonCollisionHandler : Behaviour
     /// <summary>Raised once for every customer that gets off at a leaving station.</summary>
     public static event Action<Vector3, int>? OnCustomerLeft;
 
+    public SitPointController? sitPointController;
+    public WagonUpgradeController? wagonUpgradeController;
     public WagonsController wagonsController = null!;
     public RigidBody? rigidBody;
     public ParticleEffect? wagonCollectParticle;
@@ -33,12 +35,18 @@ public partial class WagonCollisionHandler : Behaviour
     private static FinishSegment? _lastHighlightedSegment;
     private static bool _didEnterFinish;
     private static bool _isFinished;
+    private static int _customersDelivered;
+    private static int _deliveredPay;
     private bool _isLastWagon;
 
     private GameplayController? _gameplay;
 
     public static bool DidEnterFinish => _didEnterFinish;
     public static bool IsFinished => _isFinished;
+
+    /// <summary>Customers who got off at leaving stations in this level, and what they owe (tier + 1 each).</summary>
+    public static int CustomersDelivered => _customersDelivered;
+    public static int DeliveredPay => _deliveredPay;
     public static FinishSegment? LastHighlightedSegment => _lastHighlightedSegment ? _lastHighlightedSegment : null;
     public bool IsLastWagon => _isLastWagon;
 
@@ -57,6 +65,8 @@ public partial class WagonCollisionHandler : Behaviour
         // Only a new train clears the finish state: a wagon collected after the pre-finish
         // marker must not turn the level's success into a failure.
         if (wagon.isLocomotive) ClearLevelState();
+        sitPointController ??= GetComponent<SitPointController>();
+        wagonUpgradeController ??= GetComponent<WagonUpgradeController>();
         // A wagon detached before its first frame has left the train's tree; its chain has not.
         playerController = GetComponentInParent<PlayerController>()
             ?? (wagonsController ? wagonsController.GetComponentInParent<PlayerController>() : null)
@@ -72,7 +82,10 @@ public partial class WagonCollisionHandler : Behaviour
     {
         _isFinished = false;
         _didEnterFinish = false;
+        _customersDelivered = 0;
+        _deliveredPay = 0;
         LevelOutcome.Clear();
+        HazardTally.Clear();
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -110,7 +123,12 @@ public partial class WagonCollisionHandler : Behaviour
     }
 
     /// <summary>Raises <see cref="OnCustomerLeft"/> when anyone listens.</summary>
-    private static void RaiseCustomerLeft(Vector3 worldPosition, int tier) => OnCustomerLeft?.Invoke(worldPosition, tier);
+    private static void RaiseCustomerLeft(Vector3 worldPosition, int tier)
+    {
+        _customersDelivered++;
+        _deliveredPay += tier + 1;
+        OnCustomerLeft?.Invoke(worldPosition, tier);
+    }
 
     private void OnGameplayFinished(bool success)
     {

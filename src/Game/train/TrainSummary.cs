@@ -13,14 +13,29 @@ public static class TrainSummary
         var wagons = new JsonArray();
         for (int i = 0; i < chain.GetWagonCount(); i++)
         {
-            Vector3 p = chain.GetWagon(i).transform.position;
-            wagons.Add(new JsonObject { ["position"] = new JsonArray(Math.Round(p.X, 3), Math.Round(p.Y, 3), Math.Round(p.Z, 3)) });
+            Wagon wagon = chain.GetWagon(i);
+            Vector3 p = wagon.transform.position;
+            var entry = new JsonObject { ["position"] = new JsonArray(Math.Round(p.X, 3), Math.Round(p.Y, 3), Math.Round(p.Z, 3)) };
+            AddGrades(entry, wagon.GetComponent<WagonUpgradeController>());
+            SitPointController? seats = wagon.GetComponent<SitPointController>();
+            entry["seats"] = seats ? seats!.sitPoints.Count : 0;
+            entry["customers"] = seats ? seats!.GetCustomers().Count : 0;
+            wagons.Add(entry);
         }
-        return new JsonObject
+        var section = new JsonObject
         {
             ["wagonCount"] = chain.GetWagonCount(),
             ["algorithm"] = chain.algorithm.ToString(),
             ["wagons"] = wagons,
+            ["customersSeated"] = chain.GetSeatedCustomerCount(),
         };
+        AddGrades(section, chain.locomotive ? chain.locomotive.GetComponent<WagonUpgradeController>() : null);
+        return section;
+    }
+
+    private static void AddGrades(JsonObject entry, WagonUpgradeController? grades)
+    {
+        entry["size"] = grades ? grades!.Size : null;
+        entry["tier"] = grades ? grades!.tier : null;
     }
 }

@@ -117,6 +117,10 @@ public partial class WagonsController : Behaviour
     {
         WagonCollisionHandler? handler = copy.GetComponent<WagonCollisionHandler>();
         if (handler is not null) handler.wagonsController = this;
+        // Then the copy takes the locomotive's tier, quietly: it is not the locomotive.
+        WagonUpgradeController? grades = copy.GetComponent<WagonUpgradeController>();
+        WagonUpgradeController? locoGrades = locomotive ? locomotive.GetComponent<WagonUpgradeController>() : null;
+        if (grades is not null && locoGrades is not null) grades.UpdateWagonTier(locoGrades.tier, false);
     }
 
     /// <summary>Distance along local z from the leader to wagon <paramref name="i"/>; with bounds
