@@ -1,12 +1,14 @@
+using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
 
 namespace LocoLanes.Bench;
 
 /// <summary>
-/// `dotnet run -c Release --project bench` prints quick figures (per-frame costs and bytes
-/// allocated per frame); `dotnet run -c Release --project bench -- bdn [filter]` runs the full
-/// BenchmarkDotNet suites; `-- stress` only the stress scene at N = 10, 50, 200, and `-- first-build`
-/// the first level build of a fresh process.
+/// `dotnet run -c Release --project bench [row names]` prints quick figures (per-frame costs and
+/// bytes allocated per frame); `dotnet run -c Release --project bench -- bdn [options]` runs the
+/// BenchmarkDotNet suites, all of them unless a `--filter` is given.
+/// `-- stress [N ...]` prints only the stress scene (N = 10, 50, 200 by default), and
+/// `-- first-build` the first level build of a fresh process.
 /// </summary>
 public static class Program
 {
@@ -14,8 +16,11 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "bdn")
         {
-            BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
-            return 0;
+            // Without a filter every suite runs, instead of a prompt asking which.
+            string[] bdnArgs = args[1..];
+            if (Array.IndexOf(bdnArgs, "--filter") < 0) bdnArgs = [.. bdnArgs, "--filter", "*"];
+            IEnumerable<Summary> summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(bdnArgs);
+            return AllRan(summaries) ? 0 : 1;
         }
         if (args.Length > 0 && args[0] == "first-build")
         {
@@ -27,7 +32,18 @@ public static class Program
             StressFigures.Run(args.Length > 1 ? Array.ConvertAll(args[1..], int.Parse) : [10, 50, 200]);
             return 0;
         }
-        QuickFigures.Run(args);
-        return 0;
+        return QuickFigures.Run(args);
+    }
+
+    /// <summary>False when a benchmark failed to build or run, so a broken suite is not a success.</summary>
+    private static bool AllRan(IEnumerable<Summary> summaries)
+    {
+        foreach (Summary summary in summaries)
+        {
+            if (summary.HasCriticalValidationErrors) return false;
+            foreach (BenchmarkReport report in summary.Reports)
+                if (!report.Success) return false;
+        }
+        return true;
     }
 }

@@ -25,9 +25,17 @@ public static class StressFigures
         GameManager.Instance.StartGameplay();
         // Warm up past the JIT's tiers, on the road, with the copies moving.
         for (int i = 0; i < 600; i++) world.Step(Dt);
-        Measure.Result r = Measure.Run($"one frame of play, stress scene N = {copies}", () => world.Step(Dt), 60, 600);
-        double ratio = Dt / (r.microseconds / 1e6);
-        Console.WriteLine($"{"  as game seconds per wall second",-58} {ratio,10:F0}×");
+        Measure.Run($"one frame of play, stress scene N = {copies}", () => world.Step(Dt), 60, 600);
+        // The same frames once more, as a ratio: the median of batches, as the row above.
+        var perFrame = new List<double>(64);
+        for (int b = 0; b < 30; b++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < 20; i++) world.Step(Dt);
+            perFrame.Add(Stopwatch.GetElapsedTime(start).TotalSeconds / 20);
+        }
+        perFrame.Sort();
+        Console.WriteLine($"{"  as game seconds per wall second",-58} {Dt / perFrame[perFrame.Count / 2],10:F0}×");
     }
 
     /// <summary>The real scene through its loading screen to the menu; null when the content is missing.</summary>

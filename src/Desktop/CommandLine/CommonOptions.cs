@@ -48,6 +48,7 @@ internal sealed class CommonOptions
         command.Add(stress);
         OptionChecks.Between(stress, 0, StressLimit, "copies");
         OptionChecks.AtLeast(level, 1, "levels are numbered from 1");
+        OptionChecks.DataFolder(dataDir);
     }
 
     public void Fill(RunOptions o, ParseResult r)

@@ -31,7 +31,7 @@ internal sealed class GestureOptions
         command.Add(_tapAt);
         command.Add(_swipeAt);
         command.Add(_dragAt);
-        OptionChecks.NotNegative(_tapAt);
+        OptionChecks.Seconds(_tapAt);
         OptionChecks.NeedsValue(_tapAt);
         OptionChecks.NeedsValue(_swipeAt);
         OptionChecks.NeedsValue(_dragAt);

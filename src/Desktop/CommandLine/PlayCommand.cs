@@ -44,8 +44,8 @@ internal sealed class PlayCommand
         command.Add(_benchmark);
         command.Add(_msaa);
         _msaa.AcceptOnlyFromAmong("on", "off");
-        OptionChecks.NotNegative(_at);
-        OptionChecks.NotNegative(_closeAfter);
+        OptionChecks.Seconds(_at);
+        OptionChecks.Seconds(_closeAfter);
         command.Validators.Add(r =>
         {
             if ((r.GetResult(_screenshot) is null) != (r.GetResult(_at) is null)) r.AddError("--screenshot and --at go together");

@@ -22,7 +22,10 @@ public sealed partial class TrackSpline : Behaviour
     public SampleMode sampleMode = SampleMode.Uniform;
 
     /// <summary>Samples per segment between two control points (at least 1).</summary>
-    public int sampleRate = 10;
+    [ContentRange(1, MaxSampleRate)] public int sampleRate = 10;
+
+    /// <summary>More samples than this per segment add nothing a player could see.</summary>
+    public const int MaxSampleRate = 1000;
 
     /// <summary>Joins the last point back to the first (needs three points or more).</summary>
     public bool closed;
@@ -121,12 +124,15 @@ public sealed partial class TrackSpline : Behaviour
             || sampleMode != _builtMode || sampleRate != _builtRate || closed != _builtClosed || space != _builtSpace
             || (space == SplineSpace.Local && TransformVersion() != _builtTransformVersion))
             Rebuild();
+        else if (PatchPending)
+            Patch();
     }
 
     private int TransformVersion() => _gameObject?.transform.version ?? 0;
 
     private void Rebuild()
     {
+        ForgetPatch();
         _points ??= new List<SplinePoint>();
         int n = _points.Count;
         _curve.Prepare(n, splineType, closed, out Span<Vector3> positions, out Span<Vector3> normals);
