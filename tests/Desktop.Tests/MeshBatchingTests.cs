@@ -102,7 +102,65 @@ public sealed class MeshBatchingTests : IDisposable
         _batcher.Sync(registry);
         ModelPart loose = Assert.Single(_batcher.loose);
         Assert.Equal("roof", loose.renderer.gameObject.name);
-        Assert.Equal(_box.triangleCount, Assert.Single(Assert.Single(_batcher.models).pieces).triangles);
+        // The model is this vehicle's alone: the roof is hidden in it, nothing is merged again.
+        MergedModel after = Assert.Single(_batcher.models);
+        Assert.Same(before, after);
+        Assert.Equal(_box.triangleCount, VisibleTriangles(Assert.Single(after.pieces).mesh!));
+    }
+
+    [Fact]
+    public void A_part_leaving_a_shared_model_gives_its_group_a_model_of_its_own()
+    {
+        GameObject a = Vehicle(Vector3.Zero);
+        Vehicle(new Vector3(3, 0, 0));
+        _batcher.Sync(registry);
+        MergedModel shared = Assert.Single(_batcher.models);
+
+        a.transform.Find("roof")!.localPosition = new Vector3(0, 3, 0);
+        _batcher.Sync(registry);
+        Assert.Equal(2, _batcher.models.Count);
+        Assert.Equal(1, shared.users);
+        Assert.Equal(2 * _box.triangleCount, VisibleTriangles(Assert.Single(shared.pieces).mesh!));
+    }
+
+    [Fact]
+    public void Parts_joining_a_built_model_are_drawn_apart_and_a_new_level_merges_again()
+    {
+        var level = new GameObject("level");
+        var stage = new GameObject("stage");
+        stage.transform.SetParent(level.transform, false);
+        Part(stage, "tree", Vector3.Zero, _red);
+        _batcher.Sync(registry);
+        MergedModel first = Assert.Single(_batcher.models);
+
+        Part(stage, "late", Vector3.One, _blue);
+        _batcher.Sync(registry);
+        Assert.Same(first, Assert.Single(_batcher.models));
+        Assert.Equal("late", Assert.Single(_batcher.loose).renderer.gameObject.name);
+
+        // The next level replaces the stage in one frame: its parts merge into a fresh model.
+        LocoLanes.Platform.Object.Destroy(stage);
+        var next = new GameObject("next");
+        next.transform.SetParent(level.transform, false);
+        Part(next, "bush", Vector3.Zero, _red);
+        Part(next, "rock", Vector3.One, _blue);
+        _world.Step(0.016f);
+        _batcher.Sync(registry);
+        MergedModel second = Assert.Single(_batcher.models);
+        Assert.NotSame(first, second);
+        Assert.Equal(2 * _box.triangleCount, VisibleTriangles(Assert.Single(second.pieces).mesh!));
+        Assert.Empty(_batcher.loose);
+    }
+
+    private static int VisibleTriangles(Mesh m)
+    {
+        int n = 0;
+        for (int i = 0; i < m.indices.Length; i += 3)
+        {
+            Vector3 a = m.vertices[m.indices[i]], b = m.vertices[m.indices[i + 1]], c = m.vertices[m.indices[i + 2]];
+            if (Vector3.Cross(b - a, c - a).LengthSquared() > 1e-12f) n++;
+        }
+        return n;
     }
 
     [Theory]

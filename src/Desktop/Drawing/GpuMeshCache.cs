@@ -67,7 +67,8 @@ public sealed class GpuMeshCache : IDisposable
     }
 
     /// <summary>16-bit indices where they fit; larger meshes go up as plain triangles.</summary>
-    internal static unsafe RlMesh Upload(Mesh source)
+    /// <param name="dynamic">Whether parts of it will be written again (a merged model hides parts that leave it).</param>
+    internal static unsafe RlMesh Upload(Mesh source, bool dynamic = false)
     {
         Vector3[] v = source.vertices;
         Vector3[] n = source.normals;
@@ -99,7 +100,7 @@ public sealed class GpuMeshCache : IDisposable
             Span<ushort> ind = mesh.IndicesAs<ushort>();
             for (int i = 0; i < idx.Length; i++) ind[i] = (ushort)idx[i];
         }
-        Raylib.UploadMesh(ref mesh, false);
+        Raylib.UploadMesh(ref mesh, dynamic);
         return mesh;
     }
 

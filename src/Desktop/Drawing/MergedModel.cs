@@ -35,7 +35,14 @@ internal sealed class MergedModel : IDisposable
         }
     }
 
+    /// <summary>Where each entry of the signature lies: its piece and its vertices there.</summary>
+    internal readonly record struct Range(int piece, int start, int count);
+
     public readonly ModelSignature signature;
+    public Range[] ranges = [];
+    /// <summary>Some entry was hidden: the model no longer is what its signature says, so no other group may take it.</summary>
+    public bool altered;
+    private Vector3[] _collapsed = [];
     public readonly List<Piece> pieces = new();
     /// <summary>Groups drawn with this model; at 0 its GPU meshes are freed.</summary>
     public int users;
@@ -48,9 +55,32 @@ internal sealed class MergedModel : IDisposable
         foreach (Piece p in pieces)
         {
             if (p.mesh is null || p.gpu.VaoId != 0) continue;
-            p.gpu = GpuMeshCache.Upload(p.mesh);
+            p.gpu = GpuMeshCache.Upload(p.mesh, dynamic: true);
             p.mesh = null;
         }
+    }
+
+    /// <summary>Takes one entry out of the picture without merging again: its vertices collapse to
+    /// one point, so its triangles cover nothing. Only for a model no other group draws.</summary>
+    public unsafe void Hide(int entry)
+    {
+        Range r = ranges[entry];
+        if (r.piece < 0 || r.count == 0) return;
+        Piece p = pieces[r.piece];
+        altered = true;
+        if (p.mesh is { } cpu)
+        {
+            Vector3[] v = cpu.vertices;
+            for (int i = 0; i < r.count; i++) v[r.start + i] = v[r.start];
+            cpu.MarkChanged();
+            return;
+        }
+        if (p.gpu.VaoId == 0) return;
+        if (_collapsed.Length < r.count) _collapsed = new Vector3[Math.Max(r.count, 256)];
+        // Any point will do, as long as all the entry's vertices share it: off in the far distance.
+        Array.Fill(_collapsed, new Vector3(0f, -1e6f, 0f), 0, r.count);
+        fixed (Vector3* data = _collapsed)
+            Raylib.UpdateMeshBuffer(p.gpu, 0, data, r.count * sizeof(Vector3), r.start * sizeof(Vector3));
     }
 
     public void Dispose()

@@ -30,6 +30,7 @@ internal static class MeshMerger
         public readonly List<LocoLanes.Platform.Color> colors = new();
         public readonly List<int> indices = new();
         public bool full;
+        public int piece = -1;
     }
 
     /// <summary>The model of <paramref name="signature"/>, its pieces not yet on the GPU.</summary>
@@ -37,17 +38,21 @@ internal static class MeshMerger
     {
         var model = new MergedModel(signature);
         var builders = new List<Builder>();
+        var placed = new (Builder builder, int start, int count)[signature.entries.Count];
         Vector3 origin = Origin(signature);
-        foreach (ModelSignature.Entry e in signature.entries)
+        for (int k = 0; k < signature.entries.Count; k++)
         {
+            ModelSignature.Entry e = signature.entries[k];
             long cell = CellOf(Vector3.Transform(e.mesh.bounds.center, e.relative) - origin);
             bool baked = CanBake(e.material);
             Builder b = Find(builders, e.material, baked, cell, e.mesh.vertexCount);
+            placed[k] = (b, b.positions.Count, e.mesh.vertexCount);
             Append(b, e.mesh, e.relative, baked ? e.material?.color ?? LocoLanes.Platform.Color.white : LocoLanes.Platform.Color.white);
         }
         foreach (Builder b in builders)
         {
             if (b.indices.Count == 0) continue;
+            b.piece = model.pieces.Count;
             Mesh merged = ToMesh(b);
             model.pieces.Add(new MergedModel.Piece
             {
@@ -58,6 +63,9 @@ internal static class MeshMerger
                 localBounds = merged.bounds,
             });
         }
+        model.ranges = new MergedModel.Range[placed.Length];
+        for (int k = 0; k < placed.Length; k++)
+            model.ranges[k] = new MergedModel.Range(placed[k].builder.piece, placed[k].start, placed[k].count);
         return model;
     }
 

@@ -31,6 +31,7 @@ internal sealed class ModelBatcher : IDisposable
     /// <summary>Parts drawn on their own: changed since merging, transparent, or of an empty model.</summary>
     private readonly List<ModelPart> _loose = new();
     private readonly List<ModelPart> _removed = new();
+    private readonly List<MeshRenderer> _joining = new();
     /// <summary>Renderers in the registry whose mesh is still to be made (a road builds its own).</summary>
     private readonly List<MeshRenderer> _pending = new();
     private readonly Dictionary<Type, bool> _movesOnItsOwn = new();
@@ -67,9 +68,7 @@ internal sealed class ModelBatcher : IDisposable
         {
             ModelPart p = parts[i];
             if (!p.merged || p.Unchanged()) continue;
-            p.merged = false;
-            _loose.Add(p);
-            group.dirty = true;
+            TakeOut(p);
         }
     }
 
@@ -85,12 +84,15 @@ internal sealed class ModelBatcher : IDisposable
             if (renderers[i] is not MeshRenderer r) continue;
             if (_parts.TryGetValue(r, out ModelPart? part)) part.seen = true;
             else if (r.sharedMesh is null) _pending.Add(r);
-            else Join(r);
+            else _joining.Add(r);
         }
+        // Leaving first: a level going as the next one comes leaves its group open for the new parts.
         foreach (ModelPart p in _parts.Values)
             if (!p.seen) _removed.Add(p);
         foreach (ModelPart p in _removed) Leave(p);
         _removed.Clear();
+        foreach (MeshRenderer r in _joining) Join(r);
+        _joining.Clear();
         SweepMeshes(renderers);
     }
 
@@ -119,9 +121,13 @@ internal sealed class ModelBatcher : IDisposable
         part.Capture();
         _parts.Add(r, part);
         group.parts.Add(part);
-        // Transparent surfaces are sorted by depth one by one; the rest joins the model.
-        part.merged = !part.isTransparent;
-        if (part.merged) group.dirty = true;
+        // Transparent surfaces are sorted by depth one by one; the rest joins the model while it is open.
+        part.merged = !part.isTransparent && group.open;
+        if (part.merged)
+        {
+            group.dirty = true;
+            group.mergedCount++;
+        }
         else _loose.Add(part);
     }
 
@@ -131,12 +137,43 @@ internal sealed class ModelBatcher : IDisposable
         ModelGroup group = p.group;
         group.parts.Remove(p);
         if (!p.merged) _loose.Remove(p);
-        else group.dirty = true;
+        else TakeOut(p, drawApart: false);
         if (group.parts.Count > 0) return;
         Release(group.model);
         group.model = null;
         _groups.Remove(group.root);
         _groupList.Remove(group);
+    }
+
+    /// <summary>A merged part leaves its model. A model only this group draws hides the part in
+    /// place (no merging mid-play); a shared one is merged again for this group alone.</summary>
+    private void TakeOut(ModelPart p, bool drawApart = true)
+    {
+        ModelGroup group = p.group;
+        p.merged = false;
+        if (drawApart) _loose.Add(p);
+        if (--group.mergedCount == 0)
+        {
+            // Nothing of the model is left to draw.
+            Release(group.model);
+            group.model = null;
+            group.open = true;
+            group.dirty = false;
+        }
+        else if (group.model is { users: 1 } own && !group.dirty && p.entry >= 0)
+        {
+            Forget(own);
+            own.Hide(p.entry);
+        }
+        else group.dirty = true;
+        p.entry = -1;
+    }
+
+    /// <summary>A model that no longer matches its signature is taken out of the shared ones.</summary>
+    private void Forget(MergedModel model)
+    {
+        if (_models.TryGetValue(model.signature, out MergedModel? known) && ReferenceEquals(known, model))
+            _models.Remove(model.signature);
     }
 
     /// <summary>Uploads what will be drawn on its own now (the level is being built), and frees
@@ -155,12 +192,15 @@ internal sealed class ModelBatcher : IDisposable
     private void Rebuild(ModelGroup group)
     {
         group.dirty = false;
+        group.open = false;
         var signature = new ModelSignature();
         foreach (ModelPart p in group.parts)
         {
             if (!p.merged) continue;
             p.Capture();
+            p.entry = -1;
             if (p.mesh is not { triangleCount: > 0 } mesh) continue;
+            p.entry = signature.entries.Count;
             signature.Add(mesh, p.material, ModelGroup.Relative(p.renderer.transform, group.root));
         }
         MergedModel? old = group.model;
@@ -187,7 +227,7 @@ internal sealed class ModelBatcher : IDisposable
     private void Release(MergedModel? model)
     {
         if (model is null || --model.users > 0) return;
-        _models.Remove(model.signature);
+        Forget(model);
         _modelList.Remove(model);
         model.Dispose();
     }

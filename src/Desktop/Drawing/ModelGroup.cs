@@ -14,6 +14,11 @@ internal sealed class ModelGroup
     public MergedModel? model;
     /// <summary>The model no longer matches the parts: build it again before drawing.</summary>
     public bool dirty = true;
+    /// <summary>Parts that join now are merged (a new group, or one whose merged parts have all gone);
+    /// once its model is built, parts that join later are drawn on their own, so nothing is merged
+    /// again mid-play.</summary>
+    public bool open = true;
+    public int mergedCount;
 
     public ModelGroup(Transform root) => this.root = root;
 

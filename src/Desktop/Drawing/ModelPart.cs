@@ -17,6 +17,8 @@ internal sealed class ModelPart
     public int stamp;
     /// <summary>Drawn as part of its group's merged model (else on its own, instanced by mesh and material).</summary>
     public bool merged;
+    /// <summary>This part's entry in its group's model, while merged.</summary>
+    public int entry = -1;
     /// <summary>Still in the registry at the last look.</summary>
     public bool seen;
 
