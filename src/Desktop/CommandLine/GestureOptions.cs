@@ -26,17 +26,34 @@ sealed class GestureOptions
         Arity = ArgumentArity.OneOrMore,
     };
 
+    private readonly ControlKey _keys;
+    private readonly Option<string[]> _keyAt;
+
+    public GestureOptions(ControlKey keys)
+    {
+        _keys = keys;
+        _keyAt = new Option<string[]>("--key-at")
+        {
+            Description = "Press a key at this run time, for a moment or for HOLD seconds (repeatable); keys: " + KeyNames.List(keys),
+            HelpName = "S:KEY[:HOLD]",
+            Arity = ArgumentArity.OneOrMore,
+        };
+    }
+
     public void AddTo(Command command)
     {
         command.Add(_tapAt);
         command.Add(_swipeAt);
         command.Add(_dragAt);
+        command.Add(_keyAt);
         OptionChecks.NotNegative(_tapAt);
         OptionChecks.NeedsValue(_tapAt);
         OptionChecks.NeedsValue(_swipeAt);
         OptionChecks.NeedsValue(_dragAt);
         OptionChecks.Each(_swipeAt, t => SwipeGesture.TryParse(t, out _, out string e) ? null : e);
         OptionChecks.Each(_dragAt, t => DragGesture.TryParse(t, out _, out string e) ? null : e);
+        OptionChecks.NeedsValue(_keyAt);
+        OptionChecks.Each(_keyAt, t => KeyPress.TryParse(t, _keys, out _, out string e) ? null : e);
     }
 
     public void Fill(RunOptions o, ParseResult r)
@@ -46,5 +63,7 @@ sealed class GestureOptions
             if (SwipeGesture.TryParse(t, out SwipeGesture swipe, out _)) o.gestures.Add(swipe);
         foreach (string t in r.GetValue(_dragAt) ?? [])
             if (DragGesture.TryParse(t, out DragGesture drag, out _)) o.gestures.Add(drag);
+        foreach (string t in r.GetValue(_keyAt) ?? [])
+            if (KeyPress.TryParse(t, _keys, out KeyPress press, out _)) o.keyPresses.Add(press);
     }
 }

@@ -6,7 +6,7 @@ namespace LocoLanes.Desktop;
 sealed class HeadlessCommand
 {
     readonly CommonOptions _common = new();
-    readonly GestureOptions _gestures = new();
+    readonly GestureOptions _gestures = new(KeyNames.HeadlessKeys);
 
     readonly Option<int?> _frames = new("--frames") { Description = "Run this many frames of 1/60 s", HelpName = "N" };
 

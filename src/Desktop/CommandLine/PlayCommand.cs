@@ -6,7 +6,7 @@ namespace LocoLanes.Desktop;
 sealed class PlayCommand
 {
     readonly CommonOptions _common = new();
-    readonly GestureOptions _gestures = new();
+    readonly GestureOptions _gestures = new(KeyNames.WindowKeys);
 
     readonly Option<string?> _screenshot = new("--screenshot")
     {
