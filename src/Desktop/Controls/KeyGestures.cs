@@ -38,6 +38,10 @@ public sealed class KeyGestures
         if ((down & ControlKey.Press) != 0 && TapTarget.Find(world) is { } target) _pointer.Tap(time, target);
     }
 
+    /// <summary>Takes the held keys without acting on them (while the host pauses), so that a key
+    /// held through a pause is not taken as pressed when it ends.</summary>
+    public void Hold(ControlKey held) => _held = held;
+
     private void Flick(ControlKey down, float time, ScreenInfo screen)
     {
         int direction = Direction(down);
