@@ -6,7 +6,7 @@ namespace LocoLanes.Desktop;
 /// One frame of the window without the window: the player's controls and the scripted keys
 /// become gestures, the pointer (scripted while it plays, else the mouse) is fed, and the world
 /// is stepped unless the host has paused it. Escape or P pause a level in play, as does losing
-/// focus; Escape, P, Space or Resume continue it.
+/// focus; Escape, P, Space or Resume continue it, in the same frame.
 /// </summary>
 public sealed class PlaySession
 {
@@ -33,13 +33,16 @@ public sealed class PlaySession
 
     /// <summary>Seconds of frames run, paused or not: the clock of scripted keys and of the
     /// screenshot. It equals the game time until the game is first paused.</summary>
-    public float runTime { get; private set; }
+    public float runTime => (float)_runTime;
+
+    // Summed in double, so that a press at 0.5 s lands on frame 30 and not on float drift.
+    private double _runTime;
 
     public World world => _world;
 
     public FrameOutcome Frame(in HostInput input, float dt)
     {
-        runTime += dt;
+        _runTime += dt;
         (ControlKey held, ControlKey pressed) = _script.Sample(runTime);
         held |= input.held;
         pressed |= input.pressed;
@@ -47,22 +50,25 @@ public sealed class PlaySession
         bool toggleFullScreen = (pressed & ControlKey.FullScreen) != 0;
         if (_wasFocused && !input.focused && !Pause(view)) _world.input.CancelAll();
         _wasFocused = input.focused;
-        if (pause.isPaused) return WhilePaused(in input, held, pressed, toggleFullScreen);
-        if ((pressed & ControlKey.Pause) != 0 && Pause(view)) return new FrameOutcome(false, false, toggleFullScreen);
+        if (pause.isPaused)
+        {
+            // Keys held through the pause are not new presses when it ends.
+            _keys.Hold(held);
+            if (input.pauseChoice == PauseChoice.Quit) return new FrameOutcome(false, true, toggleFullScreen);
+            if (input.pauseChoice != PauseChoice.Resume && (pressed & ResumeKeys) == 0) return new FrameOutcome(false, false, toggleFullScreen);
+            // The key that resumes does nothing else; play goes on in this very frame.
+            pause.Resume();
+            pressed &= ~ResumeKeys;
+        }
+        else if ((pressed & ControlKey.Pause) != 0 && Pause(view))
+        {
+            return new FrameOutcome(false, false, toggleFullScreen);
+        }
         Step(in input, held, pressed, view, dt);
         return new FrameOutcome(true, false, toggleFullScreen);
     }
 
     private bool Pause(PlayView view) => pause.Pause(view, _world.input);
-
-    private FrameOutcome WhilePaused(in HostInput input, ControlKey held, ControlKey pressed, bool toggleFullScreen)
-    {
-        // Keys held through the pause are not new presses when it ends.
-        _keys.Hold(held);
-        if (input.pauseChoice == PauseChoice.Quit) return new FrameOutcome(false, true, toggleFullScreen);
-        if (input.pauseChoice == PauseChoice.Resume || (pressed & ResumeKeys) != 0) pause.Resume();
-        return new FrameOutcome(false, false, toggleFullScreen);
-    }
 
     private void Step(in HostInput input, ControlKey held, ControlKey pressed, PlayView view, float dt)
     {
