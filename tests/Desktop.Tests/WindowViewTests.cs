@@ -1,0 +1,73 @@
+using LocoLanes.Platform;
+using Raylib_cs;
+
+namespace LocoLanes.Desktop.Tests;
+
+/// <summary>The portrait view in any window, and the window kept between runs.</summary>
+[Collection("window")]
+public class WindowViewTests
+{
+    [Theory]
+    [InlineData(540, 960, 0, 0, 540, 960)]      // the shape it was made for
+    [InlineData(1280, 1024, 352, 0, 576, 1024)] // full screen on a landscape monitor
+    [InlineData(1920, 1080, 656, 0, 608, 1080)]
+    [InlineData(540, 1200, 0, 120, 540, 960)]   // taller than a phone: bands above and below
+    [InlineData(1, 1, 0, 0, 1, 1)]
+    [InlineData(0, 0, 0, 0, 1, 1)]              // a minimised window reads 0 × 0
+    public void The_view_keeps_its_shape_centred_in_any_window(int w, int h, int x, int y, int width, int height)
+    {
+        Assert.Equal(new ViewRect(x, y, width, height), ViewRect.Portrait(w, h));
+    }
+
+    [Theory]
+    [InlineData(100, 100, true)]
+    [InlineData(1900, 1000, false)] // only a sliver shows on the monitor
+    [InlineData(-400, 50, true)]
+    [InlineData(3000, 50, false)]   // on a monitor that is gone
+    public void A_stored_position_counts_only_where_a_monitor_shows_the_window(int x, int y, bool shown)
+    {
+        var monitor = new ViewRect(0, 0, 1920, 1080);
+        Assert.Equal(shown, WindowPlacement.Overlaps(monitor, new ViewRect(x, y, 540, 960), 64));
+    }
+
+    [DisplayFact]
+    public void A_wide_window_opens_at_its_stored_size_with_the_view_centred_and_keeps_its_size()
+    {
+        using var temp = new TempFolder();
+        string data = temp.File("data");
+        Directory.CreateDirectory(data);
+        PrefsFile prefs = PrefsFile.InFolder(data);
+        prefs.SetInt(WindowPlacement.WidthKey, 900);
+        prefs.SetInt(WindowPlacement.HeightKey, 700);
+        string shot = temp.File("wide.png");
+        using var program = new DesktopProcess("--scene", "Scenes/Fixture", "--screenshot", shot, "--at", "1.5", "--data-dir", data);
+
+        Assert.True(program.WaitForExit() == 0, program.error);
+        Raylib_cs.Image image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal((900, 700), (image.Width, image.Height));
+            ViewRect view = ViewRect.Portrait(900, 700);
+            // The red pillar stands in the view, right of its middle; beside the view is sky-blue backdrop.
+            int redInView = 0, redOutside = 0;
+            for (int y = 0; y < 700; y += 2)
+            for (int x = 0; x < 900; x += 2)
+            {
+                Raylib_cs.Color c = Raylib.GetImageColor(image, x, y);
+                if (!(c.R > 150 && c.G < 90 && c.B < 90)) continue;
+                if (x >= view.x + view.width / 2 && x < view.x + view.width) redInView++;
+                else redOutside++;
+            }
+            Assert.True(redInView > 100 && redOutside == 0, $"red in the view's right half {redInView}, elsewhere {redOutside}");
+            Raylib_cs.Color side = Raylib.GetImageColor(image, 20, 350);
+            Assert.True(side.B > side.R + 40, $"backdrop colour {side.R},{side.G},{side.B}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        PrefsFile after = PrefsFile.InFolder(data);
+        Assert.Equal((900, 700), (after.GetInt(WindowPlacement.WidthKey), after.GetInt(WindowPlacement.HeightKey)));
+        Assert.True(after.HasKey(WindowPlacement.XKey) && after.HasKey(WindowPlacement.YKey));
+    }
+}
