@@ -10,11 +10,15 @@ sealed class PlayCommand
 
     readonly Option<string?> _screenshot = new("--screenshot")
     {
-        Description = "Save the window as PNG at the game time given by --at, then quit",
+        Description = "Save the window as PNG at the time given by --at, then quit",
         HelpName = "FILE",
     };
 
-    readonly Option<float?> _at = new("--at") { Description = "Game time of the screenshot, in seconds", HelpName = "SECONDS" };
+    readonly Option<float?> _at = new("--at")
+    {
+        Description = "Time of the screenshot, in seconds: the game time, plus any time spent paused",
+        HelpName = "SECONDS",
+    };
 
     readonly Option<float?> _closeAfter = new("--close-after")
     {
