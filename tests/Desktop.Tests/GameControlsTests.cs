@@ -92,6 +92,24 @@ public class GameControlsTests
         }
     }
 
+    [Fact]
+    public void The_settings_open_only_over_the_menu_and_close_when_the_game_leaves_it()
+    {
+        using var temp = new TempFolder();
+        using var game = new GameRun(temp.File("data"));
+        game.UntilState(GameState.Loading);
+        game.Panel.Open();
+        Assert.False(game.Panel.IsShown);
+
+        game.UntilState(GameState.Menu);
+        game.RunSeconds(0.5f);
+        game.Click("Canvas/MenuPanel/Settings");
+        Assert.True(game.Panel.IsShown);
+        GameManager.Instance.StartGameplay();
+        Assert.False(game.Panel.IsShown);
+        Assert.Equal(0f, game.Panel.canvasGroup.alpha);
+    }
+
     /// <summary>The Main scene in a world of its own, played through a <see cref="PlaySession"/>.</summary>
     private sealed class GameRun : IDisposable
     {
