@@ -44,14 +44,14 @@ public class PhysicsBenchmarks
     [Benchmark]
     public void TriggerStep()
     {
-        _distance += 15f * PhysicsWorld.fixedDeltaTime;
+        _distance += 15f * PhysicsWorld.FixedDeltaTime;
         for (int i = 0; i < _wagons.Count; i++)
         {
             float z = _distance - i * 2.5f;
             float x = 3f * MathF.Sin(z * 0.05f);
             _wagons[i].position = new Vector3(x, 1f, ((z % TrackLength) + TrackLength) % TrackLength);
         }
-        _world!.physics.Step(PhysicsWorld.fixedDeltaTime);
+        _world!.physics.Step(PhysicsWorld.FixedDeltaTime);
     }
 
     /// <summary>Trigger contacts that held after the last step (to check the scene really touches).</summary>

@@ -2,7 +2,7 @@ namespace LocoLanes.Desktop.Tests;
 
 public class CommandLineTests
 {
-    static (int code, string output, string error, PlayOptions? played) Run(params string[] args)
+    private static (int code, string output, string error, PlayOptions? played) Run(params string[] args)
     {
         var output = new StringWriter();
         var error = new StringWriter();

@@ -4,12 +4,12 @@ using System.Runtime.InteropServices;
 namespace LocoLanes.Desktop.Tests;
 
 /// <summary>The built program, started in its own process so the test process never opens a window.</summary>
-sealed class DesktopProcess : IDisposable
+internal sealed class DesktopProcess : IDisposable
 {
-    static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
 
-    readonly Process _process;
-    readonly System.Text.StringBuilder _output = new(), _error = new();
+    private readonly Process _process;
+    private readonly System.Text.StringBuilder _output = new(), _error = new();
 
     public DesktopProcess(params string[] args)
     {
@@ -69,7 +69,7 @@ sealed class DesktopProcess : IDisposable
     }
 
     [DllImport("libc", SetLastError = true)]
-    static extern int kill(int pid, int signal);
+    private static extern int kill(int pid, int signal);
 
     public void Dispose()
     {

@@ -5,7 +5,7 @@ namespace LocoLanes.Desktop.Tests;
 
 public class HeadlessRunnerTests
 {
-    const string Fixture = "Scenes/Fixture";
+    private const string Fixture = "Scenes/Fixture";
 
     [Theory]
     [InlineData(new[] { "headless", "--scene", Fixture, "--seconds", "3" }, 180)]
@@ -74,7 +74,7 @@ public class HeadlessRunnerTests
         Assert.False(phases.ContainsKey(122));
     }
 
-    sealed class FloatEq(float tolerance) : IEqualityComparer<float>
+    private sealed class FloatEq(float tolerance) : IEqualityComparer<float>
     {
         public bool Equals(float a, float b) => MathF.Abs(a - b) <= tolerance;
         public int GetHashCode(float v) => 0;

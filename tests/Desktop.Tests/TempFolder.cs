@@ -1,7 +1,7 @@
 namespace LocoLanes.Desktop.Tests;
 
 /// <summary>A fresh folder under the system's temp folder, removed afterwards.</summary>
-sealed class TempFolder : IDisposable
+internal sealed class TempFolder : IDisposable
 {
     public TempFolder()
     {

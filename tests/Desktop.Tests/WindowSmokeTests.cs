@@ -6,7 +6,7 @@ namespace LocoLanes.Desktop.Tests;
 [Collection("window")]
 public class WindowSmokeTests
 {
-    const string Probe = "shutdown-probe.txt";
+    private const string Probe = "shutdown-probe.txt";
 
     [DisplayFact]
     public void A_screenshot_of_the_fixture_scene_shows_a_drawn_world()
@@ -58,7 +58,7 @@ public class WindowSmokeTests
         Assert.Equal(["started Probe", "destroyed Probe"], File.ReadAllLines(probe));
     }
 
-    static Raylib_cs.Color[] ReadPixels(string png, out int width, out int height)
+    private static Raylib_cs.Color[] ReadPixels(string png, out int width, out int height)
     {
         // Loading an image needs no window.
         Image image = Raylib.LoadImage(png);
@@ -78,7 +78,7 @@ public class WindowSmokeTests
         }
     }
 
-    static (int left, int right) CountHalves(Raylib_cs.Color[] pixels, int width, int height, Func<Raylib_cs.Color, bool> match)
+    private static (int left, int right) CountHalves(Raylib_cs.Color[] pixels, int width, int height, Func<Raylib_cs.Color, bool> match)
     {
         int left = 0, right = 0;
         for (int y = 0; y < height; y++)

@@ -4,9 +4,9 @@ namespace LocoLanes.Platform.Tests;
 
 public class AnimationTests
 {
-    const float Dt = 1f / 60;
+    private const float Dt = 1f / 60;
 
-    static World NewWorld()
+    private static World NewWorld()
     {
         var w = new World();
         w.screen.width = 540;
@@ -14,12 +14,12 @@ public class AnimationTests
         return w;
     }
 
-    static void Steps(World w, int n)
+    private static void Steps(World w, int n)
     {
         for (int i = 0; i < n; i++) w.Step(Dt);
     }
 
-    static AnimationChannel Hold(string path, AnimationProperty property, float? x, float? y, float? z) => new()
+    private static AnimationChannel Hold(string path, AnimationProperty property, float? x, float? y, float? z) => new()
     {
         path = path,
         property = property,
@@ -28,10 +28,10 @@ public class AnimationTests
         z = z is { } vz ? AnimationCurve.Constant(0, 1, vz) : null,
     };
 
-    static AnimatorState State(string name, params AnimationChannel[] clip) => new() { name = name, clip = clip.ToList() };
+    private static AnimatorState State(string name, params AnimationChannel[] clip) => new() { name = name, clip = clip.ToList() };
 
     /// <summary>A figure with a child "Body" (and "Body/Head") and an animator on the figure.</summary>
-    static (Animator animator, Transform body, Transform head) Figure(AnimatorController controller)
+    private static (Animator animator, Transform body, Transform head) Figure(AnimatorController controller)
     {
         var root = new GameObject("Figure");
         var body = new GameObject("Body").transform;
@@ -44,7 +44,7 @@ public class AnimationTests
     }
 
     /// <summary>Idle (body at y 0) and Sit (body at y -0.5), like a customer figure.</summary>
-    static AnimatorController Customer(float blendTime = 0f) => new()
+    private static AnimatorController Customer(float blendTime = 0f) => new()
     {
         defaultState = "Idle",
         states =

@@ -4,9 +4,9 @@ namespace LocoLanes.Platform.Tests;
 
 public class CameraTests
 {
-    const float Dt = 1f / 60;
+    private const float Dt = 1f / 60;
 
-    static World NewWorld()
+    private static World NewWorld()
     {
         var w = new World(new WorldOptions { seed = 7 });
         w.screen.width = 540;
@@ -14,7 +14,7 @@ public class CameraTests
         return w;
     }
 
-    static CameraBrain Brain(float blendTime)
+    private static CameraBrain Brain(float blendTime)
     {
         var go = new GameObject("Main Camera");
         go.AddComponent<Camera>();
@@ -23,7 +23,7 @@ public class CameraTests
         return brain;
     }
 
-    static VirtualCamera Vcam(string name, int priority, Vector3 position, float fov = 60f)
+    private static VirtualCamera Vcam(string name, int priority, Vector3 position, float fov = 60f)
     {
         var go = new GameObject(name);
         go.transform.position = position;
@@ -33,12 +33,12 @@ public class CameraTests
         return v;
     }
 
-    static void Steps(World w, int n)
+    private static void Steps(World w, int n)
     {
         for (int i = 0; i < n; i++) w.Step(Dt);
     }
 
-    static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
+    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
         Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 
     [Fact]

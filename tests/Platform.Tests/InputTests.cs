@@ -4,7 +4,7 @@ namespace LocoLanes.Platform.Tests;
 
 public class InputTests
 {
-    static Touch Frame(TouchInput input, PointerSample? sample = null)
+    private static Touch Frame(TouchInput input, PointerSample? sample = null)
     {
         if (sample is { } s) input.SetPointer(s);
         input.BeginFrame();
@@ -218,7 +218,7 @@ public class InputTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
-    static void Run(TouchInput input, ScriptedPointer pointer, int from, int to)
+    private static void Run(TouchInput input, ScriptedPointer pointer, int from, int to)
     {
         for (int frame = from; frame < to; frame++)
         {

@@ -4,13 +4,13 @@ namespace LocoLanes.Platform.Tests;
 
 public class ParticleTests : IDisposable
 {
-    const float Dt = 1f / 60;
-    readonly World _world = new(new WorldOptions { seed = 11 });
+    private const float Dt = 1f / 60;
+    private readonly World _world = new(new WorldOptions { seed = 11 });
 
     public void Dispose() => _world.Dispose();
 
     /// <summary>An effect set up while its object is off, so it wakes with these settings.</summary>
-    static ParticleEffect Effect(Action<ParticleEffect> setup, string name = "fx", Transform? parent = null)
+    private static ParticleEffect Effect(Action<ParticleEffect> setup, string name = "fx", Transform? parent = null)
     {
         var go = new GameObject(name);
         if (parent is not null) go.transform.SetParent(parent, false);
@@ -21,7 +21,7 @@ public class ParticleTests : IDisposable
         return fx;
     }
 
-    void Run(float seconds)
+    private void Run(float seconds)
     {
         int frames = (int)MathF.Round(seconds / Dt);
         for (int i = 0; i < frames; i++) _world.Step(Dt);

@@ -335,7 +335,7 @@ public class PhysicsTests
         body.AddForce(new Vector3(0, 0, 100), mode);
         NextPhysicsStep(w);
         Assert.Equal(expectedSpeed, body.velocity.Z, 3);
-        Assert.Equal(expectedSpeed * PhysicsWorld.fixedDeltaTime, go.transform.position.Z, 3);
+        Assert.Equal(expectedSpeed * PhysicsWorld.FixedDeltaTime, go.transform.position.Z, 3);
         NextPhysicsStep(w);
         Assert.Equal(expectedSpeed, body.velocity.Z, 3); // the push acted once
     }
@@ -424,7 +424,7 @@ public class PhysicsTests
         {
             // Frames of 1/60 s against steps of 1/50 s: some frames show no step, the rest one step.
             Assert.Contains(0f, moves);
-            Assert.All(moves, m => Assert.True(m == 0f || MathF.Abs(m - 10f * PhysicsWorld.fixedDeltaTime) < 1e-3f, $"moved {m}"));
+            Assert.All(moves, m => Assert.True(m == 0f || MathF.Abs(m - 10f * PhysicsWorld.FixedDeltaTime) < 1e-3f, $"moved {m}"));
         }
     }
 

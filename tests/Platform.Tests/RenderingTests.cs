@@ -4,14 +4,14 @@ namespace LocoLanes.Platform.Tests;
 
 public class RenderingTests : IDisposable
 {
-    readonly World _world = new(new WorldOptions { seed = 7 });
+    private readonly World _world = new(new WorldOptions { seed = 7 });
 
     public void Dispose() => _world.Dispose();
 
-    static void Near(Vector3 expected, Vector3 actual, float eps = 1e-4f) =>
+    private static void Near(Vector3 expected, Vector3 actual, float eps = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
 
-    static Mesh Primitive(string kind) => kind switch
+    private static Mesh Primitive(string kind) => kind switch
     {
         "box" => Meshes.Box(new(2, 4, 6)),
         "roundedBox" => Meshes.RoundedBox(new(2, 1, 3), 0.3f, 3),

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace LocoLanes.Platform.Tests;
@@ -19,6 +20,7 @@ public sealed class FxSettings
 
 public sealed class FxStage : Component
 {
+    [SuppressMessage("Style", "IDE1006", Justification = "The field name is the key content files use.")]
     public string ID = "";
 }
 

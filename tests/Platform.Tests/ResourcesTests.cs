@@ -4,7 +4,7 @@ namespace LocoLanes.Platform.Tests;
 
 public class ResourcesTests : IDisposable
 {
-    static readonly string FixtureRoot = Path.Combine(AppContext.BaseDirectory, "Fixtures", "content");
+    private static readonly string FixtureRoot = Path.Combine(AppContext.BaseDirectory, "Fixtures", "content");
 
     static ResourcesTests()
     {
@@ -19,11 +19,11 @@ public class ResourcesTests : IDisposable
         TypeRegistry.RegisterRecord<FxLevel>();
     }
 
-    readonly World _world = new(new WorldOptions { contentRoot = FixtureRoot, seed = 1 });
+    private readonly World _world = new(new WorldOptions { contentRoot = FixtureRoot, seed = 1 });
 
     public void Dispose() => _world.Dispose();
 
-    static void Near(Vector3 expected, Vector3 actual) =>
+    private static void Near(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 
     // ---- templates ----

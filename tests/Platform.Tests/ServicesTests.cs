@@ -4,13 +4,13 @@ namespace LocoLanes.Platform.Tests;
 
 public class ServicesTests : IDisposable
 {
-    sealed class FixedClock(DateTimeOffset now) : TimeProvider
+    private sealed class FixedClock(DateTimeOffset now) : TimeProvider
     {
         public DateTimeOffset now = now;
         public override DateTimeOffset GetUtcNow() => now;
     }
 
-    readonly StorageTests.TempDir _dir = new();
+    private readonly StorageTests.TempDir _dir = new();
 
     public void Dispose() => _dir.Dispose();
 

@@ -4,9 +4,9 @@ namespace LocoLanes.Platform.Tests;
 
 public class SplineTests
 {
-    const float Eps = 1e-4f;
+    private const float Eps = 1e-4f;
 
-    static TrackSpline Spline(SplineType type, SplineSpace space, params Vector3[] positions)
+    private static TrackSpline Spline(SplineType type, SplineSpace space, params Vector3[] positions)
     {
         TrackSpline spline = GameObject.CreateTemplate("spline").AddComponent<TrackSpline>();
         spline.type = type;
@@ -17,10 +17,10 @@ public class SplineTests
         return spline;
     }
 
-    static TrackSpline Straight(SplineType type = SplineType.CatmullRom, SplineSpace space = SplineSpace.World) =>
+    private static TrackSpline Straight(SplineType type = SplineType.CatmullRom, SplineSpace space = SplineSpace.World) =>
         Spline(type, space, new(0, 0, 0), new(0, 0, 10), new(0, 0, 20));
 
-    static Vector3[] Arc(float radius, int count, float degrees = 90f)
+    private static Vector3[] Arc(float radius, int count, float degrees = 90f)
     {
         // From (0,0,0) heading +z, bending towards +x around the centre (r, 0, 0).
         var points = new Vector3[count];
@@ -32,7 +32,7 @@ public class SplineTests
         return points;
     }
 
-    static void Near(Vector3 expected, Vector3 actual, float eps = Eps) =>
+    private static void Near(Vector3 expected, Vector3 actual, float eps = Eps) =>
         Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
 
     [Theory]

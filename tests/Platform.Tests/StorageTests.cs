@@ -19,13 +19,13 @@ public class StorageTests : IDisposable
         public int bestLevel;
     }
 
-    readonly TempDir _dir = new();
-    readonly StringWriter _errors = new();
+    private readonly TempDir _dir = new();
+    private readonly StringWriter _errors = new();
 
     public void Dispose() => _dir.Dispose();
 
-    string PrefsPath => _dir.File(PrefsFile.FileName);
-    string SavePath => _dir.File(SaveFile.FileName);
+    private string PrefsPath => _dir.File(PrefsFile.FileName);
+    private string SavePath => _dir.File(SaveFile.FileName);
 
     [Fact]
     public void Prefs_survive_a_new_store_on_the_same_file()

@@ -5,9 +5,9 @@ namespace LocoLanes.Platform.Tests;
 
 public class UITests
 {
-    const float Dt = 1f / 60f;
+    private const float Dt = 1f / 60f;
 
-    static World NewWorld(int width = 540, int height = 960)
+    private static World NewWorld(int width = 540, int height = 960)
     {
         var w = new World(new WorldOptions { seed = 1 });
         w.screen.width = width;
@@ -15,9 +15,9 @@ public class UITests
         return w;
     }
 
-    static Canvas NewCanvas() => new GameObject("Canvas").AddComponent<Canvas>();
+    private static Canvas NewCanvas() => new GameObject("Canvas").AddComponent<Canvas>();
 
-    static RectTransform Rect(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot,
+    private static RectTransform Rect(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot,
         Vector2 anchoredPosition, Vector2 sizeDelta)
     {
         var go = new GameObject(name);
@@ -31,21 +31,21 @@ public class UITests
         return rt;
     }
 
-    static readonly Vector2 Half = new(0.5f, 0.5f);
+    private static readonly Vector2 Half = new(0.5f, 0.5f);
 
-    static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
+    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"{actual} instead of {expected}");
 
-    static void AssertNear(Vector2 expected, Vector2 actual, float tolerance = 1e-3f) =>
+    private static void AssertNear(Vector2 expected, Vector2 actual, float tolerance = 1e-3f) =>
         Assert.True(Vector2.Distance(expected, actual) <= tolerance, $"{actual} instead of {expected}");
 
-    static RectTransform Centred(Transform parent, string name, Vector2 size) =>
+    private static RectTransform Centred(Transform parent, string name, Vector2 size) =>
         Rect(parent, name, Half, Half, Half, Vector2.Zero, size);
 
-    static RectTransform FullScreen(Transform parent, string name) =>
+    private static RectTransform FullScreen(Transform parent, string name) =>
         Rect(parent, name, Vector2.Zero, Vector2.One, Half, Vector2.Zero, Vector2.Zero);
 
-    static void Tap(World w, Vector2 screenPoint)
+    private static void Tap(World w, Vector2 screenPoint)
     {
         w.input.SetPointer(PointerSample.Down(screenPoint));
         w.Step(Dt);
@@ -54,7 +54,7 @@ public class UITests
     }
 
     /// <summary>A panel (with its group) holding a 300 × 200 button at the screen centre.</summary>
-    sealed class ButtonFixture
+    private sealed class ButtonFixture
     {
         public readonly Canvas canvas;
         public readonly CanvasGroup panelGroup;
@@ -73,7 +73,7 @@ public class UITests
         }
     }
 
-    static readonly Vector2 Centre = new(270, 480);
+    private static readonly Vector2 Centre = new(270, 480);
 
     [Theory]
     [InlineData(true, true, 1)]
@@ -183,7 +183,7 @@ public class UITests
         AssertRoundTrip(picture, cam, p => RectTransformUtility.WorldToScreenPoint(cam, p));
     }
 
-    static void AssertRoundTrip(RectTransform rt, Camera? cam, Func<Vector3, Vector2> toScreen)
+    private static void AssertRoundTrip(RectTransform rt, Camera? cam, Func<Vector3, Vector2> toScreen)
     {
         var corners = new Vector3[4];
         rt.GetWorldCorners(corners);
@@ -256,7 +256,7 @@ public class UITests
         Assert.True(resumedAt - dt - startedAt < 0.2f - 1e-4f);
     }
 
-    sealed class Starter : Behaviour
+    private sealed class Starter : Behaviour
     {
         public readonly List<string> log = new();
         public Func<Starter, IEnumerator>? body;

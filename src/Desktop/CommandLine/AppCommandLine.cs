@@ -80,7 +80,7 @@ public static class AppCommandLine
         return root;
     }
 
-    static int RunHeadless(HeadlessOptions options, TextWriter output, TextWriter error)
+    private static int RunHeadless(HeadlessOptions options, TextWriter output, TextWriter error)
     {
         (int code, JsonObject summary) = HeadlessRunner.Run(options, error);
         output.WriteLine(summary.ToJsonString());

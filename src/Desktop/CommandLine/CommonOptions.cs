@@ -3,7 +3,7 @@ using System.CommandLine;
 namespace LocoLanes.Desktop;
 
 /// <summary>The options of a run that play and headless share (one set per command).</summary>
-sealed class CommonOptions
+internal sealed class CommonOptions
 {
     public readonly Option<string> scene = new("--scene")
     {

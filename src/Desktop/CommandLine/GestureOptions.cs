@@ -3,23 +3,23 @@ using System.CommandLine;
 namespace LocoLanes.Desktop;
 
 /// <summary>Scripted taps, swipes and drags, for repeatable runs in the window and without it.</summary>
-sealed class GestureOptions
+internal sealed class GestureOptions
 {
-    readonly Option<float[]> _tapAt = new("--tap-at")
+    private readonly Option<float[]> _tapAt = new("--tap-at")
     {
         Description = "Tap the centre of the screen at this game time (repeatable)",
         HelpName = "S",
         Arity = ArgumentArity.OneOrMore,
     };
 
-    readonly Option<string[]> _swipeAt = new("--swipe-at")
+    private readonly Option<string[]> _swipeAt = new("--swipe-at")
     {
         Description = "Flick one inch left or right over three frames at this game time (repeatable)",
         HelpName = "S:left|right",
         Arity = ArgumentArity.OneOrMore,
     };
 
-    readonly Option<string[]> _dragAt = new("--drag-at")
+    private readonly Option<string[]> _dragAt = new("--drag-at")
     {
         Description = "Drag sideways this many inches (negative = left) over one second from this game time (repeatable)",
         HelpName = "S:INCHES",

@@ -3,20 +3,20 @@ using System.CommandLine;
 namespace LocoLanes.Desktop;
 
 /// <summary>The options and action of <c>headless</c>.</summary>
-sealed class HeadlessCommand
+internal sealed class HeadlessCommand
 {
-    readonly CommonOptions _common = new();
-    readonly GestureOptions _gestures = new(KeyNames.HeadlessKeys);
+    private readonly CommonOptions _common = new();
+    private readonly GestureOptions _gestures = new(KeyNames.HeadlessKeys);
 
-    readonly Option<int?> _frames = new("--frames") { Description = "Run this many frames of 1/60 s", HelpName = "N" };
+    private readonly Option<int?> _frames = new("--frames") { Description = "Run this many frames of 1/60 s", HelpName = "N" };
 
-    readonly Option<float?> _seconds = new("--seconds")
+    private readonly Option<float?> _seconds = new("--seconds")
     {
         Description = $"Run this much game time at 60 frames a second (default {HeadlessOptions.DefaultSeconds:0} s)",
         HelpName = "S",
     };
 
-    readonly Option<string?> _report = new("--report") { Description = "Also write the JSON summary to this file", HelpName = "FILE" };
+    private readonly Option<string?> _report = new("--report") { Description = "Also write the JSON summary to this file", HelpName = "FILE" };
 
     public void AddTo(Command command, Func<HeadlessOptions, int> run)
     {
@@ -34,7 +34,7 @@ sealed class HeadlessCommand
         command.SetAction(r => run(Read(r)));
     }
 
-    HeadlessOptions Read(ParseResult r)
+    private HeadlessOptions Read(ParseResult r)
     {
         var o = new HeadlessOptions
         {

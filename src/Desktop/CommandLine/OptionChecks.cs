@@ -4,7 +4,7 @@ using System.CommandLine.Parsing;
 namespace LocoLanes.Desktop;
 
 /// <summary>Range checks on options, reported as parse errors (so they exit with code 2).</summary>
-static class OptionChecks
+internal static class OptionChecks
 {
     /// <summary>Rejects a negative value, not-a-number and infinity (each value, for a repeatable option).</summary>
     public static void NotNegative(Option option)

@@ -3,24 +3,24 @@ using System.CommandLine;
 namespace LocoLanes.Desktop;
 
 /// <summary>The options and action of <c>play</c>, the window (also the root's default).</summary>
-sealed class PlayCommand
+internal sealed class PlayCommand
 {
-    readonly CommonOptions _common = new();
-    readonly GestureOptions _gestures = new(KeyNames.WindowKeys);
+    private readonly CommonOptions _common = new();
+    private readonly GestureOptions _gestures = new(KeyNames.WindowKeys);
 
-    readonly Option<string?> _screenshot = new("--screenshot")
+    private readonly Option<string?> _screenshot = new("--screenshot")
     {
         Description = "Save the window as PNG at the time given by --at, then quit",
         HelpName = "FILE",
     };
 
-    readonly Option<float?> _at = new("--at")
+    private readonly Option<float?> _at = new("--at")
     {
         Description = "Time of the screenshot, in seconds: the game time, plus any time spent paused",
         HelpName = "SECONDS",
     };
 
-    readonly Option<float?> _closeAfter = new("--close-after")
+    private readonly Option<float?> _closeAfter = new("--close-after")
     {
         Description = "Close the window at this game time, as the player would",
         HelpName = "SECONDS",
@@ -45,7 +45,7 @@ sealed class PlayCommand
         command.SetAction(r => play(Read(r)));
     }
 
-    PlayOptions Read(ParseResult r)
+    private PlayOptions Read(ParseResult r)
     {
         var o = new PlayOptions
         {

@@ -9,7 +9,7 @@ namespace LocoLanes.Desktop;
 public sealed unsafe class FontAtlas : IDisposable
 {
     public const int AtlasSize = 96;
-    const int TableSize = 0x2200;
+    private const int TableSize = 0x2200;
 
     /// <summary>Where one glyph sits in the atlas and in its line, both in atlas pixels.</summary>
     public readonly struct Glyph
@@ -26,10 +26,10 @@ public sealed unsafe class FontAtlas : IDisposable
         }
     }
 
-    readonly Font _font;
-    readonly Glyph[] _glyphs;
-    readonly int[] _table = new int[TableSize];
-    readonly int _fallback;
+    private readonly Font _font;
+    private readonly Glyph[] _glyphs;
+    private readonly int[] _table = new int[TableSize];
+    private readonly int _fallback;
 
     public Texture2D texture => _font.Texture;
 
@@ -89,7 +89,7 @@ public sealed unsafe class FontAtlas : IDisposable
         return ch;
     }
 
-    static int[] Codepoints()
+    private static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);

@@ -11,18 +11,18 @@ namespace LocoLanes.Desktop;
 /// </summary>
 public sealed class GpuMeshCache : IDisposable
 {
-    const int EvictAfterFrames = 600;
+    private const int EvictAfterFrames = 600;
 
-    sealed class Entry
+    private sealed class Entry
     {
         public RlMesh mesh;
         public int version;
         public int lastFrame;
     }
 
-    readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    readonly List<Mesh> _stale = new();
-    int _frame;
+    private readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Mesh> _stale = new();
+    private int _frame;
 
     public int count => _entries.Count;
 
@@ -60,7 +60,7 @@ public sealed class GpuMeshCache : IDisposable
     }
 
     /// <summary>16-bit indices where they fit; larger meshes go up as plain triangles.</summary>
-    static unsafe RlMesh Upload(Mesh source)
+    private static unsafe RlMesh Upload(Mesh source)
     {
         Vector3[] v = source.vertices;
         Vector3[] n = source.normals;
@@ -96,7 +96,7 @@ public sealed class GpuMeshCache : IDisposable
         return mesh;
     }
 
-    static void WriteColor(Span<byte> dst, LocoLanes.Platform.Color c)
+    private static void WriteColor(Span<byte> dst, LocoLanes.Platform.Color c)
     {
         dst[0] = Colors.ToByte(c.r);
         dst[1] = Colors.ToByte(c.g);

@@ -12,7 +12,7 @@ namespace LocoLanes.Desktop;
 /// </summary>
 public sealed class LitShader : IDisposable
 {
-    const string VertexSource = """
+    private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -38,7 +38,7 @@ public sealed class LitShader : IDisposable
         }
         """;
 
-    const string FragmentSource = """
+    private const string FragmentSource = """
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -82,7 +82,7 @@ public sealed class LitShader : IDisposable
         """;
 
     public readonly RlShader shader;
-    readonly int _lightDir, _lightColor, _skyColor, _groundColor, _viewPos, _emission, _rimStrength, _rimColor,
+    private readonly int _lightDir, _lightColor, _skyColor, _groundColor, _viewPos, _emission, _rimStrength, _rimColor,
         _unlit, _fogColor, _fogRange, _uvTransform;
 
     public LitShader()
@@ -103,7 +103,7 @@ public sealed class LitShader : IDisposable
         _uvTransform = Location("uvTransform");
     }
 
-    int Location(string name) => Raylib.GetShaderLocation(shader, name);
+    private int Location(string name) => Raylib.GetShaderLocation(shader, name);
 
     /// <summary>The light and air of the whole frame.</summary>
     public void SetScene(Vector3 towardsLight, Vector3 lightColor, Vector3 sky, Vector3 ground, Vector3 viewPosition,
@@ -128,7 +128,7 @@ public sealed class LitShader : IDisposable
         Raylib.SetShaderValue(shader, _uvTransform, new Vector4(uvScale, uvOffset.X, uvOffset.Y), ShaderUniformDataType.Vec4);
     }
 
-    void Set(int location, Vector3 value) => Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);
+    private void Set(int location, Vector3 value) => Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);
 
     public void Dispose() => Raylib.UnloadShader(shader);
 }

@@ -15,21 +15,21 @@ namespace LocoLanes.Desktop;
 /// </summary>
 public sealed unsafe class MeshPainter : IDisposable
 {
-    struct Pending
+    private struct Pending
     {
         public float depth;
         public int index;
     }
 
     // A cached delegate over a span: sorting through an IComparer allocates on every call.
-    static readonly Comparison<Pending> FarFirst = static (a, b) => b.depth.CompareTo(a.depth);
+    private static readonly Comparison<Pending> FarFirst = static (a, b) => b.depth.CompareTo(a.depth);
 
-    readonly LitShader _shader;
-    readonly TextureLibrary _textures;
-    readonly GpuMeshCache _meshes = new();
-    RlMaterial _material;
-    Pending[] _transparent = new Pending[64];
-    int _transparentCount;
+    private readonly LitShader _shader;
+    private readonly TextureLibrary _textures;
+    private readonly GpuMeshCache _meshes = new();
+    private RlMaterial _material;
+    private Pending[] _transparent = new Pending[64];
+    private int _transparentCount;
 
     public MeshPainter(LitShader shader, TextureLibrary textures)
     {
@@ -68,13 +68,13 @@ public sealed unsafe class MeshPainter : IDisposable
 
     public void EndFrame() => _meshes.EndFrame();
 
-    void Remember(int index, float depth)
+    private void Remember(int index, float depth)
     {
         if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
         _transparent[_transparentCount++] = new Pending { depth = depth, index = index };
     }
 
-    void Draw(MeshRenderer r, Material? m)
+    private void Draw(MeshRenderer r, Material? m)
     {
         Mesh? mesh = r.sharedMesh;
         if (mesh is null || !_meshes.TryGet(mesh, out RlMesh gpu)) return;
@@ -82,7 +82,7 @@ public sealed unsafe class MeshPainter : IDisposable
         Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
     }
 
-    void Apply(Material? m)
+    private void Apply(Material? m)
     {
         LocoLanes.Platform.Color color = m?.color ?? LocoLanes.Platform.Color.white;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToRaylib(color);

@@ -15,17 +15,17 @@ namespace LocoLanes.Desktop;
 /// </summary>
 public sealed class SceneDrawer : IDisposable
 {
-    static readonly Vector3 TowardsLight = Vector3.Normalize(new Vector3(-0.45f, 0.85f, -0.4f));
-    static readonly Vector3 LightColor = new(1.0f, 0.95f, 0.86f);
-    static readonly Vector3 GroundAmbient = new(0.42f, 0.37f, 0.36f);
+    private static readonly Vector3 TowardsLight = Vector3.Normalize(new Vector3(-0.45f, 0.85f, -0.4f));
+    private static readonly Vector3 LightColor = new(1.0f, 0.95f, 0.86f);
+    private static readonly Vector3 GroundAmbient = new(0.42f, 0.37f, 0.36f);
 
-    readonly LitShader _shader;
-    readonly TextureLibrary _textures;
-    readonly FontAtlas _font;
-    readonly MeshPainter _meshes;
-    readonly SpritePainter _sprites;
-    readonly UiPainter _ui;
-    readonly List<UIDrawItem> _uiItems = new(256);
+    private readonly LitShader _shader;
+    private readonly TextureLibrary _textures;
+    private readonly FontAtlas _font;
+    private readonly MeshPainter _meshes;
+    private readonly SpritePainter _sprites;
+    private readonly UiPainter _ui;
+    private readonly List<UIDrawItem> _uiItems = new(256);
 
     private readonly TextPainter _text;
     private ViewRect _view;
@@ -113,14 +113,14 @@ public sealed class SceneDrawer : IDisposable
         _meshes.EndFrame();
     }
 
-    static void DrawSky(int width, int height, Color horizon)
+    private static void DrawSky(int width, int height, Color horizon)
     {
         Color top = Color.Lerp(horizon, new Color(0.3f, 0.55f, 0.92f), 0.55f);
         Color bottom = Color.Lerp(horizon, Color.white, 0.35f);
         Raylib.DrawRectangleGradientV(0, 0, width, height, Colors.ToRaylib(top), Colors.ToRaylib(bottom));
     }
 
-    void Draw3D(Camera camera, RenderRegistry? registry, Color horizon)
+    private void Draw3D(Camera camera, RenderRegistry? registry, Color horizon)
     {
         var view = new ViewBasis(camera);
         Rlgl.DrawRenderBatchActive();
@@ -153,7 +153,7 @@ public sealed class SceneDrawer : IDisposable
     }
 
     /// <summary>Overlay canvases in screen pixels with the origin at the bottom left, y up.</summary>
-    void DrawOverlay(int width, int height)
+    private void DrawOverlay(int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -174,7 +174,7 @@ public sealed class SceneDrawer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
     }
 
-    void DrawCanvasItems(bool worldSpace)
+    private void DrawCanvasItems(bool worldSpace)
     {
         for (int i = 0; i < _uiItems.Count; i++)
         {
@@ -183,7 +183,7 @@ public sealed class SceneDrawer : IDisposable
         }
     }
 
-    static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);
+    private static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);
 
     public void Dispose()
     {

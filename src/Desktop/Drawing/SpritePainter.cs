@@ -12,10 +12,10 @@ namespace LocoLanes.Desktop;
 /// </summary>
 public sealed class SpritePainter
 {
-    const float ShadowLift = 0.03f;
+    private const float ShadowLift = 0.03f;
 
-    readonly TextureLibrary _textures;
-    readonly TextPainter _text;
+    private readonly TextureLibrary _textures;
+    private readonly TextPainter _text;
 
     public SpritePainter(TextureLibrary textures, TextPainter text)
     {

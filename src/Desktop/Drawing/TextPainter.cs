@@ -11,9 +11,9 @@ namespace LocoLanes.Desktop;
 /// </summary>
 public sealed class TextPainter
 {
-    static readonly Vector2[] OutlineDirections = MakeDirections(12);
+    private static readonly Vector2[] OutlineDirections = MakeDirections(12);
 
-    readonly FontAtlas _font;
+    private readonly FontAtlas _font;
 
     public TextPainter(FontAtlas font) => _font = font;
 
@@ -44,7 +44,7 @@ public sealed class TextPainter
         Rlgl.SetTexture(0);
     }
 
-    void Pass(string text, in Matrix4x4 m, Rect rect, in Style style, Vector2 offset, RlColor color)
+    private void Pass(string text, in Matrix4x4 m, Rect rect, in Style style, Vector2 offset, RlColor color)
     {
         float scale = style.size / _font.lineHeight;
         float step = style.size * (style.lineSpacing > 0f ? style.lineSpacing : 1f);
@@ -74,7 +74,7 @@ public sealed class TextPainter
         }
     }
 
-    void DrawLine(string text, int start, int end, in Matrix4x4 m, float x, float top, float scale, RlColor color)
+    private void DrawLine(string text, int start, int end, in Matrix4x4 m, float x, float top, float scale, RlColor color)
     {
         float tw = _font.texture.Width, th = _font.texture.Height;
         for (int i = start; i < end; i++)
@@ -109,10 +109,10 @@ public sealed class TextPainter
         return widest * size / _font.lineHeight;
     }
 
-    static int Row(TextAnchor a) => (int)a / 3;
-    static int Column(TextAnchor a) => (int)a % 3;
+    private static int Row(TextAnchor a) => (int)a / 3;
+    private static int Column(TextAnchor a) => (int)a % 3;
 
-    static Vector2[] MakeDirections(int n)
+    private static Vector2[] MakeDirections(int n)
     {
         var d = new Vector2[n];
         for (int i = 0; i < n; i++) d[i] = new Vector2(MathF.Cos(i * MathF.Tau / n), MathF.Sin(i * MathF.Tau / n));

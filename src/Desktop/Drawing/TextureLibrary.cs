@@ -10,8 +10,8 @@ namespace LocoLanes.Desktop;
 /// </summary>
 public sealed class TextureLibrary : IDisposable
 {
-    readonly Dictionary<Picture, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
-    readonly List<Texture2D> _owned = new();
+    private readonly Dictionary<Picture, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Texture2D> _owned = new();
 
     public Texture2D white { get; }
 
@@ -37,13 +37,13 @@ public sealed class TextureLibrary : IDisposable
     public Texture2D Get(Picture? picture) =>
         picture is not null && _textures.TryGetValue(picture, out Texture2D t) ? t : white;
 
-    void Add(string name, Texture2D texture)
+    private void Add(string name, Texture2D texture)
     {
         _textures[PictureLibrary.Get(name)] = texture;
         _owned.Add(texture);
     }
 
-    static unsafe Texture2D Load(PictureCanvas canvas, TextureWrap wrap)
+    private static unsafe Texture2D Load(PictureCanvas canvas, TextureWrap wrap)
     {
         byte[] rgba = canvas.ToRgba();
         Texture2D texture;

@@ -12,11 +12,11 @@ namespace LocoLanes.Desktop;
 /// </summary>
 public sealed class UiPainter
 {
-    const int MaxFanPoints = 80;
+    private const int MaxFanPoints = 80;
 
-    readonly TextureLibrary _textures;
-    readonly TextPainter _text;
-    readonly Vector2[] _fan = new Vector2[MaxFanPoints];
+    private readonly TextureLibrary _textures;
+    private readonly TextPainter _text;
+    private readonly Vector2[] _fan = new Vector2[MaxFanPoints];
 
     public UiPainter(TextureLibrary textures, TextPainter text)
     {
@@ -37,7 +37,7 @@ public sealed class UiPainter
         }
     }
 
-    void DrawImage(Image image, in UIDrawItem item)
+    private void DrawImage(Image image, in UIDrawItem item)
     {
         Rect r = item.localRect;
         if (r.width <= 0f || r.height <= 0f) return;
@@ -75,7 +75,7 @@ public sealed class UiPainter
     }
 
     /// <summary>A rounded rectangle as a fan around its centre; the picture is mapped over the whole rectangle.</summary>
-    void DrawRounded(in Matrix4x4 m, Rect r, float radius, float unitScale, RlColor c, float u1, float v0)
+    private void DrawRounded(in Matrix4x4 m, Rect r, float radius, float unitScale, RlColor c, float u1, float v0)
     {
         int segments = Math.Clamp((int)(radius * unitScale / 2.5f), 3, 14);
         int n = 0;
@@ -87,7 +87,7 @@ public sealed class UiPainter
         Fan(in m, r, r.center, n, c, u1, v0);
     }
 
-    void Corner(float cx, float cy, float startDegrees, float radius, int segments, ref int n)
+    private void Corner(float cx, float cy, float startDegrees, float radius, int segments, ref int n)
     {
         for (int i = 0; i <= segments && n < MaxFanPoints; i++)
         {
@@ -97,7 +97,7 @@ public sealed class UiPainter
     }
 
     /// <summary>Clockwise from the top, as a clock's hand sweeps; exact at the rectangle's corners.</summary>
-    void DrawRadial(in Matrix4x4 m, Rect r, float fill, RlColor c)
+    private void DrawRadial(in Matrix4x4 m, Rect r, float fill, RlColor c)
     {
         Vector2 centre = r.center;
         float end = fill * 360f;
@@ -108,7 +108,7 @@ public sealed class UiPainter
         for (int i = 1; i + 1 < n; i++) Triangle(in m, r, _fan[0], _fan[i], _fan[i + 1], c, 1f, 0f);
     }
 
-    static Vector2 OnRect(Rect r, float clockwiseFromTop)
+    private static Vector2 OnRect(Rect r, float clockwiseFromTop)
     {
         float a = (90f - clockwiseFromTop) * Mathf.Deg2Rad;
         var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
@@ -118,14 +118,14 @@ public sealed class UiPainter
         return r.center + d * t;
     }
 
-    void Fan(in Matrix4x4 m, Rect r, Vector2 centre, int n, RlColor c, float u1, float v0)
+    private void Fan(in Matrix4x4 m, Rect r, Vector2 centre, int n, RlColor c, float u1, float v0)
     {
         for (int i = 0; i < n; i++) Triangle(in m, r, centre, _fan[i], _fan[(i + 1) % n], c, u1, v0);
     }
 
     /// <summary>A triangle as a quad with its last corner twice: the batch keeps one mode (and its
     /// texture) instead of switching between triangles and quads.</summary>
-    static void Triangle(in Matrix4x4 m, Rect r, Vector2 a, Vector2 b, Vector2 d, RlColor c, float u1, float v0)
+    private static void Triangle(in Matrix4x4 m, Rect r, Vector2 a, Vector2 b, Vector2 d, RlColor c, float u1, float v0)
     {
         Rlgl.Begin(Immediate.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -136,14 +136,14 @@ public sealed class UiPainter
         Rlgl.End();
     }
 
-    static void Point(in Matrix4x4 m, Rect r, Vector2 p, float u1, float v0)
+    private static void Point(in Matrix4x4 m, Rect r, Vector2 p, float u1, float v0)
     {
         float u = (p.X - r.xMin) / r.width * u1;
         float v = 1f - (p.Y - r.yMin) / r.height * (1f - v0);
         Immediate.Vertex(in m, p.X, p.Y, u, v);
     }
 
-    void DrawText(Text text, in UIDrawItem item)
+    private void DrawText(Text text, in UIDrawItem item)
     {
         float groupAlpha = text.color.a > 0f ? item.color.a / text.color.a : 0f;
         var style = new TextPainter.Style

@@ -8,7 +8,7 @@ namespace LocoLanes.Desktop;
 public readonly struct ViewBasis
 {
     public readonly Vector3 position, right, up, forward;
-    readonly float _near, _far, _tanY, _tanX, _growX, _growY;
+    private readonly float _near, _far, _tanY, _tanX, _growX, _growY;
 
     public ViewBasis(Camera camera)
     {

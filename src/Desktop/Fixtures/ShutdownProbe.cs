@@ -14,7 +14,7 @@ public sealed class ShutdownProbe : Behaviour
 
     protected override void OnDestroy() => Write("destroyed");
 
-    void Write(string what)
+    private void Write(string what)
     {
         string? dir = gameObject.world?.options.dataDir;
         if (dir is null) return;

@@ -5,7 +5,7 @@ using LocoLanes.Platform;
 namespace LocoLanes.Desktop;
 
 /// <summary>What the scripted gestures share: reading "SECONDS:VALUE" and where they start.</summary>
-static class GestureText
+internal static class GestureText
 {
     /// <summary>Splits <paramref name="text"/> at its last colon into a game time (0 or more) and the
     /// rest; <paramref name="shape"/> names the expected form in the error.</summary>

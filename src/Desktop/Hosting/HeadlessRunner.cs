@@ -48,7 +48,7 @@ public static class HeadlessRunner
         return (exitCode, summary);
     }
 
-    static int StepFrames(World world, HeadlessOptions options, int frames, TextWriter errorLog, ref int exitCode)
+    private static int StepFrames(World world, HeadlessOptions options, int frames, TextWriter errorLog, ref int exitCode)
     {
         ScriptedPointer pointer = options.ScriptFor(world.screen);
         var keys = new KeyGestures(pointer);
@@ -79,7 +79,7 @@ public static class HeadlessRunner
         return done;
     }
 
-    static void AddGameSummary(World world, JsonObject summary, TextWriter errorLog, ref int exitCode)
+    private static void AddGameSummary(World world, JsonObject summary, TextWriter errorLog, ref int exitCode)
     {
         try
         {
@@ -95,7 +95,7 @@ public static class HeadlessRunner
 
     /// <summary>Writes the report; a file that cannot be written is reported, and the summary is
     /// still printed.</summary>
-    static bool TryWriteReport(string file, JsonObject summary, TextWriter errorLog)
+    private static bool TryWriteReport(string file, JsonObject summary, TextWriter errorLog)
     {
         try
         {

@@ -7,8 +7,8 @@ namespace LocoLanes.Desktop;
 /// the host can draw, and a world set up from the command line.</summary>
 public static class HostSetup
 {
-    static readonly object Gate = new();
-    static bool _registered;
+    private static readonly object Gate = new();
+    private static bool _registered;
 
     /// <summary>Registers the platform's and the game's types and the picture names; safe to call again.</summary>
     public static void Register()

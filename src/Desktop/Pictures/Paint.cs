@@ -6,12 +6,12 @@ namespace LocoLanes.Desktop;
 /// <summary>A colour, or a vertical gradient between two colours, for <see cref="PictureCanvas"/>.</summary>
 public readonly struct Paint
 {
-    readonly Color _top;
-    readonly Color _bottom;
-    readonly float _y0;
-    readonly float _y1;
+    private readonly Color _top;
+    private readonly Color _bottom;
+    private readonly float _y0;
+    private readonly float _y1;
 
-    Paint(Color top, Color bottom, float y0, float y1)
+    private Paint(Color top, Color bottom, float y0, float y1)
     {
         _top = top;
         _bottom = bottom;

@@ -9,7 +9,7 @@ namespace LocoLanes.Desktop;
 public static class PatternPainter
 {
     public const int Size = 64;
-    static readonly Color Shade = new(0.78f, 0.8f, 0.86f);
+    private static readonly Color Shade = new(0.78f, 0.8f, 0.86f);
 
     /// <summary>The pattern of <paramref name="name"/>, or null for a name that is no pattern.</summary>
     public static PictureCanvas? Render(string name)

@@ -12,8 +12,8 @@ public sealed class PictureCanvas
 {
     public const float Units = 100f;
 
-    readonly Vector4[] _pixels; // premultiplied rgba
-    readonly float _pixelsPerUnit;
+    private readonly Vector4[] _pixels; // premultiplied rgba
+    private readonly float _pixelsPerUnit;
 
     public int size { get; }
 
@@ -84,18 +84,18 @@ public sealed class PictureCanvas
         return p.W > 1e-4f ? new Color(p.X / p.W, p.Y / p.W, p.Z / p.W, p.W) : new Color(0, 0, 0, 0);
     }
 
-    static void Blend(ref Vector4 dst, Color c, float coverage)
+    private static void Blend(ref Vector4 dst, Color c, float coverage)
     {
         float a = c.a * coverage;
         var src = new Vector4(c.r * a, c.g * a, c.b * a, a);
         dst = src + dst * (1f - a);
     }
 
-    static float Smooth(float t)
+    private static float Smooth(float t)
     {
         t = Math.Clamp(t, 0f, 1f);
         return t * t * (3f - 2f * t);
     }
 
-    static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

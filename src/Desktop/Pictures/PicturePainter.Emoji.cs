@@ -6,11 +6,11 @@ namespace LocoLanes.Desktop;
 // The emoji faces of the customers' bubbles: waiting, happy and angry, three of each.
 public static partial class PicturePainter
 {
-    static readonly Color Feature = Color.Parse("#4A2A1E");
-    static readonly Color Cheek = Color.Parse("#FF7A8A").WithAlpha(0.55f);
-    static readonly Sdf Head = Sdf.Circle(50, 52, 40);
+    private static readonly Color Feature = Color.Parse("#4A2A1E");
+    private static readonly Color Cheek = Color.Parse("#FF7A8A").WithAlpha(0.55f);
+    private static readonly Sdf Head = Sdf.Circle(50, 52, 40);
 
-    static void Face(PictureCanvas c, bool angry = false)
+    private static void Face(PictureCanvas c, bool angry = false)
     {
         Paint skin = angry
             ? Paint.Vertical("#FFA063", "#F0463A", 14, 92)
@@ -20,7 +20,7 @@ public static partial class PicturePainter
         Gloss(c, Head, 36, 30, 15, 8);
     }
 
-    static void DotEyes(PictureCanvas c, float dx = 0f, float dy = 0f)
+    private static void DotEyes(PictureCanvas c, float dx = 0f, float dy = 0f)
     {
         foreach (float x in new[] { 36f, 64f })
         {
@@ -29,26 +29,26 @@ public static partial class PicturePainter
         }
     }
 
-    static void Cheeks(PictureCanvas c)
+    private static void Cheeks(PictureCanvas c)
     {
         c.Fill(Sdf.Ellipse(26, 60, 7, 4.5f), Cheek);
         c.Fill(Sdf.Ellipse(74, 60, 7, 4.5f), Cheek);
     }
 
-    static void Brows(PictureCanvas c, float tilt)
+    private static void Brows(PictureCanvas c, float tilt)
     {
         c.Fill(Sdf.Capsule(28, 32 - tilt, 43, 35 + tilt, 2.8f), Feature);
         c.Fill(Sdf.Capsule(72, 32 - tilt, 57, 35 + tilt, 2.8f), Feature);
     }
 
-    static void EmojiWait0(PictureCanvas c)
+    private static void EmojiWait0(PictureCanvas c)
     {
         Face(c);
         DotEyes(c);
         c.Fill(Sdf.Capsule(41, 68, 59, 68, 3f), Feature);
     }
 
-    static void EmojiWait1(PictureCanvas c)
+    private static void EmojiWait1(PictureCanvas c)
     {
         Face(c);
         DotEyes(c, 3f, -3f);
@@ -56,7 +56,7 @@ public static partial class PicturePainter
         c.Fill(Sdf.Capsule(58, 27, 72, 30, 2.6f), Feature);
     }
 
-    static void EmojiWait2(PictureCanvas c)
+    private static void EmojiWait2(PictureCanvas c)
     {
         Face(c);
         // Half-closed, bored eyes and a mouth pulled to one side.
@@ -71,7 +71,7 @@ public static partial class PicturePainter
             Paint.Vertical("#B8ECFF", "#5CC4F2", 20, 36), Ink, 1.8f);
     }
 
-    static void EmojiHappy0(PictureCanvas c)
+    private static void EmojiHappy0(PictureCanvas c)
     {
         Face(c);
         Cheeks(c);
@@ -80,7 +80,7 @@ public static partial class PicturePainter
         c.Fill(Sdf.Arc(50, 54, 17, 25, 155, 3.4f), Feature);
     }
 
-    static void EmojiHappy1(PictureCanvas c)
+    private static void EmojiHappy1(PictureCanvas c)
     {
         Face(c);
         Cheeks(c);
@@ -92,7 +92,7 @@ public static partial class PicturePainter
         c.Fill(Sdf.Circle(50, 82, 11).Intersect(mouth), Color.Parse("#FF6F86"));
     }
 
-    static void EmojiHappy2(PictureCanvas c)
+    private static void EmojiHappy2(PictureCanvas c)
     {
         Face(c);
         foreach (float x in new[] { 35f, 65f })
@@ -104,7 +104,7 @@ public static partial class PicturePainter
         c.Fill(Sdf.Arc(50, 56, 16, 25, 155, 3.4f), Feature);
     }
 
-    static void EmojiAngry0(PictureCanvas c)
+    private static void EmojiAngry0(PictureCanvas c)
     {
         Face(c, angry: true);
         Brows(c, 3f);
@@ -112,7 +112,7 @@ public static partial class PicturePainter
         c.Fill(Sdf.Arc(50, 84, 15, 215, 325, 3.4f), Feature);
     }
 
-    static void EmojiAngry1(PictureCanvas c)
+    private static void EmojiAngry1(PictureCanvas c)
     {
         Face(c, angry: true);
         Brows(c, 4f);
@@ -124,7 +124,7 @@ public static partial class PicturePainter
         for (int i = 1; i < 4; i++) c.Fill(Sdf.Capsule(33 + i * 8.5f, 62, 33 + i * 8.5f, 76, 0.9f), Feature);
     }
 
-    static void EmojiAngry2(PictureCanvas c)
+    private static void EmojiAngry2(PictureCanvas c)
     {
         Face(c, angry: true);
         Brows(c, 4.5f);

@@ -5,10 +5,10 @@ namespace LocoLanes.Desktop;
 // Game icons: the wagon of each tier, the money coin, the chest and a star.
 public static partial class PicturePainter
 {
-    static readonly Color Glass = Color.Parse("#CFF3FF");
+    private static readonly Color Glass = Color.Parse("#CFF3FF");
 
     /// <summary>A wagon seen from the side; higher tiers get a roof, more windows and trim.</summary>
-    static void Wagon(PictureCanvas c, string light, string dark, int windows, bool roof, bool emblem, string roofLight = "#FFFFFF", string roofDark = "#E5E0F0")
+    private static void Wagon(PictureCanvas c, string light, string dark, int windows, bool roof, bool emblem, string roofLight = "#FFFFFF", string roofDark = "#E5E0F0")
     {
         c.Fill(Sdf.Ellipse(50, 86, 38, 5), Color.black.WithAlpha(0.2f), 2f);
         Sdf body = Sdf.Rect(14, roof ? 36 : 42, 86, 74, 8);
@@ -47,12 +47,12 @@ public static partial class PicturePainter
         }
     }
 
-    static void Wagon0(PictureCanvas c) => Wagon(c, "#7EE07A", "#2FA84F", 0, roof: false, emblem: false);
-    static void Wagon1(PictureCanvas c) => Wagon(c, "#6FB4FF", "#2466E0", 2, roof: true, emblem: false, "#FFE36E", "#F5B82E");
-    static void Wagon2(PictureCanvas c) => Wagon(c, "#C793FF", "#7A3FE0", 3, roof: true, emblem: false, "#FF8FB8", "#F0548E");
-    static void Wagon3(PictureCanvas c) => Wagon(c, "#FFE27A", "#F29A18", 3, roof: true, emblem: true, "#FF6B6B", "#D93A3A");
+    private static void Wagon0(PictureCanvas c) => Wagon(c, "#7EE07A", "#2FA84F", 0, roof: false, emblem: false);
+    private static void Wagon1(PictureCanvas c) => Wagon(c, "#6FB4FF", "#2466E0", 2, roof: true, emblem: false, "#FFE36E", "#F5B82E");
+    private static void Wagon2(PictureCanvas c) => Wagon(c, "#C793FF", "#7A3FE0", 3, roof: true, emblem: false, "#FF8FB8", "#F0548E");
+    private static void Wagon3(PictureCanvas c) => Wagon(c, "#FFE27A", "#F29A18", 3, roof: true, emblem: true, "#FF6B6B", "#D93A3A");
 
-    static void Money(PictureCanvas c)
+    private static void Money(PictureCanvas c)
     {
         Sdf coin = Sdf.Circle(50, 50, 40);
         c.Fill(Sdf.Circle(50, 54, 40), Color.black.WithAlpha(0.18f), 3f);
@@ -65,7 +65,7 @@ public static partial class PicturePainter
         Gloss(c, coin, 36, 28, 14, 7);
     }
 
-    static void Chest(PictureCanvas c)
+    private static void Chest(PictureCanvas c)
     {
         Color gold = Color.Parse("#FFC93C");
         c.Fill(Sdf.Ellipse(50, 88, 38, 5), Color.black.WithAlpha(0.2f), 2f);
@@ -85,7 +85,7 @@ public static partial class PicturePainter
         Gloss(c, lid, 30, 28, 12, 4, 0.3f);
     }
 
-    static void Star(PictureCanvas c)
+    private static void Star(PictureCanvas c)
     {
         Sdf star = Sdf.Star(50, 53, 44, 20, 5, 4f);
         c.Fill(star.Offset(0, 3), Color.black.WithAlpha(0.18f), 2f);

@@ -7,7 +7,7 @@ namespace LocoLanes.Desktop;
 public static partial class PicturePainter
 {
     /// <summary>A white glove pointing up; the fingertip is near (42, 12).</summary>
-    static Sdf HandShape(float fingerTop)
+    private static Sdf HandShape(float fingerTop)
     {
         Sdf palm = Sdf.Rect(30, 46, 72, 84, 13);
         Sdf index = Sdf.Capsule(41, fingerTop + 8, 41, 56, 8);
@@ -16,7 +16,7 @@ public static partial class PicturePainter
         return palm.Union(index).Union(knuckles).Union(thumb);
     }
 
-    static void HandWith(PictureCanvas c, float fingerTop)
+    private static void HandWith(PictureCanvas c, float fingerTop)
     {
         Sdf hand = HandShape(fingerTop);
         c.Fill(hand.Offset(2, 3), Color.black.WithAlpha(0.2f), 2f);
@@ -28,20 +28,20 @@ public static partial class PicturePainter
         c.FillOutlined(cuff, Paint.Vertical("#6FB4FF", "#2466E0", 82, 94), Ink, InkWidth);
     }
 
-    static void Hand(PictureCanvas c) => HandWith(c, 8);
+    private static void Hand(PictureCanvas c) => HandWith(c, 8);
 
-    static void HandPressed(PictureCanvas c)
+    private static void HandPressed(PictureCanvas c)
     {
         c.Fill(Sdf.Arc(41, 14, 12, 0, 360, 2.4f), Color.white.WithAlpha(0.9f));
         c.Fill(Sdf.Arc(41, 14, 19, 0, 360, 1.8f), Color.white.WithAlpha(0.5f));
         HandWith(c, 12);
     }
 
-    static void Circle(PictureCanvas c) => c.Fill(Sdf.Circle(50, 50, 48), Color.white);
+    private static void Circle(PictureCanvas c) => c.Fill(Sdf.Circle(50, 50, 48), Color.white);
 
-    static void Ring(PictureCanvas c) => c.Fill(Sdf.Arc(50, 50, 42, 0, 360, 6), Color.white);
+    private static void Ring(PictureCanvas c) => c.Fill(Sdf.Arc(50, 50, 42, 0, 360, 6), Color.white);
 
-    static void Sparkle(PictureCanvas c)
+    private static void Sparkle(PictureCanvas c)
     {
         c.Fill(Sdf.Circle(50, 50, 14), Color.Parse("#FFF7C2").WithAlpha(0.8f), 14f);
         var tips = new Vector2[8];
@@ -57,27 +57,27 @@ public static partial class PicturePainter
     }
 
     /// <summary>A soft round blob (white, to be tinted): particles and shadows.</summary>
-    static void Blob(PictureCanvas c)
+    private static void Blob(PictureCanvas c)
     {
         c.matte = Color.white.WithAlpha(0f);
         c.Fill(Sdf.Circle(50, 50, 24), Color.white, 25f);
     }
 
-    static void Panel(PictureCanvas c)
+    private static void Panel(PictureCanvas c)
     {
         c.matte = Color.white.WithAlpha(0f);
         c.Fill(Sdf.Rect(3, 4, 97, 97, 16), Color.Parse("#D9DCEA"));
         c.Fill(Sdf.Rect(3, 3, 97, 92, 16), Color.white);
     }
 
-    static void Arrow(PictureCanvas c)
+    private static void Arrow(PictureCanvas c)
     {
         Sdf arrow = Sdf.Polygon(new(12, 40), new(52, 40), new(52, 22), new(88, 50), new(52, 78), new(52, 60), new(12, 60)).Grow(3f);
         c.Fill(arrow.Offset(1, 3), Color.black.WithAlpha(0.2f), 2f);
         c.FillOutlined(arrow, Paint.Vertical("#FFFFFF", "#E4E2F0", 20, 80), Ink, InkWidth);
     }
 
-    static void Check(PictureCanvas c)
+    private static void Check(PictureCanvas c)
     {
         Sdf disc = Sdf.Circle(50, 50, 42);
         c.FillOutlined(disc, Paint.Vertical("#7EE07A", "#2FA84F", 8, 92), Ink, InkWidth);

@@ -12,10 +12,10 @@ public static partial class PicturePainter
     public const int Size = 256;
 
     /// <summary>The outline of every icon: a dark plum reads softer than black.</summary>
-    static readonly Color Ink = Color.Parse("#3A2540");
-    const float InkWidth = 3.6f;
+    private static readonly Color Ink = Color.Parse("#3A2540");
+    private const float InkWidth = 3.6f;
 
-    static readonly (string name, Action<PictureCanvas> paint)[] Table =
+    private static readonly (string name, Action<PictureCanvas> paint)[] Table =
     [
         ("pictures/emoji-wait-0", EmojiWait0),
         ("pictures/emoji-wait-1", EmojiWait1),
@@ -65,7 +65,7 @@ public static partial class PicturePainter
         return canvas;
     }
 
-    static Action<PictureCanvas>? Find(string name)
+    private static Action<PictureCanvas>? Find(string name)
     {
         foreach ((string n, Action<PictureCanvas> paint) in Table)
             if (n == name) return paint;
@@ -73,7 +73,7 @@ public static partial class PicturePainter
     }
 
     /// <summary>A soft white highlight in the upper left of a round shape: the "toy plastic" gloss.</summary>
-    static void Gloss(PictureCanvas c, Sdf clip, float cx, float cy, float rx, float ry, float alpha = 0.45f)
+    private static void Gloss(PictureCanvas c, Sdf clip, float cx, float cy, float rx, float ry, float alpha = 0.45f)
     {
         c.Fill(Sdf.Ellipse(cx, cy, rx, ry).Rotate(-25f, cx, cy).Intersect(clip), Color.white.WithAlpha(alpha));
     }

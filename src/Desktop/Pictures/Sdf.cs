@@ -160,7 +160,7 @@ public sealed class Sdf
         }, min, max);
     }
 
-    static float PolygonDistance(Vector2[] v, Vector2 p)
+    private static float PolygonDistance(Vector2[] v, Vector2 p)
     {
         float d = Vector2.DistanceSquared(p, v[0]);
         bool inside = false;

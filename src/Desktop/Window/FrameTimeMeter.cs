@@ -10,20 +10,20 @@ namespace LocoLanes.Desktop;
 /// </summary>
 public sealed class FrameTimeMeter
 {
-    const int Capacity = 1 << 16;
+    private const int Capacity = 1 << 16;
     /// <summary>The first frames load and upload; allocation is counted after them.</summary>
-    const int WarmUpFrames = 30;
+    private const int WarmUpFrames = 30;
 
-    readonly float[] _work = new float[Capacity];
-    readonly float[] _interval = new float[Capacity];
+    private readonly float[] _work = new float[Capacity];
+    private readonly float[] _interval = new float[Capacity];
     /// <summary>Bytes allocated by the end of each frame, for the steady-state figure.</summary>
-    readonly long[] _allocatedAtEnd = new long[Capacity];
-    long _count;
-    long _frameStart;
-    long _lastStart;
-    long _allocatedAtWarm = -1;
-    long _framesAtWarm;
-    long _allocatedAtLastEnd;
+    private readonly long[] _allocatedAtEnd = new long[Capacity];
+    private long _count;
+    private long _frameStart;
+    private long _lastStart;
+    private long _allocatedAtWarm = -1;
+    private long _framesAtWarm;
+    private long _allocatedAtLastEnd;
 
     /// <summary>Frames measured so far.</summary>
     public long count => _count;
@@ -80,7 +80,7 @@ public sealed class FrameTimeMeter
             $"frame time: avg {avg:0.00} ms, p95 {p95:0.00} ms over {_count} frames (step + draw); interval avg {intervalAvg:0.00} ms, p95 {intervalP95:0.00} ms{allocation}");
     }
 
-    static (float avg, float p95) Stats(float[] samples, int n)
+    private static (float avg, float p95) Stats(float[] samples, int n)
     {
         var sorted = new float[n];
         Array.Copy(samples, sorted, n);
@@ -90,5 +90,5 @@ public sealed class FrameTimeMeter
         return ((float)(sum / n), sorted[Math.Min(n - 1, (int)(n * 0.95))]);
     }
 
-    static float Ms(long ticks) => (float)(ticks * 1000.0 / Stopwatch.Frequency);
+    private static float Ms(long ticks) => (float)(ticks * 1000.0 / Stopwatch.Frequency);
 }

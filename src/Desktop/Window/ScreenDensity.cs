@@ -6,8 +6,8 @@ namespace LocoLanes.Desktop;
 /// <summary>The monitor's pixels per inch, from its size in millimetres; 96 where that cannot be read.</summary>
 public static class ScreenDensity
 {
-    static int _monitor = -1;
-    static float _dpi = ScreenInfo.FallbackDpi;
+    private static int _monitor = -1;
+    private static float _dpi = ScreenInfo.FallbackDpi;
 
     /// <summary>The density of the monitor the window is on; read again only when that monitor changes.</summary>
     public static float Read()

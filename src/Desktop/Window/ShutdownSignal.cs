@@ -9,8 +9,8 @@ namespace LocoLanes.Desktop;
 /// </summary>
 public sealed class ShutdownSignal : IDisposable
 {
-    readonly List<PosixSignalRegistration> _registrations = new();
-    volatile bool _requested;
+    private readonly List<PosixSignalRegistration> _registrations = new();
+    private volatile bool _requested;
 
     public ShutdownSignal()
     {
@@ -33,13 +33,13 @@ public sealed class ShutdownSignal : IDisposable
     /// <summary>Asks for a shutdown as a signal would.</summary>
     public void Request() => _requested = true;
 
-    void OnSignal(PosixSignalContext context)
+    private void OnSignal(PosixSignalContext context)
     {
         context.Cancel = !_requested;
         _requested = true;
     }
 
-    void OnCancelKeyPress(object? sender, ConsoleCancelEventArgs e)
+    private void OnCancelKeyPress(object? sender, ConsoleCancelEventArgs e)
     {
         e.Cancel = !_requested;
         _requested = true;

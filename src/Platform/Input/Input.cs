@@ -5,7 +5,7 @@ namespace LocoLanes.Platform;
 /// <summary>The current world's touches (see <see cref="TouchInput"/>).</summary>
 public static class Input
 {
-    static TouchInput Touches => (World.Current ?? throw new InvalidOperationException(
+    private static TouchInput Touches => (World.Current ?? throw new InvalidOperationException(
         "Input is read outside a world: create a World first.")).input;
 
     public static int touchCount => Touches.touchCount;

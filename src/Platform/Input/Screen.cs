@@ -3,7 +3,7 @@ namespace LocoLanes.Platform;
 /// <summary>The current world's screen (see <see cref="ScreenInfo"/>).</summary>
 public static class Screen
 {
-    static ScreenInfo Info => (World.Current ?? throw new InvalidOperationException(
+    private static ScreenInfo Info => (World.Current ?? throw new InvalidOperationException(
         "Screen is read outside a world: create a World first.")).screen;
 
     public static int width => Info.width;

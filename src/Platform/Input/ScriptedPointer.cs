@@ -14,7 +14,7 @@ public sealed class ScriptedPointer
 {
     public const float DefaultFlickSeconds = 0.1f;
 
-    struct Gesture
+    private struct Gesture
     {
         public float start;
         public float duration;
@@ -25,14 +25,14 @@ public sealed class ScriptedPointer
         public bool open;
     }
 
-    enum State { Idle, Pressed, ReleaseNext }
+    private enum State { Idle, Pressed, ReleaseNext }
 
-    readonly List<Gesture> _queue = new();
-    int _next;
-    State _state;
-    Gesture _current;
-    float _pressedAt;
-    Vector2 _position;
+    private readonly List<Gesture> _queue = new();
+    private int _next;
+    private State _state;
+    private Gesture _current;
+    private float _pressedAt;
+    private Vector2 _position;
 
     /// <summary>Gestures not yet started.</summary>
     public int pendingCount => _queue.Count - _next;
@@ -135,7 +135,7 @@ public sealed class ScriptedPointer
         return PointerSample.Up(_position);
     }
 
-    PointerSample Press(float time)
+    private PointerSample Press(float time)
     {
         if (_current.open)
         {
@@ -148,7 +148,7 @@ public sealed class ScriptedPointer
         return PointerSample.Down(_position);
     }
 
-    ScriptedPointer Add(float time, Vector2 from, Vector2 to, float duration)
+    private ScriptedPointer Add(float time, Vector2 from, Vector2 to, float duration)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(duration);
         var g = new Gesture { start = time, duration = duration, from = from, to = to };

@@ -13,7 +13,7 @@ public sealed class TouchInput
 {
     public const int MaxTouches = 10;
 
-    struct Finger
+    private struct Finger
     {
         public bool inUse;
         public int id;
@@ -29,12 +29,12 @@ public sealed class TouchInput
         public bool listed;             // named by the latest SetTouches
     }
 
-    readonly Finger[] _fingers = new Finger[MaxTouches];
-    readonly Touch[] _touches = new Touch[MaxTouches];
-    readonly long[] _touchOrder = new long[MaxTouches];
-    int _touchCount;
-    long _nextOrder;
-    Vector2 _mousePosition;
+    private readonly Finger[] _fingers = new Finger[MaxTouches];
+    private readonly Touch[] _touches = new Touch[MaxTouches];
+    private readonly long[] _touchOrder = new long[MaxTouches];
+    private int _touchCount;
+    private long _nextOrder;
+    private Vector2 _mousePosition;
 
     public int touchCount => _touchCount;
 
@@ -101,7 +101,7 @@ public sealed class TouchInput
         if (_touchCount > 0) _mousePosition = _touches[0].position;
     }
 
-    void Apply(in PointerSample s)
+    private void Apply(in PointerSample s)
     {
         int slot = FindOrAllocate(s.fingerId);
         if (slot < 0) return; // more fingers than we track: the extra ones are ignored
@@ -121,7 +121,7 @@ public sealed class TouchInput
         }
     }
 
-    void Advance(ref Finger f)
+    private void Advance(ref Finger f)
     {
         if (f.cancel)
         {
@@ -153,13 +153,13 @@ public sealed class TouchInput
         }
     }
 
-    void Emit(in Finger f, Vector2 position, Vector2 delta, TouchPhase phase)
+    private void Emit(in Finger f, Vector2 position, Vector2 delta, TouchPhase phase)
     {
         _touchOrder[_touchCount] = f.order;
         _touches[_touchCount++] = new Touch(f.id, position, delta, phase);
     }
 
-    int FindOrAllocate(int id)
+    private int FindOrAllocate(int id)
     {
         int free = -1;
         for (int i = 0; i < MaxTouches; i++)
@@ -172,7 +172,7 @@ public sealed class TouchInput
     }
 
     // Oldest first; an insertion sort of at most ten touches, in place.
-    void SortByOrder()
+    private void SortByOrder()
     {
         for (int i = 1; i < _touchCount; i++)
         {

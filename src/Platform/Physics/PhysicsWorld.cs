@@ -4,16 +4,16 @@ namespace LocoLanes.Platform;
 
 /// <summary>
 /// Fixed-step physics of one world: trigger contacts and rigid-body dynamics. Each frame adds its
-/// game delta to an accumulator and runs fixed steps of <see cref="fixedDeltaTime"/> from it (at
-/// most <see cref="maxStepsPerFrame"/>; time beyond that is dropped). In each step kinematic bodies
+/// game delta to an accumulator and runs fixed steps of <see cref="FixedDeltaTime"/> from it (at
+/// most <see cref="MaxStepsPerFrame"/>; time beyond that is dropped). In each step kinematic bodies
 /// and bare colliders are where their transforms put them, dynamic bodies are simulated and their
 /// transforms written back, then trigger overlaps are found and dispatched. After the steps,
 /// interpolated bodies are shown between their last two steps by the frame's remainder.
 /// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
-    public const float fixedDeltaTime = 0.02f;
-    public const int maxStepsPerFrame = 5;
+    public const float FixedDeltaTime = 0.02f;
+    public const int MaxStepsPerFrame = 5;
 
     private readonly List<Collider> _colliders = new();
     private readonly List<RigidBody> _bodies = new();
@@ -45,15 +45,15 @@ public sealed class PhysicsWorld : IDisposable
         _accumulator += deltaTime;
         int steps = 0;
         // A hair of tolerance so that three frames of 1/60 s make two and a half steps, not two.
-        while (_accumulator >= fixedDeltaTime - 1e-7 && steps < maxStepsPerFrame)
+        while (_accumulator >= FixedDeltaTime - 1e-7 && steps < MaxStepsPerFrame)
         {
-            _accumulator -= fixedDeltaTime;
+            _accumulator -= FixedDeltaTime;
             FixedStep();
             steps++;
         }
-        if (_accumulator >= fixedDeltaTime) _accumulator %= fixedDeltaTime;
+        if (_accumulator >= FixedDeltaTime) _accumulator %= FixedDeltaTime;
         if (_accumulator < 0) _accumulator = 0;
-        _simulation.ShowInterpolated(_bodies, (float)(_accumulator / fixedDeltaTime));
+        _simulation.ShowInterpolated(_bodies, (float)(_accumulator / FixedDeltaTime));
     }
 
     public void Dispose()
@@ -73,7 +73,7 @@ public sealed class PhysicsWorld : IDisposable
         stepCount++;
         PollColliders();
         if (_structureDirty) RefreshStructure();
-        _simulation.Step(fixedDeltaTime, _bodies, _colliders, _uiLayer);
+        _simulation.Step(FixedDeltaTime, _bodies, _colliders, _uiLayer);
         _contacts.Step(_uiLayer);
     }
 

@@ -73,7 +73,7 @@ public sealed class RigidBody : Behaviour
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (isKinematic || _slot < 0) return;
-        float step = PhysicsWorld.fixedDeltaTime;
+        float step = PhysicsWorld.FixedDeltaTime;
         float inverseMass = mass > 0f ? 1f / mass : 0f;
         _pendingDeltaV += mode switch
         {
@@ -88,7 +88,7 @@ public sealed class RigidBody : Behaviour
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (isKinematic || _slot < 0) return;
-        float step = PhysicsWorld.fixedDeltaTime;
+        float step = PhysicsWorld.FixedDeltaTime;
         switch (mode)
         {
             case ForceMode.Force: _pendingAngularImpulse += torque * step; break;

@@ -3,7 +3,7 @@ namespace LocoLanes.Platform;
 /// <summary>The current world's analytics.</summary>
 public static class Analytics
 {
-    static IAnalytics Service => (World.Current ?? throw new InvalidOperationException(
+    private static IAnalytics Service => (World.Current ?? throw new InvalidOperationException(
         "Analytics are used outside a world: create a World first.")).analytics;
 
     public static void MainMenuLoaded() => Service.MainMenuLoaded();

@@ -3,7 +3,7 @@ namespace LocoLanes.Platform;
 /// <summary>The current world's haptics.</summary>
 public static class Haptics
 {
-    static IHaptics Service => (World.Current ?? throw new InvalidOperationException(
+    private static IHaptics Service => (World.Current ?? throw new InvalidOperationException(
         "Haptics are used outside a world: create a World first.")).haptics;
 
     public static bool isActive

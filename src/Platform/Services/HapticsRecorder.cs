@@ -10,7 +10,7 @@ public sealed class HapticsRecorder : IHaptics
     public const string SuccessName = "Success";
     public const string FailureName = "Failure";
 
-    bool _active = true;
+    private bool _active = true;
 
     public readonly List<ServiceCall> calls = new();
 

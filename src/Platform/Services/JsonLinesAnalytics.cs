@@ -13,11 +13,11 @@ public sealed class JsonLinesAnalytics : IAnalytics
 {
     public const string FileName = "analytics.jsonl";
 
-    static readonly byte[] NewLine = [(byte)'\n'];
+    private static readonly byte[] NewLine = [(byte)'\n'];
 
-    readonly TimeProvider _clock;
-    readonly TextWriter _errors;
-    bool _reportedFailure;
+    private readonly TimeProvider _clock;
+    private readonly TextWriter _errors;
+    private bool _reportedFailure;
 
     /// <summary>The log file, or null when nothing is written.</summary>
     public string? FilePath { get; }
@@ -34,7 +34,7 @@ public sealed class JsonLinesAnalytics : IAnalytics
     public void LevelCompleted() => Append(AnalyticsEvents.LevelCompleted, null);
     public void LevelFailed() => Append(AnalyticsEvents.LevelFailed, null);
 
-    void Append(string name, int? level)
+    private void Append(string name, int? level)
     {
         if (FilePath == null) return;
         try
@@ -61,6 +61,6 @@ public sealed class JsonLinesAnalytics : IAnalytics
         }
     }
 
-    string Timestamp() =>
+    private string Timestamp() =>
         _clock.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
 }

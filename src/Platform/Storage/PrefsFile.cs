@@ -11,8 +11,8 @@ public sealed class PrefsFile
 {
     public const string FileName = "prefs.json";
 
-    readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
-    readonly TextWriter _errors;
+    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly TextWriter _errors;
 
     /// <summary>The backing file, or null for an in-memory store.</summary>
     public string? FilePath { get; }
@@ -54,9 +54,9 @@ public sealed class PrefsFile
     }
 
     /// <summary>The file was there but could not be read; changes stay in memory only.</summary>
-    bool _keepFile;
+    private bool _keepFile;
 
-    void LoadFromFile(string file)
+    private void LoadFromFile(string file)
     {
         string? text;
         try { text = StoreFiles.ReadOrNull(file); }
@@ -75,7 +75,7 @@ public sealed class PrefsFile
     }
 
     /// <summary>Fills the values from <paramref name="text"/>; returns what is wrong with it, or null.</summary>
-    string? Parse(string text)
+    private string? Parse(string text)
     {
         try
         {
@@ -95,7 +95,7 @@ public sealed class PrefsFile
         }
     }
 
-    void Persist()
+    private void Persist()
     {
         if (FilePath == null || _keepFile) return;
         try { StoreFiles.WriteReplacing(FilePath, Serialize()); }
@@ -105,7 +105,7 @@ public sealed class PrefsFile
         }
     }
 
-    byte[] Serialize()
+    private byte[] Serialize()
     {
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))

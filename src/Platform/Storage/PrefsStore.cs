@@ -3,7 +3,7 @@ namespace LocoLanes.Platform;
 /// <summary>The current world's preferences (see <see cref="PrefsFile"/>).</summary>
 public static class PrefsStore
 {
-    static PrefsFile Store => (World.Current ?? throw new InvalidOperationException(
+    private static PrefsFile Store => (World.Current ?? throw new InvalidOperationException(
         "PrefsStore is used outside a world: create a World first.")).prefs;
 
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);

@@ -15,16 +15,16 @@ public sealed class SaveFile
 {
     public const string FileName = "save.json";
 
-    static readonly JsonSerializerOptions Json = new()
+    private static readonly JsonSerializerOptions Json = new()
     {
         IncludeFields = true,
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
     };
 
-    readonly record struct Entry(string type, JsonElement value);
+    private readonly record struct Entry(string type, JsonElement value);
 
-    readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
-    readonly TextWriter _errors;
+    private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    private readonly TextWriter _errors;
 
     /// <summary>The backing file, or null for an in-memory store.</summary>
     public string? FilePath { get; }
@@ -96,7 +96,7 @@ public sealed class SaveFile
         Persist();
     }
 
-    static object? Read(string key, Entry entry, Type type)
+    private static object? Read(string key, Entry entry, Type type)
     {
         // A saved null carries no type worth checking: it fits whatever can hold null.
         if (entry.value.ValueKind == JsonValueKind.Null)
@@ -114,10 +114,10 @@ public sealed class SaveFile
     }
 
     // An int saved plainly loads as int? and the other way round.
-    static bool Fits(string storedType, Type requested) =>
+    private static bool Fits(string storedType, Type requested) =>
         WithoutNullable(storedType) == SaveTypeNames.Of(Nullable.GetUnderlyingType(requested) ?? requested);
 
-    static string WithoutNullable(string name)
+    private static string WithoutNullable(string name)
     {
         const string prefix = "System.Nullable<";
         return name.StartsWith(prefix, StringComparison.Ordinal) && name.EndsWith('>')
@@ -125,12 +125,12 @@ public sealed class SaveFile
             : name;
     }
 
-    static bool AcceptsNull(Type type) => !type.IsValueType || Nullable.GetUnderlyingType(type) != null;
+    private static bool AcceptsNull(Type type) => !type.IsValueType || Nullable.GetUnderlyingType(type) != null;
 
     /// <summary>The file was there but could not be read; changes stay in memory only.</summary>
-    bool _keepFile;
+    private bool _keepFile;
 
-    void LoadFromFile(string file)
+    private void LoadFromFile(string file)
     {
         string? text;
         try { text = StoreFiles.ReadOrNull(file); }
@@ -149,7 +149,7 @@ public sealed class SaveFile
     }
 
     /// <summary>Fills the entries from <paramref name="text"/>; returns what is wrong with it, or null.</summary>
-    string? Parse(string text)
+    private string? Parse(string text)
     {
         try
         {
@@ -172,7 +172,7 @@ public sealed class SaveFile
         }
     }
 
-    void Persist()
+    private void Persist()
     {
         if (FilePath == null || _keepFile) return;
         try { StoreFiles.WriteReplacing(FilePath, Serialize()); }
@@ -182,7 +182,7 @@ public sealed class SaveFile
         }
     }
 
-    byte[] Serialize()
+    private byte[] Serialize()
     {
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))

@@ -5,7 +5,7 @@ namespace LocoLanes.Platform;
 /// <summary>The current world's save values (see <see cref="SaveFile"/>).</summary>
 public static class SaveStore
 {
-    static SaveFile Store => (World.Current ?? throw new InvalidOperationException(
+    private static SaveFile Store => (World.Current ?? throw new InvalidOperationException(
         "SaveStore is used outside a world: create a World first.")).saves;
 
     public static void Save<T>(string key, T value) => Store.Save(key, value);

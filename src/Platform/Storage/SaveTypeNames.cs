@@ -16,7 +16,7 @@ internal static class SaveTypeNames
         return sb.ToString();
     }
 
-    static void Append(StringBuilder sb, Type type)
+    private static void Append(StringBuilder sb, Type type)
     {
         if (type.IsArray)
         {
@@ -41,7 +41,7 @@ internal static class SaveTypeNames
     }
 
     // "Ns.Outer`1+Inner`2" → "Ns.Outer+Inner"
-    static void AppendWithoutArity(StringBuilder sb, string name)
+    private static void AppendWithoutArity(StringBuilder sb, string name)
     {
         for (int i = 0; i < name.Length; i++)
         {

@@ -10,7 +10,7 @@ namespace LocoLanes.Platform;
 /// </summary>
 internal static class StoreFiles
 {
-    const string TempMarker = ".tmp-";
+    private const string TempMarker = ".tmp-";
 
     /// <summary>Reads the file, or null when it does not exist.</summary>
     public static string? ReadOrNull(string path) => File.Exists(path) ? File.ReadAllText(path, Encoding.UTF8) : null;
@@ -63,7 +63,7 @@ internal static class StoreFiles
         }
     }
 
-    static void TryDelete(string path)
+    private static void TryDelete(string path)
     {
         try { File.Delete(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Game;
 
 /// <summary>
@@ -33,8 +34,10 @@ public class CameraController : Behaviour
     private bool _isShaking;
 
     public CameraType activeCameraType = CameraType.StartCamera;
-    [Serialized] private int activeCameraPriority = 10;
-    [Serialized] private int deActiveCameraPriority = 9;
+    [Serialized, SuppressMessage("Style", "IDE1006", Justification = "The field name is the key content files use.")]
+    private int activeCameraPriority = 10;
+    [Serialized, SuppressMessage("Style", "IDE1006", Justification = "The field name is the key content files use.")]
+    private int deActiveCameraPriority = 9;
 
     private GameplayController? _gameplay;
 
