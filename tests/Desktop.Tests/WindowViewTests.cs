@@ -31,6 +31,35 @@ public class WindowViewTests
     }
 
     [DisplayFact]
+    public void A_pause_key_in_play_shows_the_paused_card_over_the_game()
+    {
+        using var temp = new TempFolder();
+        string shot = temp.File("paused.png");
+        using var program = new DesktopProcess("--tap-at", "4.5", "--key-at", "6:escape", "--screenshot", shot, "--at", "7", "--data-dir", temp.File("data"));
+
+        Assert.True(program.WaitForExit() == 0, program.error);
+        Raylib_cs.Image image = Raylib.LoadImage(shot);
+        try
+        {
+            // The card is white where the road would be (left of its buttons); the dimmed game around it is darker.
+            int white = 0;
+            for (int y = 420; y < 600; y++)
+            for (int x = 80; x < 110; x++)
+            {
+                Raylib_cs.Color c = Raylib.GetImageColor(image, x, y);
+                if (c.R > 245 && c.G > 245 && c.B > 245) white++;
+            }
+            Raylib_cs.Color corner = Raylib.GetImageColor(image, 10, 950);
+            Assert.True(white == 5400, $"{white} of 5400 pixels white on the card");
+            Assert.True(corner.R < 160 && corner.G < 160, $"corner {corner.R},{corner.G},{corner.B} is not dimmed");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [DisplayFact]
     public void A_wide_window_opens_at_its_stored_size_with_the_view_centred_and_keeps_its_size()
     {
         using var temp = new TempFolder();
