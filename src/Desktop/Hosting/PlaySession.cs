@@ -73,7 +73,9 @@ public sealed class PlaySession
     private void Step(in HostInput input, ControlKey held, ControlKey pressed, PlayView view, float dt)
     {
         float next = _world.time.time + dt;
-        _keys.Update(held, pressed, next, view, _world);
+        // One finger at a time: while the mouse holds the touch, keys start no gesture of their own.
+        if (input.mouse.isDown && !_pointer.IsBusyAt(next)) _keys.Hold(held);
+        else _keys.Update(held, pressed, next, view, _world);
         // A scripted gesture takes the place of the mouse for the frames it plays.
         if (_pointer.IsBusyAt(next)) _pointer.Apply(_world.input, next);
         else _world.input.SetPointer(input.mouse);

@@ -4,8 +4,9 @@ using LocoLanes.Platform;
 
 namespace LocoLanes.Desktop.Tests;
 
-/// <summary>The host's pause freezes the world whole and hands it back on the frame it left.</summary>
-public class PauseTests
+/// <summary>A frame of the window: the host's pause freezes the world whole and hands it back on
+/// the frame it left; keys and mouse share the one pointer.</summary>
+public class PlaySessionTests
 {
     private const float Dt = 1f / 60;
     private static readonly PlayView InPlay = new(true, false);
@@ -142,6 +143,23 @@ public class PauseTests
         Touch touch = scene.world.input.GetTouch(0);
         Assert.Equal(TouchPhase.Canceled, touch.phase);
         Assert.Equal(Vector2.Zero, touch.deltaPosition);
+    }
+
+    [Fact]
+    public void A_key_pressed_while_the_mouse_holds_the_touch_does_not_move_it()
+    {
+        using var scene = new Scene();
+        var session = new PlaySession(scene.world, new RunOptions(), () => InPlay);
+        session.Frame(Mouse(true, 100), Dt);
+        var positions = new List<float>();
+        for (int i = 0; i < 10; i++)
+        {
+            HostInput input = Mouse(true, 100 + i);
+            if (i == 2) input = input with { held = ControlKey.Left, pressed = ControlKey.Left };
+            session.Frame(input, Dt);
+            positions.Add(scene.world.input.GetTouch(0).position.X);
+        }
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => 100f + i), positions);
     }
 
     private static HostInput Pressed(ControlKey key) => new() { focused = true, held = key, pressed = key };
