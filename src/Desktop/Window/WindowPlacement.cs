@@ -29,6 +29,7 @@ public static class WindowPlacement
     /// <summary>After the window has opened: the stored position, if a monitor shows it, and full screen.</summary>
     public static void Restore(PrefsFile prefs)
     {
+        FitMonitor();
         if (prefs.HasKey(XKey) && prefs.HasKey(YKey))
         {
             int x = prefs.GetInt(XKey), y = prefs.GetInt(YKey);
@@ -36,6 +37,17 @@ public static class WindowPlacement
             if (OnSomeMonitor(x, y, w, h)) Raylib.SetWindowPosition(x, y);
         }
         if (prefs.GetInt(FullScreenKey, 0) == 1) ToggleFullScreen(prefs);
+    }
+
+    /// <summary>A size stored on a larger monitor shrinks to this one.</summary>
+    private static void FitMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w <= mw && h <= mh) return;
+        Raylib.SetWindowSize(Math.Clamp(w, MinWidth, Math.Max(MinWidth, mw)), Math.Clamp(h, MinHeight, Math.Max(MinHeight, mh)));
     }
 
     /// <summary>Full screen on or off; the window's size and place are kept before leaving it.</summary>
