@@ -11,7 +11,7 @@ namespace LocoLanes.Desktop;
 /// </summary>
 public sealed class KeyGestures
 {
-    /// <summary>How fast a held key steers on the finish run: about a lane's width a second.</summary>
+    /// <summary>How fast a held key steers on the finish run: crossing from lane to lane in under a second.</summary>
     public const float SteerInchesPerSecond = 2.5f;
 
     private readonly ScriptedPointer _pointer;
@@ -19,8 +19,6 @@ public sealed class KeyGestures
     private int _steering;
 
     public KeyGestures(ScriptedPointer pointer) => _pointer = pointer;
-
-    public ScriptedPointer pointer => _pointer;
 
     /// <summary>Takes this frame's controls, at the game time of the coming frame; call before
     /// the pointer is sampled for that frame.</summary>

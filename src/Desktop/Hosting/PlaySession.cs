@@ -38,8 +38,6 @@ public sealed class PlaySession
     // Summed in double, so that a press at 0.5 s lands on frame 30 and not on float drift.
     private double _runTime;
 
-    public World world => _world;
-
     public FrameOutcome Frame(in HostInput input, float dt)
     {
         _runTime += dt;
