@@ -11,7 +11,7 @@ namespace LocoLanes.Desktop;
 public readonly struct PauseLayout
 {
     public readonly float unit;
-    public readonly Rect card, title, resume, quit;
+    public readonly Rect card, title, resume, quit, hint;
 
     public PauseLayout(ViewRect view, int windowHeight)
     {
@@ -21,6 +21,7 @@ public readonly struct PauseLayout
         title = Box(centre, 270f, 760f, 200f);
         resume = Box(centre, 20f, 600f, 180f);
         quit = Box(centre, -220f, 600f, 180f);
+        hint = Box(centre, -375f, 760f, 70f);
     }
 
     /// <summary>The button under a point of the window (y up), if any.</summary>

@@ -17,6 +17,7 @@ public sealed class PauseOverlay
     private static readonly RlColor Card = new(255, 255, 255, 255);
     private static readonly RlColor CardShadow = new(11, 20, 44, 110);
     private static readonly RlColor Ink = Colors.ToRaylib(Color.Parse("#24407A"));
+    private static readonly RlColor Hint = Colors.ToRaylib(Color.Parse("#7A8BB5"));
     private static readonly RlColor ResumeFill = Colors.ToRaylib(Color.Parse("#5CCB4E"));
     private static readonly RlColor ResumeEdge = Colors.ToRaylib(Color.Parse("#2E8B3A"));
     private static readonly RlColor QuitFill = Colors.ToRaylib(Color.Parse("#F68B2C"));
@@ -65,6 +66,7 @@ public sealed class PauseOverlay
         PauseChoice hover = down ? layout.ButtonAt(mouse) : PauseChoice.None;
         Button(layout.resume, "RESUME", ResumeFill, ResumeEdge, u, hover == PauseChoice.Resume && _pressed == PauseChoice.Resume);
         Button(layout.quit, "QUIT", QuitFill, QuitEdge, u, hover == PauseChoice.Quit && _pressed == PauseChoice.Quit);
+        Label("Esc, P or Space to resume", layout.hint, 40f * u, Hint, new RlColor(0, 0, 0, 0));
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.PopMatrix();
