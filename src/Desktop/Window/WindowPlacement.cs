@@ -29,7 +29,7 @@ public static class WindowPlacement
     /// <summary>After the window has opened: the stored position, if a monitor shows it, and full screen.</summary>
     public static void Restore(PrefsFile prefs)
     {
-        FitMonitor();
+        if (prefs.HasKey(WidthKey) || prefs.HasKey(HeightKey)) FitMonitor();
         if (prefs.HasKey(XKey) && prefs.HasKey(YKey))
         {
             int x = prefs.GetInt(XKey), y = prefs.GetInt(YKey);
