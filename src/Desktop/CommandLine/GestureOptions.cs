@@ -2,7 +2,8 @@ using System.CommandLine;
 
 namespace LocoLanes.Desktop;
 
-/// <summary>Scripted taps, swipes and drags, for repeatable runs in the window and without it.</summary>
+/// <summary>Scripted taps, swipes, drags and key presses, for repeatable runs in the window and
+/// without it. The keys given to the constructor are the ones the command takes.</summary>
 internal sealed class GestureOptions
 {
     private readonly Option<float[]> _tapAt = new("--tap-at")
