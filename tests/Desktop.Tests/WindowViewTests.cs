@@ -60,6 +60,32 @@ public class WindowViewTests
     }
 
     [DisplayFact]
+    public void F11_fills_the_screen_with_the_view_centred_and_is_remembered()
+    {
+        using var temp = new TempFolder();
+        string data = temp.File("data");
+        string shot = temp.File("full.png");
+        using var program = new DesktopProcess("--scene", "Scenes/Fixture", "--key-at", "0.3:f11", "--screenshot", shot, "--at", "1.5", "--data-dir", data);
+
+        Assert.True(program.WaitForExit() == 0, program.error);
+        Raylib_cs.Image image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.True(image.Width > 540 && image.Width > image.Height, $"{image.Width} × {image.Height} is not a landscape screen");
+            ViewRect view = ViewRect.Portrait(image.Width, image.Height);
+            Assert.Equal(image.Height, view.height);
+            Assert.Equal(image.Width - view.x - view.width, view.x);
+            Raylib_cs.Color side = Raylib.GetImageColor(image, view.x / 2, image.Height / 2);
+            Assert.True(side.B > side.R + 40, $"backdrop colour {side.R},{side.G},{side.B}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        Assert.Equal(1, PrefsFile.InFolder(data).GetInt(WindowPlacement.FullScreenKey));
+    }
+
+    [DisplayFact]
     public void A_wide_window_opens_at_its_stored_size_with_the_view_centred_and_keeps_its_size()
     {
         using var temp = new TempFolder();
