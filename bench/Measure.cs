@@ -2,23 +2,97 @@ using System.Diagnostics;
 
 namespace LocoLanes.Bench;
 
-/// <summary>Small timing loop for the quick figures: warm up, then time and count allocations.</summary>
+/// <summary>Timing loop for the quick figures: warm a row up until the JIT has optimised it, then
+/// time it in batches and count what it allocates.</summary>
 public static class Measure
 {
-    public readonly record struct Result(string name, double microseconds, double bytesPerCall, int calls);
+    /// <summary>How long each row runs before it is timed. Tiered compilation promotes a method
+    /// only after it has been called 30 times and 100 ms have passed without new tier-0 code, then
+    /// once more after profiling (dynamic PGO); the optimised code is compiled in the background.
+    /// A second of calls covers both steps with room to spare.</summary>
+    public const double WarmupMilliseconds = 1000;
 
-    public static Result Run(string name, Action action, int warmup = 20, int calls = 200)
+    /// <summary>How long each row is timed.</summary>
+    public const double TimedMilliseconds = 1000;
+
+    /// <summary>The length of one timed batch. The figure is the median batch, so a batch in which
+    /// the machine was busy elsewhere does not move it.</summary>
+    public const double BatchMilliseconds = 10;
+
+    private const int MinBatches = 9;
+
+    public const string HighPriority = "Run at high priority.";
+
+    public static string Method =>
+        $"Each row runs {WarmupMilliseconds:F0} ms to warm up (tiered compilation and dynamic PGO as shipped), " +
+        $"then is timed for {TimedMilliseconds:F0} ms in batches of about {BatchMilliseconds:F0} ms; the figure is the median batch, at high priority.";
+
+    /// <summary>Runs the figures at high priority, as BenchmarkDotNet runs its benchmarks, so that
+    /// both are measured alike on a busy machine. Says whether the system allowed it.</summary>
+    public static string RaisePriority()
     {
-        for (int i = 0; i < warmup; i++) action();
+        try
+        {
+            Process.GetCurrentProcess().PriorityClass = ProcessPriorityClass.High;
+            Thread.CurrentThread.Priority = ThreadPriority.Highest;
+            return HighPriority;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or PlatformNotSupportedException or InvalidOperationException)
+        {
+            return "Run at normal priority (high priority was refused).";
+        }
+    }
+
+    /// <summary>Warms <paramref name="action"/> up, then times it.</summary>
+    public static void Run(string name, Action action) => Run(name, action, 20, 20);
+
+    /// <summary>Warms <paramref name="action"/> up for at least <paramref name="warmupCalls"/> calls and
+    /// the usual time, then times at least <paramref name="calls"/> calls.</summary>
+    public static void Run(string name, Action action, int warmupCalls, int calls)
+    {
+        int warmed = Repeat(action, WarmupMilliseconds, warmupCalls, out TimeSpan elapsed);
+        double perCall = elapsed.TotalMilliseconds / warmed;
+        int batch = Math.Max(1, (int)(BatchMilliseconds / perCall));
+        int batches = Math.Max(MinBatches, (calls + batch - 1) / batch);
+        Timed(name, action, batch, batches, TimedMilliseconds, $"after {warmed} to warm up");
+    }
+
+    /// <summary>Times <paramref name="action"/> in batches of <paramref name="batch"/> calls, at
+    /// least <paramref name="minBatches"/> of them and for at least <paramref name="milliseconds"/>;
+    /// the caller has warmed it up (said by <paramref name="warmedBy"/>).</summary>
+    public static void Timed(string name, Action action, int batch, int minBatches, double milliseconds, string warmedBy)
+    {
+        // Sized up front so that growing it is not counted as the row's allocation.
+        var perCall = new List<double>(4096);
         GC.Collect();
         GC.WaitForPendingFinalizers();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < calls; i++) action();
-        sw.Stop();
+        var total = Stopwatch.StartNew();
+        while (perCall.Count < minBatches || total.Elapsed.TotalMilliseconds < milliseconds)
+        {
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < batch; i++) action();
+            perCall.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1000.0 / batch);
+        }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        var r = new Result(name, sw.Elapsed.TotalMilliseconds * 1000.0 / calls, (double)allocated / calls, calls);
-        Console.WriteLine($"{r.name,-58} {r.microseconds,10:F1} µs   {r.bytesPerCall,10:F0} B/call   ({r.calls} calls)");
-        return r;
+        int calls = perCall.Count * batch;
+        perCall.Sort();
+        double median = perCall[perCall.Count / 2];
+        Console.WriteLine($"{name,-58} {median,10:F1} µs   {(double)allocated / calls,10:F0} B/call   ({perCall.Count} x {batch} calls {warmedBy})");
+    }
+
+    /// <summary>Calls <paramref name="action"/> until both the time and the count are reached.</summary>
+    public static int Repeat(Action action, double milliseconds, int minCalls, out TimeSpan elapsed)
+    {
+        var sw = Stopwatch.StartNew();
+        int calls = 0;
+        while (calls < minCalls || sw.Elapsed.TotalMilliseconds < milliseconds)
+        {
+            action();
+            calls++;
+        }
+        sw.Stop();
+        elapsed = sw.Elapsed;
+        return calls;
     }
 }

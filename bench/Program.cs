@@ -1,11 +1,12 @@
+using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
 
 namespace LocoLanes.Bench;
 
 /// <summary>
-/// `dotnet run -c Release --project bench` prints quick figures (per-frame costs and bytes
-/// allocated per frame); `dotnet run -c Release --project bench -- bdn [filter]` runs the full
-/// BenchmarkDotNet suites.
+/// `dotnet run -c Release --project bench [row names]` prints quick figures (per-frame costs and
+/// bytes allocated per frame); `dotnet run -c Release --project bench -- bdn [options]` runs the
+/// BenchmarkDotNet suites, all of them unless a `--filter` is given.
 /// </summary>
 public static class Program
 {
@@ -13,10 +14,24 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "bdn")
         {
-            BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
-            return 0;
+            // Without a filter every suite runs, instead of a prompt asking which.
+            string[] bdnArgs = args[1..];
+            if (Array.IndexOf(bdnArgs, "--filter") < 0) bdnArgs = [.. bdnArgs, "--filter", "*"];
+            IEnumerable<Summary> summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(bdnArgs);
+            return AllRan(summaries) ? 0 : 1;
         }
-        QuickFigures.Run(args);
-        return 0;
+        return QuickFigures.Run(args);
+    }
+
+    /// <summary>False when a benchmark failed to build or run, so a broken suite is not a success.</summary>
+    private static bool AllRan(IEnumerable<Summary> summaries)
+    {
+        foreach (Summary summary in summaries)
+        {
+            if (summary.HasCriticalValidationErrors) return false;
+            foreach (BenchmarkReport report in summary.Reports)
+                if (!report.Success) return false;
+        }
+        return true;
     }
 }

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Game;
 
 namespace LocoLanes.Game.Tests;
@@ -74,7 +75,7 @@ public class LocomotiveTests
         Assert.Equal(7f, t.loco.DistanceDriven, 3);
         t.Step(Eighth, 60);
         Assert.True(t.loco.IsRoadFinished);
-        Assert.Equal("finish", t.loco.Mode);
+        Assert.Equal(DriveMode.Finish, t.loco.Mode);
         float z = t.loco.transform.position.Z;
         Assert.InRange(z, 26f - 0.5f, 26f);
         t.Step(Eighth, 5);
@@ -87,7 +88,7 @@ public class LocomotiveTests
         using (var t = Train(new[] { 5f, 20f }, 4f))
         {
             t.Step(Eighth, 3);
-            Assert.Equal("finish", t.loco.Mode);
+            Assert.Equal(DriveMode.Finish, t.loco.Mode);
             Assert.Equal(3f / 50f, t.loco.HorizontalCurrentSpeed, 5);
             Assert.Equal(8f / 50f, t.loco.horizontalMoveLerpSpeed, 5);
             Assert.False(t.loco.FollowHeight);
@@ -96,13 +97,34 @@ public class LocomotiveTests
         using (var t = Train(new[] { 5f, 20f }, 4f))
         {
             t.loco.MoveToCenter(PreFinishOn(t, -3f, 3f));
-            Assert.Equal("guide", t.loco.Mode);
+            Assert.Equal(DriveMode.Guide, t.loco.Mode);
             Assert.Equal(150f, t.loco.HorizontalCurrentSpeed, 3);
             t.Step(Eighth, 3);
-            Assert.Equal("finish", t.loco.Mode);
+            Assert.Equal(DriveMode.Finish, t.loco.Mode);
             Assert.Equal(3f, t.loco.HorizontalCurrentSpeed, 4);
             Assert.Equal(8f, t.loco.horizontalMoveLerpSpeed, 4);
         }
+    }
+
+    [Fact]
+    public void The_summary_section_prints_each_mode_by_name_and_is_left_out_without_a_train()
+    {
+        using var t = Train(new[] { 5f, 20f }, 3f);
+        Assert.Null(LocomotiveSummary.Write(t.game.gameManager));
+
+        t.game.levels.playerController = t.loco;
+        Assert.Equal("lanes", (string?)LocomotiveSummary.Write(t.game.gameManager)!["mode"]);
+        t.loco.MoveToCenter(PreFinishOn(t, -3f, 3f));
+        Assert.Equal("guide", (string?)LocomotiveSummary.Write(t.game.gameManager)!["mode"]);
+        t.Step(Eighth, 6); // onto the finish spline
+        JsonNode section = LocomotiveSummary.Write(t.game.gameManager)!;
+        Assert.Equal("finish", (string?)section["mode"]);
+        Assert.Equal(1, (int)section["splineIndex"]!);
+        Assert.True((bool)section["isActive"]!);
+
+        Object.Destroy(t.loco.gameObject);
+        t.Step(Eighth);
+        Assert.Null(LocomotiveSummary.Write(t.game.gameManager));
     }
 
     private static PreFinish PreFinishOn(TrainFixture t, float leftX, float rightX)

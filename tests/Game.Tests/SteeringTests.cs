@@ -99,7 +99,7 @@ public class SteeringTests
     {
         using var t = Running(new[] { 2f, 400f });
         t.Step(frames: 10);
-        Assert.Equal("finish", t.loco.Mode);
+        Assert.Equal(DriveMode.Finish, t.loco.Mode);
         Touch(t, 270);
         float before = t.loco.Offset;
         Touch(t, 270 - 96); // one inch left: 3/50 units

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Save;
 
 namespace Game;
 
@@ -23,39 +22,13 @@ public static class GameBootstrap
         _registered = true;
     }
 
-    /// <summary>Adds the live game's state to a headless summary.</summary>
+    /// <summary>Adds the live game's state to a headless summary: the game's own fields, then one
+    /// section per part, each written beside that part's code (null while the part does not exist).</summary>
     public static void AddSummary(JsonObject summary)
     {
-        GameManager? gm = GameManager.Instance;
-        if (!gm) return;
-        LevelController levels = gm.gameplayController.levelController;
-        summary["gameState"] = gm.CurrentGameState.ToString();
-        summary["levelNumber"] = levels.levelCount;
-        summary["levelId"] = levels.activeLevelData?.levelID;
-        summary["levelName"] = levels.activeLevel ? levels.activeLevel!.gameObject.name : null;
-        summary["totalMoney"] = gm.moneyController.totalMoney;
-        summary["savedTotalMoney"] = GameData.totalMoney;
-        summary["isVibrationEnabled"] = gm.IsVibrationEnabled;
-        PlayerController? loco = levels.playerController;
-        if (loco) summary["locomotive"] = LocomotiveSummary(loco!);
-    }
-
-    private static JsonObject LocomotiveSummary(PlayerController loco)
-    {
-        // Where the model is, lane offset and height included; the root stays on the centre line.
-        Vector3 p = loco.player ? loco.player.position : loco.transform.position;
-        return new JsonObject
-        {
-            ["splineIndex"] = loco.SplineIndex,
-            ["percent"] = Math.Round(loco.Percent, 6),
-            ["totalTravel"] = Math.Round(loco.TotalTravel, 4),
-            ["distance"] = Math.Round(loco.DistanceDriven, 4),
-            ["offset"] = Math.Round(loco.Offset, 4),
-            ["currentOffset"] = Math.Round(loco.CurrentOffset, 4),
-            ["mode"] = loco.Mode,
-            ["isActive"] = loco.isActive,
-            ["isRoadFinished"] = loco.IsRoadFinished,
-            ["position"] = new JsonArray(Math.Round(p.X, 3), Math.Round(p.Y, 3), Math.Round(p.Z, 3)),
-        };
+        GameManager? game = GameManager.Instance;
+        if (!Object.Exists(game)) return;
+        GameSummary.WriteFields(game, summary);
+        summary["locomotive"] = LocomotiveSummary.Write(game);
     }
 }

@@ -23,7 +23,7 @@ public class MoneyController : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_gameplay) _gameplay!.OnGameplayStarted -= ResetMoney;
+        if (Exists(_gameplay)) _gameplay.OnGameplayStarted -= ResetMoney;
     }
 
     public void ResetMoney()

@@ -72,37 +72,24 @@ public class LevelController : Behaviour
     public void CalculateCurrentLevelIndex()
     {
         levelCount = LevelSaveData.GetLevel();
-        int n = orderedLevelData.Count;
-        if (isRandomActive && levelCount >= n)
-        {
-            _isRandom = true;
-            currentLevelIndex = RandomIndex();
-        }
-        else
-        {
-            _isRandom = false;
-            currentLevelIndex = n == 0 ? 0 : (levelCount - 1) % n;
-        }
+        ChooseLevel(levelCount - 1);
     }
 
     public void IncreaseLevel(bool retry)
     {
-        if (!retry)
-        {
-            currentLevelIndex += 1;
-            int n = orderedLevelData.Count;
-            if (isRandomActive && levelCount >= n)
-            {
-                _isRandom = true;
-                currentLevelIndex = RandomIndex();
-            }
-            else
-            {
-                _isRandom = false;
-                currentLevelIndex = n == 0 ? 0 : currentLevelIndex % n;
-            }
-        }
+        // levelCount is still the number of the level just won here.
+        if (!retry) ChooseLevel(currentLevelIndex + 1);
         levelCount = LevelSaveData.IncreaseLevel();
+    }
+
+    /// <summary>With random levels on and the level number past the order, a random level;
+    /// otherwise the given place in the order, wrapped after its last entry.</summary>
+    private void ChooseLevel(int orderIndex)
+    {
+        int n = orderedLevelData.Count;
+        _isRandom = isRandomActive && levelCount >= n;
+        if (_isRandom) currentLevelIndex = RandomIndex();
+        else currentLevelIndex = n == 0 ? 0 : orderIndex % n;
     }
 
     public void DecreaseLevel()
@@ -130,8 +117,8 @@ public class LevelController : Behaviour
 
     public void DestroyLevel()
     {
-        if (activeLevel) Destroy(activeLevel!.gameObject);
-        if (playerController) Destroy(playerController!.gameObject);
+        if (Exists(activeLevel)) Destroy(activeLevel.gameObject);
+        if (Exists(playerController)) Destroy(playerController.gameObject);
         Resources.UnloadUnusedAssets();
     }
 

@@ -84,9 +84,9 @@ public class RuntimeLevelCreator : Behaviour
 
         foreach (string raw in tokens)
         {
-            string[] parts = raw.Trim().Split('_');
-            if (parts.Length >= 2) _ = int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out _);
-            InstantiateRoad(FindPart(parts[0]), level);
+            // What follows an underscore is the level author's note ("S_2"): it builds the same piece.
+            string id = raw.Trim().Split('_')[0];
+            InstantiateRoad(FindPart(id), level);
         }
 
         Transform last = level.transform.GetChild(level.transform.childCount - 1);

@@ -4,6 +4,6 @@ public class InputSetter : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         PlayerController? controller = other.GetComponentInParent<PlayerController>();
-        if (controller) controller!.TurnOffInput();
+        if (Exists(controller)) controller.TurnOffInput();
     }
 }

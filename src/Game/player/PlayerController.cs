@@ -79,7 +79,7 @@ public class PlayerController : Behaviour
     public float CurrentSpeed => _currentSpeed;
     public float HorizontalCurrentSpeed => _horizontalCurrentSpeed;
     public float MoveLength => _moveLength;
-    public string Mode => _finishSpline ? "finish" : _lastSpline ? "guide" : "lanes";
+    public DriveMode Mode => _finishSpline ? DriveMode.Finish : _lastSpline ? DriveMode.Guide : DriveMode.Lanes;
 
     /// <summary>Distance driven from the start of the first spline (a read-out, not per frame).</summary>
     public float DistanceDriven
@@ -109,9 +109,9 @@ public class PlayerController : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_gameplay)
+        if (Exists(_gameplay))
         {
-            _gameplay!.OnGameplayStarted -= StartPlayer;
+            _gameplay.OnGameplayStarted -= StartPlayer;
             _gameplay.OnGameplayFinished -= StopPlayer;
         }
         if (player) Tweens.Kill(player);
@@ -122,10 +122,14 @@ public class PlayerController : Behaviour
     protected override void Update()
     {
         if (!isActive || _currentSpeed == 0f || _isRoadFinished) return;
-        Move();
+        float step = FrameStep();
+        Move(step);
         UpdateOffset();
-        MoveHorizontal();
+        MoveHorizontal(step);
     }
+
+    /// <summary>How far the locomotive moves along the track this frame.</summary>
+    private float FrameStep() => _currentSpeed * speedMultiplier * Time.deltaTime;
 
     public void StartPlayer()
     {
@@ -161,15 +165,14 @@ public class PlayerController : Behaviour
         tracker.localPosition = new Vector3(modelX * trackerCoef, trackerLocal.Y, trackerLocal.Z);
     }
 
-    private void Move()
+    private void Move(float step)
     {
-        float step = _currentSpeed * speedMultiplier * Time.deltaTime;
         if (!(_moveLength > _totalTravel + step) && !GetNextSpline())
         {
             _isRoadFinished = true;
             return;
         }
-        _totalTravel += _currentSpeed * speedMultiplier * Time.deltaTime;
+        _totalTravel += step;
         // Recomputed from the start of the spline every frame, so steps do not accumulate error.
         _percent = currentSpline!.Travel(0, _totalTravel);
         TrackSample sample = currentSpline.Evaluate(_percent);
@@ -230,7 +233,9 @@ public class PlayerController : Behaviour
         else if (_offset > clampLimitMax) _offset = clampLimitMax;
     }
 
-    public void MoveHorizontal()
+    public void MoveHorizontal() => MoveHorizontal(FrameStep());
+
+    private void MoveHorizontal(float step)
     {
         float z = player.localPosition.Z;
         float prev = _currentOffset;
@@ -238,7 +243,7 @@ public class PlayerController : Behaviour
         _currentOffset = prev + (_offset - prev) * t;
         _delta = _currentOffset - prev;
         if (_lastSpline) CalculateLastOffset();
-        float h = CalculateHeight();
+        float h = CalculateHeight(step);
         var modelLocal = new Vector3(_currentOffset, h, z);
         player.localPosition = modelLocal;
         tracker2.localPosition = modelLocal;
@@ -247,10 +252,9 @@ public class PlayerController : Behaviour
     }
 
     /// <summary>The model's height: across the track, or the jump, or the fall (a later one wins).</summary>
-    private float CalculateHeight()
+    private float CalculateHeight(float advance)
     {
         float h = _followHeight ? jumpCurve.Evaluate(MathF.Abs(_currentOffset / clampLimitMax)) : 0f;
-        float advance = _currentSpeed * speedMultiplier * Time.deltaTime;
         if (_isJumping)
         {
             _jumpPercent += advance / jumpDistance;

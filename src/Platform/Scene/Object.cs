@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace LocoLanes.Platform;
@@ -18,6 +19,10 @@ public abstract class Object
     public bool IsAlive => !_destroyed;
 
     public static implicit operator bool(Object? obj) => obj is not null && !obj._destroyed;
+
+    /// <summary>The bool conversion in a form the compiler's null analysis follows: after
+    /// <c>if (Exists(x))</c>, <c>x</c> is known not to be null.</summary>
+    public static bool Exists([NotNullWhen(true)] Object? obj) => obj is not null && !obj._destroyed;
 
     /// <summary>Deep-copies <paramref name="original"/> (a template or a live object). References
     /// that pointed inside the copied tree point at the copies.</summary>

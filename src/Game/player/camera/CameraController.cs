@@ -60,9 +60,9 @@ public class CameraController : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_gameplay)
+        if (Exists(_gameplay))
         {
-            _gameplay!.OnGameplayStarted -= ActivateGameCamera;
+            _gameplay.OnGameplayStarted -= ActivateGameCamera;
             _gameplay.OnGameplayFinished -= ActivateStartCamera;
         }
         // Made for the whole run; the world closing is the only time it goes.

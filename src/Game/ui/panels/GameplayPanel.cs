@@ -26,8 +26,8 @@ public class GameplayPanel : UIPanel
 
     protected override void OnDestroy()
     {
-        if (_levelController) _levelController!.OnLevelLoaded -= SetLevelText;
-        if (_moneyController) _moneyController!.OnMoneyCollected -= SetMoney;
+        if (Exists(_levelController)) _levelController.OnLevelLoaded -= SetLevelText;
+        if (Exists(_moneyController)) _moneyController.OnMoneyCollected -= SetMoney;
     }
 
     public void SetLevelText(int levelID) => levelText.text = levelID.ToString(CultureInfo.InvariantCulture);

@@ -24,8 +24,8 @@ public class MenuPanel : UIPanel
 
     protected override void OnDestroy()
     {
-        if (_gameManager) _gameManager!.OnGameStateChanged -= OnGameStateChanged;
-        if (_levelController) _levelController!.OnLevelLoaded -= SetLevelText;
+        if (Exists(_gameManager)) _gameManager.OnGameStateChanged -= OnGameStateChanged;
+        if (Exists(_levelController)) _levelController.OnLevelLoaded -= SetLevelText;
     }
 
     private static void StartGameplay() => GameManager.Instance.StartGameplay();

@@ -1,0 +1,20 @@
+using System.Text.Json.Nodes;
+using Save;
+
+namespace Game;
+
+/// <summary>The game's own fields at the top of a headless run's summary: state, level and money.</summary>
+public static class GameSummary
+{
+    public static void WriteFields(GameManager game, JsonObject summary)
+    {
+        LevelController levels = game.gameplayController.levelController;
+        summary["gameState"] = game.CurrentGameState.ToString();
+        summary["levelNumber"] = levels.levelCount;
+        summary["levelId"] = levels.activeLevelData?.levelID;
+        summary["levelName"] = Object.Exists(levels.activeLevel) ? levels.activeLevel.gameObject.name : null;
+        summary["totalMoney"] = game.moneyController.totalMoney;
+        summary["savedTotalMoney"] = GameData.totalMoney;
+        summary["isVibrationEnabled"] = game.IsVibrationEnabled;
+    }
+}

@@ -1,0 +1,8 @@
+/// <summary>How the locomotive steers: between the two lanes, along a guide spline on the run-in
+/// to the finish, or freely on the finish spline.</summary>
+public enum DriveMode
+{
+    Lanes,
+    Guide,
+    Finish,
+}
