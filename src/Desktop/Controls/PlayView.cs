@@ -1,5 +1,6 @@
 using Game;
 using LocoLanes.Platform;
+using Object = LocoLanes.Platform.Object;
 
 namespace LocoLanes.Desktop;
 
@@ -11,10 +12,8 @@ public readonly record struct PlayView(bool inPlay, bool freeSteering)
     public static PlayView Read()
     {
         GameManager? game = GameManager.Instance;
-        if (!game || game.CurrentGameState != GameState.Gameplay) return default;
+        if (!Object.Exists(game) || game.CurrentGameState != GameState.Gameplay) return default;
         PlayerController? loco = game.gameplayController.levelController.playerController;
-        return new PlayView(true, loco && IsFinishRun(loco!));
+        return new PlayView(true, Object.Exists(loco) && loco.Mode == DriveMode.Finish);
     }
-
-    private static bool IsFinishRun(PlayerController loco) => loco.Mode == "finish";
 }

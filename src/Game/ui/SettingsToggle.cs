@@ -33,6 +33,6 @@ public class SettingsToggle : Behaviour
 
     protected override void OnDestroy()
     {
-        if (knob) knob.DOKill();
+        if (Exists(knob)) knob.DOKill();
     }
 }

@@ -43,7 +43,7 @@ public class SettingsPanel : UIPanel
 
     protected override void OnDestroy()
     {
-        if (_gameManager) _gameManager!.OnGameStateChanged -= OnGameStateChanged;
+        if (Exists(_gameManager)) _gameManager.OnGameStateChanged -= OnGameStateChanged;
     }
 
     /// <summary>Shows the panel over the menu; elsewhere it stays shut.</summary>
