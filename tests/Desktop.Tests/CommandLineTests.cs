@@ -46,6 +46,17 @@ public class CommandLineTests
     [InlineData("headless", "--key-at", "7:left:1:2")]
     [InlineData("headless", "--key-at", "7:escape")] // pausing is the window's
     [InlineData("play", "--key-at", "7:f12")]
+    [InlineData("headless", "--seconds", "1,5")]
+    [InlineData("headless", "--seconds", "1e30")]
+    [InlineData("headless", "--frames", "70000000")]
+    [InlineData("headless", "--tap-at", "1,5")]
+    [InlineData("headless", "--swipe-at", "1e30:left")]
+    [InlineData("--at", "1e30", "--screenshot", "shot.png")]
+    [InlineData("headless", "--data-dir", "")]
+    [InlineData("headless", "--data-dir", "/dev/null")]
+    [InlineData("--data-dir", "/dev/null")]
+    [InlineData("headless", "--key-at", "1e30:left")]
+    [InlineData("headless", "--key-at", "7:left:1,5")]
     public void Bad_arguments_exit_with_2_and_say_why(params string[] args)
     {
         (int code, _, string error, PlayOptions? played) = Run(args);
@@ -113,18 +124,65 @@ public class CommandLineTests
         Assert.Contains(expected, output);
     }
 
+    /// <summary>A copy of the shipped content in <paramref name="folder"/>.</summary>
+    private static void CopyShippedContent(TempFolder folder)
+    {
+        string shipped = LocoLanes.Platform.ResourceLoader.FindContentRoot();
+        foreach (string file in Directory.GetFiles(shipped, "*", SearchOption.AllDirectories))
+            folder.Write(Path.GetRelativePath(shipped, file), File.ReadAllText(file));
+    }
+
     [Fact]
-    public void Validate_passes_good_content_and_counts_its_files()
+    public void Validate_passes_the_shipped_content_and_counts_its_files()
     {
         using var content = new TempFolder();
-        string shipped = LocoLanes.Platform.ResourceLoader.FindContentRoot();
-        content.Write("materials.json", File.ReadAllText(Path.Combine(shipped, "materials.json")));
-        content.Write("Scenes/Fixture.json", File.ReadAllText(Path.Combine(shipped, "Scenes", "Fixture.json")));
+        CopyShippedContent(content);
+        int files = Directory.GetFiles(content.path, "*.json", SearchOption.AllDirectories).Length;
 
         (int code, string output, string error, _) = Run("validate", "--content", content.path);
 
         Assert.True(code == 0, error);
-        Assert.Equal("content ok (2 files)", output.Trim());
+        Assert.Equal($"content ok ({files} files)", output.Trim());
+    }
+
+    [Theory]
+    [InlineData("StagesInfo.json", "[1, 2]", "StagesInfo.json: $")]
+    [InlineData("Scenes/Main.json", null, "Scenes/Main.json: missing")]
+    [InlineData("StagesInfo.json", null, "StagesInfo.json: missing")]
+    [InlineData("Levels/Level02.json", """{ "levelID": 1, "stageIDs": "ST,PREF" }""", "Levels/Level02.json: $.levelID: the level ID 1 is already used by Levels/Level01.json")]
+    [InlineData("StagesInfo.json", """{ "stageInfos": [ { "id": "ST", "name": "Straight" }, { "id": "ST", "name": "CurveLeft" } ] }""", "StagesInfo.json: $.stageInfos[1].id")]
+    [InlineData("Levels/Level03.json", """{ "levelID": 3, "stageIDs": "ST,\ud800" }""", "Levels/Level03.json: $.stageIDs")]
+    [InlineData("Levels/Level03.json", """{ "levelID": 3, "stageIDs": "ST,S\u0000T" }""", "Levels/Level03.json: $.stageIDs")]
+    [InlineData("Levels/Level04.json", """{ "levelID": 4, "stageIDs": "ST", "isTutorial": 1e39 }""", "Levels/Level04.json: $.isTutorial")]
+    public void Validate_refuses_content_the_game_cannot_run(string file, string? text, string expected)
+    {
+        using var content = new TempFolder();
+        CopyShippedContent(content);
+        if (text is null) File.Delete(content.File(file));
+        else content.Write(file, text);
+
+        (int code, string output, string error, _) = Run("validate", "--content", content.path);
+
+        Assert.Equal(1, code);
+        Assert.DoesNotContain("content ok", output);
+        Assert.Contains(expected, error);
+    }
+
+    [Fact]
+    public void Validate_refuses_an_empty_folder_and_an_empty_level_list()
+    {
+        using var empty = new TempFolder();
+        (int code, _, string error, _) = Run("validate", "--content", empty.path);
+        Assert.Equal(1, code);
+        Assert.Contains("no content files", error);
+
+        using var content = new TempFolder();
+        CopyShippedContent(content);
+        string main = File.ReadAllText(content.File("Scenes/Main.json"));
+        content.Write("Scenes/Main.json", System.Text.RegularExpressions.Regex.Replace(main, "\"levelData\": \\[[^\\]]*\\]", "\"levelData\": []"));
+        (code, _, error, _) = Run("validate", "--content", content.path);
+        Assert.Equal(1, code);
+        Assert.Contains("levelData: needs at least 1 item(s), got 0", error);
     }
 
     [Fact]
@@ -141,5 +199,35 @@ public class CommandLineTests
         Assert.DoesNotContain("content ok", output);
         Assert.Contains("Scenes/Broken.json: $.objects[0].components[0]", error);
         Assert.Contains("NoSuchComponent", error);
+    }
+
+    [Theory]
+    [InlineData(null, "DISPLAY (and WAYLAND_DISPLAY) is not set")]
+    [InlineData(":987", "cannot open the X display ':987'")]
+    public void Play_without_a_display_says_so_and_exits_1(string? display, string expected)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var data = new TempFolder();
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
+        using var program = new DesktopProcess(DesktopProcess.Shipped, ["play", "--data-dir", data.path], environment);
+
+        Assert.Equal(1, program.WaitForExit());
+        Assert.Contains("no display found", program.error);
+        Assert.Contains(expected, program.error);
+    }
+
+    [Theory]
+    [InlineData("file")]
+    [InlineData("file/under")]
+    public void A_data_folder_that_cannot_be_one_is_refused_naming_the_option(string relative)
+    {
+        using var temp = new TempFolder();
+        temp.Write("file", "not a folder");
+
+        (int code, _, string error, _) = Run("headless", "--frames", "1", "--data-dir", temp.File(relative));
+
+        Assert.Equal(AppCommandLine.BadArguments, code);
+        Assert.StartsWith("--data-dir: ", error);
+        Assert.Equal("not a folder", File.ReadAllText(temp.File("file")));
     }
 }

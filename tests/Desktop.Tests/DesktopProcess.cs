@@ -11,7 +11,16 @@ internal sealed class DesktopProcess : IDisposable
     private readonly Process _process;
     private readonly System.Text.StringBuilder _output = new(), _error = new();
 
-    public DesktopProcess(params string[] args)
+    public const string Shipped = "LocoLanes.Desktop.dll";
+
+    /// <summary>The program with the window-test components and the fixture scene.</summary>
+    public const string WithFixtures = "LocoLanes.FixtureHost.dll";
+
+    public DesktopProcess(params string[] args) : this(Shipped, args)
+    {
+    }
+
+    public DesktopProcess(string program, string[] args, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -19,7 +28,12 @@ internal sealed class DesktopProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "LocoLanes.Desktop.dll"));
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, program));
+        foreach ((string name, string? value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) info.Environment.Remove(name);
+            else info.Environment[name] = value;
+        }
         foreach (string a in args) info.ArgumentList.Add(a);
         _process = new Process { StartInfo = info };
         _process.OutputDataReceived += (_, e) => { lock (_output) _output.AppendLine(e.Data); };
@@ -62,6 +76,8 @@ internal sealed class DesktopProcess : IDisposable
             Thread.Sleep(100);
         }
     }
+
+    public static DesktopProcess Fixture(params string[] args) => new(WithFixtures, args);
 
     public void SendSignal(int signal)
     {

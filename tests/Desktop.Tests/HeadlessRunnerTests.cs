@@ -5,7 +5,7 @@ namespace LocoLanes.Desktop.Tests;
 
 public class HeadlessRunnerTests
 {
-    private const string Fixture = "Scenes/Fixture";
+    private const string Fixture = FixtureContent.Scene;
 
     [Theory]
     [InlineData(new[] { "headless", "--scene", Fixture, "--seconds", "3" }, 180)]
@@ -15,7 +15,7 @@ public class HeadlessRunnerTests
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        int code = AppCommandLine.Run(args, output, error);
+        int code = AppCommandLine.Run(FixtureContent.With(args), output, error);
 
         Assert.True(code == 0, error.ToString());
         string last = output.ToString().TrimEnd().Split('\n')[^1];
@@ -28,7 +28,7 @@ public class HeadlessRunnerTests
     public void Taps_press_the_centre_for_one_frame_at_their_game_time()
     {
         var seen = new List<(int frame, TouchPhase phase, System.Numerics.Vector2 position)>();
-        var options = new HeadlessOptions { scene = Fixture, frames = 90 };
+        var options = FixtureContent.Headless(90);
         options.gestures.Add(new TapGesture(0.5f));
         options.gestures.Add(new TapGesture(1.0f));
         options.afterStep = w =>
@@ -50,7 +50,7 @@ public class HeadlessRunnerTests
     {
         var xs = new Dictionary<int, float>();
         var phases = new Dictionary<int, TouchPhase>();
-        var options = new HeadlessOptions { scene = Fixture, frames = 140 };
+        var options = FixtureContent.Headless(140);
         options.gestures.Add(new SwipeGesture(0.5f, -1));
         options.gestures.Add(new DragGesture(1f, 2f));
         options.afterStep = w =>
@@ -84,7 +84,9 @@ public class HeadlessRunnerTests
     public void The_level_is_stored_and_the_world_shut_down_in_order()
     {
         using var data = new TempFolder();
-        var options = new HeadlessOptions { scene = Fixture, frames = 3, level = 7, dataDir = data.path };
+        var options = FixtureContent.Headless(3);
+        options.level = 7;
+        options.dataDir = data.path;
         int levelSeenInFirstFrame = -1;
         options.afterStep = w =>
         {
@@ -106,7 +108,7 @@ public class HeadlessRunnerTests
         string report = data.File("out/report.json");
         var output = new StringWriter();
 
-        int code = AppCommandLine.Run(["headless", "--scene", Fixture, "--frames", "12", "--report", report], output, new StringWriter());
+        int code = AppCommandLine.Run(FixtureContent.With("headless", "--scene", Fixture, "--frames", "12", "--report", report), output, new StringWriter());
 
         Assert.Equal(0, code);
         JsonNode printed = JsonNode.Parse(output.ToString().TrimEnd().Split('\n')[^1])!;
@@ -121,11 +123,30 @@ public class HeadlessRunnerTests
         var output = new StringWriter();
         var error = new StringWriter();
 
-        int code = AppCommandLine.Run(["headless", "--scene", Fixture, "--frames", "3", "--report", data.File("taken/report.json")], output, error);
+        int code = AppCommandLine.Run(FixtureContent.With("headless", "--scene", Fixture, "--frames", "3", "--report", data.File("taken/report.json")), output, error);
 
         Assert.Equal(1, code);
         Assert.Equal(3, (int)JsonNode.Parse(output.ToString().TrimEnd().Split('\n')[^1])!["frames"]!);
         Assert.Contains("the report could not be written", error.ToString());
+    }
+
+    [Theory]
+    [InlineData(2)]  // SIGINT
+    [InlineData(15)] // SIGTERM
+    public void A_signal_ends_a_headless_run_in_order_with_its_summary(int signal)
+    {
+        using var temp = new TempFolder();
+        string data = temp.File("data");
+        string probe = Path.Combine(data, "shutdown-probe.txt");
+        using var program = DesktopProcess.Fixture("headless", "--scene", Fixture, "--seconds", "100000", "--data-dir", data);
+
+        program.WaitUntil(() => File.Exists(probe) && File.ReadAllText(probe).Contains("started"), "the scene to start");
+        program.SendSignal(signal);
+
+        Assert.Equal(1, program.WaitForExit());
+        Assert.Equal(["started Probe", "destroyed Probe"], File.ReadAllLines(probe));
+        Assert.Contains("stopped by a signal", program.error);
+        Assert.True((int)JsonNode.Parse(program.output.TrimEnd().Split('\n')[^1])!["frames"]! > 0);
     }
 
     [Fact]
@@ -136,7 +157,26 @@ public class HeadlessRunnerTests
 
         Assert.Equal(1, code);
         Assert.Equal(0, (int)summary["frames"]!);
+        Assert.Equal(1, (int)summary["errors"]!);
         Assert.Contains("Scenes/NoSuchScene.json", error.ToString());
+    }
+
+    [Fact]
+    public void The_saved_total_is_what_the_store_holds_after_the_run()
+    {
+        using var data = new TempFolder();
+        SaveFile.InFolder(data.path).Save(Save.GameData.TotalMoneyKey, 250);
+        (int code, JsonObject summary) = HeadlessRunner.Run(new HeadlessOptions { frames = 30, dataDir = data.path }, new StringWriter());
+        Assert.Equal(0, code);
+        Assert.Equal(250, (int)summary["savedTotalMoney"]!);
+
+        // A save file the game may not touch: the total lives in memory only, and nothing is stored.
+        using var locked = new TempFolder();
+        Directory.CreateDirectory(locked.File(SaveFile.FileName));
+        Save.GameData.totalMoney = 0; // class-wide, as in a fresh process
+        (code, summary) = HeadlessRunner.Run(new HeadlessOptions { frames = 30, dataDir = locked.path }, new StringWriter());
+        Assert.Equal(0, (int)summary["totalMoney"]!);
+        Assert.Null(summary["savedTotalMoney"]);
     }
 
     [Fact]

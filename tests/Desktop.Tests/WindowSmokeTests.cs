@@ -13,7 +13,7 @@ public class WindowSmokeTests
     {
         using var temp = new TempFolder();
         string shot = temp.File("fixture.png");
-        using var program = new DesktopProcess("--scene", "Scenes/Fixture", "--screenshot", shot, "--at", "2", "--data-dir", temp.File("data"));
+        using var program = DesktopProcess.Fixture("--scene", "Scenes/Fixture", "--screenshot", shot, "--at", "2", "--data-dir", temp.File("data"));
 
         Assert.True(program.WaitForExit() == 0, program.error);
         Assert.True(File.Exists(shot), program.error);
@@ -35,13 +35,15 @@ public class WindowSmokeTests
     {
         using var temp = new TempFolder();
         string data = temp.File("data");
-        using var program = new DesktopProcess("--scene", "Scenes/Fixture", "--close-after", "1", "--data-dir", data);
+        using var program = DesktopProcess.Fixture("--scene", "Scenes/Fixture", "--close-after", "1", "--data-dir", data);
 
         Assert.True(program.WaitForExit() == 0, program.error);
         Assert.Equal(["started Probe", "destroyed Probe"], File.ReadAllLines(Path.Combine(data, Probe)));
     }
 
     [DisplayTheory]
+    [InlineData(2)]  // SIGINT: Ctrl+C in the terminal
+    [InlineData(3)]  // SIGQUIT
     [InlineData(15)] // SIGTERM
     [InlineData(1)]  // SIGHUP: the terminal that started the game closed
     public void A_terminate_signal_shuts_down_in_order(int signal)
@@ -49,13 +51,31 @@ public class WindowSmokeTests
         using var temp = new TempFolder();
         string data = temp.File("data");
         string probe = Path.Combine(data, Probe);
-        using var program = new DesktopProcess("--scene", "Scenes/Fixture", "--data-dir", data);
+        using var program = DesktopProcess.Fixture("--scene", "Scenes/Fixture", "--data-dir", data);
 
         program.WaitUntil(() => File.Exists(probe) && File.ReadAllText(probe).Contains("started"), "the scene to start");
         program.SendSignal(signal);
 
         Assert.True(program.WaitForExit() == 0, program.error);
         Assert.Equal(["started Probe", "destroyed Probe"], File.ReadAllLines(probe));
+    }
+
+    [DisplayFact]
+    public void A_second_signal_ends_a_program_whose_frame_hangs()
+    {
+        using var temp = new TempFolder();
+        string data = temp.File("data");
+        string probe = Path.Combine(data, Probe);
+        using var program = DesktopProcess.Fixture("--scene", "Scenes/Hang", "--data-dir", data);
+
+        program.WaitUntil(() => File.Exists(probe) && File.ReadAllText(probe).Contains("started"), "the scene to start");
+        Thread.Sleep(1500); // past the game time at which the frame stops
+        program.SendSignal(15);
+        Thread.Sleep(500);
+        program.SendSignal(2);
+
+        Assert.NotEqual(0, program.WaitForExit());
+        Assert.Equal(["started Probe"], File.ReadAllLines(probe));
     }
 
     private static Raylib_cs.Color[] ReadPixels(string png, out int width, out int height)

@@ -65,7 +65,7 @@ public class WindowViewTests
         using var temp = new TempFolder();
         string data = temp.File("data");
         string shot = temp.File("full.png");
-        using var program = new DesktopProcess("--scene", "Scenes/Fixture", "--key-at", "0.3:f11", "--screenshot", shot, "--at", "1.5", "--data-dir", data);
+        using var program = DesktopProcess.Fixture("--scene", "Scenes/Fixture", "--key-at", "0.3:f11", "--screenshot", shot, "--at", "1.5", "--data-dir", data);
 
         Assert.True(program.WaitForExit() == 0, program.error);
         Raylib_cs.Image image = Raylib.LoadImage(shot);
@@ -95,7 +95,7 @@ public class WindowViewTests
         prefs.SetInt(WindowPlacement.WidthKey, 900);
         prefs.SetInt(WindowPlacement.HeightKey, 700);
         string shot = temp.File("wide.png");
-        using var program = new DesktopProcess("--scene", "Scenes/Fixture", "--screenshot", shot, "--at", "1.5", "--data-dir", data);
+        using var program = DesktopProcess.Fixture("--scene", "Scenes/Fixture", "--screenshot", shot, "--at", "1.5", "--data-dir", data);
 
         Assert.True(program.WaitForExit() == 0, program.error);
         Raylib_cs.Image image = Raylib.LoadImage(shot);

@@ -66,10 +66,10 @@ public class GameFlowTests
         Assert.False(f.gameplay.IsActive);
         Assert.Equal(2, f.world.prefs.GetInt("Level", 0));
         Assert.Equal(1, f.levels.currentLevelIndex);
-        f.StepSeconds(2.4f);
+        f.Step(149); // 2.5 s are 150 frames from the one the level ended in
         Assert.Empty(finished);
         Assert.DoesNotContain(f.haptics.calls, c => c.name == "Success");
-        f.StepSeconds(0.2f);
+        f.Step();
         Assert.Equal(new[] { true }, finished);
         Assert.Equal(GameState.FinishSuccess, f.gameManager.CurrentGameState);
         Assert.Equal("Success", f.haptics.calls.Last().name);

@@ -23,7 +23,9 @@ public class LevelContentCheckTests
 
             string[] messages = LevelContentCheck.Run(root).Select(e => e.Message).ToArray();
 
-            Assert.Equal(3, messages.Length);
+            Assert.Equal(4, messages.Length);
+            // The fixture's table uses "A" twice, which the level build tolerates but content must not.
+            Assert.Contains(messages, m => m.StartsWith("StagesInfo.json: $.stageInfos[2].id:") && m.Contains("already used at $.stageInfos[0]"));
             Assert.Contains(messages, m => m.StartsWith("StagesInfo.json: $.stageInfos[4].name:") && m.Contains("Stages/NoSuchPiece"));
             Assert.Contains(messages, m => m.StartsWith("Levels/Level01.json: $.stageIDs:") && m.Contains("stage 3 ('B')"));
             Assert.Contains(messages, m => m.StartsWith("Levels/Level02.json: $.stageIDs:") && m.Contains("stage 2 ('_')"));

@@ -149,4 +149,26 @@ public class LevelProgressionTests
         Assert.Equal(1, LevelSaveData.GetLevel());
         Assert.Equal(1, f.world.prefs.GetInt("Level"));
     }
+
+    [Fact]
+    public void Neighbouring_seeds_pick_unlike_levels_and_together_every_level_past_the_ordered_ones()
+    {
+        // The real scene, so that the level is picked after whatever else draws from the generator first.
+        var picked = new List<int>();
+        for (int seed = 1; seed <= 50; seed++)
+        {
+            using var f = new GameFixture(seed: seed);
+            f.world.prefs.SetInt(PlayerPrefKeys.Level, 9);
+            Resources.LoadScene("Scenes/Main");
+            f.StepSeconds(3.5f); // through loading: the menu shows the level that was built
+            LevelController levels = GameManager.Instance.gameplayController.levelController;
+            Assert.True(levels.IsRandom);
+            picked.Add(levels.activeLevelData!.levelID);
+        }
+        Assert.Equal([2, 3, 4, 5, 6, 7, 8], picked.Distinct().Order());
+        // Seeds two apart should agree about as often as chance says (1 in 7), not most of the time.
+        int alike = 0;
+        for (int i = 0; i + 2 < picked.Count; i++) alike += picked[i] == picked[i + 2] ? 1 : 0;
+        Assert.True(alike <= 12, $"{alike} of 48 seeds pick what the seed two before picked: {string.Join(" ", picked)}");
+    }
 }

@@ -183,6 +183,22 @@ public class LocomotiveTests
     }
 
     [Fact]
+    public void Lanes_of_no_width_and_a_jump_over_no_distance_keep_the_locomotive_placed()
+    {
+        using var t = Train(new[] { 200f, 20f }, 3f, pc => pc.clampLimitMax = 0f);
+        t.Step(Eighth);
+        Assert.True(float.IsFinite(t.loco.player.position.Y), $"height {t.loco.player.position.Y}");
+        SceneAssert.Near(new Vector3(0, 0, t.loco.transform.position.Z), t.loco.player.position);
+
+        t.loco.speedMultiplier = 0f;
+        t.loco.StartJump(0f, 2f);
+        t.Step(Eighth, 2);
+        Assert.False(t.loco.IsJumping);
+        Assert.True(t.loco.GetInput);
+        Assert.True(float.IsFinite(t.loco.player.position.Y), $"height {t.loco.player.position.Y}");
+    }
+
+    [Fact]
     public void A_fall_stops_the_controller_at_a_tenth_of_its_distance()
     {
         using var t = Train(new[] { 200f, 20f }, 3f);

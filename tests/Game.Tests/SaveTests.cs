@@ -55,22 +55,55 @@ public class SaveTests : IDisposable
         Assert.Equal(9, b.scratch);
     }
 
-    [Fact]
-    public void A_stored_value_of_the_wrong_type_stops_the_load_and_keeps_the_stored_value()
+    /// <summary>A save manager and the money's saved object as scene roots, in the order given.</summary>
+    private static void MakeSaveRoots(bool saveManagerFirst)
     {
+        var sm = GameObject.CreateTemplate("SaveManager");
+        sm.AddComponent<SaveManager>();
+        var gd = GameObject.CreateTemplate("GameData");
+        gd.AddComponent<GameData>();
+        TemplateCloner.InstantiateBatch(saveManagerFirst ? new[] { sm, gd } : new[] { gd, sm });
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_closing_world_writes_the_total_whatever_the_order_of_the_roots(bool saveManagerFirst)
+    {
+        GameBootstrap.Register();
+        GameData.totalMoney = 0;
+        using (new World(new WorldOptions { dataDir = _dir }))
+        {
+            MakeSaveRoots(saveManagerFirst);
+            GameData.totalMoney = 321;
+        }
+        GameData.totalMoney = 0;
+        Assert.Equal(321, SaveFile.InFolder(_dir).Load<int>(GameData.TotalMoneyKey));
+    }
+
+    [Theory]
+    [InlineData("""{"type": "System.Int32", "value": "1234"}""")]
+    [InlineData("""{"type": "System.Int64", "value": 1234}""")]
+    [InlineData("""{"type": "System.Int32", "value": 1e40}""")]
+    public void A_bad_stored_total_is_set_aside_once_and_later_earnings_are_saved(string entry)
+    {
+        Directory.CreateDirectory(_dir);
+        string stored = $$"""{"{{GameData.TotalMoneyKey}}": {{entry}}}""";
+        File.WriteAllText(Path.Combine(_dir, SaveFile.FileName), stored);
         var sink = new StringWriter();
+        GameBootstrap.Register();
+        GameData.totalMoney = 0;
         using (var w = new World(new WorldOptions { dataDir = _dir, catchCallbackExceptions = true, errorLog = sink }))
         {
-            w.saves.Save("GameDatatotalMoney", "lots");
-            GameBootstrap.Register();
-            var sm = GameObject.CreateTemplate("SaveManager");
-            sm.AddComponent<SaveManager>();
-            var gd = GameObject.CreateTemplate("GameData");
-            gd.AddComponent<GameData>();
-            TemplateCloner.InstantiateBatch(new[] { sm, gd });
-            Assert.NotEmpty(w.errors);
+            MakeSaveRoots(true);
+            Assert.Empty(w.errors);
+            Assert.Equal(0, GameData.totalMoney);
+            GameData.totalMoney = 40;
         }
-        using var w2 = new World(new WorldOptions { dataDir = _dir });
-        Assert.Equal("lots", w2.saves.Load<string>("GameDatatotalMoney"));
+
+        string aside = Assert.Single(Directory.GetFiles(_dir, "save.json.corrupt-*"));
+        Assert.Equal(stored, File.ReadAllText(aside));
+        Assert.Single(sink.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(40, SaveFile.InFolder(_dir).Load<int>(GameData.TotalMoneyKey));
     }
 }

@@ -30,6 +30,23 @@ public class SceneContentTests
     }
 
     [Fact]
+    public void The_loading_panel_stays_its_full_three_seconds()
+    {
+        using GameFixture f = LoadMain();
+        int loadingAt = -1, menuAt = -1;
+        f.gameManager = GameManager.Instance;
+        f.gameManager.OnGameStateChanged += (_, to) =>
+        {
+            if (to == GameState.Loading) loadingAt = f.world.time.frameCount;
+            if (to == GameState.Menu && menuAt < 0) menuAt = f.world.time.frameCount;
+        };
+        f.Step(200);
+
+        Assert.Equal(1, loadingAt);
+        Assert.Equal(1 + 180, menuAt);
+    }
+
+    [Fact]
     public void Start_up_shows_the_loading_panel_then_the_menu_with_level_and_money()
     {
         using GameFixture f = LoadMain();

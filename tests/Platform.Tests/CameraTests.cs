@@ -134,6 +134,40 @@ public class CameraTests
         Near(new Vector3(10, 0, 0), brain.outputCamera.transform.position);
     }
 
+    [Theory]
+    [InlineData(true)]   // both cameras look at the train
+    [InlineData(false)]  // the start camera is placed by hand, the train off its centre
+    public void A_blend_that_swings_round_the_train_keeps_it_on_screen_in_every_frame(bool startLooksAtTrain)
+    {
+        using var w = NewWorld();
+        var brain = Brain(1f);
+        var train = new GameObject("Train");
+        // The start camera stands ahead of the train looking back at it, the game camera behind.
+        var start = Vcam("Start", 11, new Vector3(1.5f, 3f, 9f));
+        if (startLooksAtTrain) start.lookAt = train.transform;
+        else start.transform.rotation = Rotations.LookRotation(new Vector3(-1.5f, -2f, -9f) + new Vector3(0.8f, 0.6f, 0f));
+        var game = Vcam("Game", 10, new Vector3(0f, 7f, -12f));
+        game.lookAt = train.transform;
+        game.follow = train.transform;
+        game.gameObject.AddComponent<CameraFollow>().followOffset = new Vector3(0f, 7f, -12f);
+        w.Step(Dt);
+
+        start.priority = 0;
+        int frames = 0;
+        do
+        {
+            train.transform.position += new Vector3(0f, 0f, 8f * Dt); // the train drives on
+            w.Step(Dt);
+            frames++;
+            Vector3 seen = brain.outputCamera!.WorldToViewportPoint(train.transform.position);
+            Assert.True(seen.Z > 0.5f && seen.X is > 0.05f and < 0.95f && seen.Y is > 0.05f and < 0.95f,
+                $"frame {frames}: the train is at {seen} on screen");
+        } while (brain.IsBlending);
+        Assert.InRange(frames, 59, 61);
+        Vector3 end = brain.outputCamera!.WorldToViewportPoint(train.transform.position);
+        Near(new Vector3(0.5f, 0.5f, end.Z), end, 1e-3f);
+    }
+
     [Fact]
     public void A_switch_during_a_blend_starts_from_the_blended_view()
     {

@@ -95,6 +95,17 @@ public class CurvesTests
         Assert.Equal(5f, step.Evaluate(1f));
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(6)]
+    public void Not_a_number_reads_as_the_start_of_the_curve(int keys)
+    {
+        var frames = new Keyframe[keys];
+        for (int i = 0; i < keys; i++) frames[i] = new Keyframe(i, 10f + i);
+        Assert.Equal(10f, new AnimationCurve(frames).Evaluate(float.NaN));
+    }
+
     [Fact]
     public void Evaluating_a_curve_allocates_nothing()
     {

@@ -196,6 +196,6 @@ public class ParticleTests : IDisposable
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(sum > 0);
-        Assert.Equal(150, fx.particleCount);
+        Assert.InRange(fx.particleCount, 120, 150); // kept near its cap by the rate and the bursts
     }
 }

@@ -42,6 +42,29 @@ public class ServicesTests : IDisposable
     }
 
     [Fact]
+    public void Analytics_from_many_writers_at_once_keep_every_line_whole()
+    {
+        const int writers = 8, events = 20;
+        var threads = new Thread[writers];
+        for (int t = 0; t < writers; t++)
+        {
+            int level = t + 1;
+            threads[t] = new Thread(() =>
+            {
+                var analytics = new JsonLinesAnalytics(_dir.path);
+                for (int i = 0; i < events; i++) analytics.LevelStarted(level);
+            });
+            threads[t].Start();
+        }
+        foreach (Thread t in threads) t.Join();
+
+        string[] lines = File.ReadAllLines(Path.Combine(_dir.path, JsonLinesAnalytics.FileName));
+        Assert.Equal(writers * events, lines.Length);
+        var perLevel = lines.GroupBy(l => JsonDocument.Parse(l).RootElement.GetProperty("level").GetInt32());
+        Assert.All(perLevel, g => Assert.Equal(events, g.Count()));
+    }
+
+    [Fact]
     public void Analytics_that_cannot_write_keep_the_game_going_and_say_so_once()
     {
         // A folder where the log file should be: every append fails.

@@ -70,6 +70,7 @@ public class StorageTests : IDisposable
         "{\"Level\": \"three\"}",
         "{\"Level\": 3.5}",
         "",
+        "{\"\\ud800\": 1}",                 // a key that is not valid text
     };
 
     [Theory]
@@ -268,6 +269,8 @@ public class StorageTests : IDisposable
     [InlineData("{\"Money\": 5}")]
     [InlineData("{\"Money\": {\"value\": 5}}")]
     [InlineData("null")]
+    [InlineData("{\"\\ud800\": {\"type\": \"System.Int32\", \"value\": 5}}")]
+    [InlineData("{\"Money\": {\"type\": \"\\udc00\", \"value\": 5}}")]
     public void An_unreadable_save_file_is_moved_aside_and_defaults_are_used(string content)
     {
         File.WriteAllText(SavePath, content);
@@ -299,5 +302,83 @@ public class StorageTests : IDisposable
         Assert.Null(World.Current);
         Assert.Contains("PrefsStore", Assert.Throws<InvalidOperationException>(() => PrefsStore.GetInt("Level")).Message);
         Assert.Contains("SaveStore", Assert.Throws<InvalidOperationException>(() => SaveStore.HasKey("Money")).Message);
+    }
+
+    [Theory]
+    [InlineData("{\"Money\": {\"type\": \"System.Int32\", \"value\": \"1234\"}}", typeof(int))]
+    [InlineData("{\"Money\": {\"type\": \"System.Int64\", \"value\": 1234}}", typeof(int))]
+    [InlineData("{\"Money\": {\"type\": \"System.String\", \"value\": \"\\ud800\"}}", typeof(string))]
+    public void A_bad_entry_set_aside_keeps_the_file_once_and_saving_goes_on(string stored, Type type)
+    {
+        File.WriteAllText(SavePath, stored.Replace("}}", "}, \"Other\": {\"type\": \"System.Int32\", \"value\": 7}}"));
+        var saves = new SaveFile(SavePath, _errors);
+        Exception e = Assert.ThrowsAny<Exception>(() => saves.Load("Money", type));
+        Assert.True(e is InvalidCastException or InvalidDataException, e.GetType().Name);
+
+        saves.SetAside("Money", e.Message);
+        saves.Save("Money", 5);
+        saves.SetAside("Money", "again");
+
+        string aside = Assert.Single(Directory.GetFiles(_dir.path, "save.json.corrupt-*"));
+        Assert.Contains("\"Money\"", File.ReadAllText(aside));
+        Assert.Single(_errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        var reread = new SaveFile(SavePath, _errors);
+        Assert.False(reread.HasKey("Money"));
+        Assert.Equal(7, reread.Load<int>("Other"));
+    }
+
+    [Fact]
+    public void Temporary_files_of_runs_that_ended_are_removed_at_start()
+    {
+        string stale = PrefsPath + ".tmp-" + int.MaxValue;
+        string mine = StoreFiles.TempPathFor(PrefsPath);
+        File.WriteAllText(stale, "{");
+        File.WriteAllText(mine, "{");
+        File.WriteAllText(_dir.File("other.tmp-" + int.MaxValue), "{");
+
+        _ = new PrefsFile(PrefsPath, _errors);
+
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(mine));
+        Assert.True(File.Exists(_dir.File("other.tmp-" + int.MaxValue)));
+    }
+
+    [Theory]
+    [InlineData("link-out")]
+    [InlineData("fifo")]
+    [InlineData("folder")]
+    public void A_store_that_is_not_a_regular_file_inside_its_folder_is_refused_and_left_alone(string kind)
+    {
+        string outside = Path.Combine(Path.GetTempPath(), "loco-outside-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(outside, "{\"Level\": 9}");
+        try
+        {
+            MakeSpecialFile(PrefsPath, kind, outside);
+            var prefs = new PrefsFile(PrefsPath, _errors);
+            prefs.SetInt("Level", 2);
+
+            Assert.Equal(2, prefs.GetInt("Level"));
+            Assert.Contains("could not be read", _errors.ToString());
+            Assert.Equal("{\"Level\": 9}", File.ReadAllText(outside));
+            Assert.Empty(Directory.GetFiles(_dir.path, "*.corrupt-*"));
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
+    }
+
+    /// <summary>Puts a symbolic link to <paramref name="outside"/>, a FIFO or a folder at <paramref name="path"/>.</summary>
+    internal static void MakeSpecialFile(string path, string kind, string outside)
+    {
+        switch (kind)
+        {
+            case "link-out": File.CreateSymbolicLink(path, outside); break;
+            case "folder": Directory.CreateDirectory(path); break;
+            default:
+                using (var p = System.Diagnostics.Process.Start("mkfifo", [path])) p.WaitForExit();
+                Assert.True(File.Exists(path), "mkfifo failed");
+                break;
+        }
     }
 }

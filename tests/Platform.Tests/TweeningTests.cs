@@ -171,6 +171,37 @@ public class TweeningTests
         Assert.Equal(0f, x);
     }
 
+    private sealed class DelayInUpdate : Behaviour
+    {
+        public int makeAt;
+        public float seconds;
+        public int doneAt = -1;
+
+        protected override void Update()
+        {
+            if (Time.frameCount == makeAt) Tweens.DelayedCall(seconds, () => doneAt = Time.frameCount, ignoreTimeScale: false);
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 3f, 180)]  // made before the first frame: 180 frames of 1/60 reach 3 s
+    [InlineData(1, 3f, 181)]  // made during frame 1: 3 s later is frame 181
+    [InlineData(10, 0.5f, 40)]
+    [InlineData(7, 1f / 60, 8)]
+    public void A_delay_ends_on_the_first_frame_at_which_its_time_has_passed_since_it_was_made(int madeAt, float seconds, int expected)
+    {
+        using var w = new World();
+        int doneBetweenFrames = -1;
+        if (madeAt == 0) Tweens.DelayedCall(seconds, () => doneBetweenFrames = w.time.frameCount, ignoreTimeScale: false);
+        var maker = new GameObject("maker").AddComponent<DelayInUpdate>();
+        maker.makeAt = madeAt;
+        maker.seconds = seconds;
+
+        Steps(w, expected + 5);
+
+        Assert.Equal(expected, madeAt == 0 ? doneBetweenFrames : maker.doneAt);
+    }
+
     [Fact]
     public void A_tween_made_in_a_completion_callback_starts_on_the_next_frame()
     {

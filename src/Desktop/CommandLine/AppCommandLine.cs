@@ -82,6 +82,9 @@ public static class AppCommandLine
 
     private static int RunHeadless(HeadlessOptions options, TextWriter output, TextWriter error)
     {
+        // Like the window, a signal ends the run in order, so that what it earned is saved.
+        using var signal = new ShutdownSignal();
+        options.stopRequested = () => signal.requested;
         (int code, JsonObject summary) = HeadlessRunner.Run(options, error);
         output.WriteLine(summary.ToJsonString());
         return code;

@@ -41,6 +41,7 @@ internal sealed class CommonOptions
         command.Add(dataDir);
         command.Add(content);
         OptionChecks.AtLeast(level, 1, "levels are numbered from 1");
+        OptionChecks.DataFolder(dataDir);
     }
 
     public void Fill(RunOptions o, ParseResult r)

@@ -47,7 +47,7 @@ internal sealed class GestureOptions
         command.Add(_swipeAt);
         command.Add(_dragAt);
         command.Add(_keyAt);
-        OptionChecks.NotNegative(_tapAt);
+        OptionChecks.Seconds(_tapAt);
         OptionChecks.NeedsValue(_tapAt);
         OptionChecks.NeedsValue(_swipeAt);
         OptionChecks.NeedsValue(_dragAt);

@@ -26,7 +26,8 @@ internal sealed class HeadlessCommand
         _gestures.AddTo(command);
         command.Add(_report);
         OptionChecks.NotNegative(_frames);
-        OptionChecks.NotNegative(_seconds);
+        OptionChecks.Seconds(_seconds);
+        OptionChecks.AtMost(_frames, OptionChecks.MaxFrames, "the longest run");
         command.Validators.Add(r =>
         {
             if (r.GetResult(_frames) is not null && r.GetResult(_seconds) is not null) r.AddError("give --frames or --seconds, not both");

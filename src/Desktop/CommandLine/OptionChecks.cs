@@ -1,11 +1,94 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using System.Globalization;
 
 namespace LocoLanes.Desktop;
 
 /// <summary>Range checks on options, reported as parse errors (so they exit with code 2).</summary>
 internal static class OptionChecks
 {
+    /// <summary>The longest game time a run, a screenshot or a gesture may name: about eleven days.</summary>
+    public const double MaxSeconds = 1_000_000;
+
+    /// <summary>The most frames a headless run may take: <see cref="MaxSeconds"/> at 60 a second.</summary>
+    public const int MaxFrames = (int)(MaxSeconds * 60);
+
+    /// <summary>Reads a game time the same way everywhere: digits with a point ("1.5"), never a
+    /// comma ("1,5" would otherwise read as 15), from 0 to <see cref="MaxSeconds"/>.</summary>
+    public static void Seconds(Option<float?> option) => option.CustomParser = r => ParseSeconds(r, option.Name, 0);
+
+    /// <summary>As <see cref="Seconds(Option{float?})"/>, for a repeatable option.</summary>
+    public static void Seconds(Option<float[]> option)
+    {
+        option.CustomParser = r =>
+        {
+            var values = new float[r.Tokens.Count];
+            for (int i = 0; i < values.Length; i++) values[i] = ParseSeconds(r, option.Name, i) ?? 0f;
+            return values;
+        };
+    }
+
+    /// <summary>Why <paramref name="text"/> is not a game time, or null; <paramref name="seconds"/> is the value.</summary>
+    public static string? SecondsProblem(string text, out float seconds)
+    {
+        seconds = 0f;
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double d))
+            return $"'{text}' is not a number of seconds (write a point for decimals, as in 1.5)";
+        if (!double.IsFinite(d)) return $"'{text}' is not a finite number of seconds";
+        if (d < 0) return $"'{text}' cannot be negative";
+        if (d > MaxSeconds) return $"'{text}' is past the limit of {MaxSeconds.ToString(CultureInfo.InvariantCulture)} seconds";
+        seconds = (float)d;
+        return null;
+    }
+
+    private static float? ParseSeconds(ArgumentResult r, string name, int index)
+    {
+        if (r.Tokens.Count <= index) return null;
+        if (SecondsProblem(r.Tokens[index].Value, out float seconds) is not { } problem) return seconds;
+        r.AddError($"{name}: {problem}");
+        return null;
+    }
+
+    /// <summary>Refuses a folder the game cannot keep its progress in, naming the option: an empty
+    /// name, a file, a device, a path under a file, a folder that cannot be written.</summary>
+    public static void DataFolder(Option<string?> option)
+    {
+        option.Validators.Add(r =>
+        {
+            if (r.Errors.Any() || r.Tokens.Count == 0) return;
+            if (DataFolderProblem(r.Tokens[0].Value) is { } problem) r.AddError($"{option.Name}: {problem}");
+        });
+    }
+
+    /// <summary>Why <paramref name="folder"/> cannot hold the game's progress, or null. A folder
+    /// that is missing is made, as the game would make it.</summary>
+    public static string? DataFolderProblem(string folder)
+    {
+        if (string.IsNullOrWhiteSpace(folder)) return "needs the name of a folder";
+        string full;
+        try { full = Path.GetFullPath(folder); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"'{folder}' is not a usable path ({e.Message})";
+        }
+        for (string? up = full; up is not null; up = Path.GetDirectoryName(up))
+        {
+            if (Directory.Exists(up)) break;
+            if (File.Exists(up)) return up == full ? $"'{folder}' is a file, not a folder" : $"'{folder}' lies under '{up}', which is a file";
+        }
+        try
+        {
+            Directory.CreateDirectory(full);
+            string probe = Path.Combine(full, ".write-check-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+            File.WriteAllBytes(probe, []);
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"the folder '{folder}' cannot be written ({e.Message})";
+        }
+    }
     /// <summary>Rejects a negative value, not-a-number and infinity (each value, for a repeatable option).</summary>
     public static void NotNegative(Option option)
     {
@@ -41,6 +124,16 @@ internal static class OptionChecks
         {
             foreach (Token token in r.Tokens)
                 if (check(token.Value) is { } error) r.AddError($"{option.Name}: {error}");
+        });
+    }
+
+    /// <summary>Rejects a value above <paramref name="max"/>.</summary>
+    public static void AtMost(Option<int?> option, int max, string why)
+    {
+        option.Validators.Add(r =>
+        {
+            if (r.Errors.Any()) return;
+            if (r.GetValueOrDefault<int?>() is { } v && v > max) r.AddError($"{option.Name} must be at most {max}, {why} ({v})");
         });
     }
 

@@ -34,8 +34,8 @@ internal sealed class PlayCommand
         command.Add(_screenshot);
         command.Add(_at);
         command.Add(_closeAfter);
-        OptionChecks.NotNegative(_at);
-        OptionChecks.NotNegative(_closeAfter);
+        OptionChecks.Seconds(_at);
+        OptionChecks.Seconds(_closeAfter);
         command.Validators.Add(r =>
         {
             if ((r.GetResult(_screenshot) is null) != (r.GetResult(_at) is null)) r.AddError("--screenshot and --at go together");

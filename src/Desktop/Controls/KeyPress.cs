@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace LocoLanes.Desktop;
 
 /// <summary>A scripted key press: down at a run time, held for a while, then released.</summary>
@@ -42,10 +40,7 @@ public sealed record KeyPress(float time, ControlKey key, float hold)
 
     private static bool TryTime(string text, out float seconds, out string error)
     {
-        error = "";
-        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && float.IsFinite(seconds) && seconds >= 0f)
-            return true;
-        error = $"'{text}' is not a time in seconds (0 or more)";
-        return false;
+        error = OptionChecks.SecondsProblem(text.Trim(), out seconds) ?? "";
+        return error.Length == 0;
     }
 }

@@ -16,7 +16,10 @@ public static class ContentCheck
             error.WriteLine($"{loader.contentRoot}: no content folder");
             return 1;
         }
+        int files = Directory.GetFiles(loader.contentRoot, "*.json", SearchOption.AllDirectories).Length;
         List<ContentException> errors = loader.ValidateAll();
+        if (files == 0) errors.Add(new ContentException("content/", null, $"no content files in {loader.contentRoot}"));
+        errors.AddRange(LevelContentCheck.RequiredFiles(loader.contentRoot));
         errors.AddRange(LevelContentCheck.Run(loader.contentRoot));
         foreach (ContentException e in errors) error.WriteLine(e.Message);
         if (errors.Count > 0)
@@ -24,7 +27,6 @@ public static class ContentCheck
             error.WriteLine($"content has {errors.Count} error(s)");
             return 1;
         }
-        int files = Directory.GetFiles(loader.contentRoot, "*.json", SearchOption.AllDirectories).Length;
         output.WriteLine($"content ok ({files} files)");
         return 0;
     }

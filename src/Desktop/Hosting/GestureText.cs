@@ -20,9 +20,9 @@ internal static class GestureText
             return false;
         }
         string seconds = text[..colon];
-        if (!float.TryParse(seconds, NumberStyles.Float, CultureInfo.InvariantCulture, out time) || !float.IsFinite(time) || time < 0f)
+        if (OptionChecks.SecondsProblem(seconds, out time) is { } problem)
         {
-            error = $"'{seconds}' is not a game time in seconds (0 or more)";
+            error = problem;
             return false;
         }
         rest = text[(colon + 1)..].Trim();

@@ -13,6 +13,8 @@ public sealed class HeadlessOptions : RunOptions
     public string? reportFile;
     /// <summary>Called after every step, for tests that watch the run.</summary>
     public Action<World>? afterStep;
+    /// <summary>Read before every step: true ends the run early, shut down in order (a signal).</summary>
+    public Func<bool>? stopRequested;
 
     public int frameCount => frames ?? (int)Math.Round((seconds ?? DefaultSeconds) * (double)HeadlessRunner.FramesPerSecond);
 }

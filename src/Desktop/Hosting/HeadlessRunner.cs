@@ -17,7 +17,8 @@ public static class HeadlessRunner
     public const int ScreenWidth = 540;
     public const int ScreenHeight = 960;
 
-    /// <summary>Exit code 0, or 1 when the scene could not be read or the world reported an error.</summary>
+    /// <summary>Exit code 0, or 1 when the scene could not be read or the world reported an error.
+    /// The summary's "errors" counts every failure the run exits 1 for.</summary>
     public static (int exitCode, JsonObject summary) Run(HeadlessOptions options, TextWriter? errorLog = null)
     {
         errorLog ??= Console.Error;
@@ -25,30 +26,40 @@ public static class HeadlessRunner
         int frames = options.frameCount;
         if (frames < 0) throw new ArgumentOutOfRangeException(nameof(options), "the number of frames cannot be negative");
         World world = HostSetup.CreateWorld(options, options.dataDir, errorLog);
-        int exitCode = 0;
+        int failures = 0;
         int done = 0;
         try
         {
             world.screen.width = ScreenWidth;
             world.screen.height = ScreenHeight;
             world.screen.dpi = ScreenInfo.FallbackDpi;
-            if (!HostSetup.TryLoadScene(world, options.scene, errorLog)) exitCode = 1;
-            else done = StepFrames(world, options, frames, errorLog, ref exitCode);
+            if (!HostSetup.TryLoadScene(world, options.scene, errorLog)) failures++;
+            else done = StepFrames(world, options, frames, errorLog, ref failures);
             summary["frames"] = done;
             summary["simulatedSeconds"] = Math.Round(done / (double)FramesPerSecond, 6);
-            if (exitCode == 0) AddGameSummary(world, summary, errorLog, ref exitCode);
+            if (failures == 0) AddGameSummary(world, summary, errorLog, ref failures);
         }
         finally
         {
             world.Dispose();
         }
-        if (world.errors.Count > 0) exitCode = 1;
-        summary["errors"] = world.errors.Count;
-        if (options.reportFile is { } report && !TryWriteReport(report, summary, errorLog)) exitCode = 1;
+        // Read after the world has closed, when the game has written its progress.
+        if (summary.ContainsKey("savedTotalMoney")) summary["savedTotalMoney"] = StoredTotalMoney(world, options.dataDir);
+        summary["errors"] = world.errors.Count + failures;
+        if (options.reportFile is { } report && !TryWriteReport(report, summary, errorLog))
+            summary["errors"] = world.errors.Count + failures + 1;
+        int exitCode = (int)summary["errors"]! > 0 ? 1 : 0;
         return (exitCode, summary);
     }
 
-    private static int StepFrames(World world, HeadlessOptions options, int frames, TextWriter errorLog, ref int exitCode)
+    /// <summary>The money total as stored: in the save file when there is a data folder.</summary>
+    private static int? StoredTotalMoney(World world, string? dataDir)
+    {
+        if (dataDir is null) return world.saves.TryLoad(Save.GameData.TotalMoneyKey, out int kept) ? kept : null;
+        return SaveFile.TryReadStored(Path.Combine(dataDir, SaveFile.FileName), Save.GameData.TotalMoneyKey, out int stored) ? stored : null;
+    }
+
+    private static int StepFrames(World world, HeadlessOptions options, int frames, TextWriter errorLog, ref int failures)
     {
         ScriptedPointer pointer = options.ScriptFor(world.screen);
         var keys = new KeyGestures(pointer);
@@ -58,6 +69,12 @@ public static class HeadlessRunner
         {
             for (; done < frames; done++)
             {
+                if (options.stopRequested?.Invoke() == true)
+                {
+                    errorLog.WriteLine($"stopped by a signal after {done} of {frames} frames; shut down in order");
+                    failures++;
+                    break;
+                }
                 // The pointer is sampled at the game time of the coming frame, counted from the
                 // frame number so that a gesture at 1 s lands on frame 60 and not on float drift.
                 float time = (float)((done + 1) / (double)FramesPerSecond);
@@ -74,12 +91,12 @@ public static class HeadlessRunner
         catch (Exception e)
         {
             errorLog.WriteLine($"run stopped in frame {done + 1}: {e.GetType().Name}: {e.Message}");
-            exitCode = 1;
+            failures++;
         }
         return done;
     }
 
-    private static void AddGameSummary(World world, JsonObject summary, TextWriter errorLog, ref int exitCode)
+    private static void AddGameSummary(World world, JsonObject summary, TextWriter errorLog, ref int failures)
     {
         try
         {
@@ -89,7 +106,7 @@ public static class HeadlessRunner
         catch (Exception e)
         {
             errorLog.WriteLine($"summary: {e.GetType().Name}: {e.Message}");
-            exitCode = 1;
+            failures++;
         }
     }
 

@@ -3,28 +3,22 @@ using LocoLanes.Platform;
 
 namespace LocoLanes.Desktop;
 
-/// <summary>What every run does before a scene loads: the types content may name, the pictures
-/// the host can draw, and a world set up from the command line.</summary>
+/// <summary>What every run does before a scene loads: the game's types, the pictures the host can
+/// draw, and a world set up from the command line. The platform registers its own types.</summary>
 public static class HostSetup
 {
-    private static readonly object Gate = new();
-    private static bool _registered;
+    // The host's own registration, run once by the runtime on the first call of Register.
+    static HostSetup()
+    {
+        GameBootstrap.Register();
+        foreach (string name in PicturePainter.Names)
+            PictureLibrary.Define(name, 1f, PicturePainter.Size);
+    }
 
-    /// <summary>Registers the platform's and the game's types and the picture names; safe to call again.</summary>
+    /// <summary>Makes sure the game's types and the picture names are registered; cheap after the first call.</summary>
     public static void Register()
     {
-        lock (Gate)
-        {
-            if (_registered) return;
-            PlatformTypes.RegisterAll();
-            GameBootstrap.Register();
-            TypeRegistry.Register<ShutdownProbe>();
-            TypeRegistry.Register<FixtureRim>();
-            TypeRegistry.Register<FixtureSpin>();
-            foreach (string name in PicturePainter.Names)
-                PictureLibrary.Define(name, 1f, PicturePainter.Size);
-            _registered = true;
-        }
+        // The work is in the static constructor, which this call triggers.
     }
 
     public static World CreateWorld(RunOptions options, string? dataDir, TextWriter errorLog)
@@ -38,7 +32,7 @@ public static class HostSetup
             catchCallbackExceptions = true,
             errorLog = errorLog,
         });
-        if (options.level is { } level) world.prefs.SetInt("Level", level);
+        if (options.level is { } level) world.prefs.SetInt(PlayerPrefKeys.Level, level);
         return world;
     }
 

@@ -3,19 +3,26 @@ using System.Runtime.InteropServices;
 namespace LocoLanes.Desktop;
 
 /// <summary>
-/// Turns Ctrl+C, SIGTERM, SIGQUIT and SIGHUP (the terminal closing) into a request the window loop
-/// reads, so the world is disposed in order (every OnDestroy runs, the money is saved) instead of
-/// the process ending mid-frame. A second signal is let through, so a stuck frame can still be ended.
+/// Turns Ctrl+C (SIGINT), SIGQUIT, SIGTERM and SIGHUP (the terminal closing) into a request the
+/// run loop reads, so the world is disposed in order (every OnDestroy runs, the money is saved)
+/// instead of the process ending mid-frame. The first signal is held back; a second one of any
+/// kind is let through, so a stuck frame can still be ended.
 /// </summary>
+/// <remarks>
+/// Ctrl+C is taken here only, not also through <see cref="Console.CancelKeyPress"/>: both see the
+/// same SIGINT, and the second handler would take the first's request for a repeat and let the
+/// signal end the process unsaved.
+/// </remarks>
 public sealed class ShutdownSignal : IDisposable
 {
+    private static readonly PosixSignal[] Signals = [PosixSignal.SIGINT, PosixSignal.SIGQUIT, PosixSignal.SIGTERM, PosixSignal.SIGHUP];
+
     private readonly List<PosixSignalRegistration> _registrations = new();
-    private volatile bool _requested;
+    private int _received;
 
     public ShutdownSignal()
     {
-        Console.CancelKeyPress += OnCancelKeyPress;
-        foreach (PosixSignal s in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGQUIT, PosixSignal.SIGHUP })
+        foreach (PosixSignal s in Signals)
         {
             try
             {
@@ -23,31 +30,20 @@ public sealed class ShutdownSignal : IDisposable
             }
             catch (PlatformNotSupportedException)
             {
-                // Not every system has every signal; Ctrl+C still arrives through the console.
+                // Not every system has every signal.
             }
         }
     }
 
-    public bool requested => _requested;
+    public bool requested => Volatile.Read(ref _received) > 0;
 
     /// <summary>Asks for a shutdown as a signal would.</summary>
-    public void Request() => _requested = true;
+    public void Request() => Interlocked.Increment(ref _received);
 
-    private void OnSignal(PosixSignalContext context)
-    {
-        context.Cancel = !_requested;
-        _requested = true;
-    }
-
-    private void OnCancelKeyPress(object? sender, ConsoleCancelEventArgs e)
-    {
-        e.Cancel = !_requested;
-        _requested = true;
-    }
+    private void OnSignal(PosixSignalContext context) => context.Cancel = Interlocked.Increment(ref _received) == 1;
 
     public void Dispose()
     {
-        Console.CancelKeyPress -= OnCancelKeyPress;
         foreach (PosixSignalRegistration r in _registrations) r.Dispose();
         _registrations.Clear();
     }

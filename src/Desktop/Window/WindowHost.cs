@@ -21,6 +21,11 @@ public static class WindowHost
 
     public static int Run(PlayOptions options, TextWriter error)
     {
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            error.WriteLine(noDisplay);
+            return AppCommandLine.RunError;
+        }
         HostSetup.Register();
         string dataDir = options.dataDir is { } d ? DataFolder.Ensure(d) : DataFolder.Default();
         using var signal = new ShutdownSignal();

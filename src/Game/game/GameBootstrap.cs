@@ -6,20 +6,22 @@ namespace Game;
 /// add the game's sections to a headless run's summary.</summary>
 public static class GameBootstrap
 {
-    private static bool _registered;
-
-    /// <summary>Safe to call more than once.</summary>
-    public static void Register()
+    // The game's own types only: the platform registers its types itself, before it reads.
+    // The runtime runs this once, on the first call of Register.
+    static GameBootstrap()
     {
-        if (_registered) return;
-        PlatformTypes.RegisterAll();
         ProjectLayers.Define();
         TypeRegistry.RegisterAssembly(typeof(GameBootstrap).Assembly);
         TypeRegistry.RegisterRecord<LevelData>();
         TypeRegistry.RegisterRecord<GameInfo>();
         ResourceLoader.RegisterRecordFolder("Levels", typeof(LevelData));
         ResourceLoader.RegisterRecordFile("StagesInfo", typeof(GameInfo));
-        _registered = true;
+    }
+
+    /// <summary>Makes sure the game's types, layers and tags are registered; cheap after the first call.</summary>
+    public static void Register()
+    {
+        // The work is in the static constructor, which this call triggers.
     }
 
     /// <summary>Adds the live game's state to a headless summary: the game's own fields, then one

@@ -6,6 +6,9 @@ public class GameData : SaveData
 {
     public static int totalMoney;
 
+    /// <summary>The save key of the total: the scene's object name "GameData" and the field's name.</summary>
+    public const string TotalMoneyKey = "GameData" + nameof(totalMoney);
+
     public static GameData? Instance { get; private set; }
 
     protected override void Awake()

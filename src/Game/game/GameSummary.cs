@@ -14,7 +14,8 @@ public static class GameSummary
         summary["levelId"] = levels.activeLevelData?.levelID;
         summary["levelName"] = Object.Exists(levels.activeLevel) ? levels.activeLevel.gameObject.name : null;
         summary["totalMoney"] = game.moneyController.totalMoney;
-        summary["savedTotalMoney"] = GameData.totalMoney;
+        // What the store holds, not the live total; the host reads it again once the world has closed.
+        summary["savedTotalMoney"] = SaveStore.TryLoad(GameData.TotalMoneyKey, out int stored) ? stored : null;
         summary["isVibrationEnabled"] = game.IsVibrationEnabled;
     }
 }

@@ -20,13 +20,10 @@ public static class ProjectLayers
     public static readonly string[] TagNames =
         { "Wagon", "Customer", "Punch", "Hammer", "PreFinish", "JumpDetector", "FallDetector", "SpeedUpDetector", "Road" };
 
-    private static bool _defined;
-
+    /// <summary>Defines the layers and tags; defining them again is harmless.</summary>
     public static void Define()
     {
-        if (_defined) return;
         for (int i = 0; i < Names.Length; i++) Layers.Define(8 + i, Names[i]);
         Tags.Define(TagNames);
-        _defined = true;
     }
 }

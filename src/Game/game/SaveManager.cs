@@ -2,7 +2,9 @@ namespace Save;
 
 /// <summary>
 /// Loads every saved object's fields when it is created and writes them back when it is
-/// destroyed. It is created before the saved objects so that it hears of them.
+/// destroyed. It is created before the saved objects so that it hears of them, and when it
+/// leaves first (a closing world destroys its roots last-first, whatever their order) it writes
+/// the saved objects that are still alive, so no progress depends on the order of the scene.
 /// </summary>
 [ExecutionOrder(-90)]
 public class SaveManager : Behaviour
@@ -12,6 +14,7 @@ public class SaveManager : Behaviour
     // An object whose load failed is not written back: that would replace the stored
     // progress with the defaults it still holds.
     private readonly HashSet<SaveData> _failedLoads = new();
+    private readonly List<SaveData> _live = new();
 
     protected override void Awake()
     {
@@ -22,14 +25,15 @@ public class SaveManager : Behaviour
 
     protected override void OnDestroy()
     {
-        // The world is closing: the saved objects, created later, have already left.
         global::Save.SaveData.OnDestroyed -= SaveData;
         global::Save.SaveData.OnCreated -= LoadSaveDataTracked;
+        for (int i = _live.Count - 1; i >= 0; i--) SaveData(_live[i]);
         if (Instance == this) Instance = null;
     }
 
     public void SaveData(SaveData saveData)
     {
+        _live.Remove(saveData);
         if (_failedLoads.Remove(saveData)) return;
         foreach (var field in SavedFields.Of(saveData.GetType()))
             SaveStore.Save(SavedFields.KeyOf(saveData, field), field.GetValue(field.IsStatic ? null : saveData), field.FieldType);
@@ -37,6 +41,7 @@ public class SaveManager : Behaviour
 
     private void LoadSaveDataTracked(SaveData saveData)
     {
+        _live.Add(saveData);
         try
         {
             LoadSaveData(saveData);
@@ -48,14 +53,31 @@ public class SaveManager : Behaviour
         }
     }
 
+    /// <summary>Fills the saved fields from the store; a stored value that cannot be used is set
+    /// aside by the store and the field keeps its default, which is stored in its place.</summary>
     public static void LoadSaveData(SaveData saveData)
     {
         foreach (var field in SavedFields.Of(saveData.GetType()))
         {
             string key = SavedFields.KeyOf(saveData, field);
             object? target = field.IsStatic ? null : saveData;
-            if (SaveStore.HasKey(key)) field.SetValue(target, SaveStore.Load(key, field.FieldType));
+            if (SaveStore.HasKey(key) && TryLoad(key, field.FieldType, out object? value)) field.SetValue(target, value);
             else SaveStore.Save(key, field.GetValue(target), field.FieldType);
+        }
+    }
+
+    private static bool TryLoad(string key, Type type, out object? value)
+    {
+        try
+        {
+            value = SaveStore.Load(key, type);
+            return true;
+        }
+        catch (Exception e) when (e is InvalidCastException or InvalidDataException)
+        {
+            SaveStore.SetAside(key, e.Message);
+            value = null;
+            return false;
         }
     }
 

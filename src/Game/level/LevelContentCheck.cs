@@ -1,14 +1,26 @@
 using System.Text.Json;
 
 /// <summary>
-/// Checks what the file reader cannot know: that every stage the table names has a road piece
-/// under Stages/ and that every stage ID a level record lists is in the table. A level that fails
+/// Checks what the file reader cannot know: that the files the game starts from are there, that
+/// every stage the table names has a road piece under Stages/, that stage and level IDs are each
+/// used once, and that every stage ID a level record lists is in the table. A level that fails
 /// here would stop its build in the middle of play, so <c>validate</c> reports it up front.
 /// </summary>
 public static class LevelContentCheck
 {
     public const string StagesInfoFile = "StagesInfo.json";
+    public const string MainSceneFile = "Scenes/Main.json";
     public const string LevelsFolder = "Levels";
+
+    /// <summary>The files without which the game cannot start, each missing one an error.</summary>
+    public static List<ContentException> RequiredFiles(string contentRoot)
+    {
+        var errors = new List<ContentException>();
+        foreach (string file in (string[])[MainSceneFile, StagesInfoFile])
+            if (!File.Exists(Path.Combine(contentRoot, file)))
+                errors.Add(new ContentException(file, null, "missing: the game cannot start without it"));
+        return errors;
+    }
 
     /// <summary>The errors, each naming the file and JSON path; empty when all is well or when the
     /// folder holds no stage table (a folder of other content).</summary>
@@ -25,42 +37,74 @@ public static class LevelContentCheck
 
         string levels = Path.Combine(contentRoot, LevelsFolder);
         if (!Directory.Exists(levels)) return errors;
+        var levelIds = new Dictionary<int, string>();
         foreach (string file in Directory.GetFiles(levels, "*.json").Order(StringComparer.Ordinal))
-            CheckLevel(LevelsFolder + "/" + Path.GetFileName(file), file, known, errors);
+        {
+            string rel = LevelsFolder + "/" + Path.GetFileName(file);
+            try
+            {
+                CheckLevel(contentRoot, rel, file, known, levelIds, errors);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                errors.Add(new ContentException(rel, "$", $"{e.GetType().Name}: {e.Message}", e));
+            }
+        }
         return errors;
     }
 
     private static bool ReadTable(string contentRoot, string infoPath, HashSet<string> known, List<ContentException> errors)
     {
-        using JsonDocument? doc = TryParse(infoPath);
+        using JsonDocument? doc = TryParse(contentRoot, infoPath);
         if (doc is null) return false;
-        if (!doc.RootElement.TryGetProperty("stageInfos", out JsonElement list) || list.ValueKind != JsonValueKind.Array)
+        if (doc.RootElement.ValueKind != JsonValueKind.Object
+            || !doc.RootElement.TryGetProperty("stageInfos", out JsonElement list) || list.ValueKind != JsonValueKind.Array)
         {
             errors.Add(new ContentException(StagesInfoFile, "$.stageInfos", "expected the list of stages"));
             return false;
         }
+        var firstAt = new Dictionary<string, string>(StringComparer.Ordinal);
         int i = 0;
         foreach (JsonElement entry in list.EnumerateArray())
         {
             string at = $"$.stageInfos[{i++}]";
-            string? id = Text(entry, "id");
-            string? name = Text(entry, "name");
-            if (string.IsNullOrWhiteSpace(id))
-                errors.Add(new ContentException(StagesInfoFile, at + ".id", "a stage needs an ID"));
-            if (string.IsNullOrWhiteSpace(name))
-                errors.Add(new ContentException(StagesInfoFile, at + ".name", "a stage needs the name of its road piece"));
-            else if (!StageFileExists(contentRoot, name))
-                errors.Add(new ContentException(StagesInfoFile, at + ".name", $"no road piece 'Stages/{name}' (Stages/{name}.json)"));
-            if (!string.IsNullOrWhiteSpace(id)) known.Add(id);
+            try
+            {
+                CheckStage(contentRoot, entry, at, known, firstAt, errors);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                errors.Add(new ContentException(StagesInfoFile, at, $"{e.GetType().Name}: {e.Message}", e));
+            }
         }
         return true;
     }
 
-    private static void CheckLevel(string rel, string full, HashSet<string> known, List<ContentException> errors)
+    private static void CheckStage(string contentRoot, JsonElement entry, string at, HashSet<string> known,
+        Dictionary<string, string> firstAt, List<ContentException> errors)
     {
-        using JsonDocument? doc = TryParse(full);
-        if (doc is null) return;
-        if (Text(doc.RootElement, "stageIDs") is not { } ids) return; // the record reader reports a wrong kind
+        string? id = Text(entry, "id");
+        string? name = Text(entry, "name");
+        if (string.IsNullOrWhiteSpace(id))
+            errors.Add(new ContentException(StagesInfoFile, at + ".id", "a stage needs an ID"));
+        else if (!firstAt.TryAdd(id, at))
+            errors.Add(new ContentException(StagesInfoFile, at + ".id", $"the stage ID '{id}' is already used at {firstAt[id]}"));
+        if (string.IsNullOrWhiteSpace(name))
+            errors.Add(new ContentException(StagesInfoFile, at + ".name", "a stage needs the name of its road piece"));
+        else if (!StageFileExists(contentRoot, name))
+            errors.Add(new ContentException(StagesInfoFile, at + ".name", $"no road piece 'Stages/{name}' (Stages/{name}.json)"));
+        if (!string.IsNullOrWhiteSpace(id)) known.Add(id);
+    }
+
+    private static void CheckLevel(string contentRoot, string rel, string full, HashSet<string> known,
+        Dictionary<int, string> levelIds, List<ContentException> errors)
+    {
+        using JsonDocument? doc = TryParse(contentRoot, full);
+        if (doc is null || doc.RootElement.ValueKind != JsonValueKind.Object) return; // the record reader reports it
+        if (doc.RootElement.TryGetProperty("levelID", out JsonElement idValue) && idValue.TryGetInt32(out int levelId)
+            && !levelIds.TryAdd(levelId, rel))
+            errors.Add(new ContentException(rel, "$.levelID", $"the level ID {levelId} is already used by {levelIds[levelId]}"));
+        if (Text(doc.RootElement, "stageIDs") is not { } ids) return;
         int n = 0;
         foreach (string raw in ids.Trim().Split(','))
         {
@@ -76,23 +120,35 @@ public static class LevelContentCheck
     private static bool StageFileExists(string contentRoot, string name)
     {
         // A name is a path under Stages/; one that climbs out of the folder is no road piece.
+        if (name.IndexOf('\0') >= 0) return false;
         string stages = Path.GetFullPath(Path.Combine(contentRoot, "Stages")) + Path.DirectorySeparatorChar;
         string full = Path.GetFullPath(Path.Combine(stages, name + ".json"));
         return full.StartsWith(stages, StringComparison.Ordinal) && File.Exists(full);
     }
 
-    private static JsonDocument? TryParse(string full)
+    private static JsonDocument? TryParse(string contentRoot, string full)
     {
         try
         {
-            return JsonDocument.Parse(File.ReadAllText(full), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            string? text = SafeFile.ReadTextInside(contentRoot, full);
+            return text is null ? null : JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            return null; // the file reader already reports where the JSON breaks
+            return null; // the file reader already reports what is wrong with the file
         }
     }
 
-    private static string? Text(JsonElement e, string name) =>
-        e.ValueKind == JsonValueKind.Object && e.TryGetProperty(name, out JsonElement v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+    private static string? Text(JsonElement e, string name)
+    {
+        if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty(name, out JsonElement v) || v.ValueKind != JsonValueKind.String) return null;
+        try
+        {
+            return v.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null; // not valid text: the file reader names the place
+        }
+    }
 }

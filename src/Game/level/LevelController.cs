@@ -11,7 +11,7 @@ public class LevelController : Behaviour
     public string levelOrder = "";
     public GameObject playerControllerTemplate = null!;
     public RuntimeLevelCreator runtimeLevelCreator = null!;
-    public List<LevelData> levelData = new();
+    [ContentRange(1, 10000)] public List<LevelData> levelData = new();
     public bool isRandomActive;
 
     public bool debugMode;

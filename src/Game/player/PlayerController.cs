@@ -254,10 +254,10 @@ public class PlayerController : Behaviour
     /// <summary>The model's height: across the track, or the jump, or the fall (a later one wins).</summary>
     private float CalculateHeight(float advance)
     {
-        float h = _followHeight ? jumpCurve.Evaluate(MathF.Abs(_currentOffset / clampLimitMax)) : 0f;
+        float h = _followHeight ? jumpCurve.Evaluate(MathF.Abs(Ratio(_currentOffset, clampLimitMax, 0f))) : 0f;
         if (_isJumping)
         {
-            _jumpPercent += advance / jumpDistance;
+            _jumpPercent += Ratio(advance, jumpDistance, 1f);
             if (_jumpPercent >= 0.99f)
             {
                 _jumpPercent = 0f;
@@ -268,7 +268,7 @@ public class PlayerController : Behaviour
         }
         if (_isFalling)
         {
-            _fallPercent += advance / fallDistance;
+            _fallPercent += Ratio(advance, fallDistance, 1f);
             if (_fallPercent >= 0.1f)
             {
                 _isFalling = false;
@@ -319,4 +319,9 @@ public class PlayerController : Behaviour
         _isFalling = true;
         _getInput = false;
     }
+
+    /// <summary><paramref name="part"/> / <paramref name="whole"/>, or <paramref name="ifNone"/> for a
+    /// whole of zero: lanes of no width, or a jump over no distance, would give not-a-number and
+    /// stall the locomotive (its height unreadable, its jump never ending).</summary>
+    private static float Ratio(float part, float whole, float ifNone) => whole != 0f ? part / whole : ifNone;
 }

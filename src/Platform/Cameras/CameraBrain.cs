@@ -6,6 +6,7 @@ namespace LocoLanes.Platform;
 /// new camera over <see cref="defaultBlendTime"/>, read when the switch happens; 0 or less cuts.
 /// Both ends of a blend keep moving: the camera left behind is followed as it goes on updating,
 /// until it is switched off. A switch during a blend starts from the blended state on screen.
+/// A camera with a look-at target keeps it in frame through the blend (see <see cref="CameraBlend"/>).
 /// The first camera to go live is cut to. Runs in the camera step of the frame, after LateUpdate.
 /// </summary>
 public sealed class CameraBrain : Behaviour
@@ -58,9 +59,20 @@ public sealed class CameraBrain : Behaviour
         if (live is null) return;
 
         if (_blending && _blendFromCamera is { IsAlive: true, isActiveAndEnabled: true } from) _blendFrom = from.State;
-        _output = _blending ? CameraState.Lerp(_blendFrom, live.State, Ease(_blendElapsed / _blendDuration)) : live.State;
+        _output = _blending ? Blend(live, Ease(_blendElapsed / _blendDuration)) : live.State;
         _hasOutput = true;
         Write(_output);
+    }
+
+    /// <summary>With a look-at target (the new camera's, else the old one's) the blend keeps it in
+    /// frame; without one, position and rotation blend on their own.</summary>
+    private CameraState Blend(VirtualCamera live, float weight)
+    {
+        Transform? target = live.lookAt is { IsAlive: true } aim ? aim
+            : _blendFromCamera is { IsAlive: true, lookAt: { IsAlive: true } left } ? left : null;
+        return target is null
+            ? CameraState.Lerp(_blendFrom, live.State, weight)
+            : CameraBlend.AroundTarget(_blendFrom, live.State, target.position, weight);
     }
 
     private void SwitchTo(VirtualCamera? live)

@@ -42,7 +42,8 @@ public sealed class AnimationCurve
     {
         Keyframe[] k = _keys;
         if (k.Length == 0) return 0f;
-        if (time <= k[0].time) return k[0].value;
+        // Not-a-number falls outside every comparison: read it as the curve's start.
+        if (time <= k[0].time || float.IsNaN(time)) return k[0].value;
         if (time >= k[^1].time) return k[^1].value;
         int i = UpperBound(time) - 1;
         return Segment(k[i], k[i + 1], time);

@@ -2,7 +2,11 @@ using System.Numerics;
 
 namespace LocoLanes.Platform;
 
-/// <summary>A seeded generator; each world has one so a run can be repeated.</summary>
+/// <summary>
+/// A seeded generator; each world has one so a run can be repeated. The seed is mixed before it
+/// seeds the generator: the generator's first values are nearly linear in its seed, so
+/// neighbouring seeds (1, 2, 3 …) would otherwise make nearly the same first choices.
+/// </summary>
 public sealed class GameRandom
 {
     private System.Random _rng;
@@ -10,7 +14,7 @@ public sealed class GameRandom
     public GameRandom(int seed)
     {
         Seed = seed;
-        _rng = new System.Random(seed);
+        _rng = new System.Random(Mix(seed));
     }
 
     public int Seed { get; private set; }
@@ -18,7 +22,17 @@ public sealed class GameRandom
     public void Reseed(int seed)
     {
         Seed = seed;
-        _rng = new System.Random(seed);
+        _rng = new System.Random(Mix(seed));
+    }
+
+    /// <summary>The seed scrambled by the SplitMix64 finaliser, folded to a non-negative int.</summary>
+    public static int Mix(int seed)
+    {
+        ulong z = unchecked((ulong)seed + 0x9E3779B97F4A7C15UL);
+        z = unchecked((z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL);
+        z = unchecked((z ^ (z >> 27)) * 0x94D049BB133111EBUL);
+        z ^= z >> 31;
+        return (int)(z & int.MaxValue);
     }
 
     /// <summary>An int in [min, max); min when the range is empty.</summary>

@@ -4,7 +4,7 @@ namespace LocoLanes.Platform;
 public struct ParticleBurst
 {
     public float time;
-    public int count;
+    [ContentRange(0, ParticleEffect.MaxCount)] public int count;
 
     public ParticleBurst(float time, int count)
     {

@@ -22,9 +22,12 @@ public sealed partial class ParticleEffect : Behaviour
     public bool playOnAwake = true;
     public bool loop;
     public float duration = 1f;
-    public float rate;
+    [ContentRange(0, MaxCount)] public float rate;
     public List<ParticleBurst> bursts = new();
-    public int maxParticles = 64;
+    [ContentRange(0, MaxCount)] public int maxParticles = 64;
+
+    /// <summary>The most particles one effect may hold, and emit in one burst or one second.</summary>
+    public const int MaxCount = 10000;
     public Vector2 lifetime = new(0.6f, 1f);
     public Vector2 speed = new(1f, 3f);
     public float spread = 25f;

@@ -21,7 +21,10 @@ public sealed class MeshShape
     public Vector3 size = Vector3.One;
     public float radius = 0.5f;
     public float height = 1f;
-    public int segments;
+    [ContentRange(0, MaxSegments)] public int segments;
+
+    /// <summary>Round shapes have at most this many segments around: plenty for a smooth outline.</summary>
+    public const int MaxSegments = 256;
     public float tube = 0.1f;
 
     public MeshShape()

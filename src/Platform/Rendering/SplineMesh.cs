@@ -27,7 +27,7 @@ public sealed class SplineMesh : Behaviour
     public Vector2 offset;
 
     /// <summary>Metres between rings along the spline.</summary>
-    public float step = 1f;
+    [ContentRange(0.05, 1000)] public float step = 1f;
 
     /// <summary>Texture repeats per metre along the spline.</summary>
     public float uvScale = 0.1f;

@@ -13,9 +13,10 @@ internal static class ContentJson
 
     public static JsonDocument Parse(string text, string file)
     {
+        JsonDocument doc;
         try
         {
-            return JsonDocument.Parse(text, _options);
+            doc = JsonDocument.Parse(text, _options);
         }
         catch (JsonException e)
         {
@@ -28,6 +29,61 @@ internal static class ContentJson
             long line = (e.LineNumber ?? 0) + 1, column = (e.BytePositionInLine ?? 0) + 1;
             throw new ContentException(file, null, $"not valid JSON at line {line}, byte {column}: {reason}", e);
         }
+        try
+        {
+            CheckText(doc.RootElement, file, JsonPaths.Root);
+            return doc;
+        }
+        catch
+        {
+            doc.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Refuses keys and strings that are not valid text (half of a surrogate pair written
+    /// as an escape): they would break the reading, or a file name, far from the place they are written.</summary>
+    private static void CheckText(JsonElement e, string file, string path)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.String:
+                if (!IsValidText(e)) throw new ContentException(file, path, "not valid text (a lone surrogate escape)");
+                break;
+            case JsonValueKind.Array:
+                int i = 0;
+                foreach (JsonElement item in e.EnumerateArray()) CheckText(item, file, JsonPaths.Index(path, i++));
+                break;
+            case JsonValueKind.Object:
+                foreach (JsonProperty p in e.EnumerateObject())
+                {
+                    if (!IsValidText(p.Name)) throw new ContentException(file, path, "a key that is not valid text (a lone surrogate escape)");
+                    CheckText(p.Value, file, JsonPaths.Key(path, p.Name));
+                }
+                break;
+        }
+    }
+
+    private static bool IsValidText(JsonElement e)
+    {
+        try
+        {
+            return IsValidText(e.GetString()!);
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private static bool IsValidText(string s)
+    {
+        for (int i = 0; i < s.Length; i++)
+        {
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) i++;
+            else if (char.IsSurrogate(s[i])) return false;
+        }
+        return true;
     }
 
     /// <summary>Throws unless <paramref name="e"/> is a JSON object.</summary>

@@ -67,6 +67,11 @@ public sealed class ContentValidator
             {
                 errors.Add(new ContentException(file, null, $"cannot be read: {e.Message}", e));
             }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // Whatever breaks reading one file is that file's error: the check goes on.
+                errors.Add(new ContentException(file, JsonPaths.Root, $"{e.GetType().Name}: {e.Message}", e));
+            }
         }
         foreach (Action<ResourceLoader, List<ContentException>> rule in rules) RunRule(rule, loader, errors);
         loader.UnloadUnusedAssets();
@@ -82,6 +87,10 @@ public sealed class ContentValidator
         catch (ContentException e)
         {
             errors.Add(e);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            errors.Add(new ContentException("content/", null, $"a content rule stopped: {e.GetType().Name}: {e.Message}", e));
         }
     }
 
@@ -110,7 +119,7 @@ public sealed class ContentValidator
             loader.LoadRecord(recordType, name);
             return;
         }
-        switch (Classify(file))
+        switch (Classify(loader, file))
         {
             case FileKind.Template: loader.LoadTemplate(name); break;
             case FileKind.Scene: loader.ReadScene(name); break;
@@ -119,9 +128,11 @@ public sealed class ContentValidator
 
     private enum FileKind { Other, Template, Scene }
 
-    private FileKind Classify(string file)
+    private FileKind Classify(ResourceLoader loader, string file)
     {
-        using JsonDocument doc = ContentJson.Parse(File.ReadAllText(Path.Combine(_root, file)), file);
+        string text = loader.ReadContent(Path.Combine(_root, file), file, null, null)
+            ?? throw new ContentException(file, null, "the file went away while it was checked");
+        using JsonDocument doc = ContentJson.Parse(text, file);
         JsonElement root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) return FileKind.Other;
         if (root.TryGetProperty("objects", out _)) return FileKind.Scene;

@@ -5,28 +5,19 @@ namespace LocoLanes.Platform;
 /// <summary>
 /// Readers for the platform's asset kinds that content names by string or writes as an object:
 /// materials ("materials/red", from content/materials.json), pictures ("pictures/money",
-/// "patterns/stripes") and mesh shapes ({"kind": "cylinder", "radius": 0.4}). The loader calls
-/// <see cref="RegisterBuiltins"/> once, before its first read; a new asset kind registers its
-/// reader here with <see cref="ContentConverters.Register(Type, Func{JsonElement, ContentContext, object?})"/>.
+/// "patterns/stripes") and mesh shapes ({"kind": "cylinder", "radius": 0.4}), registered once
+/// through <see cref="PlatformTypes"/>; a new asset kind registers its reader here with <see cref="ContentConverters.Register(Type, Func{JsonElement, ContentContext, object?})"/>.
 /// </summary>
 public static class PlatformContent
 {
     public const string MaterialsFile = "materials.json";
 
-    private static readonly object _lock = new();
-    private static bool _done;
-
-    public static void RegisterBuiltins()
+    internal static void RegisterBuiltins()
     {
-        lock (_lock)
-        {
-            if (_done) return;
-            ContentConverters.Register(typeof(Material), ReadMaterial);
-            ContentConverters.Register(typeof(Picture), ReadPicture);
-            ContentConverters.Register(typeof(MeshShape), ReadMeshShape);
-            ContentValidator.RegisterFile(MaterialsFile, static loader => _ = loader.materials);
-            _done = true;
-        }
+        ContentConverters.Register(typeof(Material), ReadMaterial);
+        ContentConverters.Register(typeof(Picture), ReadPicture);
+        ContentConverters.Register(typeof(MeshShape), ReadMeshShape);
+        ContentValidator.RegisterFile(MaterialsFile, static loader => _ = loader.materials);
     }
 
     private static object? ReadMaterial(JsonElement e, ContentContext context)

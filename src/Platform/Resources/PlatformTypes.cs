@@ -1,19 +1,22 @@
 namespace LocoLanes.Platform;
 
-/// <summary>Registers the platform's own component types (colliders, renderers, cameras, UI …)
-/// so content can name them. The loader calls it before its first read.</summary>
+/// <summary>
+/// The one place the platform registers what content may name: its own component types
+/// (colliders, renderers, cameras, UI …) and the readers of its asset kinds. The runtime runs the
+/// static constructor once, on first use; the loader and the validator call <see cref="RegisterAll"/>
+/// before they read, so a game or a host never needs to.
+/// </summary>
 public static class PlatformTypes
 {
-    private static readonly object _lock = new();
-    private static bool _done;
+    static PlatformTypes()
+    {
+        TypeRegistry.RegisterAssembly(typeof(PlatformTypes).Assembly, static t => t.IsVisible);
+        PlatformContent.RegisterBuiltins();
+    }
 
+    /// <summary>Makes sure the registration has run; cheap after the first call.</summary>
     public static void RegisterAll()
     {
-        lock (_lock)
-        {
-            if (_done) return;
-            TypeRegistry.RegisterAssembly(typeof(PlatformTypes).Assembly, static t => t.IsVisible);
-            _done = true;
-        }
+        // The work is in the static constructor, which this call triggers.
     }
 }

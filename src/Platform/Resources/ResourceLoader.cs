@@ -13,8 +13,12 @@ public sealed class ResourceLoader
 {
     private static readonly ConcurrentDictionary<string, Type> _recordFolders = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<string, Type> _recordFiles = new(StringComparer.Ordinal);
-    private static readonly object _builtinsLock = new();
-    private static bool _builtinsDone;
+
+    /// <summary>How many files a chain of templates naming templates may be: far more than content
+    /// needs, and far less than would exhaust the stack.</summary>
+    public const int MaxNesting = 32;
+
+    private const string NamedIn = " (named in ";
 
     private readonly Dictionary<string, GameObject> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<(Type, string), object> _records = new();
@@ -92,7 +96,7 @@ public sealed class ResourceLoader
         foreach (string candidate in candidates)
         {
             string full = ContentPath.Full(contentRoot, candidate, name, null);
-            if (File.Exists(full)) return File.ReadAllText(full);
+            if (ReadContent(full, candidate, name, null) is { } text) return text;
         }
         throw new ContentException(name, null, $"no text resource '{name}' in {contentRoot} (looked for {string.Join(", ", candidates)})");
     }
@@ -195,7 +199,7 @@ public sealed class ResourceLoader
     {
         string file = PlatformContent.MaterialsFile;
         string full = ContentPath.Full(contentRoot, file, file, null);
-        return File.Exists(full) ? MaterialLibrary.Parse(File.ReadAllText(full), file) : new MaterialLibrary();
+        return ReadContent(full, file, file, null) is { } text ? MaterialLibrary.Parse(text, file) : new MaterialLibrary();
     }
 
     // ---- freeing ----
@@ -216,7 +220,8 @@ public sealed class ResourceLoader
     private T ReadFileAs<T>(string rel, string? fromFile, string? fromPath, string what, Func<string, JsonElement, T> read)
     {
         string full = ContentPath.Full(contentRoot, rel, fromFile ?? rel, fromPath);
-        if (!File.Exists(full))
+        string? text = ReadContent(full, rel, fromFile, fromPath);
+        if (text is null)
         {
             string detail = $"no {what} '{ContentPath.WithoutJson(rel)}' ({rel} is not in {contentRoot})";
             throw fromFile is null ? new ContentException(rel, null, detail) : new ContentException(fromFile, fromPath, detail);
@@ -227,15 +232,21 @@ public sealed class ResourceLoader
             string chain = string.Join(" -> ", _reading.GetRange(cycleAt, _reading.Count - cycleAt)) + " -> " + rel;
             throw new ContentException(fromFile ?? rel, fromPath, $"{what} cycle: {chain}");
         }
+        if (_reading.Count >= MaxNesting)
+            throw new ContentException(fromFile ?? rel, fromPath,
+                $"templates nest more than {MaxNesting} files deep (from {_reading[0]}); a deeper chain is refused");
         _reading.Add(rel);
         try
         {
-            using JsonDocument doc = ContentJson.Parse(File.ReadAllText(full), rel);
+            using JsonDocument doc = ContentJson.Parse(text, rel);
             return read(rel, doc.RootElement);
         }
         catch (ContentException e) when (fromFile is not null && e.file != fromFile)
         {
-            throw new ContentException(e.file, e.jsonPath, $"{e.detail} (named in {fromFile} at {fromPath})", e);
+            // Two steps of the chain say where the file is used; a deep chain would drown the error.
+            int steps = e.detail.Split(NamedIn).Length - 1;
+            string detail = steps >= 2 ? e.detail : $"{e.detail}{NamedIn}{fromFile} at {fromPath})";
+            throw new ContentException(e.file, e.jsonPath, detail, e);
         }
         catch (Exception e) when (e is not ContentException)
         {
@@ -247,15 +258,24 @@ public sealed class ResourceLoader
         }
     }
 
-    internal static void EnsureBuiltins()
+    /// <summary>The text of a content file, or null when it does not exist; a file that is not a
+    /// regular file inside the content folder is a content error.</summary>
+    internal string? ReadContent(string full, string rel, string? fromFile, string? fromPath)
     {
-        if (Volatile.Read(ref _builtinsDone)) return;
-        lock (_builtinsLock)
+        try
         {
-            if (_builtinsDone) return;
-            PlatformTypes.RegisterAll();
-            PlatformContent.RegisterBuiltins();
-            Volatile.Write(ref _builtinsDone, true);
+            return SafeFile.ReadTextInside(contentRoot, full);
+        }
+        catch (UnsafeFileException e)
+        {
+            string detail = $"{rel} is refused: {e.reason}";
+            throw fromFile is null || fromFile == rel ? new ContentException(rel, null, detail) : new ContentException(fromFile, fromPath, detail);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(rel, null, $"cannot be read: {e.Message}", e);
         }
     }
+
+    internal static void EnsureBuiltins() => PlatformTypes.RegisterAll();
 }

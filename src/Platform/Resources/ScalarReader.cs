@@ -38,10 +38,18 @@ internal static class ScalarReader
         throw r.Expected(path, "an integer", e);
     }
 
-    public static double Double(ValueReader r, JsonElement e, string path) =>
-        e.ValueKind == JsonValueKind.Number ? e.GetDouble() : throw r.Expected(path, "a number", e);
+    public static double Double(ValueReader r, JsonElement e, string path)
+    {
+        if (e.ValueKind != JsonValueKind.Number) throw r.Expected(path, "a number", e);
+        return e.TryGetDouble(out double d) && double.IsFinite(d) ? d : throw r.Error(path, $"the number {e.GetRawText()} is out of range");
+    }
 
-    public static float Single(ValueReader r, JsonElement e, string path) => (float)Double(r, e, path);
+    /// <summary>A number that fits a float: one past its range would silently read as infinity.</summary>
+    public static float Single(ValueReader r, JsonElement e, string path)
+    {
+        double d = Double(r, e, path);
+        return Math.Abs(d) <= float.MaxValue ? (float)d : throw r.Error(path, $"the number {e.GetRawText()} is out of range (at most ±3.4e38)");
+    }
 
     public static Vector2 Vector2(ValueReader r, JsonElement e, string path)
     {

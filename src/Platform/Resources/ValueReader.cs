@@ -44,7 +44,27 @@ internal sealed class ValueReader
     public void SetField(object target, FieldInfo field, JsonElement value, string path, bool own)
     {
         object? current = field.GetValue(target);
-        field.SetValue(target, Read(field.FieldType, value, path, current, own));
+        object? read = Read(field.FieldType, value, path, current, own);
+        if (field.GetCustomAttribute<ContentRangeAttribute>() is { } range) CheckRange(read, range, path);
+        field.SetValue(target, read);
+    }
+
+    private void CheckRange(object? value, ContentRangeAttribute range, string path)
+    {
+        double? number = value switch
+        {
+            int i => i,
+            long l => l,
+            float f => f,
+            double d => d,
+            _ => null,
+        };
+        if (value is ICollection items && (items.Count < range.min || items.Count > range.max))
+            throw Error(path, items.Count < range.min
+                ? $"needs at least {range.min.ToString(System.Globalization.CultureInfo.InvariantCulture)} item(s), got {items.Count}"
+                : $"holds {items.Count} items, more than the allowed {range.max.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+        if (number is { } n && (n < range.min || n > range.max))
+            throw Error(path, $"{n.ToString(System.Globalization.CultureInfo.InvariantCulture)} is outside the allowed {range.min.ToString(System.Globalization.CultureInfo.InvariantCulture)} to {range.max.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
     }
 
     /// <summary>A value of <paramref name="type"/>. <paramref name="own"/>: <paramref name="existing"/>

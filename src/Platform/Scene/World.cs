@@ -75,6 +75,7 @@ public sealed partial class World : IDisposable
         if (_disposed) throw new ObjectDisposedException(nameof(World));
         _current = this;
         time.Advance(dt);
+        tweens.BeginFrame();
         input.BeginFrame();
         RunStarts();
         physics.Step(time.deltaTime);
@@ -86,6 +87,7 @@ public sealed partial class World : IDisposable
         RunList(_lateUpdaters, Callback.LateUpdate);
         cameras.Step(time.deltaTime);
         EndOfFrame();
+        tweens.EndFrame();
     }
 
     private const int MaxDisposeSweeps = 16;

@@ -6,14 +6,12 @@ namespace LocoLanes.Platform;
 /// <summary>
 /// Appends one JSON line per event to <c>analytics.jsonl</c> in the data folder:
 /// <c>{"event":"level_started","level":3,"time":"2025-01-31T12:00:00.000Z"}</c>.
-/// The file is opened for each event and closed again, so every line is on disk when the call
-/// returns and a crash loses nothing. Without a data folder nothing is written.
+/// Each line goes out in one write of a file opened for appending, so a crash never leaves half
+/// a line glued to the next and several games at once never overwrite each other's events. Without a data folder nothing is written.
 /// </summary>
 public sealed class JsonLinesAnalytics : IAnalytics
 {
     public const string FileName = "analytics.jsonl";
-
-    private static readonly byte[] NewLine = [(byte)'\n'];
 
     private readonly TimeProvider _clock;
     private readonly TextWriter _errors;
@@ -40,17 +38,9 @@ public sealed class JsonLinesAnalytics : IAnalytics
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            using (var w = new Utf8JsonWriter(file))
-            {
-                w.WriteStartObject();
-                w.WriteString("event", name);
-                if (level.HasValue) w.WriteNumber("level", level.Value);
-                w.WriteString("time", Timestamp());
-                w.WriteEndObject();
-            }
-            file.Write(NewLine);
-            file.Flush();
+            byte[] line = Line(name, level);
+            if (Posix.Available) Posix.AppendAtomically(FilePath, line);
+            else AppendByStream(FilePath, line);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -59,6 +49,28 @@ public sealed class JsonLinesAnalytics : IAnalytics
             _reportedFailure = true;
             _errors.WriteLine($"{FilePath} could not be written ({e.Message}); analytics are not recorded.");
         }
+    }
+
+    /// <summary>The event as one JSON line, newline included, so it goes out in a single write.</summary>
+    private byte[] Line(string name, int? level)
+    {
+        var buffer = new MemoryStream(96);
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteString("event", name);
+            if (level.HasValue) w.WriteNumber("level", level.Value);
+            w.WriteString("time", Timestamp());
+            w.WriteEndObject();
+        }
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+
+    private static void AppendByStream(string path, byte[] line)
+    {
+        using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        file.Write(line);
     }
 
     private string Timestamp() =>

@@ -22,7 +22,10 @@ public sealed partial class TrackSpline : Behaviour
     public SampleMode sampleMode = SampleMode.Uniform;
 
     /// <summary>Samples per segment between two control points (at least 1).</summary>
-    public int sampleRate = 10;
+    [ContentRange(1, MaxSampleRate)] public int sampleRate = 10;
+
+    /// <summary>More samples than this per segment add nothing a player could see.</summary>
+    public const int MaxSampleRate = 1000;
 
     /// <summary>Joins the last point back to the first (needs three points or more).</summary>
     public bool closed;

@@ -25,4 +25,22 @@ public static class DataFolder
         Directory.CreateDirectory(full);
         return full;
     }
+
+    /// <summary>
+    /// The full path of a file named by content in <paramref name="dataFolder"/>: a plain file name,
+    /// never a path, so that content cannot reach a file anywhere else. Throws ArgumentException
+    /// for anything else (a folder part, "..", a rooted name, an empty name).
+    /// </summary>
+    public static string FileInside(string dataFolder, string fileName)
+    {
+        ArgumentNullException.ThrowIfNull(dataFolder);
+        if (string.IsNullOrWhiteSpace(fileName) || fileName is "." or ".." || fileName.IndexOf('\0') >= 0
+            || fileName.IndexOfAny(['/', '\\']) >= 0 || Path.IsPathRooted(fileName) || Path.GetFileName(fileName) != fileName)
+            throw new ArgumentException($"'{fileName}' is not a plain file name in the data folder", nameof(fileName));
+        string folder = Path.GetFullPath(dataFolder);
+        string full = Path.GetFullPath(Path.Combine(folder, fileName));
+        if (!SafeFile.IsInside(full, folder) || full == folder)
+            throw new ArgumentException($"'{fileName}' leaves the data folder", nameof(fileName));
+        return full;
+    }
 }

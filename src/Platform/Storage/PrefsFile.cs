@@ -12,18 +12,17 @@ public sealed class PrefsFile
     public const string FileName = "prefs.json";
 
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
-    private readonly TextWriter _errors;
+    private readonly StoreFiles _file;
 
     /// <summary>The backing file, or null for an in-memory store.</summary>
-    public string? FilePath { get; }
+    public string? FilePath => _file.filePath;
 
     public int Count => _values.Count;
 
     public PrefsFile(string? path, TextWriter? errors = null)
     {
-        FilePath = path == null ? null : Path.GetFullPath(path);
-        _errors = errors ?? Console.Error;
-        if (FilePath != null) LoadFromFile(FilePath);
+        _file = new StoreFiles(path, errors, Parse, _values.Clear, Serialize);
+        _file.Load();
     }
 
     /// <summary>The store in <c>prefs.json</c> of <paramref name="dataFolder"/>.</summary>
@@ -39,39 +38,18 @@ public sealed class PrefsFile
         ArgumentNullException.ThrowIfNull(key);
         if (_values.TryGetValue(key, out int old) && old == value) return;
         _values[key] = value;
-        Persist();
+        _file.Persist();
     }
 
     public void DeleteKey(string key)
     {
-        if (_values.Remove(key)) Persist();
+        if (_values.Remove(key)) _file.Persist();
     }
 
     public void DeleteAll()
     {
         _values.Clear();
-        Persist();
-    }
-
-    /// <summary>The file was there but could not be read; changes stay in memory only.</summary>
-    private bool _keepFile;
-
-    private void LoadFromFile(string file)
-    {
-        string? text;
-        try { text = StoreFiles.ReadOrNull(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The file may hold progress we cannot see: never write over it in this run.
-            _errors.WriteLine($"{file} could not be read ({e.Message}); starting from defaults, and nothing is saved over it in this run.");
-            _keepFile = true;
-            return;
-        }
-        if (text == null) return;
-        string? problem = Parse(text);
-        if (problem == null) return;
-        _values.Clear();
-        StoreFiles.MoveAside(file, problem, _errors);
+        _file.Persist();
     }
 
     /// <summary>Fills the values from <paramref name="text"/>; returns what is wrong with it, or null.</summary>
@@ -93,15 +71,10 @@ public sealed class PrefsFile
         {
             return e.Message;
         }
-    }
-
-    private void Persist()
-    {
-        if (FilePath == null || _keepFile) return;
-        try { StoreFiles.WriteReplacing(FilePath, Serialize()); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (InvalidOperationException e)
         {
-            _errors.WriteLine($"{FilePath} could not be written ({e.Message}); the change is kept for this run only.");
+            // A key that is not valid text (a lone surrogate) parses but cannot be read.
+            return e.Message;
         }
     }
 

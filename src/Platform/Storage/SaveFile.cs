@@ -24,23 +24,40 @@ public sealed class SaveFile
     private readonly record struct Entry(string type, JsonElement value);
 
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
-    private readonly TextWriter _errors;
+    private readonly StoreFiles _file;
+    private bool _setAside;
 
     /// <summary>The backing file, or null for an in-memory store.</summary>
-    public string? FilePath { get; }
+    public string? FilePath => _file.filePath;
 
     public int Count => _entries.Count;
 
     public SaveFile(string? path, TextWriter? errors = null)
     {
-        FilePath = path == null ? null : Path.GetFullPath(path);
-        _errors = errors ?? Console.Error;
-        if (FilePath != null) LoadFromFile(FilePath);
+        _file = new StoreFiles(path, errors, Parse, _entries.Clear, Serialize);
+        _file.Load();
     }
 
     /// <summary>The store in <c>save.json</c> of <paramref name="dataFolder"/>.</summary>
     public static SaveFile InFolder(string dataFolder, TextWriter? errors = null) =>
         new(Path.Combine(dataFolder, FileName), errors);
+
+    /// <summary>Reads one value of the save file at <paramref name="path"/> without taking the
+    /// file over (nothing is moved aside or written); false when it is missing or unreadable.</summary>
+    public static bool TryReadStored<T>(string path, string key, [MaybeNullWhen(false)] out T value)
+    {
+        value = default;
+        try
+        {
+            string? text = StoreFiles.ReadOrNull(path);
+            var copy = new SaveFile(null, TextWriter.Null);
+            return text is not null && copy.Parse(text) is null && copy.TryLoad(key, out value);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidCastException or InvalidDataException)
+        {
+            return false;
+        }
+    }
 
     public bool HasKey(string key) => _entries.ContainsKey(key);
 
@@ -63,7 +80,7 @@ public sealed class SaveFile
             throw new ArgumentException($"Value for save key \"{key}\" of type {SaveTypeNames.Of(type)} cannot be stored: {e.Message}", nameof(value), e);
         }
         _entries[key] = new Entry(SaveTypeNames.Of(type), json);
-        Persist();
+        _file.Persist();
     }
 
     /// <summary>The value stored under <paramref name="key"/>. Throws KeyNotFoundException for a
@@ -87,14 +104,27 @@ public sealed class SaveFile
 
     public void DeleteKey(string key)
     {
-        if (_entries.Remove(key)) Persist();
+        if (_entries.Remove(key)) _file.Persist();
     }
 
     public void DeleteAll()
     {
         _entries.Clear();
-        Persist();
+        _file.Persist();
     }
+
+    /// <summary>
+    /// Drops a stored value that cannot be used (see <see cref="Load"/>'s exceptions) and keeps the
+    /// file as it was under a ".corrupt-" name, said once on the error log; the store then goes on
+    /// and saves normally, so later progress is not lost to one bad entry.
+    /// </summary>
+    public void SetAside(string key, string reason)
+    {
+        if (!_entries.Remove(key)) return;
+        if (!_setAside) _setAside = _file.SetAside($"saved value \"{key}\": {reason}");
+        _file.Persist();
+    }
+
 
     private static object? Read(string key, Entry entry, Type type)
     {
@@ -107,7 +137,7 @@ public sealed class SaveFile
         if (!Fits(entry.type, type))
             throw new InvalidCastException($"Saved value \"{key}\" is a {entry.type}, not a {SaveTypeNames.Of(type)}.");
         try { return entry.value.Deserialize(type, Json); }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             throw new InvalidDataException($"Saved value \"{key}\" ({entry.type}) does not read as that type: {e.Message}", e);
         }
@@ -126,27 +156,6 @@ public sealed class SaveFile
     }
 
     private static bool AcceptsNull(Type type) => !type.IsValueType || Nullable.GetUnderlyingType(type) != null;
-
-    /// <summary>The file was there but could not be read; changes stay in memory only.</summary>
-    private bool _keepFile;
-
-    private void LoadFromFile(string file)
-    {
-        string? text;
-        try { text = StoreFiles.ReadOrNull(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The file may hold progress we cannot see: never write over it in this run.
-            _errors.WriteLine($"{file} could not be read ({e.Message}); starting from defaults, and nothing is saved over it in this run.");
-            _keepFile = true;
-            return;
-        }
-        if (text == null) return;
-        string? problem = Parse(text);
-        if (problem == null) return;
-        _entries.Clear();
-        StoreFiles.MoveAside(file, problem, _errors);
-    }
 
     /// <summary>Fills the entries from <paramref name="text"/>; returns what is wrong with it, or null.</summary>
     private string? Parse(string text)
@@ -170,15 +179,10 @@ public sealed class SaveFile
         {
             return e.Message;
         }
-    }
-
-    private void Persist()
-    {
-        if (FilePath == null || _keepFile) return;
-        try { StoreFiles.WriteReplacing(FilePath, Serialize()); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (InvalidOperationException e)
         {
-            _errors.WriteLine($"{FilePath} could not be written ({e.Message}); the change is kept for this run only.");
+            // A key or type that is not valid text (a lone surrogate) parses but cannot be read.
+            return e.Message;
         }
     }
 

@@ -16,4 +16,5 @@ public static class SaveStore
     public static bool HasKey(string key) => Store.HasKey(key);
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
+    public static void SetAside(string key, string reason) => Store.SetAside(key, reason);
 }

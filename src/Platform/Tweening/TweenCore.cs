@@ -34,6 +34,8 @@ internal abstract class TweenCore
     internal bool completed;
     internal double elapsed;
     internal double position;
+    /// <summary>The manager's frame this core was made in (no step in it), or -1 between frames.</summary>
+    internal long madeInFrame = -1;
 
     /// <summary>Bumped by every jump from outside (kill, rewind, restart, complete); a move that
     /// sees it change after running a callback stops, because the callback took over.</summary>

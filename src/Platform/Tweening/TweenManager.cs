@@ -3,9 +3,11 @@ namespace LocoLanes.Platform;
 /// <summary>
 /// Runs every tween, sequence and delayed call of one world, in the order they were made. The
 /// world advances it once a frame, after Update; each tween takes the game or the unscaled step.
-/// A tween made before this frame's advance (in Start, Update, a trigger) takes its first step in
-/// it; a tween made during the advance (in a tween callback) takes its first step in the next
-/// frame, so a chain of tweens started from completion callbacks adds up to their durations.
+/// A tween counts its time from the frame it is made in: made during a frame (in Start, Update, a
+/// trigger, a tween callback) it takes its first step in the next frame, so a delay of d seconds
+/// ends on the first frame at which d seconds have passed since it was made, and a chain of tweens
+/// started from completion callbacks adds up to their durations. One made between frames (before
+/// the first) takes its first step in the next frame, as that frame's time has not yet passed.
 /// Tweens whose target is a destroyed scene object are killed. Killed and completed tweens go back
 /// to a pool; handles carry an id, so a handle to a recycled tween is simply inactive.
 /// </summary>
@@ -16,6 +18,9 @@ public sealed class TweenManager
     private readonly Dictionary<Type, Stack<TweenCore>> _pools = new();
     private bool _dirty;
     private bool _updating;
+    /// <summary>The frame being stepped, counted by <see cref="BeginFrame"/>.</summary>
+    private long _frame;
+    private bool _inFrame;
 
     /// <summary>Top-level tweens, sequences and delayed calls that are alive.</summary>
     public int ActiveCount
@@ -31,6 +36,16 @@ public sealed class TweenManager
         }
     }
 
+    /// <summary>Called by the world at the start of each frame: what is made from now on until
+    /// <see cref="EndFrame"/> is made in this frame, and waits for the next one.</summary>
+    public void BeginFrame()
+    {
+        _frame++;
+        _inFrame = true;
+    }
+
+    public void EndFrame() => _inFrame = false;
+
     public void Update(float deltaTime, float unscaledDeltaTime)
     {
         World? world = World.Current;
@@ -42,7 +57,7 @@ public sealed class TweenManager
             for (int i = 0; i < n; i++)
             {
                 TweenCore t = _active[i];
-                if (t.killed || t.parent is not null) continue;
+                if (t.killed || t.parent is not null || t.madeInFrame == _frame) continue;
                 float dt = t.unscaled ? unscaledDeltaTime : deltaTime;
                 if (guard) AdvanceGuarded(t, dt, world!);
                 else t.Advance(dt);
@@ -206,6 +221,7 @@ public sealed class TweenManager
             : new TCore();
         c.manager = this;
         c.Reset();
+        c.madeInFrame = _inFrame ? _frame : -1;
         _active.Add(c);
         return c;
     }

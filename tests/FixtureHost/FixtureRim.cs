@@ -1,6 +1,6 @@
 using LocoLanes.Platform;
 
-namespace LocoLanes.Desktop;
+namespace LocoLanes.FixtureHost;
 
 /// <summary>Sets "_RimMin" on its renderer's own material when it wakes: 0 shows the lit rim.</summary>
 public sealed class FixtureRim : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using LocoLanes.Platform;
 
-namespace LocoLanes.Desktop;
+namespace LocoLanes.FixtureHost;
 
 /// <summary>Turns its object about the world's up axis, so a window check sees the frames move.</summary>
 public sealed class FixtureSpin : Behaviour

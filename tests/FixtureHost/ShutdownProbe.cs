@@ -1,10 +1,11 @@
 using LocoLanes.Platform;
 
-namespace LocoLanes.Desktop;
+namespace LocoLanes.FixtureHost;
 
 /// <summary>
 /// Writes a line to <see cref="fileName"/> in the data folder when it starts and when it is
-/// destroyed, so a check from outside can tell that a run shut down in order.
+/// destroyed, so a check from outside can tell that a run shut down in order. The name is a
+/// plain file name: one that would leave the data folder is refused.
 /// </summary>
 public sealed class ShutdownProbe : Behaviour
 {
@@ -18,6 +19,6 @@ public sealed class ShutdownProbe : Behaviour
     {
         string? dir = gameObject.world?.options.dataDir;
         if (dir is null) return;
-        File.AppendAllText(Path.Combine(dir, fileName), $"{what} {gameObject.name}\n");
+        File.AppendAllText(DataFolder.FileInside(dir, fileName), $"{what} {gameObject.name}\n");
     }
 }

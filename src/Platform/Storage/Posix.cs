@@ -1,0 +1,71 @@
+using System.Runtime.InteropServices;
+
+namespace LocoLanes.Platform;
+
+/// <summary>The few system calls the file handling needs that .NET does not offer: opening without
+/// blocking, appending atomically and syncing a folder. Only called on Linux and macOS.</summary>
+internal static class Posix
+{
+    public static bool Available => OperatingSystem.IsLinux() || OperatingSystem.IsMacOS();
+
+    public static int ReadOnly => 0;
+    public static int WriteOnly => 1;
+    public static int NonBlocking => OperatingSystem.IsLinux() ? 0x800 : 0x4;
+    public static int Append => OperatingSystem.IsLinux() ? 0x400 : 0x8;
+    public static int Create => OperatingSystem.IsLinux() ? 0x40 : 0x200;
+    public static int CloseOnExec => OperatingSystem.IsLinux() ? 0x80000 : 0x1000000;
+
+    /// <summary>Flushes a folder's entries (a rename in it) to disk; failures are ignored, as the
+    /// file itself is already safe.</summary>
+    public static void SyncFolder(string folder)
+    {
+        if (!Available) return;
+        int fd = Open(folder, ReadOnly | CloseOnExec, 0);
+        if (fd < 0) return;
+        FSync(fd);
+        Close(fd);
+    }
+
+    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    public static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
+
+    /// <summary>Appends <paramref name="bytes"/> to <paramref name="path"/> in one write of a file
+    /// opened for appending, so lines from several processes, or from a process killed at any
+    /// moment, never interleave or overwrite each other.</summary>
+    public static void AppendAtomically(string path, byte[] bytes)
+    {
+        int fd = Open(path, WriteOnly | Append | Create | CloseOnExec, 420); // rw-r--r--
+        if (fd < 0) throw new IOException($"{path} could not be opened (error {Marshal.GetLastPInvokeError()})");
+        try
+        {
+            nint written = Write(fd, bytes, bytes.Length);
+            if (written != bytes.Length) throw new IOException($"{path}: only {written} of {bytes.Length} bytes were written (error {Marshal.GetLastPInvokeError()})");
+        }
+        finally
+        {
+            Close(fd);
+        }
+    }
+
+    /// <summary>Takes a shared lock as .NET's own file streams do, so a file another stream holds
+    /// without sharing is refused here too. Only a lock held by someone else gives false: a file
+    /// system without locks reads as it is.</summary>
+    public static bool TryLockShared(int fd)
+    {
+        if (Flock(fd, 1 | 4) == 0) return true; // LOCK_SH | LOCK_NB
+        int error = Marshal.GetLastPInvokeError();
+        return error != (OperatingSystem.IsLinux() ? 11 : 35); // EWOULDBLOCK
+    }
+
+    [DllImport("libc", EntryPoint = "flock", SetLastError = true)]
+    private static extern int Flock(int fd, int operation);
+
+    [DllImport("libc", EntryPoint = "write", SetLastError = true)]
+    private static extern nint Write(int fd, byte[] buffer, nint count);
+
+    [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
+    private static extern int FSync(int fd);
+
+    [DllImport("libc", EntryPoint = "close", SetLastError = true)]
+    public static extern int Close(int fd);
+}

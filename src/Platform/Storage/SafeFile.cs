@@ -1,0 +1,78 @@
+using System.Runtime.InteropServices;
+using System.Text;
+using Microsoft.Win32.SafeHandles;
+
+namespace LocoLanes.Platform;
+
+/// <summary>
+/// Reads the files the game trusts (content, stores) only when they are regular files whose real
+/// path lies inside their folder: a symbolic link out of the folder would let a file name reach
+/// anywhere, and a FIFO would hang the game on open.
+/// </summary>
+public static class SafeFile
+{
+    private const int MaxLinks = 40;
+
+    /// <summary>The text of <paramref name="path"/>, or null when there is no such file. Throws
+    /// <see cref="UnsafeFileException"/> when it is not a regular file inside <paramref name="folder"/>.</summary>
+    public static string? ReadTextInside(string folder, string path)
+    {
+        string full = Path.GetFullPath(path);
+        if (!File.Exists(full) && !IsLink(full)) return Directory.Exists(full) ? throw NotRegular(full) : null;
+        string real = RealPath(full);
+        if (!IsInside(real, RealPath(folder)))
+            throw new UnsafeFileException(full, $"it leads outside {folder} (to {real})");
+        if (!File.Exists(real)) throw NotRegular(full);
+        using FileStream stream = OpenWithoutWaiting(real);
+        if (!stream.CanSeek) throw NotRegular(full);
+        if (Posix.Available && !Posix.TryLockShared((int)stream.SafeFileHandle.DangerousGetHandle()))
+            throw new IOException($"{real} is in use by another process");
+        using var reader = new StreamReader(stream, new UTF8Encoding(false, false), true);
+        return reader.ReadToEnd();
+    }
+
+    /// <summary>True when <paramref name="path"/> is <paramref name="folder"/> or lies below it.</summary>
+    public static bool IsInside(string path, string folder)
+    {
+        string p = Path.TrimEndingDirectorySeparator(Path.GetFullPath(path));
+        string f = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
+        return p == f || p.StartsWith(f + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+    }
+
+    /// <summary><paramref name="path"/> with every symbolic link along it resolved.</summary>
+    public static string RealPath(string path) => RealPath(Path.GetFullPath(path), 0);
+
+    private static string RealPath(string full, int depth)
+    {
+        if (depth > MaxLinks) throw new UnsafeFileException(full, "too many symbolic links");
+        string root = Path.GetPathRoot(full) ?? "";
+        string current = root;
+        string[] segments = full[root.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries);
+        for (int i = 0; i < segments.Length; i++)
+        {
+            string next = Path.Combine(current, segments[i]);
+            var info = new FileInfo(next);
+            if (info.LinkTarget is { } target)
+            {
+                string resolved = Path.GetFullPath(target, current);
+                next = RealPath(resolved, depth + 1);
+            }
+            current = next;
+        }
+        return current;
+    }
+
+    private static bool IsLink(string full) => new FileInfo(full).LinkTarget is not null;
+
+    private static UnsafeFileException NotRegular(string full) => new(full, "it is not a regular file");
+
+    // A FIFO opened the ordinary way blocks until someone writes to it; opened non-blocking it
+    // shows up as a stream that cannot seek, and is refused.
+    private static FileStream OpenWithoutWaiting(string real)
+    {
+        if (!Posix.Available) return new FileStream(real, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        int fd = Posix.Open(real, Posix.ReadOnly | Posix.NonBlocking | Posix.CloseOnExec, 0);
+        if (fd < 0) throw new IOException($"{real} could not be opened (error {Marshal.GetLastPInvokeError()})");
+        return new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Read);
+    }
+}
