@@ -40,6 +40,12 @@ public static class QuickFigures
             b.Setup();
             return (() => b.TrailRebuild(), static () => { });
         }),
+        new("TrailShift: trail spline shift or head move, patched", () =>
+        {
+            var b = new SplineBenchmarks();
+            b.Setup();
+            return (() => b.TrailShift(), static () => { });
+        }),
         new("WagonLookups: trail lookups, 50 wagons", () =>
         {
             var b = new SplineBenchmarks();
@@ -75,6 +81,9 @@ public static class QuickFigures
     private static readonly (string name, Action run)[] GameRows =
     [
         ("game", GameFigures.Run),
+        ("train", TrainFigures.Run),
+        ("passengers", PassengerFigures.Run),
+        ("hazards", HazardFigures.Run),
     ];
 
     /// <summary>One row, in this process.</summary>

@@ -12,7 +12,9 @@ public class SplineBenchmarks
     private const int PointCount = 200;
     private readonly SplinePoint[] _points = new SplinePoint[PointCount];
     private TrackSpline? _trail;
+    private TrackSpline? _patched;
     private float _angle;
+    private float _patchAngle;
 
     [GlobalSetup]
     public void Setup()
@@ -27,6 +29,25 @@ public class SplineBenchmarks
         _trail.RebuildImmediate();
         // Fill the trail with a winding path so the rebuild measures real segments.
         for (int i = 0; i < PointCount; i++) TrailRebuild();
+        _patched = GameObject.CreateTemplate("Patched Trail").AddComponent<TrackSpline>();
+        _patched.space = SplineSpace.World;
+        _patched.sampleMode = SampleMode.Default;
+        _patched.SetPoints(_points);
+        _patched.RebuildImmediate();
+        for (int i = 0; i < PointCount; i++) TrailShift();
+    }
+
+    /// <summary>The trail as the game keeps it: the head moves every frame and leaves a point
+    /// behind every other frame; the table is patched, not rebuilt.</summary>
+    [Benchmark(Description = "trail shift + head move (patched)")]
+    public float TrailShift()
+    {
+        TrackSpline trail = _patched!;
+        _patchAngle += 0.005f;
+        var head = new SplinePoint(new Vector3(MathF.Sin(_patchAngle) * 30f, 0f, _patchAngle * 40f), Vector3.UnitY);
+        if (((int)(_patchAngle * 200f) & 1) == 0) trail.ShiftIn(head);
+        else trail.SetPoint(0, head);
+        return trail.length;
     }
 
     [Benchmark(Description = "trail rebuild")]

@@ -62,4 +62,42 @@ public class CameraControllerTests
         Assert.Equal(20f, t.gameCam.GetComponent<CameraFollow>()!.followOffset.Y, 3);
         Assert.Equal(20f, t.startCam.GetComponent<CameraFollow>()!.followOffset.Y, 3);
     }
+
+    [Theory]
+    [InlineData(0, 12f, -12f)]
+    [InlineData(4, 8f, -15.6f)]
+    [InlineData(10, 3.4f, -21f)]
+    public void The_game_camera_backs_off_as_the_train_grows(int count, float y, float z)
+    {
+        using var t = new TrainFixture(new[] { 100f }).Started();
+        t.cameras.isDynamicOffsetEnabled = true;
+        t.cameras.UpdateOffset(count);
+        t.Step(frames: 40);
+        Vector3 offset = t.gameCam.GetComponent<CameraFollow>()!.followOffset;
+        Assert.Equal(y, offset.Y, 3);
+        Assert.Equal(z, offset.Z, 3);
+    }
+
+    [Fact]
+    public void Wagon_counts_leave_the_camera_alone_unless_the_offset_follows_them()
+    {
+        using var t = new TrainFixture(new[] { 100f }).Started();
+        t.cameras.UpdateOffset(6);
+        t.Step(frames: 40);
+        Assert.Equal(new Vector3(0, 12, -12), t.gameCam.GetComponent<CameraFollow>()!.followOffset);
+    }
+
+    [Fact]
+    public void A_new_level_starts_from_the_offsets_the_cameras_were_made_with()
+    {
+        using var t = new TrainFixture(new[] { 100f }).Started();
+        t.cameras.RotateCameraUpwards(3f);
+        t.Step(frames: 30);
+        t.cameras.RotateCameraForward(2f);
+        t.Step(frames: 30);
+        LevelEvents.RaiseLevelLoaded(t.game.levels);
+        t.Step(frames: 200);
+        Assert.Equal(new Vector3(0, 12, -12), t.gameCam.GetComponent<CameraFollow>()!.followOffset);
+        Assert.Equal(new Vector3(0, 12, -12), t.startCam.GetComponent<CameraFollow>()!.followOffset);
+    }
 }

@@ -16,6 +16,7 @@ public static class GameBootstrap
         TypeRegistry.RegisterRecord<GameInfo>();
         ResourceLoader.RegisterRecordFolder("Levels", typeof(LevelData));
         ResourceLoader.RegisterRecordFile("StagesInfo", typeof(GameInfo));
+        ResourceLoader.RegisterRecordFolder("Animators", typeof(AnimatorController));
     }
 
     /// <summary>Makes sure the game's types, layers and tags are registered; cheap after the first call.</summary>
@@ -32,5 +33,7 @@ public static class GameBootstrap
         if (!Object.Exists(game)) return;
         GameSummary.WriteFields(game, summary);
         summary["locomotive"] = LocomotiveSummary.Write(game);
+        summary["train"] = TrainSummary.Write(game);
+        summary["outcome"] = OutcomeSummary.Write(game);
     }
 }

@@ -39,6 +39,15 @@ public class SaveManager : Behaviour
             SaveStore.Save(SavedFields.KeyOf(saveData, field), field.GetValue(field.IsStatic ? null : saveData), field.FieldType);
     }
 
+    /// <summary>Writes an object's saved fields in the middle of a run, so progress already earned
+    /// survives a run that is killed; an object whose load failed stays unwritten.</summary>
+    public void SaveNow(SaveData saveData)
+    {
+        if (_failedLoads.Contains(saveData)) return;
+        foreach (var field in SavedFields.Of(saveData.GetType()))
+            SaveStore.Save(SavedFields.KeyOf(saveData, field), field.GetValue(field.IsStatic ? null : saveData), field.FieldType);
+    }
+
     private void LoadSaveDataTracked(SaveData saveData)
     {
         _live.Add(saveData);

@@ -35,6 +35,7 @@ public static class LevelContentCheck
             errors.Add(new ContentException(StagesInfoFile, "$.stageInfos",
                 $"the pre-finish stage '{RuntimeLevelCreator.PreFinishStageID}' that every level ends with is missing"));
 
+        errors.AddRange(DispatchContentCheck.Run(contentRoot));
         string levels = Path.Combine(contentRoot, LevelsFolder);
         if (!Directory.Exists(levels)) return errors;
         var levelIds = new Dictionary<int, string>();

@@ -160,13 +160,33 @@ public sealed partial class World : IDisposable
     /// everything that became active or inactive.</summary>
     internal void RefreshActivation(GameObject go)
     {
-        var woke = new List<Behaviour>();
-        var slept = new List<Behaviour>();
-        Transform? parent = go.transform.parent;
-        bool parentActive = parent is null || parent.gameObject._activeInHierarchy;
-        Collect(go, parentActive, woke, slept);
-        for (int i = 0; i < slept.Count; i++) DisableBehaviour(slept[i]);
-        if (woke.Count > 0) WakeBehaviours(woke);
+        // Pooled, so that switching pooled objects on and off during play allocates nothing; a
+        // stack, because an OnEnable or OnDisable may switch other objects while these are in use.
+        List<Behaviour> woke = RentBehaviourList();
+        List<Behaviour> slept = RentBehaviourList();
+        try
+        {
+            Transform? parent = go.transform.parent;
+            bool parentActive = parent is null || parent.gameObject._activeInHierarchy;
+            Collect(go, parentActive, woke, slept);
+            for (int i = 0; i < slept.Count; i++) DisableBehaviour(slept[i]);
+            if (woke.Count > 0) WakeBehaviours(woke);
+        }
+        finally
+        {
+            ReturnBehaviourList(slept);
+            ReturnBehaviourList(woke);
+        }
+    }
+
+    private readonly Stack<List<Behaviour>> _behaviourLists = new();
+
+    private List<Behaviour> RentBehaviourList() => _behaviourLists.Count > 0 ? _behaviourLists.Pop() : new List<Behaviour>();
+
+    private void ReturnBehaviourList(List<Behaviour> list)
+    {
+        list.Clear();
+        _behaviourLists.Push(list);
     }
 
     private static void Collect(GameObject go, bool parentActive, List<Behaviour> woke, List<Behaviour> slept)

@@ -23,6 +23,9 @@ internal sealed class SampleTable
 
     public ref readonly SplineSample this[int index] => ref _samples[index];
 
+    /// <summary>The rows as built, for patching in place.</summary>
+    public Span<SplineSample> Samples => _samples.AsSpan(0, _count);
+
     public TrackSample Evaluate(double percent)
     {
         percent = Clamp01(percent);

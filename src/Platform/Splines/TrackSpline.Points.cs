@@ -16,7 +16,21 @@ public sealed partial class TrackSpline
     {
         PointConverter c = Converter(pointSpace, toStored: true);
         _points[index] = c.Convert(point);
-        _dirty = true;
+        MarkPointChanged(index);
+    }
+
+    /// <summary>Moves every point one place back, drops the last one and puts
+    /// <paramref name="point"/> first: a trail that its head leaves behind. On a Catmull-Rom
+    /// spline sampled by parameter (<see cref="SampleMode.Default"/>) the next query patches the
+    /// samples of the two head segments and moves the rest along, instead of a full rebuild.</summary>
+    public void ShiftIn(SplinePoint point, SplineSpace pointSpace = SplineSpace.World)
+    {
+        int n = PointCount;
+        if (n == 0) return;
+        PointConverter c = Converter(pointSpace, toStored: true);
+        for (int k = n - 1; k > 0; k--) _points[k] = _points[k - 1];
+        _points[0] = c.Convert(point);
+        MarkShifted();
     }
 
     /// <summary>A new array of the points.</summary>

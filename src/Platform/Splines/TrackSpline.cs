@@ -124,12 +124,15 @@ public sealed partial class TrackSpline : Behaviour
             || sampleMode != _builtMode || sampleRate != _builtRate || closed != _builtClosed || space != _builtSpace
             || (space == SplineSpace.Local && TransformVersion() != _builtTransformVersion))
             Rebuild();
+        else if (PatchPending)
+            Patch();
     }
 
     private int TransformVersion() => _gameObject?.transform.version ?? 0;
 
     private void Rebuild()
     {
+        ForgetPatch();
         _points ??= new List<SplinePoint>();
         int n = _points.Count;
         _curve.Prepare(n, splineType, closed, out Span<Vector3> positions, out Span<Vector3> normals);

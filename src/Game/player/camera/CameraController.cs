@@ -40,6 +40,9 @@ public class CameraController : Behaviour
     private int deActiveCameraPriority = 9;
 
     private GameplayController? _gameplay;
+    private LevelController? _levels;
+    private Vector3 _gameStartOffset;
+    private Vector3 _startStartOffset;
 
     public int ActiveCameraPriority => activeCameraPriority;
     public int DeActiveCameraPriority => deActiveCameraPriority;
@@ -53,9 +56,29 @@ public class CameraController : Behaviour
         _gameplay = GameManager.Instance.gameplayController;
         _gameplay.OnGameplayStarted += ActivateGameCamera;
         _gameplay.OnGameplayFinished += ActivateStartCamera;
-        WagonCountEvents.OnWagonCountChanged += UpdateOffset;
+        WagonsController.OnWagonCountChanged += UpdateOffset;
         _shakeStartCamera = startCamera.GetComponent<CameraNoise>();
         _shakeGameCamera = gameCamera.GetComponent<CameraNoise>();
+        _gameStartOffset = gameCameraFollow?.followOffset ?? Vector3.Zero;
+        _startStartOffset = startCameraFollow?.followOffset ?? Vector3.Zero;
+        _levels = _gameplay.levelController;
+        if (_levels) _levels!.OnLevelLoaded += RestoreOffsets;
+    }
+
+    /// <summary>A fall raises the cameras and the chest draws them in; the next level starts from
+    /// the offsets the cameras were made with.</summary>
+    public void RestoreOffsets(int levelNumber)
+    {
+        if (gameCameraFollow is not null)
+        {
+            Tweens.Kill(gameCameraFollow);
+            gameCameraFollow.followOffset = _gameStartOffset;
+        }
+        if (startCameraFollow is not null)
+        {
+            Tweens.Kill(startCameraFollow);
+            startCameraFollow.followOffset = _startStartOffset;
+        }
     }
 
     protected override void OnDestroy()
@@ -65,8 +88,9 @@ public class CameraController : Behaviour
             _gameplay.OnGameplayStarted -= ActivateGameCamera;
             _gameplay.OnGameplayFinished -= ActivateStartCamera;
         }
+        if (_levels) _levels!.OnLevelLoaded -= RestoreOffsets;
         // Made for the whole run; the world closing is the only time it goes.
-        WagonCountEvents.OnWagonCountChanged -= UpdateOffset;
+        WagonsController.OnWagonCountChanged -= UpdateOffset;
     }
 
     public void SetCameraTargets(Transform target)
@@ -107,10 +131,10 @@ public class CameraController : Behaviour
         float z0 = follow.followOffset.Z;
         float z1 = startOffsetZ + perTrainOffsetZ * count;
         follow.followOffset = follow.followOffset with { Z = z1 };
-        Tweens.Float(z0, z1, 0.5f, z => follow.followOffset = follow.followOffset with { Z = z });
+        Tweens.Float(z0, z1, 0.5f, z => follow.followOffset = follow.followOffset with { Z = z }).SetTarget(follow);
         float y0 = follow.followOffset.Y;
         float y1 = MathF.Max(startOffsetY + perTrainOffsetY * count, minOffsetY);
-        Tweens.Float(y0, y1, 0.5f, y => follow.followOffset = follow.followOffset with { Y = y });
+        Tweens.Float(y0, y1, 0.5f, y => follow.followOffset = follow.followOffset with { Y = y }).SetTarget(follow);
     }
 
     /// <summary>A shake is not restarted or extended while one runs.</summary>
@@ -134,7 +158,7 @@ public class CameraController : Behaviour
         {
             SetOffsetY(gameCameraFollow, y);
             SetOffsetY(startCameraFollow, y);
-        });
+        }).SetTarget(gameCameraFollow);
     }
 
     public void RotateCameraForward(float duration)
@@ -144,7 +168,7 @@ public class CameraController : Behaviour
         {
             SetOffsetZ(gameCameraFollow, z);
             SetOffsetZ(startCameraFollow, z);
-        });
+        }).SetTarget(gameCameraFollow);
     }
 
     private static void SetOffsetY(CameraFollow? f, float y)

@@ -1,36 +1,151 @@
-using System.Globalization;
 using Game;
 
 namespace UI.Panels;
 
-/// <summary>The panel shown during play: level number, money of the level and customers aboard.</summary>
+/// <summary>
+/// The panel shown during play: level number, money of the level and customers aboard. Money
+/// icons fly from each customer who gets off to the counter and pay when they have faded; a
+/// label rises from each customer who sits down. The customer count is read from the train, so
+/// it starts at 0 with every level and drops for customers thrown off, cut off with their wagons
+/// or taken off by a smaller size, not only for those who get off at a station.
+/// </summary>
 public class GameplayPanel : UIPanel
 {
     public Text levelText = null!;
     public Text moneyText = null!;
     public Text customerText = null!;
+    public ParticleEffect? moneyParticle;
+    public ObjectPool moneyPool = null!;
+    public ObjectPool customerSitTextPool = null!;
 
+    private Canvas? _canvas;
+    private RectTransform _rectTransform = null!;
+    private float _canvasHeight;
     private LevelController? _levelController;
     private MoneyController? _moneyController;
+    private int _customerCount = -1;
+    private PlayerController? _countedTrain;
+    private WagonsController? _countedChain;
+
+    private readonly Stack<MoneyFlight> _moneyFlights = new();
+    private readonly Stack<SitLabelFlight> _sitLabels = new();
+    private Action<int> _setLevelText = null!;
+    private Action<int> _setMoney = null!;
+    private Action<Vector3, int> _customerLeft = null!;
+    private Action<Vector3> _customerSat = null!;
+    private Action _playMoneyParticle = null!;
+
+    /// <summary>The number the customer label shows.</summary>
+    public int CustomerCount => _customerCount;
 
     protected override void Awake()
     {
+        _setLevelText = SetLevelText;
+        _setMoney = SetMoney;
+        _customerLeft = OnCustomerLeft;
+        _customerSat = OnCustomerSit;
+        _playMoneyParticle = PlayMoneyParticle;
         GameManager gm = GameManager.Instance;
         _levelController = gm.gameplayController.levelController;
         _moneyController = gm.moneyController;
-        _levelController.OnLevelLoaded += SetLevelText;
-        _moneyController.OnMoneyCollected += SetMoney;
+        _levelController.OnLevelLoaded += _setLevelText;
+        WagonCollisionHandler.OnCustomerLeft += _customerLeft;
+        CustomerController.OnCustomerSit += _customerSat;
+        _moneyController.OnMoneyCollected += _setMoney;
     }
 
-    protected override void Start() => customerText.text = "0";
+    protected override void Start()
+    {
+        if (!moneyPool) throw Missing(nameof(moneyPool));
+        if (!customerSitTextPool) throw Missing(nameof(customerSitTextPool));
+        if (!customerText) throw Missing(nameof(customerText));
+        _canvas = transform.parent ? transform.parent!.GetComponentInParent<Canvas>() : null;
+        _canvasHeight = _canvas ? _canvas!.rectTransform.rect.height : 1920f;
+        _rectTransform = moneyPool.poolParent.GetComponent<RectTransform>()
+            ?? throw new InvalidOperationException("the HUD's money pool parent has no RectTransform");
+        SetCustomerCount(0);
+    }
+
+    protected override void Update() => RefreshCustomerCount();
 
     protected override void OnDestroy()
     {
-        if (Exists(_levelController)) _levelController.OnLevelLoaded -= SetLevelText;
-        if (Exists(_moneyController)) _moneyController.OnMoneyCollected -= SetMoney;
+        if (Exists(_levelController)) _levelController.OnLevelLoaded -= _setLevelText;
+        WagonCollisionHandler.OnCustomerLeft -= _customerLeft;
+        CustomerController.OnCustomerSit -= _customerSat;
+        if (Exists(_moneyController)) _moneyController.OnMoneyCollected -= _setMoney;
     }
 
-    public void SetLevelText(int levelID) => levelText.text = levelID.ToString(CultureInfo.InvariantCulture);
+    public void SetLevelText(int levelID) => levelText.text = NumberText.Of(levelID);
 
-    public void SetMoney(int amount) => moneyText.text = amount.ToString(CultureInfo.InvariantCulture);
+    public void SetMoney(int amount) => moneyText.text = NumberText.Of(amount);
+
+    /// <summary>Shows the number of customers seated on the train now.</summary>
+    public void RefreshCustomerCount()
+    {
+        PlayerController? train = _levelController ? _levelController!.playerController : null;
+        if (!ReferenceEquals(train, _countedTrain) || (_countedChain is not null && !_countedChain))
+        {
+            _countedTrain = train;
+            _countedChain = train ? train!.GetComponentInChildren<WagonsController>() : null;
+        }
+        SetCustomerCount(_countedChain ? _countedChain!.GetSeatedCustomerCount() : 0);
+    }
+
+    public void AnimateMoney(Vector3 worldPosition, int tier)
+    {
+        Vector2 p = PanelPoint(worldPosition);
+        MoneyFlight flight = _moneyFlights.Count > 0 ? _moneyFlights.Pop() : new MoneyFlight(this);
+        flight.Launch(p, tier);
+    }
+
+    public void AnimateCustomerSit(Vector3 worldPosition)
+    {
+        Vector2 p = PanelPoint(worldPosition);
+        SitLabelFlight label = _sitLabels.Count > 0 ? _sitLabels.Pop() : new SitLabelFlight(this);
+        label.Launch(p, _canvasHeight);
+    }
+
+    internal void Recycle(MoneyFlight flight) => _moneyFlights.Push(flight);
+
+    internal void Recycle(SitLabelFlight label) => _sitLabels.Push(label);
+
+    internal void PlayMoneyParticleLater() => Tweens.DelayedCall(1f, _playMoneyParticle);
+
+    private void OnCustomerLeft(Vector3 worldPosition, int tier)
+    {
+        AnimateMoney(worldPosition, tier);
+        RefreshCustomerCount();
+    }
+
+    private void OnCustomerSit(Vector3 worldPosition)
+    {
+        AnimateCustomerSit(worldPosition);
+        RefreshCustomerCount();
+    }
+
+    private void SetCustomerCount(int count)
+    {
+        if (count == _customerCount) return;
+        _customerCount = count;
+        customerText.text = NumberText.Of(count);
+    }
+
+    private void PlayMoneyParticle()
+    {
+        if (moneyParticle) moneyParticle!.Play();
+    }
+
+    private InvalidOperationException Missing(string field) => new($"the gameplay panel '{name}' has no {field}");
+
+    /// <summary>A world point as a point of the money pool's frame, through the drawn camera.</summary>
+    private Vector2 PanelPoint(Vector3 worldPosition)
+    {
+        CameraBrain? brain = GameManager.Instance.gameplayController.cameraController?.cameraBlender;
+        Camera? view = brain ? brain!.GetComponent<Camera>() : null;
+        Vector2 screen = RectTransformUtility.WorldToScreenPoint(view, worldPosition);
+        Camera? canvasCamera = _canvas && _canvas!.renderMode != RenderMode.ScreenSpaceOverlay ? _canvas.worldCamera : null;
+        RectTransformUtility.ScreenPointToLocalPointInRectangle(_rectTransform, screen, canvasCamera, out Vector2 local);
+        return local;
+    }
 }

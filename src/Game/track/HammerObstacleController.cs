@@ -1,0 +1,105 @@
+using Game;
+
+/// <summary>
+/// A hammer on a post beside the lane: it winds up and smashes down once, set off later the
+/// longer the train is, so that the blow falls among the wagons. A wagon it touches while the
+/// smash stroke runs is flattened and cut off with everything behind it, by the wagon's own
+/// collision handler; this object only swings and tells whether it is smashing.
+/// </summary>
+public class HammerObstacleController : Behaviour
+{
+    /// <summary>Each pair of wagons beyond the first moves the trigger point this far back.</summary>
+    public const float RangePerWagonPair = -1.2f;
+
+    /// <summary>Added to the size of the trigger range to give the distance limit.</summary>
+    public const float DistanceMargin = 10f;
+
+    public float maxRotation;
+    public float windDuration;
+    public float smashDuration;
+    public float waitDuration;
+    public bool useCurveOnWind;
+    public AnimationCurve windCurve = new();
+    public bool useCurveOnSmash;
+    public AnimationCurve smashCurve = new();
+    [NonSerializedField] public bool isSmashing;
+    public float playerDetectRange = 6.5f;
+
+    private WagonsController _wagonsController = null!;
+    private bool _follow;
+    private bool _didSmash;
+    private Transform? _target;
+    private GameplayController? _gameplayController;
+    private Sequence _swing;
+
+    public bool IsFollowing => _follow;
+    public bool DidSmash => _didSmash;
+    public Sequence Swing => _swing;
+
+    protected override void Start()
+    {
+        _gameplayController = GameManager.Instance.gameplayController;
+        PlayerController? player = _gameplayController.levelController.playerController;
+        if (!Exists(player)) throw new InvalidOperationException($"hammer '{name}': the level has no locomotive driver");
+        _wagonsController = player.GetComponentInChildren<WagonsController>()
+            ?? throw new InvalidOperationException($"hammer '{name}': the train '{player.name}' has no WagonsController");
+        _gameplayController.OnGameplayStarted += FollowPlayer;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Exists(_gameplayController)) _gameplayController.OnGameplayStarted -= FollowPlayer;
+    }
+
+    public void FollowPlayer()
+    {
+        PlayerController? player = GameManager.Instance.gameplayController.levelController.playerController;
+        if (!Exists(player)) throw new InvalidOperationException($"hammer '{name}': the level has no locomotive driver to watch");
+        _target = player.transform;
+        _follow = true;
+    }
+
+    /// <summary>How far ahead of the driver's root the hammer sets off its swing for a train of
+    /// <paramref name="wagonCount"/> wagons; negative once the root must be past it.</summary>
+    public static float DetectRange(float playerDetectRange, int wagonCount)
+    {
+        float r = playerDetectRange;
+        if (wagonCount >= 2) r += MathF.Ceiling(wagonCount * 0.5f) * RangePerWagonPair;
+        return r;
+    }
+
+    protected override void Update()
+    {
+        if (!_follow || !PlayerDistance.IsTestFrame) return;
+        float r = DetectRange(playerDetectRange, _wagonsController.GetWagonCount());
+        PlayerDistance.Measure(transform, _target!, out float along, out float distance);
+        if (along < r && distance < MathF.Abs(r) + DistanceMargin && !_didSmash)
+        {
+            AnimateHammer();
+            _didSmash = true;
+        }
+    }
+
+    /// <summary>Winds up about the local z axis, smashes down to the striking pose (the local
+    /// rotation zero), then rests.</summary>
+    public void AnimateHammer()
+    {
+        Quaternion wound = transform.localRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, maxRotation * Mathf.Deg2Rad);
+        Tween wind = transform.DOLocalRotateQuaternion(wound, windDuration);
+        if (useCurveOnWind) wind.SetEase(windCurve);
+        else wind.SetEase(Ease.OutCubic);
+        Tween smash = transform.DOLocalRotateQuaternion(Quaternion.Identity, smashDuration);
+        if (useCurveOnSmash) smash.SetEase(smashCurve);
+        else smash.SetEase(Ease.OutBounce);
+        _swing = Tweens.Sequence().SetTarget(this)
+            .Append(wind)
+            .AppendCallback(StartSmash)
+            .Append(smash)
+            .AppendCallback(EndSmash)
+            .AppendInterval(waitDuration);
+    }
+
+    private void StartSmash() => isSmashing = true;
+
+    private void EndSmash() => isSmashing = false;
+}

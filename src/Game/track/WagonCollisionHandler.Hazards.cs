@@ -1,0 +1,89 @@
+using Game;
+
+/// <summary>The contacts that change the train against the player's will or by their choice:
+/// gates, punches and hammers.</summary>
+public partial class WagonCollisionHandler
+{
+    private const string PunchTag = "Punch";
+    private const string HammerTag = "Hammer";
+
+    /// <summary>Local height scale of a wagon the hammer hits.</summary>
+    public const float FlattenedHeight = 0.2f;
+
+    public const float HitShakeIntensity = 2f;
+    public const float HitShakeTime = 0.15f;
+
+    /// <summary>Push along world forward that every punched wagon gets besides the push away.</summary>
+    public const float PunchForwardPush = 400f;
+
+    /// <summary>Each vehicle changes by its own grade as it drives through; the gate counts nothing.</summary>
+    private void HandleGate(Collider other)
+    {
+        GateController gate = Require<GateController>(other);
+        WagonUpgradeController grades = Grades();
+        switch (gate.gateType)
+        {
+            case GateType.LevelUp: grades.UpgradeWagonSize(); break;
+            case GateType.LevelDown: grades.DowngradeWagonSize(); break;
+            case GateType.TierUp: grades.UpdateWagonTier(grades.tier + 1, true); break;
+            case GateType.TierDown: grades.UpdateWagonTier(grades.tier - 1, true); break;
+        }
+        if (wagon.isLocomotive) HazardTally.CountGate(gate.gateType);
+    }
+
+    private void HandleObstacle(Collider other)
+    {
+        if (other.CompareTag(PunchTag)) HandlePunch(other);
+        else if (other.CompareTag(HammerTag) && Require<HammerObstacleController>(other).isSmashing) HandleHammer();
+    }
+
+    /// <summary>One glove knocks one wagon away with its passengers. Acts only while the glove's
+    /// trigger is on: a second wagon meeting it in the same physics step is left alone.</summary>
+    private void HandlePunch(Collider other)
+    {
+        if (!other.enabled) return;
+        wagonsController.Remove(wagon);
+        HazardTally.CountLost(1);
+        if (wagonsController.GetWagonCount() == 0) EndLevelByLoss();
+        _gameplay!.cameraController.ShakeGameCamera(HitShakeIntensity, HitShakeTime);
+        Transform? from = other.transform.parent;
+        Vector3 dir = transform.position - (from is not null ? from.position : other.transform.position);
+        Vector3 away = dir.LengthSquared() > 1e-8f ? Vector3.Normalize(dir) : Vector3.Zero;
+        ThrowOff(away, dir.X <= 0f ? 1f : -1f);
+        other.enabled = false;
+        other.GetComponentInParent<PunchObstacleController>()?.Hit();
+        List<CustomerController> riders = Seats().GetCustomers();
+        for (int i = 0; i < riders.Count; i++) riders[i].Fly(away);
+    }
+
+    /// <summary>Hands the wagon to physics: pushed away and forward, lifted and spun.</summary>
+    private void ThrowOff(Vector3 away, float spin)
+    {
+        RigidBody body = rigidBody ?? GetComponent<RigidBody>()
+            ?? throw new InvalidOperationException($"wagon '{name}' has no RigidBody to be knocked away with");
+        body.isKinematic = false;
+        body.useGravity = true;
+        body.interpolation = RigidbodyInterpolation.Interpolate;
+        body.AddForce(away * pushObstacleForce + Vector3.UnitZ * PunchForwardPush, ForceMode.Force);
+        body.AddForce(Vector3.UnitY * upForce, ForceMode.VelocityChange);
+        body.AddTorque(Vector3.UnitZ * spin * pushObstacleTorque, ForceMode.Force);
+    }
+
+    /// <summary>The smash flattens this wagon and cuts it off with every wagon behind it; hitting
+    /// the first wagon leaves the train without wagons.</summary>
+    private void HandleHammer()
+    {
+        int index = wagonsController.GetWagonIndex(wagon);
+        // A wagon an earlier contact of the same step already cut off is not cut again.
+        if (index < 0) return;
+        if (index == 0) EndLevelByLoss();
+        _gameplay!.cameraController.ShakeGameCamera(HitShakeIntensity, HitShakeTime);
+        int before = wagonsController.GetWagonCount();
+        wagonsController.RemoveAfter(wagon);
+        HazardTally.CountLost(before - wagonsController.GetWagonCount());
+        transform.DOScaleY(FlattenedHeight, 0f);
+    }
+
+    private WagonUpgradeController Grades() => wagonUpgradeController
+        ?? throw new InvalidOperationException($"vehicle '{name}' has no WagonUpgradeController for the gate to change");
+}

@@ -1,0 +1,137 @@
+using Game;
+
+/// <summary>
+/// Classifies the contacts of one vehicle's trigger volume by the other object's layer (and,
+/// within a layer, its tag) and runs the matching handler. The locomotive and the wagons use
+/// different tables. Keeps the train-wide state that decides whether a level end counts as a
+/// success: the pre-finish marker has been passed.
+/// </summary>
+public partial class WagonCollisionHandler : Behaviour
+{
+    public Wagon wagon = null!;
+    [NonSerializedField] public PlayerController playerController = null!;
+
+    /// <summary>Raised once for every customer that gets off at a leaving station.</summary>
+    public static event Action<Vector3, int>? OnCustomerLeft;
+
+    public SitPointController? sitPointController;
+    public WagonUpgradeController? wagonUpgradeController;
+    public WagonsController wagonsController = null!;
+    public RigidBody? rigidBody;
+    public ParticleEffect? wagonCollectParticle;
+    public float pushObstacleForce;
+    public float pushObstacleTorque = 100f;
+    public float upForce;
+
+    private int _waitingStationLayer = -1;
+    private int _leavingStationLayer = -1;
+    private int _gateLayer = -1;
+    private int _collectableLayer = -1;
+    private int _obstacleLayer = -1;
+    private int _finishSegmentLayer = -1;
+    private int _detectorLayer = -1;
+    private int _wagonHit = -1;
+
+    private static FinishSegment? _lastHighlightedSegment;
+    private static bool _didEnterFinish;
+    private static bool _isFinished;
+    private static int _customersDelivered;
+    private static int _deliveredPay;
+    private bool _isLastWagon;
+
+    private GameplayController? _gameplay;
+
+    public static bool DidEnterFinish => _didEnterFinish;
+    public static bool IsFinished => _isFinished;
+
+    /// <summary>Customers who got off at leaving stations in this level, and what they owe (tier + 1 each).</summary>
+    public static int CustomersDelivered => _customersDelivered;
+    public static int DeliveredPay => _deliveredPay;
+    public static FinishSegment? LastHighlightedSegment => _lastHighlightedSegment ? _lastHighlightedSegment : null;
+    public bool IsLastWagon => _isLastWagon;
+
+    protected override void Start()
+    {
+        _waitingStationLayer = Layers.NameToLayer(ProjectLayers.WaitingStation);
+        _leavingStationLayer = Layers.NameToLayer(ProjectLayers.LeavingStation);
+        _gateLayer = Layers.NameToLayer(ProjectLayers.Gate);
+        _collectableLayer = Layers.NameToLayer(ProjectLayers.Collectable);
+        _obstacleLayer = Layers.NameToLayer(ProjectLayers.Obstacle);
+        _wagonHit = Layers.NameToLayer(ProjectLayers.WagonHit);
+        _finishSegmentLayer = Layers.NameToLayer(ProjectLayers.FinishSegment);
+        _detectorLayer = Layers.NameToLayer(ProjectLayers.Detector);
+        _gameplay = GameManager.Instance.gameplayController;
+        _gameplay.OnGameplayFinished += OnGameplayFinished;
+        // Only a new train clears the finish state: a wagon collected after the pre-finish
+        // marker must not turn the level's success into a failure.
+        if (wagon.isLocomotive) ClearLevelState();
+        sitPointController ??= GetComponent<SitPointController>();
+        wagonUpgradeController ??= GetComponent<WagonUpgradeController>();
+        // A wagon detached before its first frame has left the train's tree; its chain has not.
+        playerController = GetComponentInParent<PlayerController>()
+            ?? (wagonsController ? wagonsController.GetComponentInParent<PlayerController>() : null)
+            ?? throw new InvalidOperationException($"'{name}' has no PlayerController on itself or above it");
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_gameplay) _gameplay!.OnGameplayFinished -= OnGameplayFinished;
+    }
+
+    private static void ClearLevelState()
+    {
+        _isFinished = false;
+        _didEnterFinish = false;
+        _customersDelivered = 0;
+        _deliveredPay = 0;
+        LevelOutcome.Clear();
+        HazardTally.Clear();
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        // Contacts queued in the same physics step still reach a wagon an earlier one detached.
+        if (wagon.isDisabled) return;
+        int layer = other.gameObject.layer;
+        if (wagon.isLocomotive) DispatchLocomotive(other, layer);
+        else DispatchWagon(other, layer);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (wagon.isDisabled) return;
+        if (other.gameObject.layer == _finishSegmentLayer) HandleFinishSegment(other, false);
+    }
+
+    private void DispatchLocomotive(Collider other, int layer)
+    {
+        if (layer == _gateLayer) HandleGate(other);
+        else if (layer == _detectorLayer) HandleDetector(other);
+        else if (layer == _waitingStationLayer) HandleWaitingStationAsLocomotive(other);
+        else if (layer == _collectableLayer) HandleCollectableAsLocomotive(other);
+    }
+
+    private void DispatchWagon(Collider other, int layer)
+    {
+        if (layer == _waitingStationLayer) HandleWaitingStation(other);
+        else if (layer == _leavingStationLayer) HandleLeavingStation(other);
+        else if (layer == _gateLayer) HandleGate(other);
+        else if (layer == _collectableLayer) HandleCollectable(other);
+        else if (layer == _obstacleLayer) HandleObstacle(other);
+        else if (layer == _wagonHit) HandleWagonHit(other);
+        else if (layer == _finishSegmentLayer) HandleFinishSegment(other, true);
+    }
+
+    /// <summary>Raises <see cref="OnCustomerLeft"/> when anyone listens.</summary>
+    private static void RaiseCustomerLeft(Vector3 worldPosition, int tier)
+    {
+        _customersDelivered++;
+        _deliveredPay += tier + 1;
+        OnCustomerLeft?.Invoke(worldPosition, tier);
+    }
+
+    private void OnGameplayFinished(bool success)
+    {
+        if (success && _lastHighlightedSegment && _isLastWagon) _lastHighlightedSegment!.AnimateFinish();
+    }
+}

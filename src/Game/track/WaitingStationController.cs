@@ -1,0 +1,43 @@
+/// <summary>A station where customers wait. The train takes them from the end of the list, so
+/// the ones that crouch when the locomotive arrives are the ones that board first.</summary>
+public class WaitingStationController : Behaviour
+{
+    private const float AngryChance = 0.33f;
+
+    public List<CustomerController> customers = new();
+
+    public bool HasWaiting() => customers.Count > 0;
+
+    public CustomerController GetCustomer()
+    {
+        if (customers.Count == 0) throw new InvalidOperationException($"station '{gameObject.name}' has no customer waiting");
+        int last = customers.Count - 1;
+        CustomerController customer = customers[last];
+        customers.RemoveAt(last);
+        return customer;
+    }
+
+    /// <summary>The train is full: about a third of the waiting customers show it.</summary>
+    public void MakeCustomersAngry()
+    {
+        for (int i = 0; i < customers.Count; i++)
+        {
+            if (Random.value >= AngryChance) continue;
+            CustomerController customer = customers[i];
+            customer.emojiController.status = EmojiController.Status.Angry;
+            customer.emojiController.StartEmojiAnimation();
+            customer.animator.SetTrigger("Angry");
+        }
+    }
+
+    /// <summary>The last <paramref name="count"/> customers, those the train will take, get ready.</summary>
+    public void MakeCustomersCrouch(int count)
+    {
+        int n = customers.Count;
+        for (int i = n - 1; i >= Math.Max(n - count, 0); i--)
+        {
+            customers[i].animator.SetBool("Crouching", true);
+            customers[i].emojiController.StopEmojiAnimation();
+        }
+    }
+}
