@@ -106,6 +106,36 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void Layer_pairs_the_project_ignores_report_no_contact_and_other_pairs_still_do()
+    {
+        // Layers no other test uses: the table is a project setting, shared by every world.
+        const int a = 30, b = 31;
+        LayerContacts.Ignore(b, a);
+        try
+        {
+            using var w = new World();
+            var log = new List<string>();
+            GameObject first = Box("first", Vector3.Zero, Vector3.One, true, log);
+            GameObject second = Box("second", new Vector3(0.5f, 0, 0), Vector3.One, true, log);
+            GameObject third = Box("third", new Vector3(0, 0.5f, 0), Vector3.One, true, log);
+            first.layer = a;
+            second.layer = b;
+            third.layer = b;
+            Kinematic(second);
+            Kinematic(third);
+            Frames(w, 5);
+            // first–second and first–third are ignored; second–third (same layer) still touch.
+            Assert.Equal(new[] { "second:enter:third", "third:enter:second" }, log);
+            Assert.True(LayerContacts.IsIgnored(a, b));
+        }
+        finally
+        {
+            LayerContacts.Ignore(a, b, false);
+        }
+        Assert.False(LayerContacts.IsIgnored(b, a));
+    }
+
+    [Fact]
     public void Objects_on_the_UI_layer_take_no_part()
     {
         using var w = new World();

@@ -25,5 +25,9 @@ public static class ProjectLayers
     {
         for (int i = 0; i < Names.Length; i++) Layers.Define(8 + i, Names[i]);
         Tags.Define(TagNames);
+        // No handler reads a vehicle touching a vehicle; a bunched-up train would otherwise make
+        // a contact of every pair of its wagons.
+        int vehicle = Layers.NameToLayer(Vehicle);
+        LayerContacts.Ignore(vehicle, vehicle);
     }
 }

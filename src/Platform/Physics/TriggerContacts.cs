@@ -142,10 +142,12 @@ internal sealed class TriggerContacts
         }
     }
 
-    /// <summary>A contact needs a trigger and a rigid body among the two, and two different bodies.</summary>
+    /// <summary>A contact needs a trigger and a rigid body among the two, two different bodies, and
+    /// layers that the project lets touch.</summary>
     private static bool MayTouch(Collider a, Collider b)
     {
         if (!a.isTrigger && !b.isTrigger) return false;
+        if (LayerContacts.IsIgnored(a.gameObject.layer, b.gameObject.layer)) return false;
         RigidBody? ba = a._body, bb = b._body;
         if (ba is null) return bb is not null;
         return ba != bb;
