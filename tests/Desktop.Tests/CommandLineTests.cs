@@ -41,6 +41,14 @@ public class CommandLineTests
     [InlineData("--stress", "-1")]
     [InlineData("headless", "--stress", "5001")]
     [InlineData("--msaa", "maybe")]
+    [InlineData("headless", "--key-at", "7")]
+    [InlineData("headless", "--key-at", "7:jump")]
+    [InlineData("headless", "--key-at", "7:left:0")]
+    [InlineData("headless", "--key-at", "7:left:x")]
+    [InlineData("headless", "--key-at", "-2:left")]
+    [InlineData("headless", "--key-at", "7:left:1:2")]
+    [InlineData("headless", "--key-at", "7:escape")] // pausing is the window's
+    [InlineData("play", "--key-at", "7:f12")]
     [InlineData("headless", "--seconds", "1,5")]
     [InlineData("headless", "--seconds", "1e30")]
     [InlineData("headless", "--frames", "70000000")]
@@ -50,6 +58,8 @@ public class CommandLineTests
     [InlineData("headless", "--data-dir", "")]
     [InlineData("headless", "--data-dir", "/dev/null")]
     [InlineData("--data-dir", "/dev/null")]
+    [InlineData("headless", "--key-at", "1e30:left")]
+    [InlineData("headless", "--key-at", "7:left:1,5")]
     public void Bad_arguments_exit_with_2_and_say_why(params string[] args)
     {
         (int code, _, string error, PlayOptions? played) = Run(args);
@@ -89,10 +99,24 @@ public class CommandLineTests
             (played.scene, played.level, played.seed, played.dataDir, played.screenshotFile, played.screenshotAt));
     }
 
+    [Fact]
+    public void Key_presses_are_read_with_their_hold_and_by_any_of_their_names()
+    {
+        (int code, _, string error, PlayOptions? played) = Run("--key-at", "7:LEFT", "--key-at", "8.5:d:2", "--key-at", "9:Escape", "--key-at", "1:f11");
+
+        Assert.True(code == 0, error);
+        Assert.Equal(
+            [new KeyPress(7f, ControlKey.Left, KeyPress.ShortHold), new KeyPress(8.5f, ControlKey.Right, 2f),
+             new KeyPress(9f, ControlKey.Pause, KeyPress.ShortHold), new KeyPress(1f, ControlKey.FullScreen, KeyPress.ShortHold)],
+            played!.keyPresses);
+    }
+
     [Theory]
     [InlineData("--help", "headless")]
     [InlineData("headless --help", "--tap-at")]
     [InlineData("play --help", "--screenshot")]
+    [InlineData("play --help", "--key-at")]
+    [InlineData("--help", "prefs.json")]
     [InlineData("validate --help", "validate")]
     public void Help_lists_the_commands_and_options(string args, string expected)
     {

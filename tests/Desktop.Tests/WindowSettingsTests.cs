@@ -11,11 +11,12 @@ public class WindowSettingsTests
     public void Anti_aliasing_is_on_until_turned_off_and_the_choice_is_remembered()
     {
         using var folder = new TempFolder();
-        Assert.True(AntiAliasingSetting.Resolve(folder.path, null, TextWriter.Null));
-        Assert.False(AntiAliasingSetting.Resolve(folder.path, false, TextWriter.Null));
-        Assert.False(AntiAliasingSetting.Resolve(folder.path, null, TextWriter.Null));
+        Assert.True(AntiAliasingSetting.Resolve(PrefsFile.InFolder(folder.path), null));
+        Assert.False(AntiAliasingSetting.Resolve(PrefsFile.InFolder(folder.path), false));
+        // A later run (a new prefs file read from disk) keeps the choice.
+        Assert.False(AntiAliasingSetting.Resolve(PrefsFile.InFolder(folder.path), null));
         Assert.Equal(0, PrefsFile.InFolder(folder.path).GetInt(AntiAliasingSetting.Key, -1));
-        Assert.True(AntiAliasingSetting.Resolve(folder.path, true, TextWriter.Null));
+        Assert.True(AntiAliasingSetting.Resolve(PrefsFile.InFolder(folder.path), true));
     }
 
     [Theory]

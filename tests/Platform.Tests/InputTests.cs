@@ -171,6 +171,40 @@ public class InputTests
         Assert.Equal(Vector2.Zero, input.mousePosition);
     }
 
+    [Theory]
+    [InlineData(false)] // ended while it plays
+    [InlineData(true)]  // ended while it still waits behind a tap
+    public void A_steer_moves_at_its_speed_until_it_is_ended_and_then_lets_go(bool queued)
+    {
+        var pointer = new ScriptedPointer();
+        if (queued) pointer.Tap(0.5f, new(0, 0));
+        pointer.Steer(0.5f, new(100, 500), new Vector2(120, 0));
+        var xs = new List<float>();
+        var phases = new List<TouchPhase>();
+        var input = new TouchInput();
+        for (int frame = 30; frame < 120; frame++)
+        {
+            float t = frame / 60f;
+            if (frame == 90) pointer.EndSteer(t);
+            pointer.Apply(input, t);
+            input.BeginFrame();
+            if (input.touchCount == 0) continue;
+            xs.Add(input.GetTouch(0).position.X);
+            phases.Add(input.GetTouch(0).phase);
+        }
+
+        int began = phases.LastIndexOf(TouchPhase.Began), ended = phases.LastIndexOf(TouchPhase.Ended);
+        Assert.Equal(queued ? 2 : 0, began);
+        // 120 px a second from the press to frame 90, where it stops and is let go a frame later.
+        float pressedAt = (30 + began) / 60f;
+        Assert.Equal(100f + 120f * (1.5f - pressedAt), xs[ended], 3);
+        Assert.Equal(xs[ended], xs[ended - 1], 3);
+        Assert.Equal(ended, phases.Count - 1);
+        Assert.All(phases.Skip(began + 1).Take(ended - began - 2), p => Assert.Equal(TouchPhase.Moved, p));
+        Assert.False(pointer.isSteering);
+        Assert.True(pointer.isFinished);
+    }
+
     [Fact]
     public void Steady_frames_allocate_nothing()
     {

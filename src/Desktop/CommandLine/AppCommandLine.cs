@@ -56,7 +56,12 @@ public static class AppCommandLine
 
     public static RootCommand Build(TextWriter output, TextWriter error, Func<PlayOptions, int> play)
     {
-        var root = new RootCommand("Loco Lanes: a toy-train runner. Without a command it opens the window (play).");
+        var root = new RootCommand(
+            "Loco Lanes: a toy-train runner. Without a command it opens the window (play).\n" +
+            "Progress and settings (level, money, vibration, anti-aliasing, the window's size and place) are kept in\n" +
+            "prefs.json and save.json in $XDG_DATA_HOME/loco-lanes (else ~/.local/share/loco-lanes), or in --data-dir.\n" +
+            "In the window: Left/Right or A/D change lanes and steer, Space or Enter press the button, Esc or P pause,\n" +
+            "F11 or Alt+Enter full screen; a gamepad's stick or d-pad, A and Start do the same.");
         new PlayCommand().AddTo(root, play);
 
         var playCommand = new Command("play", "Open the window and play (the default)");

@@ -23,7 +23,11 @@ internal sealed class CommonOptions
 
     public readonly Option<int?> seed = new("--seed") { Description = "Seed of the random choices, for a repeatable run", HelpName = "N" };
 
-    public readonly Option<string?> dataDir = new("--data-dir") { Description = "Keep progress in this folder", HelpName = "DIR" };
+    public readonly Option<string?> dataDir = new("--data-dir")
+    {
+        Description = "Keep progress and settings in this folder (default: $XDG_DATA_HOME/loco-lanes, else ~/.local/share/loco-lanes)",
+        HelpName = "DIR",
+    };
 
     public readonly Option<string?> content = new("--content")
     {

@@ -2,7 +2,8 @@ using System.CommandLine;
 
 namespace LocoLanes.Desktop;
 
-/// <summary>Scripted taps, swipes and drags, for repeatable runs in the window and without it.</summary>
+/// <summary>Scripted taps, swipes, drags and key presses, for repeatable runs in the window and
+/// without it. The keys given to the constructor are the ones the command takes.</summary>
 internal sealed class GestureOptions
 {
     private readonly Option<float[]> _tapAt = new("--tap-at")
@@ -26,17 +27,34 @@ internal sealed class GestureOptions
         Arity = ArgumentArity.OneOrMore,
     };
 
+    private readonly ControlKey _keys;
+    private readonly Option<string[]> _keyAt;
+
+    public GestureOptions(ControlKey keys)
+    {
+        _keys = keys;
+        _keyAt = new Option<string[]>("--key-at")
+        {
+            Description = "Press a key at this run time, for a moment or for HOLD seconds (repeatable); keys: " + KeyNames.List(keys),
+            HelpName = "S:KEY[:HOLD]",
+            Arity = ArgumentArity.OneOrMore,
+        };
+    }
+
     public void AddTo(Command command)
     {
         command.Add(_tapAt);
         command.Add(_swipeAt);
         command.Add(_dragAt);
+        command.Add(_keyAt);
         OptionChecks.Seconds(_tapAt);
         OptionChecks.NeedsValue(_tapAt);
         OptionChecks.NeedsValue(_swipeAt);
         OptionChecks.NeedsValue(_dragAt);
         OptionChecks.Each(_swipeAt, t => SwipeGesture.TryParse(t, out _, out string e) ? null : e);
         OptionChecks.Each(_dragAt, t => DragGesture.TryParse(t, out _, out string e) ? null : e);
+        OptionChecks.NeedsValue(_keyAt);
+        OptionChecks.Each(_keyAt, t => KeyPress.TryParse(t, _keys, out _, out string e) ? null : e);
     }
 
     public void Fill(RunOptions o, ParseResult r)
@@ -46,5 +64,7 @@ internal sealed class GestureOptions
             if (SwipeGesture.TryParse(t, out SwipeGesture swipe, out _)) o.gestures.Add(swipe);
         foreach (string t in r.GetValue(_dragAt) ?? [])
             if (DragGesture.TryParse(t, out DragGesture drag, out _)) o.gestures.Add(drag);
+        foreach (string t in r.GetValue(_keyAt) ?? [])
+            if (KeyPress.TryParse(t, _keys, out KeyPress press, out _)) o.keyPresses.Add(press);
     }
 }

@@ -6,7 +6,7 @@ namespace LocoLanes.Desktop;
 internal sealed class HeadlessCommand
 {
     private readonly CommonOptions _common = new();
-    private readonly GestureOptions _gestures = new();
+    private readonly GestureOptions _gestures = new(KeyNames.HeadlessKeys);
 
     private readonly Option<int?> _frames = new("--frames") { Description = "Run this many frames of 1/60 s", HelpName = "N" };
 

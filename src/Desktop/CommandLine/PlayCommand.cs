@@ -6,15 +6,19 @@ namespace LocoLanes.Desktop;
 internal sealed class PlayCommand
 {
     private readonly CommonOptions _common = new();
-    private readonly GestureOptions _gestures = new();
+    private readonly GestureOptions _gestures = new(KeyNames.WindowKeys);
 
     private readonly Option<string?> _screenshot = new("--screenshot")
     {
-        Description = "Save the window as PNG at the game time given by --at, then quit",
+        Description = "Save the window as PNG at the time given by --at, then quit",
         HelpName = "FILE",
     };
 
-    private readonly Option<float?> _at = new("--at") { Description = "Game time of the screenshot, in seconds", HelpName = "SECONDS" };
+    private readonly Option<float?> _at = new("--at")
+    {
+        Description = "Time of the screenshot, in seconds: the game time, plus any time spent paused",
+        HelpName = "SECONDS",
+    };
 
     private readonly Option<float?> _closeAfter = new("--close-after")
     {

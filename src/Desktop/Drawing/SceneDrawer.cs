@@ -31,6 +31,9 @@ public sealed unsafe class SceneDrawer : IDisposable
     private readonly RenderBatch* _batch;
     private const int BatchQuads = 1 << 15;
 
+    private readonly TextPainter _text;
+    private ViewRect _view;
+
     /// <param name="pictures">The pictures being painted or read (see <see cref="PictureCache.Load"/>); null paints them now.</param>
     public SceneDrawer(string contentRoot, Task<List<PaintedPicture>>? pictures = null)
     {
@@ -41,18 +44,71 @@ public sealed unsafe class SceneDrawer : IDisposable
         _shader = new LitShader();
         _textures = new TextureLibrary(pictures);
         _font = new FontAtlas(Path.Combine(contentRoot, "fonts", "Comfortaa-Bold.ttf"));
-        var text = new TextPainter(_font);
+        _text = new TextPainter(_font);
         _meshes = new MeshPainter(_shader, _textures);
-        _sprites = new SpritePainter(_textures, text);
-        _ui = new UiPainter(_textures, text);
+        _sprites = new SpritePainter(_textures, _text);
+        _ui = new UiPainter(_textures, _text);
+    }
+
+    /// <summary>Confines drawing to the view: its viewport, a scissor (so the clear stays inside)
+    /// and a 2D projection of the view's own pixels, origin top left as the window's.</summary>
+    private void BeginView(ViewRect view)
+    {
+        _view = view;
+        int windowHeight = Raylib.GetRenderHeight();
+        DrawStats.FlushBatch();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(view.x, windowHeight - view.y - view.height, view.width, view.height);
+        Rlgl.Viewport(view.x, windowHeight - view.y - view.height, view.width, view.height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, view.width, view.height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+    }
+
+    private static void EndView()
+    {
+        DrawStats.FlushBatch();
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+    }
+
+    /// <summary>The window's 3D mode takes the whole window's aspect; the view has its own.</summary>
+    private void ProjectForView(float fieldOfView)
+    {
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        double near = Rlgl.GetCullDistanceNear(), far = Rlgl.GetCullDistanceFar();
+        double top = near * Math.Tan(fieldOfView * 0.5 * Math.PI / 180.0);
+        double right = top * _view.width / Math.Max(1, _view.height);
+        Rlgl.Frustum(-right, right, -top, top, near, far);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
     }
 
     public TextureLibrary textures => _textures;
 
-    /// <summary>Draws <paramref name="world"/> into the current frame (between BeginDrawing and EndDrawing).</summary>
-    public void Draw(World world)
+    /// <summary>Text in the game's font, for what the host draws itself.</summary>
+    public TextPainter text => _text;
+
+    /// <summary>Draws <paramref name="world"/> into the current frame (between BeginDrawing and
+    /// EndDrawing), filling the window.</summary>
+    public void Draw(World world) => Draw(world, new ViewRect(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+
+    /// <summary>Draws <paramref name="world"/> into <paramref name="view"/> of the window (render
+    /// pixels from the top left); nothing is drawn outside it.</summary>
+    public void Draw(World world, ViewRect view)
     {
-        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        BeginView(view);
+        DrawView(world, view.width, view.height);
+        EndView();
+    }
+
+    private void DrawView(World world, int width, int height)
+    {
         Camera? camera = world.cameras.main;
         Color horizon = camera?.backgroundColor ?? new Color(0.62f, 0.8f, 0.93f);
         // Clears the depth too: the last frame's depth would hide this frame's ground.
@@ -79,6 +135,7 @@ public sealed unsafe class SceneDrawer : IDisposable
         Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
         Raylib.BeginMode3D(new Camera3D(Mirror(view.position), Mirror(view.position + view.forward), Mirror(view.up),
             camera.fieldOfView, CameraProjection.Perspective));
+        ProjectForView(camera.fieldOfView);
         Rlgl.Scalef(-1f, 1f, 1f);
         Vector3 sky = Colors.Rgb(Color.Lerp(horizon, Color.white, 0.2f)) * 0.62f;
         _shader.SetScene(TowardsLight, LightColor * 0.78f, sky, GroundAmbient * 0.55f, view.position,

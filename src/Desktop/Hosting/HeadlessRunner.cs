@@ -63,6 +63,8 @@ public static class HeadlessRunner
     private static int StepFrames(World world, HeadlessOptions options, int frames, TextWriter errorLog, ref int failures)
     {
         ScriptedPointer pointer = options.ScriptFor(world.screen);
+        var keys = new KeyGestures(pointer);
+        var script = new KeyScript(options.keyPresses);
         int done = 0;
         try
         {
@@ -76,7 +78,13 @@ public static class HeadlessRunner
                 }
                 // The pointer is sampled at the game time of the coming frame, counted from the
                 // frame number so that a gesture at 1 s lands on frame 60 and not on float drift.
-                pointer.Apply(world.input, (float)((done + 1) / (double)FramesPerSecond));
+                float time = (float)((done + 1) / (double)FramesPerSecond);
+                if (!script.isEmpty)
+                {
+                    (ControlKey held, ControlKey pressed) = script.Sample(time);
+                    keys.Update(held, pressed, time, PlayView.Read(), world);
+                }
+                pointer.Apply(world.input, time);
                 world.Step(Step);
                 options.afterStep?.Invoke(world);
             }

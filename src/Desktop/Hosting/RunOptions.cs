@@ -19,6 +19,8 @@ public class RunOptions
     /// <summary>Gestures played by a scripted pointer (taps, swipes and drags); in the window
     /// they take over from the mouse while they play.</summary>
     public readonly List<IPointerGesture> gestures = new();
+    /// <summary>Scripted key presses, turned into gestures as the player's keys are.</summary>
+    public readonly List<KeyPress> keyPresses = new();
 
     /// <summary>A scripted pointer playing <see cref="gestures"/> on a screen of this size.</summary>
     public ScriptedPointer ScriptFor(ScreenInfo screen)

@@ -47,6 +47,7 @@ public static partial class PicturePainter
         ("pictures/panel", Panel),
         ("pictures/arrow", Arrow),
         ("pictures/check", Check),
+        ("pictures/gear", Gear),
     ];
 
     /// <summary>Every picture name that can be painted, in table order.</summary>

@@ -1,13 +1,16 @@
 using LocoLanes.Platform;
 using Raylib_cs;
+using Color = LocoLanes.Platform.Color;
 
 namespace LocoLanes.Desktop;
 
 /// <summary>
-/// The program a player sees: a 540 × 960 resizable window running one world at the real frame
-/// time (capped, so a stall does not skip the game ahead), drawn by <see cref="SceneDrawer"/>.
-/// Closing the window, Ctrl+C or SIGTERM dispose the world (every OnDestroy runs), then the
-/// window closes.
+/// The program a player sees: a resizable window (540 × 960 at first, then as the player left
+/// it) running one world at the real frame time (capped, so a stall does not skip the game
+/// ahead). The game is drawn in a portrait view, centred, with a backdrop beside it when the
+/// window is wider; keys, gamepad and mouse feed one pointer through <see cref="PlaySession"/>,
+/// which also pauses. Closing the window, Quit, Ctrl+C or SIGTERM dispose the world (every
+/// OnDestroy runs), then the window closes.
 /// </summary>
 public static class WindowHost
 {
@@ -26,7 +29,9 @@ public static class WindowHost
         HostSetup.Register();
         string dataDir = options.dataDir is { } d ? DataFolder.Ensure(d) : DataFolder.Default();
         using var signal = new ShutdownSignal();
-        bool msaa = AntiAliasingSetting.Resolve(dataDir, options.msaa, error);
+        // The world comes first: its preferences say how the window opens.
+        World world = HostSetup.CreateWorld(options, dataDir, error);
+        bool msaa = AntiAliasingSetting.Resolve(world.prefs, options.msaa);
         BenchmarkRun? benchmark = null;
         if (options.benchmark)
         {
@@ -35,14 +40,14 @@ public static class WindowHost
         }
         // The pictures need no window: they are read (or painted) while it opens.
         Task<List<PaintedPicture>> pictures = Task.Run(() => PictureCache.Load(dataDir));
-        if (!OpenWindow(error, msaa, vsync: benchmark is null)) return AppCommandLine.RunError;
-        World? world = null;
         SceneDrawer? drawer = null;
         var meter = new FrameTimeMeter();
         int exitCode = AppCommandLine.Ok;
+        bool opened = false;
         try
         {
-            world = HostSetup.CreateWorld(options, dataDir, error);
+            if (!OpenWindow(world.prefs, error, msaa, vsync: benchmark is null)) return AppCommandLine.RunError;
+            opened = true;
             drawer = new SceneDrawer(world.resources.contentRoot, pictures);
             UpdateScreen(world);
             if (!HostSetup.TryLoadScene(world, options.scene, error)) return AppCommandLine.RunError;
@@ -54,57 +59,64 @@ public static class WindowHost
         }
         finally
         {
-            world?.Dispose();
+            if (opened) WindowPlacement.Save(world.prefs);
+            world.Dispose();
             drawer?.Dispose();
-            Raylib.CloseWindow();
+            if (opened) Raylib.CloseWindow();
             if (meter.count > 0) error.WriteLine(meter.Summary());
             if (StartupTime.firstFrameSeconds is { } first) error.WriteLine($"first frame drawn {first:0.000} s after the process started");
         }
         // Errors were reported as they happened and the game went on; the exit code still tells.
-        if (world is { errors.Count: > 0 } && exitCode == AppCommandLine.Ok) exitCode = AppCommandLine.RunError;
+        if (world.errors.Count > 0 && exitCode == AppCommandLine.Ok) exitCode = AppCommandLine.RunError;
         return exitCode;
     }
 
-    private static bool OpenWindow(TextWriter error, bool msaa, bool vsync)
+    private static bool OpenWindow(PrefsFile prefs, TextWriter error, bool msaa, bool vsync)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(StartWidth, StartHeight, Title);
+        (int width, int height) = WindowPlacement.StoredSize(prefs);
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             error.WriteLine("could not open a window (is a display available?)");
             return false;
         }
-        Raylib.SetWindowMinSize(180, 320);
-        // Escape belongs to the game, not to quitting; the window's close button quits.
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        // Escape belongs to the game (it pauses), not to quitting; the window's close button quits.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(vsync ? 60 : 0);
+        WindowPlacement.Restore(prefs);
         return true;
     }
 
     private static int Loop(World world, SceneDrawer drawer, PlayOptions options, ShutdownSignal signal, FrameTimeMeter meter,
         BenchmarkRun? benchmark, AntiAliasingProbe? probe, TextWriter error)
     {
-        var mouse = new MousePointer();
-        ScriptedPointer? script = options.gestures.Count > 0 ? options.ScriptFor(world.screen) : null;
+        var session = new PlaySession(world, options);
+        var controls = new ControlReader();
+        var overlay = new PauseOverlay(drawer.text);
         while (!Raylib.WindowShouldClose() && !signal.requested)
         {
             meter.BeginFrame();
-            UpdateScreen(world);
+            ViewRect view = UpdateScreen(world);
+            int windowWidth = Raylib.GetRenderWidth(), windowHeight = Raylib.GetRenderHeight();
+            var layout = new PauseLayout(view, windowHeight);
+            HostInput input = ReadInput(controls, overlay, session.pause.isPaused, view, in layout);
             float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep);
-            // A scripted gesture takes the place of the mouse for the frames it plays.
-            float next = world.time.time + dt;
-            if (script is not null && script.IsBusyAt(next)) script.Apply(world.input, next);
-            else mouse.Feed(world.input, world.screen.width, world.screen.height);
-            world.Step(dt);
+            FrameOutcome outcome = session.Frame(in input, dt);
+            if (outcome.toggleFullScreen) WindowPlacement.ToggleFullScreen(world.prefs);
+            if (outcome.quit) break;
 
             Raylib.BeginDrawing();
             DrawStats.BeginFrame();
-            drawer.Draw(world);
-            float time = world.time.time;
+            Backdrop.Draw(windowWidth, windowHeight, view, world.cameras.main?.backgroundColor ?? new Color(0.62f, 0.8f, 0.93f));
+            drawer.Draw(world, view);
+            if (session.pause.isPaused) overlay.Draw(in layout, windowWidth, windowHeight, MousePointer.InWindow(), Raylib.IsMouseButtonDown(MouseButton.Left));
+            float time = session.runTime;
             meter.EndWork();
             if (options.screenshotFile is { } file && time >= options.screenshotAt)
             {
@@ -127,16 +139,33 @@ public static class WindowHost
         }
         if (options.screenshotFile is { } missed)
         {
-            error.WriteLine($"{missed}: the window closed at {world.time.time:0.00} s, before the screenshot at {options.screenshotAt:0.00} s");
+            error.WriteLine($"{missed}: the window closed at {session.runTime:0.00} s, before the screenshot at {options.screenshotAt:0.00} s");
             return AppCommandLine.RunError;
         }
         return AppCommandLine.Ok;
     }
 
-    private static void UpdateScreen(World world)
+    private static HostInput ReadInput(ControlReader controls, PauseOverlay overlay, bool paused, ViewRect view, in PauseLayout layout)
     {
-        world.screen.width = Math.Max(1, Raylib.GetRenderWidth());
-        world.screen.height = Math.Max(1, Raylib.GetRenderHeight());
+        (ControlKey held, ControlKey pressed) = controls.Read();
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        return new HostInput
+        {
+            held = held,
+            pressed = pressed,
+            focused = Raylib.IsWindowFocused(),
+            mouse = MousePointer.Sample(view),
+            pauseChoice = paused ? overlay.Click(in layout, MousePointer.InWindow(), down) : PauseChoice.None,
+        };
+    }
+
+    /// <summary>The world sees the portrait view as its screen.</summary>
+    private static ViewRect UpdateScreen(World world)
+    {
+        ViewRect view = ViewRect.Portrait(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        world.screen.width = view.width;
+        world.screen.height = view.height;
         world.screen.dpi = ScreenDensity.Read();
+        return view;
     }
 }

@@ -6,6 +6,8 @@ public static class PlayerPrefKeys
     public const string Level = LevelSaveData.Level;
     public const string Coin = "Coin";
     public const string IsVibrationEnabled = "IsVibrationEnabled";
+    /// <summary>1 draws with multisampling, 0 without; read when the window opens, absent is on.</summary>
+    public const string AntiAliasing = "AntiAliasing";
 
     /// <summary>Deletes every preference.</summary>
     public static void ResetGameData() => PrefsStore.DeleteAll();

@@ -6,7 +6,8 @@ namespace LocoLanes.Platform;
 /// A pointer played from a script, for tests and headless runs. Each gesture starts at the first
 /// frame whose game time has reached its start (never before the previous gesture has let go),
 /// presses at its start point, moves evenly to its end point over its duration, and is released
-/// in the following frame. A tap is down for one frame and up the next. Call <see cref="Sample"/>
+/// in the following frame. A tap is down for one frame and up the next. A steer (a held key) has
+/// no end of its own: it moves at a steady speed until <see cref="EndSteer"/> gives it one. Call <see cref="Sample"/>
 /// (or <see cref="Apply"/>) once per frame, with the game time of that frame, before World.Step.
 /// </summary>
 public sealed class ScriptedPointer
@@ -19,6 +20,9 @@ public sealed class ScriptedPointer
         public float duration;
         public Vector2 from;
         public Vector2 to;
+        /// <summary>Pixels per second of a steer still held; zero for every other gesture.</summary>
+        public Vector2 velocity;
+        public bool open;
     }
 
     private enum State { Idle, Pressed, ReleaseNext }
@@ -50,6 +54,64 @@ public sealed class ScriptedPointer
     public ScriptedPointer Flick(float time, Vector2 from, Vector2 to, float duration = DefaultFlickSeconds) =>
         Add(time, from, to, duration);
 
+    /// <summary>Presses at <paramref name="from"/> at <paramref name="time"/> and moves at
+    /// <paramref name="velocity"/> pixels per second until <see cref="EndSteer"/>.</summary>
+    public ScriptedPointer Steer(float time, Vector2 from, Vector2 velocity)
+    {
+        Add(time, from, from, 0f);
+        int at = LastIndexStartingAt(time);
+        Gesture g = _queue[at];
+        g.velocity = velocity;
+        g.open = true;
+        _queue[at] = g;
+        return this;
+    }
+
+    /// <summary>Ends the steer that is playing or waiting at <paramref name="time"/>: it stops
+    /// where it has got to and is released in the next frame. Does nothing when no steer is open.</summary>
+    public void EndSteer(float time)
+    {
+        if (_state == State.Pressed && _current.open)
+        {
+            Close(ref _current, _pressedAt, time);
+            return;
+        }
+        for (int i = _queue.Count - 1; i >= _next; i--)
+        {
+            if (!_queue[i].open) continue;
+            Gesture g = _queue[i];
+            Close(ref g, g.start, time);
+            _queue[i] = g;
+            return;
+        }
+    }
+
+    /// <summary>A steer is held down: playing, or waiting to start.</summary>
+    public bool isSteering
+    {
+        get
+        {
+            if (_state == State.Pressed && _current.open) return true;
+            for (int i = _next; i < _queue.Count; i++)
+                if (_queue[i].open) return true;
+            return false;
+        }
+    }
+
+    private static void Close(ref Gesture g, float pressedAt, float time)
+    {
+        g.duration = MathF.Max(0f, time - pressedAt);
+        g.to = g.from + g.velocity * g.duration;
+        g.open = false;
+    }
+
+    private int LastIndexStartingAt(float time)
+    {
+        int i = _queue.Count - 1;
+        while (i > _next && _queue[i].start > time) i--;
+        return i;
+    }
+
     public void Apply(TouchInput input, float time) => input.SetPointer(Sample(time));
 
     /// <summary>The pointer in the frame at game time <paramref name="time"/>; advances the script.</summary>
@@ -75,6 +137,11 @@ public sealed class ScriptedPointer
 
     private PointerSample Press(float time)
     {
+        if (_current.open)
+        {
+            _position = _current.from + _current.velocity * MathF.Max(0f, time - _pressedAt);
+            return PointerSample.Down(_position);
+        }
         float t = _current.duration <= 0f ? 1f : Mathf.Clamp01((time - _pressedAt) / _current.duration);
         _position = t >= 1f ? _current.to : Vector2.Lerp(_current.from, _current.to, t);
         if (t >= 1f) _state = State.ReleaseNext;

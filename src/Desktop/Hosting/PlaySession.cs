@@ -1,0 +1,82 @@
+using LocoLanes.Platform;
+
+namespace LocoLanes.Desktop;
+
+/// <summary>
+/// One frame of the window without the window: the player's controls and the scripted keys
+/// become gestures, the pointer (scripted while it plays, else the mouse) is fed, and the world
+/// is stepped unless the host has paused it. Escape or P pause a level in play, as does losing
+/// focus; Escape, P, Space or Resume continue it, in the same frame.
+/// </summary>
+public sealed class PlaySession
+{
+    private const ControlKey ResumeKeys = ControlKey.Pause | ControlKey.Press;
+
+    private readonly World _world;
+    private readonly ScriptedPointer _pointer;
+    private readonly KeyGestures _keys;
+    private readonly KeyScript _script;
+    private readonly Func<PlayView> _readView;
+    // A window that never had focus (a display without a window manager) has not lost it.
+    private bool _wasFocused;
+
+    public PlaySession(World world, RunOptions options, Func<PlayView>? readView = null)
+    {
+        _world = world;
+        _pointer = options.ScriptFor(world.screen);
+        _keys = new KeyGestures(_pointer);
+        _script = new KeyScript(options.keyPresses);
+        _readView = readView ?? PlayView.Read;
+    }
+
+    public readonly HostPause pause = new();
+
+    /// <summary>Seconds of frames run, paused or not: the clock of scripted keys and of the
+    /// screenshot. It equals the game time until the game is first paused.</summary>
+    public float runTime => (float)_runTime;
+
+    // Summed in double, so that a press at 0.5 s lands on frame 30 and not on float drift.
+    private double _runTime;
+
+    public FrameOutcome Frame(in HostInput input, float dt)
+    {
+        _runTime += dt;
+        (ControlKey held, ControlKey pressed) = _script.Sample(runTime);
+        held |= input.held;
+        pressed |= input.pressed;
+        PlayView view = _readView();
+        bool toggleFullScreen = (pressed & ControlKey.FullScreen) != 0;
+        if (_wasFocused && !input.focused && !Pause(view)) _world.input.CancelAll();
+        _wasFocused = input.focused;
+        if (pause.isPaused)
+        {
+            // Keys held through the pause are not new presses when it ends.
+            _keys.Hold(held);
+            if (input.pauseChoice == PauseChoice.Quit) return new FrameOutcome(false, true, toggleFullScreen);
+            if (input.pauseChoice != PauseChoice.Resume && (pressed & ResumeKeys) == 0) return new FrameOutcome(false, false, toggleFullScreen);
+            // The key that resumes does nothing else; play goes on in this very frame.
+            pause.Resume();
+            pressed &= ~ResumeKeys;
+        }
+        else if ((pressed & ControlKey.Pause) != 0 && Pause(view))
+        {
+            return new FrameOutcome(false, false, toggleFullScreen);
+        }
+        Step(in input, held, pressed, view, dt);
+        return new FrameOutcome(true, false, toggleFullScreen);
+    }
+
+    private bool Pause(PlayView view) => pause.Pause(view, _world.input);
+
+    private void Step(in HostInput input, ControlKey held, ControlKey pressed, PlayView view, float dt)
+    {
+        float next = _world.time.time + dt;
+        // One finger at a time: while the mouse holds the touch, keys start no gesture of their own.
+        if (input.mouse.isDown && !_pointer.IsBusyAt(next)) _keys.Hold(held);
+        else _keys.Update(held, pressed, next, view, _world);
+        // A scripted gesture takes the place of the mouse for the frames it plays.
+        if (_pointer.IsBusyAt(next)) _pointer.Apply(_world.input, next);
+        else _world.input.SetPointer(input.mouse);
+        _world.Step(dt);
+    }
+}
