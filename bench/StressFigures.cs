@@ -18,17 +18,24 @@ public static class StressFigures
         foreach (int n in counts) RunOne(n);
     }
 
+    /// <summary>Frames of one drive: the level's road takes about 25 s, so these stay on it.</summary>
+    private const int DriveFrames = 900;
+
     private static void RunOne(int copies)
     {
         using World? world = StartWorld(copies);
         if (world is null) return;
-        GameManager.Instance.StartGameplay();
-        // Warm up past the JIT's tiers, on the road, with the copies moving.
-        for (int i = 0; i < 600; i++) world.Step(Dt);
-        Measure.Run($"one frame of play, stress scene N = {copies}", () => world.Step(Dt), 60, 600);
+        LevelController levels = GameManager.Instance.gameplayController.levelController;
+        // Warmed up by driving fresh levels (each gets its copies), as one level ends long before
+        // the JIT is done; then timed on one more fresh level, while the locomotive runs.
+        int drives = Measure.Repeat(() => Drive(world, levels, DriveFrames), Measure.WarmupMilliseconds, 2, out _);
+        Drive(world, levels, 60);
+        Measure.Timed($"one frame of play, stress scene N = {copies}", () => world.Step(Dt), DriveFrames / 40, 20, 0,
+            $"after {drives} levels driven to warm up");
         // The same frames once more, as a ratio: the median of batches, as the row above.
+        Drive(world, levels, 60);
         var perFrame = new List<double>(64);
-        for (int b = 0; b < 30; b++)
+        for (int b = 0; b < 20; b++)
         {
             long start = Stopwatch.GetTimestamp();
             for (int i = 0; i < 20; i++) world.Step(Dt);
@@ -36,6 +43,17 @@ public static class StressFigures
         }
         perFrame.Sort();
         Console.WriteLine($"{"  as game seconds per wall second",-58} {Dt / perFrame[perFrame.Count / 2],10:F0}×");
+        PlayerController? loco = levels.playerController;
+        if (!LocoLanes.Platform.Object.Exists(loco) || !loco!.isActive || loco.IsRoadFinished)
+            Console.WriteLine("  (the locomotive was no longer running at the end: the figure is not of play)");
+    }
+
+    private static void Drive(World world, LevelController levels, int frames)
+    {
+        levels.PrepareNewLevel();
+        world.Step(Dt);
+        GameManager.Instance.StartGameplay();
+        for (int i = 0; i < frames; i++) world.Step(Dt);
     }
 
     /// <summary>The real scene through its loading screen to the menu; null when the content is missing.</summary>
