@@ -11,8 +11,9 @@ namespace LocoLanes.Desktop;
 /// </summary>
 public sealed class KeyGestures
 {
-    /// <summary>How fast a held key steers on the finish run: crossing from lane to lane in under a second.</summary>
-    public const float SteerInchesPerSecond = 2.5f;
+    /// <summary>How fast a held key steers on the finish run: at 3 track units an inch, from one
+    /// side to the other in about a second and a half, slow enough to aim at a segment.</summary>
+    public const float SteerInchesPerSecond = 1.5f;
 
     private readonly ScriptedPointer _pointer;
     private ControlKey _held;
