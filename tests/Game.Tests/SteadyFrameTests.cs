@@ -1,0 +1,49 @@
+using Game;
+
+namespace LocoLanes.Game.Tests;
+
+/// <summary>Frames of play on the real level allocate nothing once the train is running and
+/// nothing joins, leaves or is hit: garbage made every frame would bring collections (and
+/// stutter) into play.</summary>
+public class SteadyFrameTests
+{
+    // The first gate and wagon of the first level are met about 4.5 s into play; the stretch
+    // measured ends well before them.
+    private const int SettleFrames = 30;
+    private const int MeasuredFrames = 180;
+
+    [Fact]
+    public void A_running_train_between_events_allocates_nothing_per_frame()
+    {
+        using var f = new GameFixture();
+        Resources.LoadScene("Scenes/Main");
+        f.StepSeconds(3f); // the loading screen to the menu
+        LevelController levels = GameManager.Instance.gameplayController.levelController;
+        // One level driven first, so that first-time work (lazy lists, caches, pools) is done.
+        Drive(f, levels, 1200);
+        Drive(f, levels, SettleFrames);
+        PlayerController loco = levels.playerController!;
+        int wagons = loco.GetComponentsInChildren<Wagon>().Count;
+
+        var allocating = new List<(int frame, long bytes)>();
+        for (int i = 0; i < MeasuredFrames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            f.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes > 0) allocating.Add((SettleFrames + i, bytes));
+        }
+
+        Assert.True(loco.isActive && !loco.IsRoadFinished, "the train stopped: the frames measured were not of play");
+        Assert.Equal(wagons, loco.GetComponentsInChildren<Wagon>().Count);
+        Assert.True(allocating.Count == 0, "frames of play that allocated (frame, bytes): " + string.Join(", ", allocating));
+    }
+
+    private static void Drive(GameFixture f, LevelController levels, int frames)
+    {
+        levels.PrepareNewLevel();
+        f.Step();
+        GameManager.Instance.StartGameplay();
+        f.Step(frames);
+    }
+}
