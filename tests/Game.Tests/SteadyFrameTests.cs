@@ -30,6 +30,8 @@ public class SteadyFrameTests
         PlayerController loco = levels.playerController!;
         int wagons = loco.GetComponentsInChildren<Wagon>().Count;
 
+        UIRegistry ui = f.world.FindService<UIRegistry>()!;
+        var drawList = new List<UIDrawItem>(256);
         var allocating = new List<(int frame, long bytes)>();
         for (int i = 0; i < MeasuredFrames; i++)
         {
@@ -37,6 +39,7 @@ public class SteadyFrameTests
             if (steering) f.world.input.SetPointer(PointerSample.Down(new Vector2(270 + 150 * MathF.Sin(i * 0.1f), 700)));
             long before = GC.GetAllocatedBytesForCurrentThread();
             f.Step();
+            ui.CollectDrawList(drawList); // what the window lays out and draws after each step
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (bytes > 0) allocating.Add((SettleFrames + i, bytes));
         }
@@ -44,6 +47,7 @@ public class SteadyFrameTests
         if (steering) f.world.input.SetPointer(PointerSample.Up(new Vector2(270, 700)));
         Assert.True(loco.isActive && !loco.IsRoadFinished, "the train stopped: the frames measured were not of play");
         Assert.Equal(wagons, loco.GetComponentsInChildren<Wagon>().Count);
+        Assert.NotEmpty(drawList);
         Assert.True(allocating.Count == 0, "frames of play that allocated (frame, bytes): " + string.Join(", ", allocating));
     }
 
