@@ -21,11 +21,14 @@ public class SteadyFrameTests
         Resources.LoadScene("Scenes/Main");
         f.StepSeconds(3f); // the loading screen to the menu
         LevelController levels = GameManager.Instance.gameplayController.levelController;
-        // One level driven first, with a swipe, so that first-time work (lazy lists, caches,
-        // pools, the first touch) is done.
-        Drive(f, levels, 60);
-        Swipe(f);
-        f.Step(1140);
+        // Levels driven first, with a swipe, so that first-time work (lazy lists, caches, pools,
+        // the first touch) is done and the runtime's own code has had time to be optimised.
+        for (int level = 0; level < 3; level++)
+        {
+            Drive(f, levels, 60);
+            Swipe(f);
+            f.Step(1140);
+        }
         Drive(f, levels, SettleFrames);
         PlayerController loco = levels.playerController!;
         int wagons = loco.GetComponentsInChildren<Wagon>().Count;
