@@ -8,7 +8,8 @@ namespace LocoLanes.Bench;
 /// bytes allocated per frame); `dotnet run -c Release --project bench -- bdn [options]` runs the
 /// BenchmarkDotNet suites, all of them unless a `--filter` is given.
 /// `-- stress [N ...]` prints only the stress scene (N = 10, 50, 200 by default), and
-/// `-- first-build` the first level build of a fresh process.
+/// `-- first-build` the first level build of a fresh process, and `-- allocs` the types a frame
+/// of play allocates.
 /// </summary>
 public static class Program
 {
@@ -25,6 +26,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "first-build")
         {
             StressFigures.FirstBuild();
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "allocs")
+        {
+            AllocationTrace.Run();
             return 0;
         }
         if (args.Length > 0 && args[0] == "stress")

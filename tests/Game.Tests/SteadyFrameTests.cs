@@ -1,0 +1,75 @@
+using Game;
+
+namespace LocoLanes.Game.Tests;
+
+/// <summary>Frames of play on the real level allocate nothing once the train is running and
+/// nothing joins, leaves or is hit: garbage made every frame would bring collections (and
+/// stutter) into play.</summary>
+public class SteadyFrameTests
+{
+    // The first gate and wagon of the first level are met about 4.5 s into play; the stretch
+    // measured ends well before them.
+    private const int SettleFrames = 30;
+    private const int MeasuredFrames = 180;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_running_train_between_events_allocates_nothing_per_frame(bool steering)
+    {
+        using var f = new GameFixture();
+        Resources.LoadScene("Scenes/Main");
+        f.StepSeconds(3f); // the loading screen to the menu
+        LevelController levels = GameManager.Instance.gameplayController.levelController;
+        // Levels driven first, with a swipe, so that first-time work (lazy lists, caches, pools,
+        // the first touch) is done and the runtime's own code has had time to be optimised.
+        for (int level = 0; level < 3; level++)
+        {
+            Drive(f, levels, 60);
+            Swipe(f);
+            f.Step(1140);
+        }
+        Drive(f, levels, SettleFrames);
+        PlayerController loco = levels.playerController!;
+        int wagons = loco.GetComponentsInChildren<Wagon>().Count;
+
+        UIRegistry ui = f.world.FindService<UIRegistry>()!;
+        var drawList = new List<UIDrawItem>(256);
+        var allocating = new List<(int frame, long bytes)>();
+        for (int i = 0; i < MeasuredFrames; i++)
+        {
+            // A finger held down and swept from side to side, so the steering runs every frame.
+            if (steering) f.world.input.SetPointer(PointerSample.Down(new Vector2(270 + 150 * MathF.Sin(i * 0.1f), 700)));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            f.Step();
+            ui.CollectDrawList(drawList); // what the window lays out and draws after each step
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes > 0) allocating.Add((SettleFrames + i, bytes));
+        }
+
+        if (steering) f.world.input.SetPointer(PointerSample.Up(new Vector2(270, 700)));
+        Assert.True(loco.isActive && !loco.IsRoadFinished, "the train stopped: the frames measured were not of play");
+        Assert.Equal(wagons, loco.GetComponentsInChildren<Wagon>().Count);
+        Assert.NotEmpty(drawList);
+        Assert.True(allocating.Count == 0, "frames of play that allocated (frame, bytes): " + string.Join(", ", allocating));
+    }
+
+    private static void Swipe(GameFixture f)
+    {
+        for (int i = 0; i < 10; i++)
+        {
+            f.world.input.SetPointer(PointerSample.Down(new Vector2(270 + 10 * i, 700)));
+            f.Step();
+        }
+        f.world.input.SetPointer(PointerSample.Up(new Vector2(370, 700)));
+        f.Step();
+    }
+
+    private static void Drive(GameFixture f, LevelController levels, int frames)
+    {
+        levels.PrepareNewLevel();
+        f.Step();
+        GameManager.Instance.StartGameplay();
+        f.Step(frames);
+    }
+}
