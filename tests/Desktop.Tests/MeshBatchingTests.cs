@@ -204,7 +204,7 @@ public sealed class MeshBatchingTests : IDisposable
     }
 
     [Fact]
-    public void Scenery_without_moving_parts_merges_up_to_the_top_and_splits_into_cells_far_apart()
+    public void Scenery_without_moving_parts_merges_up_to_the_top_and_splits_its_plain_surfaces_into_cells_far_apart()
     {
         var level = new GameObject("level");
         var near = new GameObject("near");
@@ -214,10 +214,17 @@ public sealed class MeshBatchingTests : IDisposable
         far.transform.SetParent(level.transform, false);
         far.transform.localPosition = new Vector3(0, 0, MeshMerger.CellSize * 2);
         Part(far, "tree", Vector3.Zero, _red);
+        // A textured surface is its own draw: one piece for the whole stretch, not one per cell.
+        var road = new Material("road") { mainTexture = PictureLibrary.Get("patterns/stripes") };
+        Part(near, "road", Vector3.Zero, road);
+        Part(far, "road", Vector3.Zero, road);
         _batcher.Sync(registry);
 
         Assert.Same(level.transform, Assert.Single(_batcher.groups).root);
-        Assert.Equal(2, Assert.Single(_batcher.models).pieces.Count);
+        List<MergedModel.Piece> pieces = Assert.Single(_batcher.models).pieces;
+        Assert.Equal(2, pieces.Count(p => p.material != road));
+        MergedModel.Piece roadPiece = Assert.Single(pieces, p => p.material == road);
+        Assert.True(roadPiece.localBounds.extents.Z >= MeshMerger.CellSize, "the road piece spans both ends");
     }
 
     [Fact]
