@@ -242,4 +242,36 @@ public sealed class MeshBatchingTests : IDisposable
             Assert.True(Vector3.Dot(inward, merged.normals[merged.indices[i]]) < 0f, $"triangle {i / 3} faces inward");
         }
     }
+    [Fact]
+    public void Looks_shown_one_at_a_time_are_groups_of_their_own_so_switching_or_popping_one_merges_nothing_again()
+    {
+        var wagons = new[] { Vehicle(Vector3.Zero), Vehicle(new Vector3(3, 0, 0)) };
+        var looks = new GameObject[2, 2];
+        for (int w = 0; w < 2; w++)
+            for (int k = 0; k < 2; k++)
+            {
+                Transform holder = wagons[w].transform.Find("looks") ?? new GameObject("looks").transform;
+                holder.SetParent(wagons[w].transform, false);
+                looks[w, k] = Part(holder.gameObject, "look " + k, Vector3.Zero, k == 0 ? _red : _blue).gameObject;
+                Part(looks[w, k], "trim", new Vector3(0, 0.5f, 0), _blue);
+                looks[w, k].SetActive(k == 0);
+            }
+        _batcher.Sync(registry);
+        MergedModel vehicle = Assert.Single(_batcher.groups, g => g.root == wagons[0].transform).model!;
+        Assert.Equal(4, _batcher.groups.Count);
+
+        // One wagon pops its look in by its scale and the other switches to the second look.
+        looks[0, 0].transform.localScale = new Vector3(0.5f);
+        looks[1, 0].SetActive(false);
+        looks[1, 1].SetActive(true);
+        _world.Step(0.016f);
+        _batcher.Sync(registry);
+
+        Assert.Empty(_batcher.loose);
+        Assert.Equal(4, _batcher.groups.Count);
+        Assert.Contains(vehicle, _batcher.models);
+        Assert.Equal(2, vehicle.users);
+        Assert.Same(vehicle, Assert.Single(_batcher.groups, g => g.root == wagons[1].transform).model);
+        Assert.All(_batcher.groups, g => Assert.NotNull(g.model));
+    }
 }
