@@ -204,7 +204,7 @@ public sealed class MeshBatchingTests : IDisposable
     }
 
     [Fact]
-    public void Scenery_without_moving_parts_merges_up_to_the_top_and_splits_into_cells_far_apart()
+    public void Scenery_without_moving_parts_merges_up_to_the_top_and_splits_its_plain_surfaces_into_cells_far_apart()
     {
         var level = new GameObject("level");
         var near = new GameObject("near");
@@ -214,10 +214,17 @@ public sealed class MeshBatchingTests : IDisposable
         far.transform.SetParent(level.transform, false);
         far.transform.localPosition = new Vector3(0, 0, MeshMerger.CellSize * 2);
         Part(far, "tree", Vector3.Zero, _red);
+        // A textured surface is its own draw: one piece for the whole stretch, not one per cell.
+        var road = new Material("road") { mainTexture = PictureLibrary.Get("patterns/stripes") };
+        Part(near, "road", Vector3.Zero, road);
+        Part(far, "road", Vector3.Zero, road);
         _batcher.Sync(registry);
 
         Assert.Same(level.transform, Assert.Single(_batcher.groups).root);
-        Assert.Equal(2, Assert.Single(_batcher.models).pieces.Count);
+        List<MergedModel.Piece> pieces = Assert.Single(_batcher.models).pieces;
+        Assert.Equal(2, pieces.Count(p => p.material != road));
+        MergedModel.Piece roadPiece = Assert.Single(pieces, p => p.material == road);
+        Assert.True(roadPiece.localBounds.extents.Z >= MeshMerger.CellSize, "the road piece spans both ends");
     }
 
     [Fact]
@@ -234,5 +241,37 @@ public sealed class MeshBatchingTests : IDisposable
             Vector3 inward = Vector3.Cross(b - a, c - a);
             Assert.True(Vector3.Dot(inward, merged.normals[merged.indices[i]]) < 0f, $"triangle {i / 3} faces inward");
         }
+    }
+    [Fact]
+    public void Looks_shown_one_at_a_time_are_groups_of_their_own_so_switching_or_popping_one_merges_nothing_again()
+    {
+        var wagons = new[] { Vehicle(Vector3.Zero), Vehicle(new Vector3(3, 0, 0)) };
+        var looks = new GameObject[2, 2];
+        for (int w = 0; w < 2; w++)
+            for (int k = 0; k < 2; k++)
+            {
+                Transform holder = wagons[w].transform.Find("looks") ?? new GameObject("looks").transform;
+                holder.SetParent(wagons[w].transform, false);
+                looks[w, k] = Part(holder.gameObject, "look " + k, Vector3.Zero, k == 0 ? _red : _blue).gameObject;
+                Part(looks[w, k], "trim", new Vector3(0, 0.5f, 0), _blue);
+                looks[w, k].SetActive(k == 0);
+            }
+        _batcher.Sync(registry);
+        MergedModel vehicle = Assert.Single(_batcher.groups, g => g.root == wagons[0].transform).model!;
+        Assert.Equal(4, _batcher.groups.Count);
+
+        // One wagon pops its look in by its scale and the other switches to the second look.
+        looks[0, 0].transform.localScale = new Vector3(0.5f);
+        looks[1, 0].SetActive(false);
+        looks[1, 1].SetActive(true);
+        _world.Step(0.016f);
+        _batcher.Sync(registry);
+
+        Assert.Empty(_batcher.loose);
+        Assert.Equal(4, _batcher.groups.Count);
+        Assert.Contains(vehicle, _batcher.models);
+        Assert.Equal(2, vehicle.users);
+        Assert.Same(vehicle, Assert.Single(_batcher.groups, g => g.root == wagons[1].transform).model);
+        Assert.All(_batcher.groups, g => Assert.NotNull(g.model));
     }
 }

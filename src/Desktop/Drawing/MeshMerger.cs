@@ -9,8 +9,8 @@ namespace LocoLanes.Desktop;
 /// <summary>
 /// Merges the parts of a signature into the pieces of a model, each part's vertices moved into the
 /// root's frame. Untextured materials that differ only in colour become one piece with the colours
-/// in the vertices; a textured material keeps a piece of its own. Parts far apart land in different
-/// cells, so a long level is culled piece by piece; a piece also closes before it would pass 16-bit
+/// in the vertices; a textured material keeps a piece of its own. Untextured parts far apart land in
+/// different cells, so a long level is culled piece by piece; a piece also closes before it would pass 16-bit
 /// indices.
 /// </summary>
 internal static class MeshMerger
@@ -18,6 +18,8 @@ internal static class MeshMerger
     /// <summary>Cell edge in the root's frame: a few road pieces, about what the camera sees ahead.</summary>
     public const float CellSize = 120f;
     private const int MaxVertices = ushort.MaxValue;
+    /// <summary>The cell of pieces not cut into cells.</summary>
+    private const long WholeModel = long.MinValue;
 
     private sealed class Builder
     {
@@ -43,8 +45,10 @@ internal static class MeshMerger
         for (int k = 0; k < signature.entries.Count; k++)
         {
             ModelSignature.Entry e = signature.entries[k];
-            long cell = CellOf(Vector3.Transform(e.mesh.bounds.center, e.relative) - origin);
             bool baked = CanBake(e.material);
+            // A textured surface keeps a piece of its own, so cutting it into cells would cost a draw
+            // per cell in view: it stays whole (up to the index limit), and culling is by the coloured pieces.
+            long cell = baked ? CellOf(Vector3.Transform(e.mesh.bounds.center, e.relative) - origin) : WholeModel;
             Builder b = Find(builders, e.material, baked, cell, e.mesh.vertexCount);
             placed[k] = (b, b.positions.Count, e.mesh.vertexCount);
             Append(b, e.mesh, e.relative, baked ? e.material?.color ?? LocoLanes.Platform.Color.white : LocoLanes.Platform.Color.white);

@@ -10,7 +10,7 @@ namespace LocoLanes.Desktop;
 /// Sorts the mesh renderers of a world into groups that ride rigidly on one object and keeps a
 /// merged model for each (shared by groups made alike). A group ends at an object that moves on its
 /// own: one with a rigid body, an animator or a behaviour that ticks every frame (other than the
-/// platform's drawing and collision parts). A part that changes after its model was built (moved on
+/// platform's drawing and collision parts), or at one of several looks shown one at a time. A part that changes after its model was built (moved on
 /// its root, another material or mesh) leaves the model and is drawn on its own from then on, so the
 /// picture is always right; the rest of the group stays merged. Groups are looked at again only when
 /// the registry changes (a level is built or objects come and go), so steady frames allocate nothing.
@@ -235,8 +235,23 @@ internal sealed class ModelBatcher : IDisposable
     private Transform GroupRootOf(Transform t)
     {
         Transform x = t;
-        while (x.parent is not null && !MovesOnItsOwn(x.gameObject)) x = x.parent;
+        while (x.parent is not null && !MovesOnItsOwn(x.gameObject) && !IsLook(x)) x = x.parent;
         return x;
+    }
+
+    /// <summary>One of several looks of an object, shown one at a time (a wagon's size and tier):
+    /// a mesh with a hidden mesh beside it. It is a group of its own, so switching looks or popping
+    /// one in by its scale leaves the rest of the object's model as it is, and a look is drawn as
+    /// one model shared by every object showing it.</summary>
+    private static bool IsLook(Transform x)
+    {
+        if (x.parent is not { } parent || x.gameObject.GetComponent<MeshRenderer>() is null) return false;
+        for (int i = 0; i < parent.childCount; i++)
+        {
+            GameObject sibling = parent.GetChild(i).gameObject;
+            if (!sibling.activeSelf && sibling.GetComponent<MeshRenderer>() is not null) return true;
+        }
+        return false;
     }
 
     private bool MovesOnItsOwn(GameObject go)
