@@ -19,10 +19,7 @@ public sealed class AllocationTrace : EventListener
 
     public static void Run()
     {
-        GameBootstrap.Register();
-        using var world = new World(new WorldOptions { seed = 3, haptics = new HapticsRecorder(), analytics = new AnalyticsRecorder() });
-        world.screen.width = 540;
-        world.screen.height = 960;
+        using var world = GameWorld.Create(3);
         Resources.LoadScene("Scenes/Main");
         for (int i = 0; i < 200; i++) world.Step(Dt);
         LevelController levels = GameManager.Instance.gameplayController.levelController;

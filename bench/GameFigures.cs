@@ -15,10 +15,7 @@ public static class GameFigures
 
     public static void Run()
     {
-        GameBootstrap.Register();
-        using var world = new World(new WorldOptions { seed = 3, haptics = new HapticsRecorder(), analytics = new AnalyticsRecorder() });
-        world.screen.width = 540;
-        world.screen.height = 960;
+        using var world = GameWorld.Create(3);
         try
         {
             Resources.LoadScene("Scenes/Main");
@@ -55,8 +52,8 @@ public static class GameFigures
     /// level ends long before the JIT is done; then timed on one more fresh level.</summary>
     private static void PlayFrame(World world, LevelController levels)
     {
-        int drives = Measure.Repeat(() => Drive(world, levels, PlayFrames), Measure.WarmupMilliseconds, 2, out _);
-        Drive(world, levels, 60);
+        int drives = Measure.Repeat(() => GameWorld.Drive(world, levels, PlayFrames), Measure.WarmupMilliseconds, 2, out _);
+        GameWorld.Drive(world, levels, 60);
         Measure.Timed("one frame of play, locomotive running", () => world.Step(Dt), PlayFrames / 20, 20, 0,
             $"after {drives} levels driven for {PlayFrames} frames to warm up");
         PlayerController? loco = levels.playerController;
@@ -64,11 +61,4 @@ public static class GameFigures
             Console.WriteLine("  (the locomotive was no longer running at the end: the figure is not of play)");
     }
 
-    private static void Drive(World world, LevelController levels, int frames)
-    {
-        levels.PrepareNewLevel();
-        world.Step(Dt);
-        GameManager.Instance.StartGameplay();
-        for (int i = 0; i < frames; i++) world.Step(Dt);
-    }
 }

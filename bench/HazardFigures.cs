@@ -19,10 +19,7 @@ public static class HazardFigures
 
     public static void Run()
     {
-        GameBootstrap.Register();
-        using var world = new World(new WorldOptions { seed = 9, haptics = new HapticsRecorder(), analytics = new AnalyticsRecorder() });
-        world.screen.width = 540;
-        world.screen.height = 960;
+        using var world = GameWorld.Create(9);
         try
         {
             Resources.LoadScene("Scenes/Main");

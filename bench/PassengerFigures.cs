@@ -15,10 +15,7 @@ public static class PassengerFigures
 
     public static void Run()
     {
-        GameBootstrap.Register();
-        using var world = new World(new WorldOptions { seed = 5, haptics = new HapticsRecorder(), analytics = new AnalyticsRecorder() });
-        world.screen.width = 540;
-        world.screen.height = 960;
+        using var world = GameWorld.Create(5);
         try
         {
             Resources.LoadScene("Scenes/Main");

@@ -28,12 +28,12 @@ public static class StressFigures
         LevelController levels = GameManager.Instance.gameplayController.levelController;
         // Warmed up by driving fresh levels (each gets its copies), as one level ends long before
         // the JIT is done; then timed on one more fresh level, while the locomotive runs.
-        int drives = Measure.Repeat(() => Drive(world, levels, DriveFrames), Measure.WarmupMilliseconds, 2, out _);
-        Drive(world, levels, 60);
+        int drives = Measure.Repeat(() => GameWorld.Drive(world, levels, DriveFrames), Measure.WarmupMilliseconds, 2, out _);
+        GameWorld.Drive(world, levels, 60);
         Measure.Timed($"one frame of play, stress scene N = {copies}", () => world.Step(Dt), DriveFrames / 40, 20, 0,
             $"after {drives} levels driven to warm up");
         // The same frames once more, as a ratio: the median of batches, as the row above.
-        Drive(world, levels, 60);
+        GameWorld.Drive(world, levels, 60);
         var perFrame = new List<double>(64);
         for (int b = 0; b < 20; b++)
         {
@@ -48,21 +48,11 @@ public static class StressFigures
             Console.WriteLine("  (the locomotive was no longer running at the end: the figure is not of play)");
     }
 
-    private static void Drive(World world, LevelController levels, int frames)
-    {
-        levels.PrepareNewLevel();
-        world.Step(Dt);
-        GameManager.Instance.StartGameplay();
-        for (int i = 0; i < frames; i++) world.Step(Dt);
-    }
 
     /// <summary>The real scene through its loading screen to the menu; null when the content is missing.</summary>
     private static World? StartWorld(int copies)
     {
-        GameBootstrap.Register();
-        var world = new World(new WorldOptions { seed = 3, haptics = new HapticsRecorder(), analytics = new AnalyticsRecorder() });
-        world.screen.width = 540;
-        world.screen.height = 960;
+        var world = GameWorld.Create(3);
         try
         {
             Resources.LoadScene("Scenes/Main");
@@ -82,10 +72,7 @@ public static class StressFigures
     /// meets when the loading screen ends. Run it as the only figure of a process.</summary>
     public static void FirstBuild()
     {
-        GameBootstrap.Register();
-        using var world = new World(new WorldOptions { seed = 3, haptics = new HapticsRecorder(), analytics = new AnalyticsRecorder() });
-        world.screen.width = 540;
-        world.screen.height = 960;
+        using var world = GameWorld.Create(3);
         var sw = Stopwatch.StartNew();
         Resources.LoadScene("Scenes/Main");
         double sceneMs = sw.Elapsed.TotalMilliseconds;

@@ -18,7 +18,6 @@ public static class TrainFigures
 
     public static void Run()
     {
-        GameBootstrap.Register();
         Console.WriteLine($"{"frame of play by algorithm and wagons",-40} {"µs/frame",10} {"game s / wall s",16} {"B/frame",10}");
         foreach (Algo algorithm in Enum.GetValues<Algo>())
             foreach (int count in Counts)
@@ -27,9 +26,7 @@ public static class TrainFigures
 
     private static void RunOne(Algo algorithm, int count)
     {
-        using var world = new World(new WorldOptions { seed = 3, haptics = new HapticsRecorder(), analytics = new AnalyticsRecorder() });
-        world.screen.width = 540;
-        world.screen.height = 960;
+        using var world = GameWorld.Create(3);
         Resources.LoadScene("Scenes/Main");
         for (int i = 0; i < 200; i++) world.Step(Dt);
         LevelController levels = GameManager.Instance.gameplayController.levelController;
