@@ -35,6 +35,7 @@ internal sealed class ModelBatcher : IDisposable
     private readonly List<ModelPart> _loose = new();
     private readonly List<ModelPart> _removed = new();
     private readonly List<MeshRenderer> _joining = new();
+    private readonly List<ModelPart> _mayGoLoose = new();
     /// <summary>Roots of the groups made in this look at the registry, whose hidden siblings are still to be merged.</summary>
     private readonly List<Transform> _newRoots = new();
     private readonly HashSet<Transform> _scannedOwners = new(ReferenceEqualityComparer.Instance);
@@ -53,6 +54,13 @@ internal sealed class ModelBatcher : IDisposable
     public IReadOnlyList<MergedModel> models => _modelList;
     public IReadOnlyList<ModelGroup> groups => _groupList;
     public List<ModelPart> loose => _loose;
+
+    /// <summary>Bumps whenever the groups were looked at again (the registry changed).</summary>
+    public int resyncs { get; private set; }
+
+    /// <summary>The opaque parts as of the last look at the registry: any of them may be drawn on its
+    /// own (an animator or the game moves it), so the loose batches make room for them all.</summary>
+    public List<ModelPart> mayGoLoose => _mayGoLoose;
 
     /// <summary>Models merged so far: steady frames and look switches add none.</summary>
     public int merges { get; private set; }
@@ -107,6 +115,9 @@ internal sealed class ModelBatcher : IDisposable
         _joining.Clear();
         JoinHiddenLooks();
         SweepMeshes();
+        // Any part may leave its model mid-play; the list it goes to has room for all.
+        _loose.EnsureCapacity(_parts.Count);
+        resyncs++;
     }
 
     /// <summary>A part out of the registry only because its group's root is hidden (a look not shown,
@@ -243,11 +254,16 @@ internal sealed class ModelBatcher : IDisposable
         foreach (ModelPart p in _parts.Values)
             if (p.renderer.sharedMesh is { } m) meshes.Keep(m);
         if (meshes.EndSweep() > 0) freedVersion++;
-        if (!_upload) return;
+        _mayGoLoose.Clear();
         // Parts an animator moves leave their model as soon as they are shown: uploaded now too.
         foreach (ModelPart p in _parts.Values)
-            if (p.renderer.sharedMesh is { } m && (!p.merged || p.group.root.gameObject.GetComponent<Animator>() is not null))
-                meshes.TryGet(m, out _);
+        {
+            if (p.renderer.sharedMesh is not { } m) continue;
+            if (!p.isTransparent) _mayGoLoose.Add(p);
+            if (!_upload) continue;
+            if (!p.merged || p.group.root.gameObject.GetComponent<Animator>() is not null) meshes.TryGet(m, out _);
+            else meshes.Expect(m);
+        }
     }
 
     private void Rebuild(ModelGroup group)
@@ -275,7 +291,11 @@ internal sealed class ModelBatcher : IDisposable
         {
             model = MeshMerger.Build(signature);
             merges++;
-            if (_upload) model.Upload();
+            if (_upload)
+            {
+                model.Upload();
+                model.ReserveHiding();
+            }
             _models.Add(signature, model);
             _modelList.Add(model);
         }
