@@ -27,11 +27,13 @@ public sealed unsafe class FontAtlas : IDisposable
     }
 
     private readonly Font _font;
-    private readonly Glyph[] _glyphs;
+    private Glyph[] _glyphs;
+    private Texture2D? _atlas;
     private readonly int[] _table = new int[TableSize];
     private readonly int _fallback;
 
-    public Texture2D texture => _font.Texture;
+    /// <summary>The texture the glyphs are drawn from: the shared atlas once moved into it.</summary>
+    public Texture2D texture => _atlas ?? _font.Texture;
 
     /// <summary>Atlas pixels of one line.</summary>
     public float lineHeight => _font.BaseSize;
@@ -59,6 +61,40 @@ public sealed unsafe class FontAtlas : IDisposable
             if ((uint)info.Value < TableSize) _table[info.Value] = i;
         }
         _fallback = _table['?'] >= 0 ? _table['?'] : 0;
+    }
+
+    /// <summary>The font's own texture as RGBA pixels (white, the coverage in alpha).</summary>
+    public byte[] ReadPixels(out int width, out int height)
+    {
+        Image image = Raylib.LoadImageFromTexture(_font.Texture);
+        try
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            width = image.Width;
+            height = image.Height;
+            var rgba = new byte[width * height * 4];
+            new ReadOnlySpan<byte>(image.Data, rgba.Length).CopyTo(rgba);
+            return rgba;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>From now on the glyphs are drawn from <paramref name="atlas"/>, which holds the
+    /// font's texture with its top left corner at (<paramref name="x"/>, <paramref name="y"/>).</summary>
+    public void MoveInto(Texture2D atlas, int x, int y)
+    {
+        var moved = new Glyph[_glyphs.Length];
+        for (int i = 0; i < _glyphs.Length; i++)
+        {
+            Glyph g = _glyphs[i];
+            var src = new Rectangle(g.source.X + x, g.source.Y + y, g.source.Width, g.source.Height);
+            moved[i] = new Glyph(src, g.offsetX, g.offsetY, g.advance);
+        }
+        _glyphs = moved;
+        _atlas = atlas;
     }
 
     /// <summary>The glyph of a character ('?' for one the font lacks).</summary>
