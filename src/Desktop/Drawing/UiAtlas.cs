@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using LocoLanes.Platform;
 using Raylib_cs;
 using Image = Raylib_cs.Image;
@@ -41,11 +42,11 @@ internal sealed unsafe class UiAtlas : IDisposable
         Array.Fill(patch, (byte)255);
         Blit(pixels, width, patch, WhiteSize, WhiteSize, whiteAt);
 
-        fixed (byte* data = pixels)
+        byte[] chain = AtlasMips.Build(pixels, width, height, out int levels);
+        fixed (byte* data = chain)
         {
-            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             Texture2D t = Raylib.LoadTextureFromImage(image);
-            Raylib.GenTextureMipmaps(ref t);
             Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
             Raylib.SetTextureWrap(t, TextureWrap.Clamp);
             texture = t;
@@ -67,17 +68,15 @@ internal sealed unsafe class UiAtlas : IDisposable
     /// <summary>Copies a w × h RGBA block to <paramref name="at"/>, its edge pixels repeated over the border.</summary>
     private static void Blit(byte[] dst, int dstWidth, byte[] src, int w, int h, (int x, int y) at)
     {
-        int row = w * 4;
+        Span<uint> to = MemoryMarshal.Cast<byte, uint>(dst.AsSpan());
+        ReadOnlySpan<uint> from = MemoryMarshal.Cast<byte, uint>(src.AsSpan(0, w * h * 4));
         for (int y = -Border; y < h + Border; y++)
         {
-            int sy = Math.Clamp(y, 0, h - 1);
-            int d = ((at.y + y) * dstWidth + at.x) * 4;
-            Array.Copy(src, sy * row, dst, d, row);
-            for (int b = 1; b <= Border; b++)
-            {
-                Array.Copy(src, sy * row, dst, d - b * 4, 4);
-                Array.Copy(src, sy * row + row - 4, dst, d + row + (b - 1) * 4, 4);
-            }
+            ReadOnlySpan<uint> row = from.Slice(Math.Clamp(y, 0, h - 1) * w, w);
+            Span<uint> line = to.Slice((at.y + y) * dstWidth + at.x - Border, w + 2 * Border);
+            line[..Border].Fill(row[0]);
+            row.CopyTo(line[Border..]);
+            line[(Border + w)..].Fill(row[^1]);
         }
     }
 
