@@ -66,7 +66,7 @@ internal sealed unsafe class UiAtlas : IDisposable
         new(texture, (float)at.x / width, (float)at.y / height, (float)(at.x + w) / width, (float)(at.y + h) / height);
 
     /// <summary>Copies a w × h RGBA block to <paramref name="at"/>, its edge pixels repeated over the border.</summary>
-    private static void Blit(byte[] dst, int dstWidth, byte[] src, int w, int h, (int x, int y) at)
+    internal static void Blit(byte[] dst, int dstWidth, byte[] src, int w, int h, (int x, int y) at)
     {
         Span<uint> to = MemoryMarshal.Cast<byte, uint>(dst.AsSpan());
         ReadOnlySpan<uint> from = MemoryMarshal.Cast<byte, uint>(src.AsSpan(0, w * h * 4));
