@@ -76,7 +76,8 @@ internal sealed class ModelBatcher : IDisposable
         for (int g = 0; g < _groupList.Count; g++)
         {
             ModelGroup group = _groupList[g];
-            if (!group.dirty) CheckParts(group);
+            // A hidden group is looked at once it shows again.
+            if (!group.dirty && group.root.gameObject.activeInHierarchy) CheckParts(group);
             if (group.dirty) Rebuild(group);
         }
     }
