@@ -31,6 +31,7 @@ internal sealed class ModelBatcher : IDisposable
     private readonly List<ModelGroup> _groupList = new();
     private readonly Dictionary<ModelSignature, MergedModel> _models = new();
     private readonly List<MergedModel> _modelList = new();
+    private ModelSignature _scratch = new();
     /// <summary>Parts drawn on their own: changed since merging, transparent, or of an empty model.</summary>
     private readonly List<ModelPart> _loose = new();
     private readonly List<ModelPart> _removed = new();
@@ -271,7 +272,9 @@ internal sealed class ModelBatcher : IDisposable
     {
         group.dirty = false;
         group.open = false;
-        var signature = new ModelSignature();
+        // Most groups find a model made alike already: the signature they are looked up by is reused.
+        ModelSignature signature = _scratch;
+        signature.Clear();
         foreach (ModelPart p in group.parts)
         {
             if (!p.merged) continue;
@@ -290,6 +293,8 @@ internal sealed class ModelBatcher : IDisposable
     {
         if (!_models.TryGetValue(signature, out MergedModel? model))
         {
+            // The model keeps the signature it was made from.
+            if (ReferenceEquals(signature, _scratch)) _scratch = new ModelSignature();
             model = MeshMerger.Build(signature);
             merges++;
             if (_upload)
