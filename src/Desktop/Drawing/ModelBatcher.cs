@@ -13,8 +13,9 @@ namespace LocoLanes.Desktop;
 /// platform's drawing and collision parts), or at one of several looks shown one at a time. A part
 /// that changes after its model was built (moved on its root, another material or mesh) leaves the
 /// model and is drawn on its own from then on, so the picture is always right; the rest of the group
-/// stays merged. The hidden looks beside a look that shows are merged with it, and a group whose
-/// root is hidden keeps its model, so showing another look or the object again merges nothing.
+/// stays merged. What is hidden in an object when it appears (its other looks, a customer's other
+/// figures, copies resting in a pool) is merged with it, and a group whose root is hidden keeps its
+/// model, so showing another look or the object again merges nothing.
 /// Groups are looked at again only when the registry changes (a level is built or objects come and
 /// go), so steady frames allocate nothing.
 /// </summary>
@@ -37,7 +38,7 @@ internal sealed class ModelBatcher : IDisposable
     private readonly List<ModelPart> _removed = new();
     private readonly List<MeshRenderer> _joining = new();
     private readonly List<ModelPart> _mayGoLoose = new();
-    /// <summary>Roots of the groups made in this look at the registry, whose hidden siblings are still to be merged.</summary>
+    /// <summary>Roots of the groups made in this look at the registry, whose objects are still to be searched for hidden parts.</summary>
     private readonly List<Transform> _newRoots = new();
     private readonly HashSet<Transform> _scannedOwners = new(ReferenceEqualityComparer.Instance);
     /// <summary>Renderers in the registry whose mesh is still to be made (a road builds its own).</summary>
@@ -150,7 +151,8 @@ internal sealed class ModelBatcher : IDisposable
     }
 
     /// <summary>Joins the renderers under <paramref name="t"/> that are hidden, though not yet seen.
-    /// Only those whose group is hidden with them: one that would join a model in view waits until shown.</summary>
+    /// Only those whose group is hidden with them and that show when it does: one that would join a
+    /// model in view, or stay hidden in one, waits until it shows.</summary>
     private void JoinHidden(Transform t, bool hidden)
     {
         for (int c = 0; c < t.childCount; c++)
@@ -158,13 +160,21 @@ internal sealed class ModelBatcher : IDisposable
             Transform child = t.GetChild(c);
             bool childHidden = hidden || !child.gameObject.activeSelf;
             if (childHidden && child.gameObject.GetComponent<MeshRenderer>() is { enabled: true, sharedMesh: not null } r &&
-                !_parts.ContainsKey(r) && !GroupRootOf(child).gameObject.activeInHierarchy)
+                !_parts.ContainsKey(r) && GroupRootOf(child) is var root && !root.gameObject.activeInHierarchy && ShowsWith(child, root))
             {
                 Join(r);
                 _parts[r].seen = false;
             }
             JoinHidden(child, childHidden);
         }
+    }
+
+    /// <summary>Whether <paramref name="t"/> shows whenever <paramref name="root"/> does (nothing between is hidden).</summary>
+    private static bool ShowsWith(Transform t, Transform root)
+    {
+        for (Transform? x = t; x is not null && x != root; x = x.parent)
+            if (!x.gameObject.activeSelf) return false;
+        return true;
     }
 
     private void JoinPending()
@@ -248,8 +258,8 @@ internal sealed class ModelBatcher : IDisposable
             _models.Remove(model.signature);
     }
 
-    /// <summary>Uploads what will be drawn on its own now (the level is being built), and frees
-    /// what no renderer holds any more.</summary>
+    /// <summary>Uploads what will be drawn on its own now or may be soon (the level is being built),
+    /// makes room for the rest, and frees what no part holds any more.</summary>
     private void SweepMeshes()
     {
         meshes.BeginSweep();
