@@ -49,6 +49,17 @@ public static class StressFigures
     }
 
 
+    /// <summary>Drives fresh levels of the stress scene for <paramref name="seconds"/> of wall time and
+    /// prints nothing but the frames run: a steady load to attach a profiler to.</summary>
+    public static void Soak(int copies, double seconds)
+    {
+        using World? world = StartWorld(copies);
+        if (world is null) return;
+        LevelController levels = GameManager.Instance.gameplayController.levelController;
+        int drives = Measure.Repeat(() => GameWorld.Drive(world, levels, DriveFrames), seconds * 1000, 1, out TimeSpan elapsed);
+        Console.WriteLine($"{drives} levels of {DriveFrames} frames driven in {elapsed.TotalSeconds:F1} s, stress scene N = {copies}");
+    }
+
     /// <summary>The real scene through its loading screen to the menu; null when the content is missing.</summary>
     private static World? StartWorld(int copies)
     {

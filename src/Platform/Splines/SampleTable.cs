@@ -5,26 +5,89 @@ namespace LocoLanes.Platform;
 /// <summary>
 /// A spline's samples in world space, ordered by percent and by distance. Every query is a
 /// binary search plus one interpolation between two neighbouring samples.
+/// <para>A patch near the start of a long table changes the distance of every row after it by the
+/// same amount. That amount is kept aside for the rows from <see cref="_offsetFrom"/> on and added
+/// when a distance is read, so a patch costs the rows it refills, not the whole table.</para>
 /// </summary>
 internal sealed class SampleTable
 {
+    private const int NoOffset = int.MaxValue;
+
     private SplineSample[] _samples = new SplineSample[16];
     private int _count;
+    private int _offsetFrom = NoOffset;
+    private double _offset;
 
     public int count => _count;
-    public double length => _count > 0 ? _samples[_count - 1].distance : 0;
+    public double length => _count > 0 ? DistanceOf(_count - 1) : 0;
 
     public Span<SplineSample> Prepare(int n)
     {
         if (_samples.Length < n) _samples = new SplineSample[Math.Max(n, _samples.Length * 2)];
         _count = n;
+        _offsetFrom = NoOffset;
+        _offset = 0;
         return _samples.AsSpan(0, n);
     }
 
-    public ref readonly SplineSample this[int index] => ref _samples[index];
+    /// <summary>A row with its true distance.</summary>
+    public ref readonly SplineSample this[int index]
+    {
+        get
+        {
+            Settle();
+            return ref _samples[index];
+        }
+    }
 
-    /// <summary>The rows as built, for patching in place.</summary>
-    public Span<SplineSample> Samples => _samples.AsSpan(0, _count);
+    /// <summary>The rows for patching in place; their distances are read and written through
+    /// <see cref="DistanceOf"/> and <see cref="SetDistance"/>.</summary>
+    public Span<SplineSample> RawSamples => _samples.AsSpan(0, _count);
+
+    public double DistanceOf(int index) => _samples[index].distance + (index >= _offsetFrom ? _offset : 0);
+
+    public void SetDistance(int index, double distance) =>
+        _samples[index].distance = distance - (index >= _offsetFrom ? _offset : 0);
+
+    /// <summary>Adds <paramref name="delta"/> to the distance of every row from <paramref name="from"/> on.</summary>
+    public void AddDistanceFrom(int from, double delta)
+    {
+        if (from >= _count || delta == 0) return;
+        if (_offsetFrom == NoOffset) _offsetFrom = from;
+        // Rows joining the kept-aside range give up the amount they never had; rows leaving it
+        // take theirs in directly.
+        if (from < _offsetFrom) AddStored(from, _offsetFrom, -_offset);
+        else if (from > _offsetFrom) AddStored(_offsetFrom, from, _offset);
+        _offsetFrom = from;
+        _offset += delta;
+    }
+
+    /// <summary>The rows moved <paramref name="rows"/> places toward the end (a shift); the
+    /// amount kept aside moves with them, and is dropped when its rows fell off the end.</summary>
+    public void RowsMoved(int rows)
+    {
+        if (_offsetFrom == NoOffset) return;
+        if (_offsetFrom + rows < _count)
+        {
+            _offsetFrom += rows;
+            return;
+        }
+        _offsetFrom = NoOffset;
+        _offset = 0;
+    }
+
+    private void Settle()
+    {
+        if (_offsetFrom == NoOffset) return;
+        AddStored(_offsetFrom, _count, _offset);
+        _offsetFrom = NoOffset;
+        _offset = 0;
+    }
+
+    private void AddStored(int from, int to, double delta)
+    {
+        for (int k = from; k < to; k++) _samples[k].distance += delta;
+    }
 
     public TrackSample Evaluate(double percent)
     {
@@ -57,7 +120,8 @@ internal sealed class SampleTable
     {
         if (_count == 1) return 0;
         int i = Find(Clamp01(percent), false, out float _, out double f);
-        return _samples[i].distance + (_samples[i + 1].distance - _samples[i].distance) * f;
+        double a = DistanceOf(i);
+        return a + (DistanceOf(i + 1) - a) * f;
     }
 
     public double PercentAtDistance(double distance)
@@ -132,7 +196,7 @@ internal sealed class SampleTable
         return i;
     }
 
-    private double Key(int i, bool byDistance) => byDistance ? _samples[i].distance : _samples[i].percent;
+    private double Key(int i, bool byDistance) => byDistance ? DistanceOf(i) : _samples[i].percent;
 
     private static Vector3 Blend(Vector3 a, Vector3 b, float t)
     {

@@ -61,16 +61,18 @@ public sealed partial class TrackSpline
         int n = _points.Count;
         int segments = n - 1;
         FillCurve(n);
-        Span<SplineSample> samples = _table.Samples;
-        if (_shiftPending) ShiftSamples(samples, rate);
+        Span<SplineSample> samples = _table.RawSamples;
+        if (_shiftPending)
+        {
+            ShiftSamples(samples, rate);
+            _table.RowsMoved(rate);
+        }
         int firstSegment = Math.Max(0, _changedLo - 2);
         int lastSegment = Math.Min(segments - 1, _changedHi + 1);
         int lo = firstSegment * rate, hi = (lastSegment + 1) * rate;
-        double oldAtSeam = samples[hi].distance;
+        double oldAtSeam = _table.DistanceOf(hi);
         RefillFrames(samples, lo, hi, rate);
-        double delta = samples[hi].distance - oldAtSeam;
-        if (hi < samples.Length - 1)
-            for (int k = hi + 1; k < samples.Length; k++) samples[k].distance += delta;
+        _table.AddDistanceFrom(hi + 1, _table.DistanceOf(hi) - oldAtSeam);
         // The last segment repeats the last point in place of a next one, which a shift changes.
         if (_shiftPending && lastSegment < segments - 1) RefillFrames(samples, (segments - 1) * rate, segments * rate, rate);
         ForgetPatch();
@@ -113,7 +115,7 @@ public sealed partial class TrackSpline
         // Where points coincide the curve has no direction: carry the nearest good one.
         Vector3 carry = lo > 0 ? samples[lo - 1].forward : FirstGoodForward(samples, lo, hi);
         Vector3 previousUp = lo > 0 ? samples[lo - 1].up : Vector3.UnitY;
-        double distance = lo > 0 ? samples[lo - 1].distance : 0;
+        double distance = lo > 0 ? _table.DistanceOf(lo - 1) : 0;
         Vector3 previousPosition = lo > 0 ? samples[lo - 1].position : samples[lo].position;
         for (int k = lo; k <= hi; k++)
         {
@@ -122,7 +124,7 @@ public sealed partial class TrackSpline
             else carry = s.forward;
             s.up = previousUp = SplineFrame.OrthogonalUp(s.forward, s.up, previousUp);
             distance += Vector3.Distance(s.position, previousPosition);
-            s.distance = distance;
+            _table.SetDistance(k, distance);
             previousPosition = s.position;
         }
     }
