@@ -29,35 +29,67 @@ public static class StressFigures
     private const int Batch = 20;
     private const int TimedLevels = 5;
 
-    /// <summary>The warm-up: the frames and the level builds get their optimised code only after
-    /// a few seconds of driving (and the optimised code is compiled in the background).</summary>
+    /// <summary>The warm-up lasts at least this long, and goes on while the steady stretch keeps
+    /// getting faster: the frames and the level builds get their optimised code only after some
+    /// seconds of driving, compiled in the background, at a pace that depends on the machine.</summary>
     private const double WarmupMilliseconds = 3 * Measure.WarmupMilliseconds;
+
+    private const double MaxWarmupMilliseconds = 30 * Measure.WarmupMilliseconds;
+
+    /// <summary>Drives levels until the median of a stretch has not improved by 5 % for four
+    /// levels in a row; returns the levels driven.</summary>
+    private static int WarmUp(World world, LevelController levels)
+    {
+        var sw = Stopwatch.StartNew();
+        var perFrame = new List<double>(16);
+        double best = double.MaxValue;
+        int drives = 0, sinceBest = 0;
+        while (sw.Elapsed.TotalMilliseconds < MaxWarmupMilliseconds && (sw.Elapsed.TotalMilliseconds < WarmupMilliseconds || sinceBest < 4))
+        {
+            perFrame.Clear();
+            TimeStretch(world, levels, perFrame);
+            GameWorld.Drive(world, levels, 0);
+            for (int i = 0; i < DriveFrames; i++) world.Step(Dt);
+            drives += 2;
+            perFrame.Sort();
+            double median = perFrame[perFrame.Count / 2];
+            if (median < 0.95 * best) sinceBest = 0;
+            else sinceBest++;
+            best = Math.Min(best, median);
+        }
+        return drives;
+    }
+
+    /// <summary>Drives a fresh level through its steady stretch, timed in batches; returns the bytes allocated.</summary>
+    private static long TimeStretch(World world, LevelController levels, List<double> perFrame)
+    {
+        GameWorld.Drive(world, levels, SteadyFrom);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = SteadyFrom; f + Batch <= SteadyTo; f += Batch)
+        {
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < Batch; i++) world.Step(Dt);
+            perFrame.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds / Batch);
+        }
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
 
     private static void RunOne(int copies)
     {
         using World? world = StartWorld(copies);
         if (world is null) return;
         LevelController levels = GameManager.Instance.gameplayController.levelController;
-        int drives = Measure.Repeat(() => GameWorld.Drive(world, levels, DriveFrames), WarmupMilliseconds, 2, out _);
+        int drives = WarmUp(world, levels);
         var perFrame = new List<double>(TimedLevels * (SteadyTo - SteadyFrom) / Batch);
         long bytes = 0;
-        int frames = 0;
         bool played = true;
         for (int level = 0; level < TimedLevels; level++)
         {
-            GameWorld.Drive(world, levels, SteadyFrom);
             GC.Collect();
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int f = SteadyFrom; f + Batch <= SteadyTo; f += Batch)
-            {
-                long start = Stopwatch.GetTimestamp();
-                for (int i = 0; i < Batch; i++) world.Step(Dt);
-                perFrame.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds / Batch);
-                frames += Batch;
-            }
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes += TimeStretch(world, levels, perFrame);
             played &= StillPlaying(levels);
         }
+        int frames = perFrame.Count * Batch;
         perFrame.Sort();
         double median = perFrame[perFrame.Count / 2];
         Console.WriteLine($"{$"one frame of play, stress scene N = {copies}",-58} {median,10:F1} µs   {(double)bytes / frames,10:F0} B/frame   " +

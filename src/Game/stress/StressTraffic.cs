@@ -17,6 +17,12 @@ public sealed class StressTraffic : Behaviour
     private readonly List<Transform> _copies = new();
     private readonly List<float> _distances = new();
     private readonly List<float> _lanes = new();
+    // Per copy, the spline it is on and the sample row found last frame: a copy moves a little
+    // each frame, so its place is found without searching the road.
+    private readonly List<int> _splineOf = new();
+    private readonly List<int> _rowOf = new();
+    private readonly List<float> _splineLengths = new();
+    private readonly List<float> _splineStarts = new();
     private List<GameObject>? _templates;
     private LevelController? _levels;
     private LevelManager? _level;
@@ -56,7 +62,19 @@ public sealed class StressTraffic : Behaviour
         _copies.Clear();
         _distances.Clear();
         _lanes.Clear();
+        _splineOf.Clear();
+        _rowOf.Clear();
         _level = level;
+        // The road of a built level keeps its shape, so its lengths are read once.
+        _splineLengths.Clear();
+        _splineStarts.Clear();
+        float start = 0f;
+        for (int i = 0; i < level.splineList.Count; i++)
+        {
+            _splineStarts.Add(start);
+            _splineLengths.Add(level.splineList[i].length);
+            start += _splineLengths[i];
+        }
         _trackLength = TrackLength(level.splineList);
         float span = MathF.Max(1f, _trackLength - 2f * Margin);
         for (int i = 0; i < count; i++)
@@ -65,6 +83,8 @@ public sealed class StressTraffic : Behaviour
             _copies.Add(copy.transform);
             _distances.Add(Margin + span * i / count);
             _lanes.Add(i % 2 == 0 ? -Lane : Lane);
+            _splineOf.Add(0);
+            _rowOf.Add(0);
         }
         Place();
     }
@@ -77,7 +97,12 @@ public sealed class StressTraffic : Behaviour
         for (int i = 0; i < _distances.Count; i++)
         {
             float d = _distances[i] + step;
-            if (d > Margin + span) d -= span;
+            if (d > Margin + span)
+            {
+                d -= span;
+                _splineOf[i] = 0;
+                _rowOf[i] = 0;
+            }
             _distances[i] = d;
         }
         Place();
@@ -92,10 +117,32 @@ public sealed class StressTraffic : Behaviour
         Quaternion unturn = Quaternion.Inverse(level.rotation);
         for (int i = 0; i < _copies.Count; i++)
         {
-            if (!TryEvaluate(splines, _distances[i], out TrackSample s)) continue;
+            if (!TryFollow(splines, i, out TrackSample s)) continue;
             Vector3 world = s.position + s.right * _lanes[i];
             _copies[i].SetLocalPositionAndRotation(Vector3.Transform(world, toLocal), unturn * s.rotation);
         }
+    }
+
+    /// <summary>The sample of copy <paramref name="i"/>: as <see cref="TryEvaluate"/>, from the spline
+    /// and row it was on last frame.</summary>
+    private bool TryFollow(List<TrackSpline> splines, int i, out TrackSample sample)
+    {
+        int k = _splineOf[i];
+        int last = Math.Min(splines.Count, _splineLengths.Count) - 1;
+        while (k < last && _distances[i] - _splineStarts[k] > _splineLengths[k])
+        {
+            k++;
+            _rowOf[i] = 0;
+        }
+        _splineOf[i] = k;
+        sample = default;
+        if (k > last) return false;
+        float into = _distances[i] - _splineStarts[k];
+        if (_splineLengths[k] <= 0f) return false;
+        int row = _rowOf[i];
+        sample = splines[k].EvaluateAtDistance(MathF.Min(into, _splineLengths[k]), ref row);
+        _rowOf[i] = row;
+        return true;
     }
 
     private static float TrackLength(List<TrackSpline> splines)

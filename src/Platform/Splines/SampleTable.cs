@@ -13,6 +13,9 @@ internal sealed class SampleTable
 {
     private const int NoOffset = int.MaxValue;
 
+    /// <summary>Rows walked from a caller's last row before a search is cheaper.</summary>
+    private const int MaxWalkedRows = 8;
+
     private SplineSample[] _samples = new SplineSample[16];
     private int _count;
     private int _offsetFrom = NoOffset;
@@ -94,6 +97,36 @@ internal sealed class SampleTable
         percent = Clamp01(percent);
         if (_count == 1) return ToTrackSample(in _samples[0], percent);
         int i = Find(percent, false, out float f);
+        return Interpolate(i, f, percent);
+    }
+
+    /// <summary>The sample <paramref name="distance"/> along. <paramref name="row"/> is the row the
+    /// caller found last time: one moving steadily along finds its row in a step or two instead of
+    /// a search.</summary>
+    public TrackSample EvaluateAtDistance(double distance, ref int row)
+    {
+        if (_count == 1) return ToTrackSample(in _samples[0], 0);
+        distance = Math.Clamp(distance, 0, length);
+        int i = row = FindNear(distance, row);
+        double a = DistanceOf(i), b = DistanceOf(i + 1);
+        float f = b > a ? (float)Math.Clamp((distance - a) / (b - a), 0, 1) : 0;
+        double pa = _samples[i].percent;
+        return Interpolate(i, f, pa + (_samples[i + 1].percent - pa) * f);
+    }
+
+    /// <summary>As <see cref="Find"/> by distance, walking on from <paramref name="start"/> when it is close.</summary>
+    private int FindNear(double distance, int start)
+    {
+        int last = _count - 2;
+        if ((uint)start > (uint)last || DistanceOf(start) > distance) return Find(distance, true, out _);
+        int i = start;
+        for (int step = 0; i < last && DistanceOf(i + 1) <= distance; step++, i++)
+            if (step == MaxWalkedRows) return Find(distance, true, out _);
+        return i;
+    }
+
+    private TrackSample Interpolate(int i, float f, double percent)
+    {
         ref readonly SplineSample a = ref _samples[i];
         ref readonly SplineSample b = ref _samples[i + 1];
         Vector3 forward = Blend(a.forward, b.forward, f);

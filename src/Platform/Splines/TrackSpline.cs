@@ -109,6 +109,15 @@ public sealed partial class TrackSpline : Behaviour
         return _table.PercentAtDistance(d);
     }
 
+    /// <summary>The sample <paramref name="distance"/> world units from the start (clamped to the
+    /// ends). <paramref name="row"/> is kept by the caller from one call to the next (0 to begin
+    /// with): something moving steadily along is found without a search.</summary>
+    public TrackSample EvaluateAtDistance(float distance, ref int row)
+    {
+        EnsureBuilt();
+        return _table.EvaluateAtDistance(distance, ref row);
+    }
+
     /// <summary>The sample nearest to <paramref name="point"/> between two percents.</summary>
     public TrackSample Project(Vector3 point, double from = 0, double to = 1)
     {
