@@ -41,8 +41,8 @@ public class TrailSplineTests
             rebuilt.SetPoints(patched.GetPoints());
             rebuilt.RebuildImmediate();
             Assert.True(MathF.Abs(rebuilt.length - patched.length) < 1e-3f, $"step {step}: {patched.length} vs {rebuilt.length}");
-            // Lookups by distance run on patched distances; reading rows whole settles them, so
-            // that is done only now and then, letting patches pile up in between.
+            // Lookups by distance run on patched distances every step; the rows themselves are
+            // compared now and then.
             for (float d = 0.5f; d < rebuilt.length; d += 3.1f)
                 AssertSameAt(patched, rebuilt, d, $"step {step}");
             if (step % 10 != 0) continue;

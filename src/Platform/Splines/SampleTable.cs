@@ -16,8 +16,13 @@ internal sealed class SampleTable
     /// <summary>Rows walked from a caller's last row before a search is cheaper.</summary>
     private const int MaxWalkedRows = 8;
 
+    /// <summary>Shifts of room made at the front of the array each time the rows are moved back.</summary>
+    private const int ShiftRoom = 64;
+
     private SplineSample[] _samples = new SplineSample[16];
+    private int _start;
     private int _count;
+    private bool _percentsByIndex;
     private int _offsetFrom = NoOffset;
     private double _offset;
 
@@ -27,30 +32,50 @@ internal sealed class SampleTable
     public Span<SplineSample> Prepare(int n)
     {
         if (_samples.Length < n) _samples = new SplineSample[Math.Max(n, _samples.Length * 2)];
+        _start = 0;
         _count = n;
+        _percentsByIndex = false;
         _offsetFrom = NoOffset;
         _offset = 0;
         return _samples.AsSpan(0, n);
     }
 
-    /// <summary>A row with its true distance.</summary>
-    public ref readonly SplineSample this[int index]
+    /// <summary>Row <paramref name="index"/> as a track sample.</summary>
+    public TrackSample SampleAt(int index) => ToTrackSample(in _samples[_start + index], PercentOf(index));
+
+    public double PercentOf(int index) =>
+        !_percentsByIndex ? _samples[_start + index].percent : index == _count - 1 ? 1.0 : (double)index / (_count - 1);
+
+    /// <summary>Moves every row <paramref name="rows"/> places toward the end, dropping the last
+    /// ones; the first rows are left to be refilled. The rows stay where they are in memory: the
+    /// table's window onto them moves back instead, and only when it reaches the front of the
+    /// array are they copied to its far end (with room for many more shifts). Percents then
+    /// follow the row index, as they do in a table sampled at even parameter steps.</summary>
+    public void ShiftRows(int rows)
     {
-        get
+        rows = Math.Clamp(rows, 0, _count);
+        if (_start >= rows) _start -= rows;
+        else
         {
-            Settle();
-            return ref _samples[index];
+            int capacity = _count + ShiftRoom * Math.Max(1, rows);
+            SplineSample[] target = _samples.Length >= capacity ? _samples : new SplineSample[capacity];
+            int start = target.Length - _count;
+            Array.Copy(_samples, _start, target, start + rows, _count - rows);
+            _samples = target;
+            _start = start;
         }
+        _percentsByIndex = true;
+        RowsMoved(rows);
     }
 
     /// <summary>The rows for patching in place; their distances are read and written through
     /// <see cref="DistanceOf"/> and <see cref="SetDistance"/>.</summary>
-    public Span<SplineSample> RawSamples => _samples.AsSpan(0, _count);
+    public Span<SplineSample> RawSamples => _samples.AsSpan(_start, _count);
 
-    public double DistanceOf(int index) => _samples[index].distance + (index >= _offsetFrom ? _offset : 0);
+    public double DistanceOf(int index) => _samples[_start + index].distance + (index >= _offsetFrom ? _offset : 0);
 
     public void SetDistance(int index, double distance) =>
-        _samples[index].distance = distance - (index >= _offsetFrom ? _offset : 0);
+        _samples[_start + index].distance = distance - (index >= _offsetFrom ? _offset : 0);
 
     /// <summary>Adds <paramref name="delta"/> to the distance of every row from <paramref name="from"/> on.</summary>
     public void AddDistanceFrom(int from, double delta)
@@ -65,9 +90,8 @@ internal sealed class SampleTable
         _offset += delta;
     }
 
-    /// <summary>The rows moved <paramref name="rows"/> places toward the end (a shift); the
-    /// amount kept aside moves with them, and is dropped when its rows fell off the end.</summary>
-    public void RowsMoved(int rows)
+    /// <summary>The amount kept aside moves with its rows, and is dropped when they fell off the end.</summary>
+    private void RowsMoved(int rows)
     {
         if (_offsetFrom == NoOffset) return;
         if (_offsetFrom + rows < _count)
@@ -79,23 +103,15 @@ internal sealed class SampleTable
         _offset = 0;
     }
 
-    private void Settle()
-    {
-        if (_offsetFrom == NoOffset) return;
-        AddStored(_offsetFrom, _count, _offset);
-        _offsetFrom = NoOffset;
-        _offset = 0;
-    }
-
     private void AddStored(int from, int to, double delta)
     {
-        for (int k = from; k < to; k++) _samples[k].distance += delta;
+        for (int k = from; k < to; k++) _samples[_start + k].distance += delta;
     }
 
     public TrackSample Evaluate(double percent)
     {
         percent = Clamp01(percent);
-        if (_count == 1) return ToTrackSample(in _samples[0], percent);
+        if (_count == 1) return ToTrackSample(in _samples[_start], percent);
         int i = Find(percent, false, out float f);
         return Interpolate(i, f, percent);
     }
@@ -105,13 +121,13 @@ internal sealed class SampleTable
     /// a search.</summary>
     public TrackSample EvaluateAtDistance(double distance, ref int row)
     {
-        if (_count == 1) return ToTrackSample(in _samples[0], 0);
+        if (_count == 1) return ToTrackSample(in _samples[_start], 0);
         distance = Math.Clamp(distance, 0, length);
         int i = row = FindNear(distance, row);
         double a = DistanceOf(i), b = DistanceOf(i + 1);
         float f = b > a ? (float)Math.Clamp((distance - a) / (b - a), 0, 1) : 0;
-        double pa = _samples[i].percent;
-        return Interpolate(i, f, pa + (_samples[i + 1].percent - pa) * f);
+        double pa = PercentOf(i);
+        return Interpolate(i, f, pa + (PercentOf(i + 1) - pa) * f);
     }
 
     /// <summary>As <see cref="Find"/> by distance, walking on from <paramref name="start"/> when it is close.</summary>
@@ -127,8 +143,8 @@ internal sealed class SampleTable
 
     private TrackSample Interpolate(int i, float f, double percent)
     {
-        ref readonly SplineSample a = ref _samples[i];
-        ref readonly SplineSample b = ref _samples[i + 1];
+        ref readonly SplineSample a = ref _samples[_start + i];
+        ref readonly SplineSample b = ref _samples[_start + i + 1];
         Vector3 forward = Blend(a.forward, b.forward, f);
         Vector3 up = SplineFrame.OrthogonalUp(forward, Blend(a.up, b.up, f), a.up);
         Vector3 right = Vector3.Normalize(Vector3.Cross(up, forward));
@@ -144,9 +160,9 @@ internal sealed class SampleTable
 
     public Vector3 EvaluatePosition(double percent)
     {
-        if (_count == 1) return _samples[0].position;
+        if (_count == 1) return _samples[_start].position;
         int i = Find(Clamp01(percent), false, out float f);
-        return Vector3.Lerp(_samples[i].position, _samples[i + 1].position, f);
+        return Vector3.Lerp(_samples[_start + i].position, _samples[_start + i + 1].position, f);
     }
 
     public double DistanceAt(double percent)
@@ -161,7 +177,8 @@ internal sealed class SampleTable
     {
         if (_count == 1) return 0;
         int i = Find(Math.Clamp(distance, 0, length), true, out float _, out double f);
-        return _samples[i].percent + (_samples[i + 1].percent - _samples[i].percent) * f;
+        double pa = PercentOf(i);
+        return pa + (PercentOf(i + 1) - pa) * f;
     }
 
     public TrackSample ToTrackSample(in SplineSample s, double percent)
@@ -184,9 +201,9 @@ internal sealed class SampleTable
         int i = Find(from, false, out float _) + 1;
         while (true)
         {
-            bool last = i >= _count || _samples[i].percent >= to;
-            Vector3 b = last ? EvaluatePosition(to) : _samples[i].position;
-            double pb = last ? to : _samples[i].percent;
+            bool last = i >= _count || PercentOf(i) >= to;
+            Vector3 b = last ? EvaluatePosition(to) : _samples[_start + i].position;
+            double pb = last ? to : PercentOf(i);
             float t = ClosestOnSegment(point, a, b, out float sq);
             if (sq < bestSq)
             {
@@ -229,7 +246,7 @@ internal sealed class SampleTable
         return i;
     }
 
-    private double Key(int i, bool byDistance) => byDistance ? DistanceOf(i) : _samples[i].percent;
+    private double Key(int i, bool byDistance) => byDistance ? DistanceOf(i) : PercentOf(i);
 
     private static Vector3 Blend(Vector3 a, Vector3 b, float t)
     {

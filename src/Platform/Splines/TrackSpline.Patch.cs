@@ -61,12 +61,8 @@ public sealed partial class TrackSpline
         int n = _points.Count;
         int segments = n - 1;
         FillCurve(n);
+        if (_shiftPending) _table.ShiftRows(rate);
         Span<SplineSample> samples = _table.RawSamples;
-        if (_shiftPending)
-        {
-            ShiftSamples(samples, rate);
-            _table.RowsMoved(rate);
-        }
         int firstSegment = Math.Max(0, _changedLo - 2);
         int lastSegment = Math.Min(segments - 1, _changedHi + 1);
         int lo = firstSegment * rate, hi = (lastSegment + 1) * rate;
@@ -77,15 +73,6 @@ public sealed partial class TrackSpline
         if (_shiftPending && lastSegment < segments - 1) RefillFrames(samples, (segments - 1) * rate, segments * rate, rate);
         ForgetPatch();
         RememberBuild();
-    }
-
-    /// <summary>Every sample moves one segment back; a sample's percent is its place in the table.</summary>
-    private static void ShiftSamples(Span<SplineSample> samples, int rate)
-    {
-        samples[..^rate].CopyTo(samples[rate..]);
-        int last = samples.Length - 1;
-        for (int k = rate; k < last; k++) samples[k].percent = (double)k / last;
-        samples[last].percent = 1.0;
     }
 
     private void FillCurve(int n)

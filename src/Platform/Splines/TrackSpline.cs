@@ -75,8 +75,7 @@ public sealed partial class TrackSpline : Behaviour
     public TrackSample GetSample(int index)
     {
         EnsureBuilt();
-        ref readonly SplineSample s = ref _table[index];
-        return _table.ToTrackSample(in s, s.percent);
+        return _table.SampleAt(index);
     }
 
     public TrackSample Evaluate(double percent)
