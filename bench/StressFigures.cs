@@ -32,7 +32,7 @@ public static class StressFigures
     /// <summary>The warm-up lasts at least this long, and goes on while the steady stretch keeps
     /// getting faster: the frames and the level builds get their optimised code only after some
     /// seconds of driving, compiled in the background, at a pace that depends on the machine.</summary>
-    private const double WarmupMilliseconds = 3 * Measure.WarmupMilliseconds;
+    private const double WarmupMilliseconds = 6 * Measure.WarmupMilliseconds;
 
     private const double MaxWarmupMilliseconds = 30 * Measure.WarmupMilliseconds;
 
