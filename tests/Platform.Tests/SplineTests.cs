@@ -341,17 +341,16 @@ public class SplineTests
     [InlineData(9f, -2f, 0)]
     [InlineData(0.5f, 0f, 5000)]
     [InlineData(0.5f, 20f, -3)]
-    public void Evaluating_at_a_distance_from_a_kept_row_answers_as_travel_then_evaluate(float step, float from, int row)
+    public void Evaluating_at_a_distance_from_a_kept_row_answers_exactly_as_travel_then_evaluate(float step, float from, int row)
     {
         TrackSpline s = Spline(SplineType.CatmullRom, SplineSpace.World, Arc(12f, 9, 160f));
         float length = s.length;
         for (float d = from; d > -5f && d < length + 5f; d += step)
         {
+            // Exactly the same numbers: the train's wagons are placed this way.
             TrackSample a = s.EvaluateAtDistance(d, ref row);
-            TrackSample b = s.Evaluate(s.Travel(0, Math.Clamp(d, 0f, length)));
-            Near(b.position, a.position);
-            Assert.True(Vector3.Dot(a.forward, b.forward) > 0.99999f, $"at {d}: {a.forward} vs {b.forward}");
-            Assert.Equal(b.percent, a.percent, 4);
+            TrackSample b = s.Evaluate(s.Travel(0, d));
+            Assert.Equal((b.position, b.forward, b.up, b.percent), (a.position, a.forward, a.up, a.percent));
         }
     }
 }

@@ -116,28 +116,32 @@ internal sealed class SampleTable
         return Interpolate(i, f, percent);
     }
 
-    /// <summary>The sample <paramref name="distance"/> along. <paramref name="row"/> is the row the
-    /// caller found last time: one moving steadily along finds its row in a step or two instead of
-    /// a search.</summary>
+    /// <summary>The sample <paramref name="distance"/> along: the same as evaluating the percent
+    /// found at that distance. <paramref name="row"/> is the row the caller found last time: one
+    /// moving steadily along finds its rows in a step or two instead of two searches.</summary>
     public TrackSample EvaluateAtDistance(double distance, ref int row)
     {
         if (_count == 1) return ToTrackSample(in _samples[_start], 0);
-        distance = Math.Clamp(distance, 0, length);
-        int i = row = FindNear(distance, row);
-        double a = DistanceOf(i), b = DistanceOf(i + 1);
-        float f = b > a ? (float)Math.Clamp((distance - a) / (b - a), 0, 1) : 0;
+        if (!(length > 0)) return Evaluate(0); // a spline with no extent stays at its start
+        double d = Math.Clamp(distance, 0, length);
+        int i = FindNear(d, true, row, out double fraction);
         double pa = PercentOf(i);
-        return Interpolate(i, f, pa + (PercentOf(i + 1) - pa) * f);
+        double percent = Clamp01(pa + (PercentOf(i + 1) - pa) * fraction);
+        int j = row = FindNear(percent, false, i, out fraction);
+        return Interpolate(j, (float)fraction, percent);
     }
 
-    /// <summary>As <see cref="Find"/> by distance, walking on from <paramref name="start"/> when it is close.</summary>
-    private int FindNear(double distance, int start)
+    /// <summary>As <see cref="Find(double, bool, out float, out double)"/>, walking on from
+    /// <paramref name="start"/> when it is close.</summary>
+    private int FindNear(double value, bool byDistance, int start, out double fraction)
     {
         int last = _count - 2;
-        if ((uint)start > (uint)last || DistanceOf(start) > distance) return Find(distance, true, out _);
+        if ((uint)start > (uint)last || Key(start, byDistance) > value) return Find(value, byDistance, out _, out fraction);
         int i = start;
-        for (int step = 0; i < last && DistanceOf(i + 1) <= distance; step++, i++)
-            if (step == MaxWalkedRows) return Find(distance, true, out _);
+        for (int step = 0; i < last && Key(i + 1, byDistance) <= value; step++, i++)
+            if (step == MaxWalkedRows) return Find(value, byDistance, out _, out fraction);
+        double a = Key(i, byDistance), b = Key(i + 1, byDistance);
+        fraction = b > a ? Math.Clamp((value - a) / (b - a), 0, 1) : 0;
         return i;
     }
 

@@ -75,10 +75,18 @@ public sealed partial class TrackSpline
         RememberBuild();
     }
 
+    /// <summary>The curve holds the points of the last build: a shift moves them along, and only
+    /// the points changed since are copied in.</summary>
     private void FillCurve(int n)
     {
         _curve.Prepare(n, splineType, closed, out Span<Vector3> positions, out Span<Vector3> normals);
-        for (int i = 0; i < n; i++)
+        if (_shiftPending)
+        {
+            positions[..^1].CopyTo(positions[1..]);
+            normals[..^1].CopyTo(normals[1..]);
+        }
+        int last = Math.Min(_changedHi, n - 1);
+        for (int i = Math.Max(0, _changedLo); i <= last; i++)
         {
             SplinePoint p = _points[i];
             positions[i] = p.position;
