@@ -17,7 +17,7 @@ internal sealed class SampleTable
     private const int MaxWalkedRows = 8;
 
     /// <summary>Shifts of room made at the front of the array each time the rows are moved back.</summary>
-    private const int ShiftRoom = 64;
+    public const int ShiftRoom = 64;
 
     private SplineSample[] _samples = new SplineSample[16];
     private int _start;
@@ -29,15 +29,20 @@ internal sealed class SampleTable
     public int count => _count;
     public double length => _count > 0 ? DistanceOf(_count - 1) : 0;
 
+    /// <summary>Rows of room kept in front of the rows for shifts (<see cref="ShiftRows"/>), set
+    /// for tables that are shifted, so that they are made with it instead of grown at the first shift.</summary>
+    public int shiftRoom;
+
     public Span<SplineSample> Prepare(int n)
     {
-        if (_samples.Length < n) _samples = new SplineSample[Math.Max(n, _samples.Length * 2)];
-        _start = 0;
+        int capacity = n + Math.Max(0, shiftRoom);
+        if (_samples.Length < capacity) _samples = new SplineSample[Math.Max(capacity, _samples.Length * 2)];
+        _start = shiftRoom > 0 ? _samples.Length - n : 0;
         _count = n;
         _percentsByIndex = false;
         _offsetFrom = NoOffset;
         _offset = 0;
-        return _samples.AsSpan(0, n);
+        return _samples.AsSpan(_start, n);
     }
 
     /// <summary>Row <paramref name="index"/> as a track sample.</summary>
@@ -57,7 +62,7 @@ internal sealed class SampleTable
         if (_start >= rows) _start -= rows;
         else
         {
-            int capacity = _count + ShiftRoom * Math.Max(1, rows);
+            int capacity = _count + Math.Max(shiftRoom, ShiftRoom * Math.Max(1, rows));
             SplineSample[] target = _samples.Length >= capacity ? _samples : new SplineSample[capacity];
             int start = target.Length - _count;
             Array.Copy(_samples, _start, target, start + rows, _count - rows);

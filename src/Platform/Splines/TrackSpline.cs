@@ -167,6 +167,9 @@ public sealed partial class TrackSpline : Behaviour
                 normals[i] = UpIfZero(p.normal);
             }
         }
+        // A table that patches can be shifted (a trail): it is made with room for that.
+        _table.shiftRoom = splineType == SplineType.CatmullRom && sampleMode == SampleMode.Default && space == SplineSpace.World && !closed
+            ? SampleTable.ShiftRoom * Math.Max(1, sampleRate) : 0;
         _builder.Build(_curve, sampleMode, sampleRate, origin, _table);
         RememberBuild();
     }
