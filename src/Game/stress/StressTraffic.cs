@@ -123,7 +123,7 @@ public sealed class StressTraffic : Behaviour
             c.placed = TryFollow(splines, ref c, out TrackSample s);
             if (!c.placed) continue;
             c.localPosition = Vector3.Transform(s.position + s.right * c.lane, toLocal);
-            c.localRotation = unturn * s.rotation;
+            c.localRotation = unturn * Facing(s);
         }
         for (int i = 0; i < _copies.Length; i++)
         {
@@ -131,6 +131,14 @@ public sealed class StressTraffic : Behaviour
             if (c.placed) c.transform.SetLocalPositionAndRotation(c.localPosition, c.localRotation);
         }
     }
+
+    /// <summary>The turn of a sample's frame: its axes are already square to each other and of unit
+    /// length, so they make the rotation as they are.</summary>
+    private static Quaternion Facing(in TrackSample s) => Quaternion.CreateFromRotationMatrix(new Matrix4x4(
+        s.right.X, s.right.Y, s.right.Z, 0f,
+        s.up.X, s.up.Y, s.up.Z, 0f,
+        s.forward.X, s.forward.Y, s.forward.Z, 0f,
+        0f, 0f, 0f, 1f));
 
     /// <summary>The sample of a copy: as <see cref="TryEvaluate"/>, from the spline and row it was on last frame.</summary>
     private bool TryFollow(List<TrackSpline> splines, ref Copy c, out TrackSample sample)
