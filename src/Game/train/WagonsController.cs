@@ -69,6 +69,7 @@ public partial class WagonsController : Behaviour
         _locomotiveBounds = BoundCalculator.GetBounds(locomotive.gameObject);
         _wagonBounds = BoundCalculator.GetBounds(wagonTemplate);
         BuildChain();
+        FillSpareWagons();
         Vector3 locoPos = locomotive.transform.position;
         _positionCache.Add(locoPos);
         _rotationCache.Add(locomotive.transform.eulerAngles);
@@ -102,7 +103,7 @@ public partial class WagonsController : Behaviour
     /// <summary>The append step; <paramref name="i"/> is the index the new wagon takes.</summary>
     public void AddWagon(int i)
     {
-        GameObject copy = Instantiate(wagonTemplate, transform);
+        GameObject copy = TakeWagon();
         HandOver(copy);
         Vector3 p = i == 0 ? locomotive.transform.localPosition : _wagons[i - 1].transform.localPosition;
         copy.transform.localPosition = new Vector3(p.X, p.Y, p.Z - GapBehind(i));

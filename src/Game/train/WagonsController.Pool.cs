@@ -1,0 +1,36 @@
+using Game;
+
+/// <summary>Wagons made before play: copying the template is far too costly for the frame a
+/// wagon joins in, so the train keeps switched-off copies, made when the level is built, for
+/// every loose wagon the level holds and a few more.</summary>
+public partial class WagonsController
+{
+    /// <summary>Copies made beyond the level's loose wagons.</summary>
+    public const int SpareWagons = 2;
+
+    private readonly Stack<GameObject> _spareWagons = new();
+
+    /// <summary>Switched-off wagons ready to join.</summary>
+    public int SpareWagonCount => _spareWagons.Count;
+
+    private void FillSpareWagons()
+    {
+        LevelManager? level = GameManager.Instance ? GameManager.Instance.gameplayController.levelController.activeLevel : null;
+        int loose = level ? level!.GetComponentsInChildren<WagonCollectableController>().Count : 0;
+        for (int i = 0; i < loose + SpareWagons; i++)
+        {
+            GameObject copy = Instantiate(wagonTemplate, transform);
+            copy.SetActive(false);
+            _spareWagons.Push(copy);
+        }
+    }
+
+    /// <summary>A wagon switched on under the train: a spare one, or a new copy once they are used up.</summary>
+    private GameObject TakeWagon()
+    {
+        if (_spareWagons.Count == 0) return Instantiate(wagonTemplate, transform);
+        GameObject copy = _spareWagons.Pop();
+        copy.SetActive(true);
+        return copy;
+    }
+}
