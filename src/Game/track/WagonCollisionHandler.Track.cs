@@ -51,10 +51,10 @@ public partial class WagonCollisionHandler
         other.enabled = false;
         wagonsController.AddWagon();
         Vector3 at = other.transform.position;
-        Destroy(other.gameObject);
+        // Switched off rather than destroyed: it goes with the level, and nothing is torn down mid-play.
+        other.gameObject.SetActive(false);
         if (wagonCollectParticle is null) return;
-        LevelManager? level = _gameplay!.levelController.activeLevel;
-        ParticleEffect effect = Instantiate(wagonCollectParticle, level ? level!.transform : null);
+        ParticleEffect effect = wagonsController.TakeCollectEffect(wagonCollectParticle);
         effect.transform.position = at;
         effect.Play();
     }

@@ -50,6 +50,13 @@ public partial class WagonCollisionHandler : Behaviour
     public static FinishSegment? LastHighlightedSegment => _lastHighlightedSegment ? _lastHighlightedSegment : null;
     public bool IsLastWagon => _isLastWagon;
 
+    // Subscribed on waking, which for a spare wagon is when the level is built, not when it joins.
+    protected override void Awake()
+    {
+        _gameplay = GameManager.Instance.gameplayController;
+        _gameplay.OnGameplayFinished += OnGameplayFinished;
+    }
+
     protected override void Start()
     {
         _waitingStationLayer = Layers.NameToLayer(ProjectLayers.WaitingStation);
@@ -60,8 +67,6 @@ public partial class WagonCollisionHandler : Behaviour
         _wagonHit = Layers.NameToLayer(ProjectLayers.WagonHit);
         _finishSegmentLayer = Layers.NameToLayer(ProjectLayers.FinishSegment);
         _detectorLayer = Layers.NameToLayer(ProjectLayers.Detector);
-        _gameplay = GameManager.Instance.gameplayController;
-        _gameplay.OnGameplayFinished += OnGameplayFinished;
         // Only a new train clears the finish state: a wagon collected after the pre-finish
         // marker must not turn the level's success into a failure.
         if (wagon.isLocomotive) ClearLevelState();

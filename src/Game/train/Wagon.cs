@@ -15,7 +15,8 @@ public class Wagon : Behaviour
 
     private LevelController? _levels;
 
-    protected override void Start()
+    // Subscribed on waking, which for a spare wagon is when the level is built, not when it joins.
+    protected override void Awake()
     {
         _levels = GameManager.Instance.gameplayController.levelController;
         _levels.OnLevelLoaded += DestroyIfDisabled;

@@ -21,6 +21,8 @@ public class WagonCollectableController : Behaviour
 
     public void UpdateTier(int tier, bool isAnimated)
     {
+        // A collected one is switched off until the level goes: it shows nothing more.
+        if (!gameObject.activeInHierarchy) return;
         WagonUpgradeController upgrade = _upgrade ?? GetComponent<WagonUpgradeController>()
             ?? throw new InvalidOperationException($"loose wagon '{gameObject.name}' has no WagonUpgradeController");
         upgrade.UpdateWagonTier(tier, isAnimated);

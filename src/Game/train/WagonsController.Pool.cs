@@ -9,6 +9,7 @@ public partial class WagonsController
     public const int SpareWagons = 2;
 
     private readonly Stack<GameObject> _spareWagons = new();
+    private readonly Stack<ParticleEffect> _spareCollectEffects = new();
 
     /// <summary>Switched-off wagons ready to join.</summary>
     public int SpareWagonCount => _spareWagons.Count;
@@ -23,6 +24,33 @@ public partial class WagonsController
             copy.SetActive(false);
             _spareWagons.Push(copy);
         }
+        FillCollectEffects(level, loose + SpareWagons);
+    }
+
+    /// <summary>The bursts shown where a loose wagon is collected; each stays with the level.</summary>
+    private void FillCollectEffects(LevelManager? level, int count)
+    {
+        ParticleEffect? effect = wagonTemplate.GetComponent<WagonCollisionHandler>()?.wagonCollectParticle;
+        if (effect is null) return;
+        for (int i = 0; i < count; i++)
+        {
+            ParticleEffect copy = Instantiate(effect, level ? level!.transform : null);
+            copy.gameObject.SetActive(false);
+            _spareCollectEffects.Push(copy);
+        }
+    }
+
+    /// <summary>A collect burst switched on under the level: a spare one when there is one.</summary>
+    public ParticleEffect TakeCollectEffect(ParticleEffect template)
+    {
+        if (_spareCollectEffects.Count == 0 || !_spareCollectEffects.Peek())
+        {
+            LevelManager? level = GameManager.Instance.gameplayController.levelController.activeLevel;
+            return Instantiate(template, level ? level!.transform : null);
+        }
+        ParticleEffect copy = _spareCollectEffects.Pop();
+        copy.gameObject.SetActive(true);
+        return copy;
     }
 
     /// <summary>A wagon switched on under the train: a spare one, or a new copy once they are used up.</summary>
