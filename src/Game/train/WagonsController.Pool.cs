@@ -35,6 +35,8 @@ public partial class WagonsController
         for (int i = 0; i < count; i++)
         {
             ParticleEffect copy = Instantiate(effect, level ? level!.transform : null);
+            // Stopping once now makes the effect's own bookkeeping, which its first play would.
+            copy.Stop(clear: true);
             copy.gameObject.SetActive(false);
             _spareCollectEffects.Push(copy);
         }

@@ -43,6 +43,10 @@ public class CameraController : Behaviour
     private LevelController? _levels;
     private Vector3 _gameStartOffset;
     private Vector3 _startStartOffset;
+    // Made once: a wagon joining or leaving tweens the offset without making closures.
+    private CameraFollow? _offsetFollow;
+    private Action<float>? _setOffsetZ;
+    private Action<float>? _setOffsetY;
 
     public int ActiveCameraPriority => activeCameraPriority;
     public int DeActiveCameraPriority => deActiveCameraPriority;
@@ -128,13 +132,16 @@ public class CameraController : Behaviour
     {
         if (!isDynamicOffsetEnabled || gameCameraFollow is null) return;
         CameraFollow follow = gameCameraFollow;
+        _offsetFollow = follow;
+        _setOffsetZ ??= z => _offsetFollow!.followOffset = _offsetFollow.followOffset with { Z = z };
+        _setOffsetY ??= y => _offsetFollow!.followOffset = _offsetFollow.followOffset with { Y = y };
         float z0 = follow.followOffset.Z;
         float z1 = startOffsetZ + perTrainOffsetZ * count;
         follow.followOffset = follow.followOffset with { Z = z1 };
-        Tweens.Float(z0, z1, 0.5f, z => follow.followOffset = follow.followOffset with { Z = z }).SetTarget(follow);
+        Tweens.Float(z0, z1, 0.5f, _setOffsetZ).SetTarget(follow);
         float y0 = follow.followOffset.Y;
         float y1 = MathF.Max(startOffsetY + perTrainOffsetY * count, minOffsetY);
-        Tweens.Float(y0, y1, 0.5f, y => follow.followOffset = follow.followOffset with { Y = y }).SetTarget(follow);
+        Tweens.Float(y0, y1, 0.5f, _setOffsetY).SetTarget(follow);
     }
 
     /// <summary>A shake is not restarted or extended while one runs.</summary>
