@@ -70,6 +70,7 @@ public partial class WagonsController : Behaviour
         _wagonBounds = BoundCalculator.GetBounds(wagonTemplate);
         BuildChain();
         FillSpareWagons();
+        TweenReserve.Stock();
         Vector3 locoPos = locomotive.transform.position;
         _positionCache.Add(locoPos);
         _rotationCache.Add(locomotive.transform.eulerAngles);

@@ -226,6 +226,36 @@ public sealed class TweenManager
         return c;
     }
 
+    /// <summary>Stocks the pool of tweens that move a <typeparamref name="TTarget"/>'s value of type
+    /// <typeparamref name="T"/> (the To and DO shortcuts) up to <paramref name="count"/> resting
+    /// ones, so that a burst of them later makes none.</summary>
+    public void Reserve<TTarget, T>(int count) where TTarget : class => Stock<TargetTweenCore<TTarget, T>>(count);
+
+    /// <summary>As <see cref="Reserve{TTarget, T}"/>, for free values (<see cref="Value{T}"/>, <see cref="Float"/>).</summary>
+    public void ReserveValues<T>(int count) => Stock<DelegateTweenCore<T>>(count);
+
+    /// <summary>As <see cref="Reserve{TTarget, T}"/>, for <see cref="DelayedCall"/>.</summary>
+    public void ReserveDelays(int count) => Stock<DelayCore>(count);
+
+    private void Stock<TCore>(int count) where TCore : TweenCore, new()
+    {
+        if (!_pools.TryGetValue(typeof(TCore), out Stack<TweenCore>? stack))
+        {
+            stack = new Stack<TweenCore>(count);
+            _pools.Add(typeof(TCore), stack);
+        }
+        int added = 0;
+        for (; stack.Count < count; added++)
+        {
+            var c = new TCore();
+            c.Reset();
+            stack.Push(c);
+        }
+        // Room for all of them live at once, and leaving at once.
+        _active.EnsureCapacity(_active.Count + added + stack.Count);
+        _leaving.EnsureCapacity(_active.Capacity);
+    }
+
     internal void MarkDirty() => _dirty = true;
 
     /// <summary>Drops killed tweens and tweens taken into sequences, keeping the order of the rest.</summary>
