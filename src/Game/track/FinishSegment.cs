@@ -24,29 +24,60 @@ public class FinishSegment : Behaviour
     private const float LightDownDelay = 0.2f;
     private const float ParticleDelay = 0.4f;
 
-    public float RimValue => _renderer.material.GetFloat(RimMin);
+    public float RimValue => Lit().GetFloat(RimMin);
+
+    // The own material is copied and the tween callbacks bound when the level is built: the
+    // segments light up one after another at the very end of play, where nothing should be made.
+    private Material? _lit;
+    private Action<float> _setRim = null!;
+    private Action _lightDown = null!;
+    private Action? _playParticle;
 
     protected override void Start()
     {
         _renderer = GetComponent<Renderer>()
             ?? throw new InvalidOperationException($"finish segment '{name}' has no renderer");
+        Material lit = Lit();
+        lit.SetFloat(RimMin, lit.GetFloat(RimMin));
+        _setRim = v => _lit!.SetFloat(RimMin, v);
+        _lightDown = LightDown;
+        if (particle is null) return;
+        _playParticle = particle.Play;
+        // A first clear readies the effect's own lists; it has nothing to clear yet.
+        particle.Clear();
+    }
+
+    /// <summary>The segment's own copy of its material, so that segments light up independently;
+    /// it is drawn only from the first highlight on, the segments share theirs until then.</summary>
+    private Material Lit()
+    {
+        if (_lit is not null) return _lit;
+        Material? shared = _renderer.sharedMaterial;
+        _lit = shared is null ? new Material("Default (Instance)") : new Material(shared) { name = shared.name + " (Instance)" };
+        return _lit;
+    }
+
+    private void UseLit()
+    {
+        Material lit = Lit();
+        if (!ReferenceEquals(_renderer.sharedMaterial, lit)) _renderer.material = lit;
     }
 
     public void HighlightSegment()
     {
-        // The own copy, made on first use, so that segments light up independently.
-        Material own = _renderer.material;
-        Tweens.Float(1f, 0f, LightUpTime, v => own.SetFloat(RimMin, v)).SetEase(Ease.OutCirc).SetTarget(own);
-        if (particle is not null) Tweens.DelayedCall(ParticleDelay, particle.Play, ignoreTimeScale: true);
+        UseLit();
+        Tweens.Float(1f, 0f, LightUpTime, _setRim).SetEase(Ease.OutCirc).SetTarget(_lit!);
+        if (_playParticle is not null) Tweens.DelayedCall(ParticleDelay, _playParticle, ignoreTimeScale: true);
     }
 
     public void UnHighlightSegment()
     {
-        Material own = _renderer.material;
-        Tweens.DelayedCall(LightDownDelay, () =>
-            Tweens.Float(0f, 1f, LightDownTime, v => own.SetFloat(RimMin, v)).SetEase(Ease.OutCirc).SetTarget(own),
-            ignoreTimeScale: true);
+        UseLit();
+        Tweens.DelayedCall(LightDownDelay, _lightDown, ignoreTimeScale: true);
     }
+
+    private void LightDown() =>
+        Tweens.Float(0f, 1f, LightDownTime, _setRim).SetEase(Ease.OutCirc).SetTarget(_lit!);
 
     public void FlashText()
     {
