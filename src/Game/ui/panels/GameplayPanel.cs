@@ -27,8 +27,11 @@ public class GameplayPanel : UIPanel
     private PlayerController? _countedTrain;
     private WagonsController? _countedChain;
 
-    private readonly Stack<MoneyFlight> _moneyFlights = new();
-    private readonly Stack<SitLabelFlight> _sitLabels = new();
+    /// <summary>Flights made up front: a full train getting off at once starts this many.</summary>
+    private const int ReadyFlights = 32;
+
+    private readonly Stack<MoneyFlight> _moneyFlights = new(ReadyFlights);
+    private readonly Stack<SitLabelFlight> _sitLabels = new(ReadyFlights);
     private Action<int> _setLevelText = null!;
     private Action<int> _setMoney = null!;
     private Action<Vector3, int> _customerLeft = null!;
@@ -52,6 +55,11 @@ public class GameplayPanel : UIPanel
         WagonCollisionHandler.OnCustomerLeft += _customerLeft;
         CustomerController.OnCustomerSit += _customerSat;
         _moneyController.OnMoneyCollected += _setMoney;
+        for (int i = 0; i < ReadyFlights; i++)
+        {
+            _moneyFlights.Push(new MoneyFlight(this));
+            _sitLabels.Push(new SitLabelFlight(this));
+        }
     }
 
     protected override void Start()
