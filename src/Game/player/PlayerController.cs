@@ -99,6 +99,8 @@ public class PlayerController : Behaviour
         _gameplay.OnGameplayStarted += StartPlayer;
         _gameplay.OnGameplayFinished += StopPlayer;
         _splineIndex = 0;
+        // Each road piece's table is built now, with the level, rather than when the train reaches it.
+        for (int i = 0; i < splineList.Count; i++) splineList[i].CalculateLength(0, 1);
         currentSpline = splineList[0];
         _getInput = true;
         _currentSpeed = 0f;
