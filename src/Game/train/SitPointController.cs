@@ -24,6 +24,9 @@ public class SitPointController : Behaviour
         customer.Sit(sitPoints[seat], wait);
     }
 
+    /// <summary>Room for <paramref name="seats"/> customers, so that boarding never grows the list.</summary>
+    public void ReserveSeats(int seats) => _customers.EnsureCapacity(seats);
+
     public CustomerController RemoveCustomer()
     {
         if (_customers.Count == 0) throw new InvalidOperationException($"wagon '{gameObject.name}' has no customer to let off");
@@ -37,6 +40,7 @@ public class SitPointController : Behaviour
     public void UpdateSits(List<Transform> wagonSitPoints)
     {
         sitPoints = wagonSitPoints;
+        ReserveSeats(sitPoints.Count);
         for (int i = _customers.Count - 1; i >= sitPoints.Count; i--)
         {
             CustomerController extra = _customers[i];

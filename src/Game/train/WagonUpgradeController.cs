@@ -47,7 +47,17 @@ public class WagonUpgradeController : Behaviour
         SetWagonMesh();
         global::Wagon vehicle = GetComponent<global::Wagon>() ?? throw Content("has no Wagon component");
         _isLocomotive = vehicle.isLocomotive;
-        if (!_isLocomotive) Seats().UpdateSits(SitPointsOf(_size));
+        if (_isLocomotive) return;
+        ReserveSeats();
+        Seats().UpdateSits(SitPointsOf(_size));
+    }
+
+    /// <summary>Gives the seats room for the largest size, so that boarding and growing allocate nothing.</summary>
+    public void ReserveSeats()
+    {
+        int most = 0;
+        for (int s = 0; s < wagons.Count; s++) most = Math.Max(most, wagons[s].sitPoints?.Count ?? 0);
+        if (sitPointController) sitPointController!.ReserveSeats(most);
     }
 
     public void UpgradeWagonSize()

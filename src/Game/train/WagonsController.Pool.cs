@@ -22,8 +22,10 @@ public partial class WagonsController
         {
             GameObject copy = Instantiate(wagonTemplate, transform);
             copy.SetActive(false);
+            copy.GetComponent<WagonUpgradeController>()?.ReserveSeats();
             _spareWagons.Push(copy);
         }
+        _wagons.EnsureCapacity(_wagons.Count + loose + SpareWagons);
         FillCollectEffects(level, loose + SpareWagons);
     }
 
