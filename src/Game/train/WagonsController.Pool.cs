@@ -25,6 +25,13 @@ public partial class WagonsController
             copy.GetComponent<WagonUpgradeController>()?.ReserveSeats();
             _spareWagons.Push(copy);
         }
+        // Switched on and off once more: the lists that waking a whole wagon needs grow now.
+        if (_spareWagons.Count > 0)
+        {
+            GameObject first = _spareWagons.Peek();
+            first.SetActive(true);
+            first.SetActive(false);
+        }
         _wagons.EnsureCapacity(_wagons.Count + loose + SpareWagons);
         FillCollectEffects(level, loose + SpareWagons);
     }
