@@ -56,6 +56,61 @@ public class SteadyFrameTests
         Assert.True(allocating.Count <= 1, "frames of play that allocated (frame, bytes): " + string.Join(", ", allocating));
     }
 
+    public enum TrainEvent { WagonJoins, WagonLost, FinishFlash }
+
+    /// <summary>What happens to a train during play is made ready with the level: a wagon joining,
+    /// one knocked off and a finish segment lighting up and down make nothing in their frames.</summary>
+    [Theory]
+    [InlineData(TrainEvent.WagonJoins)]
+    [InlineData(TrainEvent.WagonLost)]
+    [InlineData(TrainEvent.FinishFlash)]
+    public void An_event_of_play_allocates_nothing_once_the_level_is_built(TrainEvent happening)
+    {
+        using var f = new GameFixture();
+        Resources.LoadScene("Scenes/Main");
+        f.StepSeconds(3f);
+        LevelController levels = GameManager.Instance.gameplayController.levelController;
+        // Once on an earlier level, so that the code run is compiled and type set-up is done.
+        for (int level = 0; level < 2; level++)
+        {
+            Drive(f, levels, 60);
+            Happen(levels, happening);
+            f.Step(120);
+        }
+        Drive(f, levels, SettleFrames);
+        WagonsController chain = levels.playerController!.GetComponentInChildren<WagonsController>()!;
+        int wagons = chain.GetWagonCount();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Happen(levels, happening);
+        f.Step(90); // the new wagon's first frames, the knocked wagon's flight, the light going down
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        int expected = happening switch { TrainEvent.WagonJoins => wagons + 1, TrainEvent.WagonLost => wagons - 1, _ => wagons };
+        Assert.Equal(expected, chain.GetWagonCount());
+        Assert.True(levels.playerController!.isActive, "the train stopped: the frames measured were not of play");
+        Assert.Equal(0, bytes);
+    }
+
+    private static void Happen(LevelController levels, TrainEvent happening)
+    {
+        WagonsController chain = levels.playerController!.GetComponentInChildren<WagonsController>()!;
+        switch (happening)
+        {
+            case TrainEvent.WagonJoins:
+                chain.AddWagon();
+                break;
+            case TrainEvent.WagonLost:
+                chain.RemoveAfterWithPhysics(chain.GetWagon(chain.GetWagonCount() - 1));
+                break;
+            case TrainEvent.FinishFlash:
+                FinishSegment segment = levels.activeLevel!.GetComponentInChildren<FinishSegment>()!;
+                segment.HighlightSegment();
+                segment.UnHighlightSegment();
+                break;
+        }
+    }
+
     private static void Swipe(GameFixture f)
     {
         for (int i = 0; i < 10; i++)
