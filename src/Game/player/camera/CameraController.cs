@@ -47,6 +47,8 @@ public class CameraController : Behaviour
     private CameraFollow? _offsetFollow;
     private Action<float>? _setOffsetZ;
     private Action<float>? _setOffsetY;
+    private Action<float>? _raiseBoth;
+    private Action<float>? _drawInBoth;
 
     public int ActiveCameraPriority => activeCameraPriority;
     public int DeActiveCameraPriority => deActiveCameraPriority;
@@ -161,21 +163,23 @@ public class CameraController : Behaviour
     public void RotateCameraUpwards(float duration)
     {
         if (gameCameraFollow is null) return;
-        Tweens.Float(gameCameraFollow.followOffset.Y, 20f, duration, y =>
+        _raiseBoth ??= y =>
         {
             SetOffsetY(gameCameraFollow, y);
             SetOffsetY(startCameraFollow, y);
-        }).SetTarget(gameCameraFollow);
+        };
+        Tweens.Float(gameCameraFollow.followOffset.Y, 20f, duration, _raiseBoth).SetTarget(gameCameraFollow);
     }
 
     public void RotateCameraForward(float duration)
     {
         if (gameCameraFollow is null) return;
-        Tweens.Float(gameCameraFollow.followOffset.Z, -8f, duration, z =>
+        _drawInBoth ??= z =>
         {
             SetOffsetZ(gameCameraFollow, z);
             SetOffsetZ(startCameraFollow, z);
-        }).SetTarget(gameCameraFollow);
+        };
+        Tweens.Float(gameCameraFollow.followOffset.Z, -8f, duration, _drawInBoth).SetTarget(gameCameraFollow);
     }
 
     private static void SetOffsetY(CameraFollow? f, float y)
