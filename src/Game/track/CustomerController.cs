@@ -60,7 +60,21 @@ public class CustomerController : Behaviour
     protected override void Start()
     {
         WagonUpgradeController.OnTierChanged += _onTierChanged;
+        WakeFigures();
         ShowOnlyFigure(tier);
+    }
+
+    /// <summary>Every tier's figure is woken and its animator bound now, with the level, so that a
+    /// tier gate changing all the figures at once makes nothing in its frame.</summary>
+    private void WakeFigures()
+    {
+        for (int i = 0; i < customers.Count; i++)
+        {
+            GameObject figure = customers[i];
+            if (!figure) continue;
+            figure.SetActive(true);
+            figure.GetComponent<Animator>()?.GetBool("Crouching");
+        }
     }
 
     protected override void OnDestroy()

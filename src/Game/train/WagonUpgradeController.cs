@@ -28,6 +28,9 @@ public class WagonUpgradeController : Behaviour
     private bool _isLocomotive;
     private GameObject? _activeWagon;
     private MeshRenderer? _meshHolder;
+    // Made once, so that a gate schedules the event without a closure.
+    private Action? _raiseAnimated;
+    private Action? _raiseQuiet;
 
     public int Size => _size;
     public bool IsLocomotive => _isLocomotive;
@@ -41,6 +44,8 @@ public class WagonUpgradeController : Behaviour
         {
             List<GameObject>? meshes = wagons[s].meshes;
             if (meshes is null) continue;
+            // Each look is woken once now, with the level, not when a gate first shows it.
+            for (int i = 0; i < meshes.Count; i++) if (meshes[i]) meshes[i].SetActive(true);
             for (int i = 0; i < meshes.Count; i++) if (meshes[i]) meshes[i].SetActive(false);
         }
         _activeWagon = null;
@@ -121,7 +126,9 @@ public class WagonUpgradeController : Behaviour
     private void ScheduleTierEvent(bool isAnimated)
     {
         // The event carries the tier at the moment it fires, so two quick gates may both carry the last one.
-        Tweens.DelayedCall(TierEventDelay, () => OnTierChanged?.Invoke(tier, isAnimated));
+        _raiseAnimated ??= () => OnTierChanged?.Invoke(tier, true);
+        _raiseQuiet ??= () => OnTierChanged?.Invoke(tier, false);
+        Tweens.DelayedCall(TierEventDelay, isAnimated ? _raiseAnimated : _raiseQuiet);
     }
 
     private void SetWagonMesh()
