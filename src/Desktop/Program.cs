@@ -2,5 +2,9 @@ namespace LocoLanes.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => AppCommandLine.Run(args);
+    public static int Main(string[] args)
+    {
+        StartupTime.Mark("runtime");
+        return AppCommandLine.Run(args);
+    }
 }

@@ -36,14 +36,27 @@ public sealed unsafe class FontAtlas : IDisposable
     /// <summary>Atlas pixels of one line.</summary>
     public float lineHeight => _font.BaseSize;
 
-    public FontAtlas(string ttfPath)
+    public FontAtlas(string ttfPath) : this(Rasterise(ttfPath))
     {
-        if (!File.Exists(ttfPath)) throw new FileNotFoundException($"the font {ttfPath} is missing", ttfPath);
-        int[] codepoints = Codepoints();
-        _font = Raylib.LoadFontEx(ttfPath, AtlasSize, codepoints, codepoints.Length);
-        if (_font.GlyphCount == 0) throw new InvalidOperationException($"the font {ttfPath} could not be read");
-        Texture2D tex = _font.Texture;
-        Raylib.GenTextureMipmaps(ref tex);
+    }
+
+    /// <summary>Uploads an atlas rasterised beforehand (see <see cref="Rasterise"/>).</summary>
+    public FontAtlas(FontRaster raster)
+    {
+        _font = raster.font;
+        Texture2D tex;
+        fixed (byte* data = raster.pixels)
+        {
+            var atlas = new Image
+            {
+                Data = data,
+                Width = raster.width,
+                Height = raster.height,
+                Mipmaps = raster.levels,
+                Format = PixelFormat.UncompressedGrayAlpha,
+            };
+            tex = Raylib.LoadTextureFromImage(atlas);
+        }
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         _font.Texture = tex;
         Array.Fill(_table, -1);
@@ -60,6 +73,9 @@ public sealed unsafe class FontAtlas : IDisposable
         }
         _fallback = _table['?'] >= 0 ? _table['?'] : 0;
     }
+
+    /// <summary>The game's characters of the font at <paramref name="ttfPath"/>, rasterised; needs no window.</summary>
+    public static FontRaster Rasterise(string ttfPath) => FontRaster.Rasterise(ttfPath, AtlasSize, Codepoints());
 
     /// <summary>The glyph of a character ('?' for one the font lacks).</summary>
     public ref readonly Glyph Get(int codepoint)

@@ -26,11 +26,14 @@ public static class WindowHost
             error.WriteLine(noDisplay);
             return AppCommandLine.RunError;
         }
+        StartupTime.Mark("command line");
         HostSetup.Register();
+        StartupTime.Mark("registered");
         string dataDir = options.dataDir is { } d ? DataFolder.Ensure(d) : DataFolder.Default();
         using var signal = new ShutdownSignal();
         // The world comes first: its preferences say how the window opens.
         World world = HostSetup.CreateWorld(options, dataDir, error);
+        StartupTime.Mark("world");
         bool msaa = AntiAliasingSetting.Resolve(world.prefs, options.msaa);
         BenchmarkRun? benchmark = null;
         if (options.benchmark)
@@ -38,8 +41,21 @@ public static class WindowHost
             benchmark = new BenchmarkRun();
             BenchmarkRoute.AddTo(options);
         }
-        // The pictures need no window: they are read (or painted) while it opens.
-        Task<List<PaintedPicture>> pictures = Task.Run(() => PictureCache.Load(dataDir));
+        // What needs no window is done while it opens: the pictures are read (or painted), the
+        // font's glyphs rasterised and the scene's file read; the scene wakes once the window is there.
+        Task<List<PaintedPicture>> pictures = Task.Run(() =>
+        {
+            List<PaintedPicture> loaded = PictureCache.Load(dataDir);
+            StartupTime.Mark("pictures");
+            return loaded;
+        });
+        Task<FontRaster> font = Task.Run(() =>
+        {
+            FontRaster raster = FontAtlas.Rasterise(SceneDrawer.FontFile(world.resources.contentRoot));
+            StartupTime.Mark("font");
+            return raster;
+        });
+        Task<SceneTrees> scene = HostSetup.StartReadingScene(world, options.scene);
         SceneDrawer? drawer = null;
         var meter = new FrameTimeMeter();
         int exitCode = AppCommandLine.Ok;
@@ -48,9 +64,12 @@ public static class WindowHost
         {
             if (!OpenWindow(world.prefs, error, msaa, vsync: benchmark is null)) return AppCommandLine.RunError;
             opened = true;
-            drawer = new SceneDrawer(world.resources.contentRoot, pictures);
+            StartupTime.Mark("window");
+            drawer = new SceneDrawer(world.resources.contentRoot, pictures, font);
+            StartupTime.Mark("drawer");
             UpdateScreen(world);
-            if (!HostSetup.TryLoadScene(world, options.scene, error)) return AppCommandLine.RunError;
+            if (!HostSetup.TryLoadScene(world, scene, error)) return AppCommandLine.RunError;
+            StartupTime.Mark("scene");
             if (!HostSetup.TryAddStress(world, options.stress, error)) return AppCommandLine.RunError;
             // A benchmark measures the setting in force; it does not change it.
             AntiAliasingProbe? probe = benchmark is null ? AntiAliasingProbe.For(world.prefs, msaa) : null;
@@ -65,6 +84,7 @@ public static class WindowHost
             if (opened) Raylib.CloseWindow();
             if (meter.count > 0) error.WriteLine(meter.Summary());
             if (StartupTime.firstFrameSeconds is { } first) error.WriteLine($"first frame drawn {first:0.000} s after the process started");
+            if (benchmark is not null || options.closeAfter is not null) error.WriteLine("start-up: " + StartupTime.Timeline());
         }
         // Errors were reported as they happened and the game went on; the exit code still tells.
         if (world.errors.Count > 0 && exitCode == AppCommandLine.Ok) exitCode = AppCommandLine.RunError;

@@ -164,10 +164,15 @@ public sealed class ResourceLoader
     /// <summary>Creates the objects of a scene file (e.g. "Scenes/Main") in the current world, as
     /// roots in file order. They wake together: every Awake and OnEnable runs in creation order
     /// (after execution order), after all of them exist and all their references are set.</summary>
-    public List<GameObject> LoadScene(string name)
+    public List<GameObject> LoadScene(string name) => LoadScene(ReadSceneTrees(name));
+
+    /// <summary>Creates the objects of a scene read beforehand (<see cref="ReadSceneTrees"/>) in
+    /// the current world, as <see cref="LoadScene(string)"/> does.</summary>
+    public List<GameObject> LoadScene(SceneTrees scene)
     {
+        ArgumentNullException.ThrowIfNull(scene);
         World world = World.Current ?? throw new InvalidOperationException("no world is current to load a scene into");
-        List<GameObject> roots = ReadScene(name);
+        List<GameObject> roots = scene.Take();
         // The trees are fresh and used once, so they go into the world as they are rather than as
         // copies: references between the scene's objects stay as the file wrote them.
         var woke = new List<Behaviour>();
@@ -180,6 +185,11 @@ public sealed class ResourceLoader
         if (woke.Count > 0) world.WakeBehaviours(woke);
         return roots;
     }
+
+    /// <summary>Reads a scene file (e.g. "Scenes/Main") into object trees outside any world, for
+    /// <see cref="LoadScene(SceneTrees)"/>. It touches no world, so it may run on another thread,
+    /// as long as nothing else uses this loader meanwhile.</summary>
+    public SceneTrees ReadSceneTrees(string name) => new(name, ReadScene(name));
 
     /// <summary>The object trees of a scene file, outside any world.</summary>
     internal List<GameObject> ReadScene(string name)
