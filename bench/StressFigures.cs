@@ -92,5 +92,30 @@ public static class StressFigures
         }
         Console.WriteLine($"{"scene load, fresh process",-58} {sceneMs,10:F1} ms");
         Console.WriteLine($"{"first level build (its frame), fresh process",-58} {worst,10:F1} ms   {worstBytes / 1e6,10:F2} MB");
+        (double laterMs, long laterBytes) = LaterBuilds(world);
+        Console.WriteLine($"{"a later level build (its frame, stages read ahead), median of 40",-58} {laterMs,10:F1} ms   {laterBytes / 1e6,10:F2} MB");
+    }
+
+    /// <summary>The same build once the code is warm: what is left is the build's own work.</summary>
+    private static (double ms, long bytes) LaterBuilds(World world)
+    {
+        LevelController levels = GameManager.Instance.gameplayController.levelController;
+        var ms = new double[40];
+        var bytes = new long[40];
+        for (int i = 0; i < ms.Length; i++)
+        {
+            // As after the loading screen: the stages were read ahead.
+            levels.runtimeLevelCreator.PrefetchLevel(levels.activeLevelData!);
+            while (world.resources.isPrefetching) Thread.Sleep(1);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            levels.PrepareNewLevel();
+            world.Step(Dt);
+            ms[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Array.Sort(ms);
+        Array.Sort(bytes);
+        return (ms[ms.Length / 2], bytes[bytes.Length / 2]);
     }
 }

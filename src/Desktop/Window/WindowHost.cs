@@ -119,6 +119,8 @@ public static class WindowHost
         var session = new PlaySession(world, options);
         var controls = new ControlReader();
         var overlay = new PauseOverlay(drawer.text);
+        LevelBuildTimer levelBuild = benchmark?.levelBuild ?? new LevelBuildTimer();
+        levelBuild.Watch();
         while (!Raylib.WindowShouldClose() && !signal.requested)
         {
             meter.BeginFrame();
@@ -127,7 +129,9 @@ public static class WindowHost
             var layout = new PauseLayout(view, windowHeight);
             HostInput input = ReadInput(controls, overlay, session.pause.isPaused, view, in layout);
             float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep);
+            levelBuild.BeginFrame();
             FrameOutcome outcome = session.Frame(in input, dt);
+            levelBuild.EndFrame((int)meter.count + 1);
             if (outcome.toggleFullScreen) WindowPlacement.ToggleFullScreen(world.prefs);
             if (outcome.quit) break;
 

@@ -43,6 +43,14 @@ public class LevelController : Behaviour
         CreateLevelData();
         debugMode = false;
         CalculateCurrentLevelIndex();
+        // The first build comes after the loading screen; its stages are read meanwhile.
+        if (LevelAt(currentLevelIndex) is { } first) runtimeLevelCreator.PrefetchLevel(first);
+    }
+
+    private LevelData? LevelAt(int index)
+    {
+        List<LevelData> list = _isRandom ? levelDataRandom : orderedLevelData;
+        return index >= 0 && index < list.Count ? list[index] : null;
     }
 
     public void GetLevelOrderIDs()

@@ -24,12 +24,20 @@ public sealed class ResourceLoader
     private readonly Dictionary<(Type, string), object> _records = new();
     private readonly List<string> _reading = new();
     private MaterialLibrary? _materials;
+    private TemplatePrefetch? _prefetch;
 
     /// <param name="contentRoot">The content folder; null looks for a folder named "content"
     /// next to the program or in any folder above it.</param>
     public ResourceLoader(string? contentRoot)
     {
         this.contentRoot = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentRoot ?? FindContentRoot()));
+    }
+
+    /// <summary>A loader for reading ahead: the same folder, the same material instances.</summary>
+    private ResourceLoader(ResourceLoader of)
+    {
+        contentRoot = of.contentRoot;
+        _materials = of.materials;
     }
 
     /// <summary>The full path of the content folder (it may not exist).</summary>
@@ -125,11 +133,43 @@ public sealed class ResourceLoader
         EnsureBuiltins();
         string rel = ContentPath.WithJson(ContentPath.Check(path, fromFile ?? path, fromPath));
         if (_templates.TryGetValue(rel, out GameObject? cached)) return cached;
+        if (_prefetch?.Take(rel) is { } early)
+        {
+            _templates[rel] = early;
+            return early;
+        }
         GameObject template = ReadFileAs(rel, fromFile, fromPath, "template",
             (file, root) => TreeReader.ReadTemplate(this, file, root));
         _templates[rel] = template;
         return template;
     }
+
+    /// <summary>Starts reading <paramref name="paths"/> on another thread, for a build that will
+    /// load them soon (a level, while the loading screen shows). Loading one of them then takes
+    /// the copy read ahead, once, waiting for it if need be; the copies outlast
+    /// <see cref="UnloadUnusedAssets"/> until they are taken or the next read-ahead replaces them.
+    /// The templates are the same as read on demand, only read earlier.</summary>
+    public void Prefetch(IEnumerable<string> paths)
+    {
+        EnsureBuiltins();
+        var rels = new List<string>();
+        foreach (string path in paths)
+            if (ContentPath.Problem(path) is null) rels.Add(ContentPath.WithJson(ContentPath.Check(path, path, null)));
+        // The materials are read here, so the reading thread only looks them up; if they cannot
+        // be read, nothing is read ahead and the build reports it.
+        try
+        {
+            _ = materials;
+        }
+        catch (ContentException)
+        {
+            return;
+        }
+        _prefetch = new TemplatePrefetch(new ResourceLoader(this), rels);
+    }
+
+    /// <summary>Whether templates read ahead are still being read (tests and measurements).</summary>
+    public bool isPrefetching => _prefetch is { isDone: false };
 
     // ---- records ----
 
