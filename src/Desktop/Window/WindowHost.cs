@@ -58,6 +58,7 @@ public static class WindowHost
         Task<SceneTrees> scene = HostSetup.StartReadingScene(world, options.scene);
         SceneDrawer? drawer = null;
         var meter = new FrameTimeMeter();
+        LevelBuildTimer levelBuild = benchmark?.levelBuild ?? new LevelBuildTimer();
         int exitCode = AppCommandLine.Ok;
         bool opened = false;
         try
@@ -73,7 +74,7 @@ public static class WindowHost
             if (!HostSetup.TryAddStress(world, options.stress, error)) return AppCommandLine.RunError;
             // A benchmark measures the setting in force; it does not change it.
             AntiAliasingProbe? probe = benchmark is null ? AntiAliasingProbe.For(world.prefs, msaa) : null;
-            exitCode = Loop(world, drawer, options, signal, meter, benchmark, probe, error);
+            exitCode = Loop(world, drawer, options, signal, meter, benchmark, probe, levelBuild, error);
             if (benchmark is not null) (output ?? Console.Out).WriteLine(benchmark.Summary(options, msaa).ToJsonString());
         }
         finally
@@ -84,7 +85,11 @@ public static class WindowHost
             if (opened) Raylib.CloseWindow();
             if (meter.count > 0) error.WriteLine(meter.Summary());
             if (StartupTime.firstFrameSeconds is { } first) error.WriteLine($"first frame drawn {first:0.000} s after the process started");
-            if (benchmark is not null || options.closeAfter is not null) error.WriteLine("start-up: " + StartupTime.Timeline());
+            if (benchmark is not null || options.closeAfter is not null)
+            {
+                error.WriteLine("start-up: " + StartupTime.Timeline());
+                if (levelBuild.Report() is { } built) error.WriteLine(built);
+            }
         }
         // Errors were reported as they happened and the game went on; the exit code still tells.
         if (world.errors.Count > 0 && exitCode == AppCommandLine.Ok) exitCode = AppCommandLine.RunError;
@@ -114,12 +119,11 @@ public static class WindowHost
     }
 
     private static int Loop(World world, SceneDrawer drawer, PlayOptions options, ShutdownSignal signal, FrameTimeMeter meter,
-        BenchmarkRun? benchmark, AntiAliasingProbe? probe, TextWriter error)
+        BenchmarkRun? benchmark, AntiAliasingProbe? probe, LevelBuildTimer levelBuild, TextWriter error)
     {
         var session = new PlaySession(world, options);
         var controls = new ControlReader();
         var overlay = new PauseOverlay(drawer.text);
-        LevelBuildTimer levelBuild = benchmark?.levelBuild ?? new LevelBuildTimer();
         levelBuild.Watch();
         while (!Raylib.WindowShouldClose() && !signal.requested)
         {

@@ -29,9 +29,12 @@ internal sealed class TemplatePrefetch
         {
             try
             {
-                _read[rel] = reader.LoadTemplateFrom(rel, null, null);
+                GameObject template = reader.LoadTemplateFrom(rel, null, null);
+                // Its road surfaces are swept now too, once for all its copies.
+                SplineMesh.Prepare(template);
+                _read[rel] = template;
             }
-            catch (ContentException)
+            catch (Exception e) when (e is ContentException or InvalidOperationException)
             {
                 // Read again where it is used, which reports it there.
             }
