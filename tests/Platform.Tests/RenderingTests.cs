@@ -290,6 +290,32 @@ public class RenderingTests : IDisposable
     }
 
     [Fact]
+    public void Copies_of_a_piece_share_one_sweep_and_a_rebuilt_or_different_piece_has_its_own()
+    {
+        static SplineMesh Piece(Vector3 at, float turn, float length)
+        {
+            var piece = new GameObject("piece");
+            piece.transform.position = at;
+            piece.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn);
+            piece.SetActive(false);
+            piece.AddComponent<TrackSpline>().SetPoints([new SplinePoint(Vector3.Zero), new SplinePoint(new Vector3(0, 0, length))], SplineSpace.Local);
+            SplineMesh road = piece.AddComponent<SplineMesh>();
+            piece.SetActive(true);
+            return road;
+        }
+
+        SplineMesh a = Piece(new Vector3(5, 0, 100), 0f, 40), b = Piece(new Vector3(-30, 2, 7), 1.2f, 40), other = Piece(Vector3.Zero, 0f, 30);
+        Assert.Same(a.mesh, b.mesh);
+        Assert.NotSame(a.mesh, other.mesh);
+        Near(new Vector3(4.5f, 0.2f, 40), b.mesh!.bounds.max);
+
+        Mesh shared = a.mesh!;
+        b.Rebuild();
+        Assert.NotSame(shared, b.mesh);
+        Assert.Same(shared, a.mesh);
+    }
+
+    [Fact]
     public void A_blob_shadow_lies_at_the_height_of_its_ground()
     {
         var figure = new GameObject("figure");

@@ -279,6 +279,21 @@ public class ResourcesTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => _world.resources.LoadScene(read!));
     }
 
+    [Fact]
+    public void Templates_read_ahead_are_taken_once_and_a_broken_one_fails_where_it_is_loaded()
+    {
+        _world.resources.Prefetch(["Stages/Straight", "Bad/UnknownField", "../outside"]);
+        GameObject early = Resources.LoadTemplate("Stages/Straight");
+        Assert.Equal(("Straight", "Player"), (early.name, early.tag));
+        Assert.Same(early, Resources.LoadTemplate("Stages/Straight"));
+
+        // Taken once: after the cache is freed, the file is read again.
+        Resources.UnloadUnusedAssets();
+        Assert.NotSame(early, Resources.LoadTemplate("Stages/Straight"));
+        var e = Assert.Throws<ContentException>(() => Resources.LoadTemplate("Bad/UnknownField"));
+        Assert.Equal("Bad/UnknownField.json", e.file);
+    }
+
     // ---- assets and registration ----
 
     [Fact]

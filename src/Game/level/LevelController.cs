@@ -43,8 +43,9 @@ public class LevelController : Behaviour
         CreateLevelData();
         debugMode = false;
         CalculateCurrentLevelIndex();
-        // The first build comes after the loading screen; its stages are read meanwhile.
-        if (LevelAt(currentLevelIndex) is { } first) runtimeLevelCreator.PrefetchLevel(first);
+        // The first build comes after the loading screen; its stages are read meanwhile. Only a
+        // head start: without a creator the build reports what is missing, as before.
+        if (runtimeLevelCreator && LevelAt(currentLevelIndex) is { } first) runtimeLevelCreator.PrefetchLevel(first);
     }
 
     private LevelData? LevelAt(int index)
