@@ -78,8 +78,13 @@ public static class StressFigures
         double sceneMs = sw.Elapsed.TotalMilliseconds;
         double worst = 0;
         long worstBytes = 0;
+        var clock = Stopwatch.StartNew();
         for (int i = 0; i < 200; i++)
         {
+            // Paced at 60 frames a second as in the window, so the loading screen lasts as long
+            // and what it overlaps (reading the stages ahead) is done as it would be there.
+            double due = i * Dt * 1000.0;
+            while (clock.Elapsed.TotalMilliseconds < due) Thread.Sleep(1);
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             world.Step(Dt);
