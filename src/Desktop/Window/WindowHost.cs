@@ -67,10 +67,22 @@ public static class WindowHost
             if (!OpenWindow(world.prefs, error, msaa, vsync: benchmark is null)) return AppCommandLine.RunError;
             opened = true;
             StartupTime.Mark("window");
-            drawer = new SceneDrawer(world.resources.contentRoot, pictures, font);
-            StartupTime.Mark("drawer");
+            // The scene wakes on a thread of its own (its objects read the screen, known now)
+            // while this one, which owns the window's drawing, sets the drawing up.
             UpdateScreen(world);
-            if (!HostSetup.TryLoadScene(world, scene, error)) return AppCommandLine.RunError;
+            Task<bool> waking = WakeScene(world, scene, error);
+            try
+            {
+                drawer = new SceneDrawer(world.resources.contentRoot, pictures, font);
+                StartupTime.Mark("drawer");
+            }
+            finally
+            {
+                // Nothing goes on (nor is disposed) while the scene is still waking.
+                ((IAsyncResult)waking).AsyncWaitHandle.WaitOne();
+            }
+            world.MakeCurrent();
+            if (!waking.GetAwaiter().GetResult()) return AppCommandLine.RunError;
             StartupTime.Mark("scene");
             if (!HostSetup.TryAddStress(world, options.stress, error)) return AppCommandLine.RunError;
             // A benchmark measures the setting in force; it does not change it.
@@ -96,6 +108,16 @@ public static class WindowHost
         if (world.errors.Count > 0 && exitCode == AppCommandLine.Ok) exitCode = AppCommandLine.RunError;
         return exitCode;
     }
+
+    /// <summary>Loads the scene on a new thread, which ends with it (so no pool thread is left
+    /// with the world current).</summary>
+    private static Task<bool> WakeScene(World world, Task<SceneTrees> scene, TextWriter error) =>
+        Task.Factory.StartNew(() =>
+        {
+            bool loaded = HostSetup.TryLoadScene(world, scene, error);
+            StartupTime.Mark("scene awake");
+            return loaded;
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     private static bool OpenWindow(PrefsFile prefs, TextWriter error, bool msaa, bool vsync)
     {
