@@ -18,7 +18,13 @@ internal sealed class TemplatePrefetch
     public TemplatePrefetch(ResourceLoader reader, IReadOnlyCollection<string> paths)
     {
         _paths = new HashSet<string>(paths, StringComparer.Ordinal);
-        _reading = Task.Run(() => ReadAll(reader, paths));
+        _reading = Task.Run(() =>
+        {
+            ReadAll(reader, paths);
+            // Reading leaves megabytes of garbage (documents, paths, values); collected now, it
+            // does not interrupt the build that uses the templates.
+            GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+        });
     }
 
     public bool isDone => _reading.IsCompleted;
