@@ -316,6 +316,29 @@ public class RenderingTests : IDisposable
     }
 
     [Fact]
+    public void Meshes_prepared_for_a_template_leave_it_untouched_and_are_what_its_copies_draw()
+    {
+        GameObject template = GameObject.CreateTemplate("piece");
+        template.AddComponent<TrackSpline>().SetPoints([new SplinePoint(Vector3.Zero), new SplinePoint(new Vector3(0, 0, 25))], SplineSpace.Local);
+        SplineMesh sweep = template.AddComponent<SplineMesh>();
+        GameObject ball = GameObject.CreateTemplate("ball");
+        ball.transform.SetParent(template.transform, false);
+        MeshRenderer ballRenderer = ball.AddComponent<MeshRenderer>();
+        ballRenderer.shape = new MeshShape("sphere") { radius = 0.37f };
+
+        Thread preparing = new(() => TemplateMeshes.Prepare(template));
+        preparing.Start();
+        preparing.Join();
+        Assert.Null(sweep.mesh);
+        Assert.Null(ballRenderer.mesh);
+
+        GameObject a = Object.Instantiate(template), b = Object.Instantiate(template);
+        Assert.Same(a.GetComponent<SplineMesh>()!.mesh, b.GetComponent<SplineMesh>()!.mesh);
+        Assert.Same(ballRenderer.shape.Build(), a.transform.Find("ball")!.GetComponent<MeshRenderer>()!.sharedMesh);
+        Near(new Vector3(4.5f, 0.2f, 25), a.GetComponent<SplineMesh>()!.mesh!.bounds.max);
+    }
+
+    [Fact]
     public void A_blob_shadow_lies_at_the_height_of_its_ground()
     {
         var figure = new GameObject("figure");

@@ -45,7 +45,7 @@ public class LevelController : Behaviour
         CalculateCurrentLevelIndex();
         // The first build comes after the loading screen; its stages are read meanwhile. Only a
         // head start: without a creator the build reports what is missing, as before.
-        if (runtimeLevelCreator && LevelAt(currentLevelIndex) is { } first) runtimeLevelCreator.PrefetchLevel(first);
+        if (runtimeLevelCreator && LevelAt(currentLevelIndex) is { } first) runtimeLevelCreator.PrefetchLevel(first, playerControllerTemplate);
     }
 
     private LevelData? LevelAt(int index)

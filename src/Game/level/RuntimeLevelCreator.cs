@@ -59,12 +59,16 @@ public class RuntimeLevelCreator : Behaviour
     /// <summary>Starts reading the stage templates of <paramref name="levelData"/> on another
     /// thread, so that its build, soon after, only places them. IDs missing from the table are
     /// left to the build, which reports them.</summary>
-    public void PrefetchLevel(LevelData levelData)
+    /// <param name="train">The train's template, which the build copies too.</param>
+    public void PrefetchLevel(LevelData levelData, GameObject? train = null)
     {
         var paths = new List<string>();
         foreach (string id in StageIDs(levelData))
             if (_stageIdTable.TryGetValue(id, out string name) && !paths.Contains(StagePath(name))) paths.Add(StagePath(name));
-        Resources.Prefetch(paths);
+        var loaded = new List<GameObject>();
+        foreach (GameObject? template in (GameObject?[])[train, sampleLevel, finishTemplate])
+            if (template is not null) loaded.Add(template);
+        Resources.Prefetch(paths, loaded);
     }
 
     public Vector3 GetStartPoint() => _lastSpline is null ? Vector3.Zero : _lastSpline.EvaluatePosition(1);

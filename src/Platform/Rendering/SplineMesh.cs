@@ -57,13 +57,10 @@ public sealed class SplineMesh : Behaviour
         (GetComponent<MeshRenderer>() ?? gameObject.AddComponent<MeshRenderer>()).mesh = shared;
     }
 
-    /// <summary>Builds the shared meshes of the sweeps in a template (outside any world), so that
-    /// its copies find them ready; safe to call on another thread while the template is not in use.</summary>
-    public static void Prepare(GameObject template)
+    /// <summary>Builds the shared mesh of this sweep ahead of its copies (see <see cref="TemplateMeshes"/>).</summary>
+    internal void Prepare()
     {
-        foreach (SplineMesh sweep in template.GetComponentsInChildren<SplineMesh>(true))
-            if (sweep.GetComponent<TrackSpline>() is { } spline)
-                SweepCache.Get(spline, sweep.transform, sweep.ProfilePoints(), sweep.step, sweep.uvScale);
+        if (GetComponent<TrackSpline>() is { } spline) SweepCache.Get(spline, transform, ProfilePoints(), step, uvScale);
     }
 
     /// <summary>Sweeps the profile along the spline now and hands the mesh to the renderer.</summary>

@@ -149,7 +149,8 @@ public sealed class ResourceLoader
     /// the copy read ahead, once, waiting for it if need be; the copies outlast
     /// <see cref="UnloadUnusedAssets"/> until they are taken or the next read-ahead replaces them.
     /// The templates are the same as read on demand, only read earlier.</summary>
-    public void Prefetch(IEnumerable<string> paths)
+    /// <param name="loaded">Templates already loaded that the build copies too; their meshes are built on that thread as well.</param>
+    public void Prefetch(IEnumerable<string> paths, IReadOnlyList<GameObject>? loaded = null)
     {
         EnsureBuiltins();
         var rels = new List<string>();
@@ -165,7 +166,7 @@ public sealed class ResourceLoader
         {
             return;
         }
-        _prefetch = new TemplatePrefetch(new ResourceLoader(this), rels);
+        _prefetch = new TemplatePrefetch(new ResourceLoader(this), rels, loaded ?? []);
     }
 
     /// <summary>Whether templates read ahead are still being read (tests and measurements).</summary>

@@ -22,7 +22,7 @@ public static class Resources
     public static List<GameObject> LoadScene(string name) => Loader.LoadScene(name);
 
     /// <summary>Starts reading templates on another thread for a build that will load them soon.</summary>
-    public static void Prefetch(IEnumerable<string> paths) => Loader.Prefetch(paths);
+    public static void Prefetch(IEnumerable<string> paths, IReadOnlyList<GameObject>? loaded = null) => Loader.Prefetch(paths, loaded);
 
     /// <summary>Frees cached templates and records; live objects are unaffected.</summary>
     public static void UnloadUnusedAssets() => Loader.UnloadUnusedAssets();

@@ -15,12 +15,14 @@ internal sealed class TemplatePrefetch
     private readonly Task _reading;
 
     /// <param name="paths">Relative paths with ".json", already checked.</param>
-    public TemplatePrefetch(ResourceLoader reader, IReadOnlyCollection<string> paths)
+    /// <param name="loaded">Templates already loaded that the build copies too: their meshes are built as well.</param>
+    public TemplatePrefetch(ResourceLoader reader, IReadOnlyCollection<string> paths, IReadOnlyList<GameObject> loaded)
     {
         _paths = new HashSet<string>(paths, StringComparer.Ordinal);
         _reading = Task.Run(() =>
         {
             ReadAll(reader, paths);
+            foreach (GameObject template in loaded) TemplateMeshes.Prepare(template);
             // Reading leaves megabytes of garbage (documents, paths, values); collected now, it
             // does not interrupt the build that uses the templates.
             GC.Collect(0, GCCollectionMode.Forced, blocking: true);
@@ -36,11 +38,11 @@ internal sealed class TemplatePrefetch
             try
             {
                 GameObject template = reader.LoadTemplateFrom(rel, null, null);
-                // Its road surfaces are swept now too, once for all its copies.
-                SplineMesh.Prepare(template);
+                // Its meshes are built now too, once for all its copies.
+                TemplateMeshes.Prepare(template);
                 _read[rel] = template;
             }
-            catch (Exception e) when (e is ContentException or InvalidOperationException)
+            catch (ContentException)
             {
                 // Read again where it is used, which reports it there.
             }
