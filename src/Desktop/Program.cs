@@ -1,3 +1,5 @@
+using LocoLanes.Platform;
+
 namespace LocoLanes.Desktop;
 
 public static class Program
@@ -5,8 +7,10 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupTime.Mark("runtime");
-        // The game's types are registered while the command line is read: every command needs them.
+        // While the command line is read, the game's types are registered and the JSON reader and
+        // serializer readied (their first use costs tens of milliseconds): every command needs them.
         Task.Run(HostSetup.Register);
+        Task.Run(SaveFile.Prepare);
         return AppCommandLine.Run(args);
     }
 }

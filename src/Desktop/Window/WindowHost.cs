@@ -56,7 +56,6 @@ public static class WindowHost
             return raster;
         });
         Task<SceneTrees> scene = HostSetup.StartReadingScene(world, options.scene);
-        Task.Run(SaveFile.Prepare);
         SceneDrawer? drawer = null;
         var meter = new FrameTimeMeter();
         LevelBuildTimer levelBuild = benchmark?.levelBuild ?? new LevelBuildTimer();
