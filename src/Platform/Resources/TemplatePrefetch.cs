@@ -54,7 +54,9 @@ internal sealed class TemplatePrefetch
     public GameObject? Take(string rel)
     {
         if (!_paths.Contains(rel)) return null;
-        _reading.Wait();
+        // Waits without throwing: had the reading failed in a way of its own, the build reads
+        // the file itself and meets (and reports) whatever is wrong there.
+        ((IAsyncResult)_reading).AsyncWaitHandle.WaitOne();
         _paths.Remove(rel);
         return _read.TryRemove(rel, out GameObject? template) ? template : null;
     }
