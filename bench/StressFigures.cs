@@ -76,8 +76,11 @@ public static class StressFigures
         var sw = Stopwatch.StartNew();
         Resources.LoadScene("Scenes/Main");
         double sceneMs = sw.Elapsed.TotalMilliseconds;
-        double worst = 0;
-        long worstBytes = 0;
+        // The frame timed is the one in which the level controller says the level is built.
+        bool built = false;
+        GameManager.Instance.gameplayController.levelController.OnLevelLoaded += _ => built = true;
+        double buildMs = double.NaN, worst = 0;
+        long buildBytes = 0;
         var clock = Stopwatch.StartNew();
         for (int i = 0; i < 200; i++)
         {
@@ -89,14 +92,16 @@ public static class StressFigures
             long start = Stopwatch.GetTimestamp();
             world.Step(Dt);
             double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            if (ms > worst)
+            worst = Math.Max(worst, ms);
+            if (built && double.IsNaN(buildMs))
             {
-                worst = ms;
-                worstBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+                buildMs = ms;
+                buildBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             }
         }
         Console.WriteLine($"{"scene load, fresh process",-58} {sceneMs,10:F1} ms");
-        Console.WriteLine($"{"first level build (its frame), fresh process",-58} {worst,10:F1} ms   {worstBytes / 1e6,10:F2} MB");
+        Console.WriteLine($"{"first level build (its frame), fresh process",-58} {buildMs,10:F1} ms   {buildBytes / 1e6,10:F2} MB");
+        Console.WriteLine($"{"slowest of the first 200 frames",-58} {worst,10:F1} ms");
         (double laterMs, long laterBytes) = LaterBuilds(world);
         Console.WriteLine($"{"a later level build (its frame, stages read ahead), median of 40",-58} {laterMs,10:F1} ms   {laterBytes / 1e6,10:F2} MB");
     }
