@@ -34,17 +34,24 @@ public sealed unsafe class SceneDrawer : IDisposable
     private readonly TextPainter _text;
     private ViewRect _view;
 
+    /// <summary>The game's font in the content folder.</summary>
+    public static string FontFile(string contentRoot) => Path.Combine(contentRoot, "fonts", "Comfortaa-Bold.ttf");
+
     /// <param name="pictures">The pictures being painted or read (see <see cref="PictureCache.Load"/>); null paints them now.</param>
-    public SceneDrawer(string contentRoot, Task<List<PaintedPicture>>? pictures = null)
+    /// <param name="font">The font being rasterised (see <see cref="FontAtlas.Rasterise"/>); null rasterises it now.</param>
+    public SceneDrawer(string contentRoot, Task<List<PaintedPicture>>? pictures = null, Task<FontRaster>? font = null)
     {
         _batch = (RenderBatch*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)sizeof(RenderBatch));
         *_batch = Rlgl.LoadRenderBatch(1, BatchQuads);
         Rlgl.SetRenderBatchActive(_batch);
         DrawStats.Watch(_batch);
         _shader = new LitShader();
+        StartupTime.Mark("shader");
         _textures = new TextureLibrary(pictures);
-        _font = new FontAtlas(Path.Combine(contentRoot, "fonts", "Comfortaa-Bold.ttf"));
+        StartupTime.Mark("textures");
+        _font = font is null ? new FontAtlas(FontFile(contentRoot)) : new FontAtlas(font.GetAwaiter().GetResult());
         _textures.MakeAtlas(_font);
+        StartupTime.Mark("atlas");
         _text = new TextPainter(_font);
         _meshes = new MeshPainter(_shader, _textures);
         _sprites = new SpritePainter(_textures, _text);
