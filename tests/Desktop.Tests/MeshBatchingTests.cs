@@ -243,7 +243,7 @@ public sealed class MeshBatchingTests : IDisposable
         }
     }
     [Fact]
-    public void Looks_shown_one_at_a_time_are_groups_of_their_own_so_switching_or_popping_one_merges_nothing_again()
+    public void Looks_shown_one_at_a_time_are_all_merged_with_the_object_so_switching_or_popping_one_merges_nothing_again()
     {
         var wagons = new[] { Vehicle(Vector3.Zero), Vehicle(new Vector3(3, 0, 0)) };
         var looks = new GameObject[2, 2];
@@ -258,20 +258,52 @@ public sealed class MeshBatchingTests : IDisposable
             }
         _batcher.Sync(registry);
         MergedModel vehicle = Assert.Single(_batcher.groups, g => g.root == wagons[0].transform).model!;
-        Assert.Equal(4, _batcher.groups.Count);
+        // Each wagon, its look shown and its look hidden: the hidden one is merged already.
+        Assert.Equal(6, _batcher.groups.Count);
+        Assert.All(_batcher.groups, g => Assert.NotNull(g.model));
+        Assert.Equal(3, _batcher.models.Count);
+        int merged = _batcher.merges;
 
-        // One wagon pops its look in by its scale and the other switches to the second look.
+        // One wagon pops its look in by its scale and the other switches to the second look, and back.
         looks[0, 0].transform.localScale = new Vector3(0.5f);
-        looks[1, 0].SetActive(false);
-        looks[1, 1].SetActive(true);
-        _world.Step(0.016f);
-        _batcher.Sync(registry);
+        for (int turn = 0; turn < 2; turn++)
+        {
+            looks[1, turn].SetActive(false);
+            looks[1, 1 - turn].SetActive(true);
+            _world.Step(0.016f);
+            _batcher.Sync(registry);
+        }
 
+        Assert.Equal(merged, _batcher.merges);
         Assert.Empty(_batcher.loose);
-        Assert.Equal(4, _batcher.groups.Count);
-        Assert.Contains(vehicle, _batcher.models);
+        Assert.Equal(6, _batcher.groups.Count);
         Assert.Equal(2, vehicle.users);
         Assert.Same(vehicle, Assert.Single(_batcher.groups, g => g.root == wagons[1].transform).model);
-        Assert.All(_batcher.groups, g => Assert.NotNull(g.model));
+    }
+
+    [Fact]
+    public void A_hidden_part_of_a_model_in_view_is_not_merged_and_a_destroyed_hidden_look_lets_its_model_go()
+    {
+        GameObject v = Vehicle(Vector3.Zero);
+        var holder = new GameObject("looks");
+        holder.transform.SetParent(v.transform, false);
+        GameObject shown = Part(holder, "look 0", Vector3.Zero, _red).gameObject;
+        GameObject hidden = Part(holder, "look 1", Vector3.Zero, _blue).gameObject;
+        hidden.SetActive(false);
+        var spare = new GameObject("spare");
+        spare.transform.SetParent(holder.transform, false);
+        MeshRenderer wheel = Part(spare, "wheel", Vector3.One, _red);
+        spare.SetActive(false);
+        _batcher.Sync(registry);
+        // The spare wheel would join the vehicle's model, which is in view: it waits until it shows.
+        Assert.DoesNotContain(_batcher.groups, g => g.parts.Exists(p => p.renderer == wheel));
+        Assert.Equal(3, _batcher.groups.Count);
+
+        LocoLanes.Platform.Object.Destroy(hidden);
+        LocoLanes.Platform.Object.Destroy(shown);
+        _world.Step(0.016f);
+        _batcher.Sync(registry);
+        Assert.Single(_batcher.groups);
+        Assert.Single(_batcher.models);
     }
 }

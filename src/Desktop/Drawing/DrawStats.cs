@@ -3,18 +3,29 @@ using Raylib_cs;
 namespace LocoLanes.Desktop;
 
 /// <summary>
-/// What the painters submitted to the GPU this frame: draw calls and triangles. Mesh draws count
-/// themselves; the window library's batch (quads of the canvas, sprites and glyphs) is counted when
-/// it is flushed, from its own list of draws, so the figures are what was actually sent.
+/// What the painters submitted to the GPU this frame: draw calls and triangles, in all and by
+/// <see cref="DrawKind"/>. Mesh draws count themselves; the window library's batch (quads of the
+/// canvas, sprites and glyphs) is counted when it is flushed, from its own list of draws, so the
+/// figures are what was actually sent.
 /// </summary>
 public static unsafe class DrawStats
 {
+    public static readonly int KindCount = Enum.GetValues<DrawKind>().Length;
+
+    private static readonly int[] Kinds = new int[KindCount];
     private static RenderBatch* _batch;
 
     public static int draws { get; private set; }
     /// <summary>Of <see cref="draws"/>, those of meshes (the rest are the batch's quads).</summary>
     public static int meshDraws { get; private set; }
     public static long triangles { get; private set; }
+
+    /// <summary>What is going into the window library's batch now; its draws count as this kind
+    /// when it is flushed. Set by the painters that write into the batch.</summary>
+    public static DrawKind batchKind { get; set; }
+
+    /// <summary>The draws of one kind this frame.</summary>
+    public static int DrawsOf(DrawKind kind) => Kinds[(int)kind];
 
     /// <summary>The batch whose flushes are counted (the one made active at start).</summary>
     public static void Watch(RenderBatch* batch) => _batch = batch;
@@ -24,12 +35,15 @@ public static unsafe class DrawStats
         draws = 0;
         meshDraws = 0;
         triangles = 0;
+        Array.Clear(Kinds);
+        batchKind = DrawKind.Other;
     }
 
-    public static void CountMesh(int triangleCount, int instances)
+    public static void CountMesh(DrawKind kind, int triangleCount, int instances)
     {
         draws++;
         meshDraws++;
+        Kinds[(int)kind]++;
         triangles += (long)triangleCount * instances;
     }
 
@@ -43,9 +57,11 @@ public static unsafe class DrawStats
                 int vertices = _batch->Draws[i].VertexCount;
                 if (vertices <= 0) continue;
                 draws++;
+                Kinds[(int)batchKind]++;
                 triangles += vertices / 2; // the batch draws quads: four vertices, two triangles
             }
         }
         Rlgl.DrawRenderBatchActive();
+        batchKind = DrawKind.Other;
     }
 }

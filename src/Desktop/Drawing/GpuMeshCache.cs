@@ -8,7 +8,7 @@ namespace LocoLanes.Desktop;
 /// <summary>
 /// The GPU copies of the platform's meshes drawn one by one: uploaded when first seen (the batcher
 /// asks for every renderer's mesh when a level appears) and again whenever <see cref="Mesh.version"/>
-/// changes. A mesh is freed only once no renderer holds it any more, never while in use.
+/// changes. A mesh is freed only once no renderer the batcher keeps holds it any more, never while in use.
 /// </summary>
 public sealed class GpuMeshCache : IDisposable
 {
@@ -54,8 +54,8 @@ public sealed class GpuMeshCache : IDisposable
         if (_entries.TryGetValue(mesh, out Entry? e)) e.used = true;
     }
 
-    /// <summary>Frees the meshes no renderer kept since <see cref="BeginSweep"/>.</summary>
-    public void EndSweep()
+    /// <summary>Frees the meshes no renderer kept since <see cref="BeginSweep"/>; returns how many.</summary>
+    public int EndSweep()
     {
         foreach (KeyValuePair<Mesh, Entry> pair in _entries)
             if (!pair.Value.used) _stale.Add(pair.Key);
@@ -63,7 +63,9 @@ public sealed class GpuMeshCache : IDisposable
         {
             if (_entries.Remove(m, out Entry? e) && e.mesh.VaoId != 0) Raylib.UnloadMesh(e.mesh);
         }
+        int freed = _stale.Count;
         _stale.Clear();
+        return freed;
     }
 
     /// <summary>16-bit indices where they fit; larger meshes go up as plain triangles.</summary>

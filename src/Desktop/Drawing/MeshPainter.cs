@@ -35,8 +35,7 @@ public sealed unsafe class MeshPainter : IDisposable
     private RlMaterial _material;
     private Pending[] _transparent = new Pending[64];
     private int _transparentCount;
-    private RenderRegistry? _registry;
-    private int _registryVersion;
+    private int _freedVersion;
 
     public MeshPainter(LitShader shader, TextureLibrary textures)
     {
@@ -54,11 +53,11 @@ public sealed unsafe class MeshPainter : IDisposable
     /// <summary>Brings the batches up to date; call once a frame before <see cref="DrawOpaque"/>.</summary>
     public void Prepare(RenderRegistry registry)
     {
-        // Batches of meshes that may have gone with the level are let go when the registry changes.
-        if (!ReferenceEquals(registry, _registry) || registry.version != _registryVersion) _looseBatches.Clear();
-        _registry = registry;
-        _registryVersion = registry.version;
         _batcher.Sync(registry);
+        // Batches are kept while objects come and go (making them again would allocate); those of
+        // meshes that went with a level are let go.
+        if (_batcher.freedVersion != _freedVersion) _looseBatches.Clear();
+        _freedVersion = _batcher.freedVersion;
     }
 
     /// <summary>Draws the opaque renderers and remembers the transparent ones for <see cref="DrawTransparent"/>.</summary>
@@ -124,7 +123,7 @@ public sealed unsafe class MeshPainter : IDisposable
         {
             MergedModel.Piece p = piece.levels[l];
             if (p.instanceCount == 0 || !piece.Distinct(l)) continue;
-            Draw(p.gpu, p.material, p.bakedColor, p.instances, p.instanceCount, p.triangles);
+            Draw(DrawKind.Models, p.gpu, p.material, p.bakedColor, p.instances, p.instanceCount, p.triangles);
             p.instanceCount = 0;
         }
     }
@@ -147,6 +146,8 @@ public sealed unsafe class MeshPainter : IDisposable
         for (int i = 0; i < loose.Count; i++)
         {
             ModelPart part = loose[i];
+            // Out of the registry: its object is hidden.
+            if (!part.seen) continue;
             MeshRenderer r = part.renderer;
             if (r.sharedMesh is null) continue;
             Bounds b = r.bounds;
@@ -166,7 +167,7 @@ public sealed unsafe class MeshPainter : IDisposable
             _transparent[i].part = null!;
             if (r.sharedMesh is not { } mesh) continue;
             _one[0] = Matrix4x4.Transpose(r.transform.localToWorldMatrix);
-            DrawLoose(mesh, r.sharedMaterial, _one, 1);
+            DrawLoose(mesh, r.sharedMaterial, _one, 1, DrawKind.Transparent);
         }
     }
 
@@ -177,18 +178,18 @@ public sealed unsafe class MeshPainter : IDisposable
     }
 
     /// <summary>One draw of a mesh drawn on its own, for <paramref name="count"/> placements.</summary>
-    internal void DrawLoose(Mesh mesh, Material? material, Matrix4x4[] transposedWorlds, int count)
+    internal void DrawLoose(Mesh mesh, Material? material, Matrix4x4[] transposedWorlds, int count, DrawKind kind = DrawKind.Loose)
     {
         if (!_batcher.meshes.TryGet(mesh, out RlMesh gpu)) return;
-        Draw(gpu, material, false, transposedWorlds, count, mesh.triangleCount);
+        Draw(kind, gpu, material, false, transposedWorlds, count, mesh.triangleCount);
     }
 
-    private void Draw(RlMesh gpu, Material? m, bool bakedColor, Matrix4x4[] transposedWorlds, int count, int triangles)
+    private void Draw(DrawKind kind, RlMesh gpu, Material? m, bool bakedColor, Matrix4x4[] transposedWorlds, int count, int triangles)
     {
         Apply(m, bakedColor);
         fixed (Matrix4x4* placements = transposedWorlds)
             Raylib.DrawMeshInstanced(gpu, _material, placements, count);
-        DrawStats.CountMesh(triangles, count);
+        DrawStats.CountMesh(kind, triangles, count);
     }
 
     private void Apply(Material? m, bool bakedColor)

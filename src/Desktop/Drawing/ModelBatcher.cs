@@ -10,10 +10,13 @@ namespace LocoLanes.Desktop;
 /// Sorts the mesh renderers of a world into groups that ride rigidly on one object and keeps a
 /// merged model for each (shared by groups made alike). A group ends at an object that moves on its
 /// own: one with a rigid body, an animator or a behaviour that ticks every frame (other than the
-/// platform's drawing and collision parts), or at one of several looks shown one at a time. A part that changes after its model was built (moved on
-/// its root, another material or mesh) leaves the model and is drawn on its own from then on, so the
-/// picture is always right; the rest of the group stays merged. Groups are looked at again only when
-/// the registry changes (a level is built or objects come and go), so steady frames allocate nothing.
+/// platform's drawing and collision parts), or at one of several looks shown one at a time. A part
+/// that changes after its model was built (moved on its root, another material or mesh) leaves the
+/// model and is drawn on its own from then on, so the picture is always right; the rest of the group
+/// stays merged. The hidden looks beside a look that shows are merged with it, and a group whose
+/// root is hidden keeps its model, so showing another look or the object again merges nothing.
+/// Groups are looked at again only when the registry changes (a level is built or objects come and
+/// go), so steady frames allocate nothing.
 /// </summary>
 internal sealed class ModelBatcher : IDisposable
 {
@@ -32,6 +35,9 @@ internal sealed class ModelBatcher : IDisposable
     private readonly List<ModelPart> _loose = new();
     private readonly List<ModelPart> _removed = new();
     private readonly List<MeshRenderer> _joining = new();
+    /// <summary>Roots of the groups made in this look at the registry, whose hidden siblings are still to be merged.</summary>
+    private readonly List<Transform> _newRoots = new();
+    private readonly HashSet<Transform> _scannedOwners = new(ReferenceEqualityComparer.Instance);
     /// <summary>Renderers in the registry whose mesh is still to be made (a road builds its own).</summary>
     private readonly List<MeshRenderer> _pending = new();
     private readonly Dictionary<Type, bool> _movesOnItsOwn = new();
@@ -47,6 +53,12 @@ internal sealed class ModelBatcher : IDisposable
     public IReadOnlyList<MergedModel> models => _modelList;
     public IReadOnlyList<ModelGroup> groups => _groupList;
     public List<ModelPart> loose => _loose;
+
+    /// <summary>Models merged so far: steady frames and look switches add none.</summary>
+    public int merges { get; private set; }
+
+    /// <summary>Bumps when meshes were freed (the objects holding them went), so batches that name them can be let go.</summary>
+    public int freedVersion { get; private set; }
 
     /// <summary>Brings the groups and models up to date with <paramref name="registry"/>; call before drawing.</summary>
     public void Sync(RenderRegistry registry)
@@ -88,12 +100,58 @@ internal sealed class ModelBatcher : IDisposable
         }
         // Leaving first: a level going as the next one comes leaves its group open for the new parts.
         foreach (ModelPart p in _parts.Values)
-            if (!p.seen) _removed.Add(p);
+            if (!p.seen && !KeptHidden(p)) _removed.Add(p);
         foreach (ModelPart p in _removed) Leave(p);
         _removed.Clear();
         foreach (MeshRenderer r in _joining) Join(r);
         _joining.Clear();
-        SweepMeshes(renderers);
+        JoinHiddenLooks();
+        SweepMeshes();
+    }
+
+    /// <summary>A part out of the registry only because its group's root is hidden (a look not shown,
+    /// an object resting in a pool) stays, with its model, until it is destroyed.</summary>
+    private static bool KeptHidden(ModelPart p) =>
+        p.renderer && p.renderer.enabled && !p.group.root.gameObject.activeInHierarchy;
+
+    /// <summary>Joins the renderers hidden in each object that gained a group (the other sizes and
+    /// tiers of a wagon, a customer's other figures, copies resting in a pool), so that their models
+    /// are merged (and uploaded) now, with the object, not when one is first shown mid-play.</summary>
+    private void JoinHiddenLooks()
+    {
+        for (int i = 0; i < _newRoots.Count; i++)
+        {
+            Transform owner = OwnerOf(_newRoots[i]);
+            if (_scannedOwners.Add(owner)) JoinHidden(owner, hidden: false);
+        }
+        _newRoots.Clear();
+        _scannedOwners.Clear();
+    }
+
+    /// <summary>The object that moves on its own (or the top) that <paramref name="t"/> rides in.</summary>
+    private Transform OwnerOf(Transform t)
+    {
+        Transform x = t;
+        while (x.parent is not null && !MovesOnItsOwn(x.gameObject)) x = x.parent;
+        return x;
+    }
+
+    /// <summary>Joins the renderers under <paramref name="t"/> that are hidden, though not yet seen.
+    /// Only those whose group is hidden with them: one that would join a model in view waits until shown.</summary>
+    private void JoinHidden(Transform t, bool hidden)
+    {
+        for (int c = 0; c < t.childCount; c++)
+        {
+            Transform child = t.GetChild(c);
+            bool childHidden = hidden || !child.gameObject.activeSelf;
+            if (childHidden && child.gameObject.GetComponent<MeshRenderer>() is { enabled: true, sharedMesh: not null } r &&
+                !_parts.ContainsKey(r) && !GroupRootOf(child).gameObject.activeInHierarchy)
+            {
+                Join(r);
+                _parts[r].seen = false;
+            }
+            JoinHidden(child, childHidden);
+        }
     }
 
     private void JoinPending()
@@ -116,6 +174,7 @@ internal sealed class ModelBatcher : IDisposable
             group = new ModelGroup(root);
             _groups.Add(root, group);
             _groupList.Add(group);
+            _newRoots.Add(root);
         }
         var part = new ModelPart(r, group) { seen = true };
         part.Capture();
@@ -178,15 +237,17 @@ internal sealed class ModelBatcher : IDisposable
 
     /// <summary>Uploads what will be drawn on its own now (the level is being built), and frees
     /// what no renderer holds any more.</summary>
-    private void SweepMeshes(IReadOnlyList<Renderer> renderers)
+    private void SweepMeshes()
     {
         meshes.BeginSweep();
-        for (int i = 0; i < renderers.Count; i++)
-            if (renderers[i] is MeshRenderer { sharedMesh: { } m }) meshes.Keep(m);
-        meshes.EndSweep();
+        foreach (ModelPart p in _parts.Values)
+            if (p.renderer.sharedMesh is { } m) meshes.Keep(m);
+        if (meshes.EndSweep() > 0) freedVersion++;
         if (!_upload) return;
-        for (int i = 0; i < _loose.Count; i++)
-            if (_loose[i].renderer.sharedMesh is { } m) meshes.TryGet(m, out _);
+        // Parts an animator moves leave their model as soon as they are shown: uploaded now too.
+        foreach (ModelPart p in _parts.Values)
+            if (p.renderer.sharedMesh is { } m && (!p.merged || p.group.root.gameObject.GetComponent<Animator>() is not null))
+                meshes.TryGet(m, out _);
     }
 
     private void Rebuild(ModelGroup group)
@@ -213,6 +274,7 @@ internal sealed class ModelBatcher : IDisposable
         if (!_models.TryGetValue(signature, out MergedModel? model))
         {
             model = MeshMerger.Build(signature);
+            merges++;
             if (_upload) model.Upload();
             _models.Add(signature, model);
             _modelList.Add(model);

@@ -23,10 +23,12 @@ public sealed unsafe class QuadBuffer : IDisposable
     private readonly RlColor[] _colors;
     private RlMesh _mesh;
     private Texture2D _texture;
+    private readonly DrawKind _kind;
     private int _count;
 
-    public QuadBuffer(int quads)
+    public QuadBuffer(int quads, DrawKind kind)
     {
+        _kind = kind;
         int capacity = Math.Clamp(quads, 1, MaxQuads);
         _positions = new Vector3[capacity * 4];
         _uvs = new Vector2[capacity * 4];
@@ -84,7 +86,7 @@ public sealed unsafe class QuadBuffer : IDisposable
         part.TriangleCount = _count * 2;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _texture;
         Raylib.DrawMesh(part, _material, Matrix4x4.Identity);
-        DrawStats.CountMesh(_count * 2, 1);
+        DrawStats.CountMesh(_kind, _count * 2, 1);
         _count = 0;
     }
 

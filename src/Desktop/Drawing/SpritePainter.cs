@@ -19,9 +19,9 @@ public sealed class SpritePainter : IDisposable
 
     private readonly TextureLibrary _textures;
     private readonly TextPainter _text;
-    private readonly QuadBuffer _shadows = new(4096);
-    private readonly QuadBuffer _labels = new(QuadBuffer.MaxQuads);
-    private readonly QuadBuffer _particles = new(4096);
+    private readonly QuadBuffer _shadows = new(4096, DrawKind.Shadows);
+    private readonly QuadBuffer _labels = new(QuadBuffer.MaxQuads, DrawKind.Labels);
+    private readonly QuadBuffer _particles = new(4096, DrawKind.Particles);
 
     public SpritePainter(TextureLibrary textures, TextPainter text)
     {
@@ -65,6 +65,7 @@ public sealed class SpritePainter : IDisposable
 
     public void DrawPictures(RenderRegistry registry, in ViewBasis view)
     {
+        DrawStats.batchKind = DrawKind.Pictures;
         IReadOnlyList<WorldPicture> pictures = registry.pictures;
         for (int i = 0; i < pictures.Count; i++)
         {

@@ -26,6 +26,7 @@ public sealed class UiPainter
 
     public void Draw(in UIDrawItem item)
     {
+        DrawStats.batchKind = DrawKind.Ui;
         switch (item.graphic)
         {
             case Image image:

@@ -19,6 +19,8 @@ public sealed class BenchmarkRecorder
     private readonly float[] _intervalMs = new float[Capacity];
     private readonly int[] _draws = new int[Capacity];
     private readonly long[] _triangles = new long[Capacity];
+    private readonly long[] _kindSums = new long[DrawStats.KindCount];
+    private readonly int[] _kindMax = new int[DrawStats.KindCount];
     private int _count;
     private long _lastSwap;
     private long _allocatedAtSettle = -1;
@@ -43,6 +45,7 @@ public sealed class BenchmarkRecorder
         _triangles[_count] = triangles;
         _lastSwap = now;
         _count++;
+        RecordKinds();
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         if (_count == SettleFrames)
         {
@@ -50,6 +53,17 @@ public sealed class BenchmarkRecorder
             _framesAtSettle = _count;
         }
         _allocatedAtLast = allocated;
+    }
+
+    /// <summary>Adds the frame's draws by kind, as <see cref="DrawStats"/> counted them.</summary>
+    private void RecordKinds()
+    {
+        for (int k = 0; k < _kindSums.Length; k++)
+        {
+            int n = DrawStats.DrawsOf((DrawKind)k);
+            _kindSums[k] += n;
+            _kindMax[k] = Math.Max(_kindMax[k], n);
+        }
     }
 
     /// <summary>A frame that is not measured breaks the chain of swap intervals.</summary>
@@ -79,11 +93,25 @@ public sealed class BenchmarkRecorder
         summary["fpsWorst"] = Round(1000.0 / sorted[^1]);
         summary["drawCallsAverage"] = Round((double)drawSum / _count);
         summary["drawCallsMax"] = drawMax;
+        summary["drawCallsByKind"] = Breakdown();
         summary["trianglesAverage"] = Math.Round((double)triangleSum / _count);
         summary["bytesPerFrame"] = _allocatedAtSettle < 0 || _count == _framesAtSettle
             ? null
             : Round((_allocatedAtLast - _allocatedAtSettle) / (double)(_count - _framesAtSettle));
         return summary;
+    }
+
+    /// <summary>Per kind of draw: the average and the largest count of a frame.</summary>
+    private JsonObject Breakdown()
+    {
+        var kinds = new JsonObject();
+        for (int k = 0; k < _kindSums.Length; k++)
+        {
+            if (_kindMax[k] == 0) continue;
+            string name = ((DrawKind)k).ToString();
+            kinds[char.ToLowerInvariant(name[0]) + name[1..]] = new JsonArray(Round((double)_kindSums[k] / _count), _kindMax[k]);
+        }
+        return kinds;
     }
 
     private static double Round(double v) => Math.Round(v, 1);
