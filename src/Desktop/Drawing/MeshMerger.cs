@@ -15,8 +15,8 @@ namespace LocoLanes.Desktop;
 /// </summary>
 internal static class MeshMerger
 {
-    /// <summary>Cell edge in the root's frame: a few road pieces, about what the camera sees ahead.</summary>
-    public const float CellSize = 120f;
+    /// <summary>Cell edge in the root's frame: a few road pieces; small enough that the cells beyond the train are drawn in coarser detail.</summary>
+    public const float CellSize = 60f;
     private const int MaxVertices = ushort.MaxValue;
     /// <summary>The cell of pieces not cut into cells.</summary>
     private const long WholeModel = long.MinValue;
