@@ -36,11 +36,15 @@ internal sealed class DrawOrder
         _frame++;
         _models.Clear();
         _groundCount = 0;
-        if (_groups.Length != groups.Count)
+        if (_groupCount != groups.Count)
         {
-            _groups = new int[groups.Count];
-            _depths = new float[groups.Count];
-            for (int i = 0; i < _groups.Length; i++) _groups[i] = i;
+            // Groups came or went, so the indices moved: start again from the list's own order.
+            if (_groups.Length < groups.Count)
+            {
+                _groups = new int[Math.Max(groups.Count, _groups.Length * 2)];
+                _depths = new float[_groups.Length];
+            }
+            for (int i = 0; i < groups.Count; i++) _groups[i] = i;
         }
         _groupCount = groups.Count;
         for (int i = 0; i < _groupCount; i++) _depths[i] = view.Depth(groups[i].root.position);
