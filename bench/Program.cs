@@ -9,7 +9,7 @@ namespace LocoLanes.Bench;
 /// BenchmarkDotNet suites, all of them unless a `--filter` is given.
 /// `-- stress [N ...]` prints only the stress scene (N = 10, 50, 200 by default), and
 /// `-- first-build` the first level build of a fresh process, and `-- allocs` the types a frame
-/// of play allocates.
+/// of play allocates, and `-- soak N seconds` drives the stress scene that long (to profile it).
 /// </summary>
 public static class Program
 {
@@ -31,6 +31,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "allocs")
         {
             AllocationTrace.Run();
+            return 0;
+        }
+        if (args.Length == 3 && args[0] == "soak")
+        {
+            StressFigures.Soak(int.Parse(args[1]), double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
             return 0;
         }
         if (args.Length > 0 && args[0] == "stress")

@@ -21,33 +21,112 @@ public static class StressFigures
     /// <summary>Frames of one drive: the level's road takes about 25 s, so these stay on it.</summary>
     private const int DriveFrames = 900;
 
+    /// <summary>The steady stretch of a fresh level: after the start settles and before the first
+    /// gate or wagon (about 4.6 s in), nothing joins, leaves or is hit. A wagon joining clones a
+    /// template (about 260 KB), which belongs to that event and not to a frame of play.</summary>
+    private const int SteadyFrom = 30, SteadyTo = 270;
+
+    private const int Batch = 20;
+    private const int TimedLevels = 5;
+
+    /// <summary>The warm-up lasts at least this long, and goes on while the steady stretch keeps
+    /// getting faster: the frames and the level builds get their optimised code only after some
+    /// seconds of driving, compiled in the background, at a pace that depends on the machine.</summary>
+    private const double WarmupMilliseconds = 6 * Measure.WarmupMilliseconds;
+
+    private const double MaxWarmupMilliseconds = 30 * Measure.WarmupMilliseconds;
+
+    /// <summary>Drives levels until the median of a stretch has not improved by 5 % for four
+    /// levels in a row; returns the levels driven.</summary>
+    private static int WarmUp(World world, LevelController levels)
+    {
+        var sw = Stopwatch.StartNew();
+        var perFrame = new List<double>(16);
+        double best = double.MaxValue;
+        int drives = 0, sinceBest = 0;
+        while (sw.Elapsed.TotalMilliseconds < MaxWarmupMilliseconds && (sw.Elapsed.TotalMilliseconds < WarmupMilliseconds || sinceBest < 4))
+        {
+            perFrame.Clear();
+            TimeStretch(world, levels, perFrame);
+            GameWorld.Drive(world, levels, 0);
+            for (int i = 0; i < DriveFrames; i++) world.Step(Dt);
+            drives += 2;
+            perFrame.Sort();
+            double median = perFrame[perFrame.Count / 2];
+            if (median < 0.95 * best) sinceBest = 0;
+            else sinceBest++;
+            best = Math.Min(best, median);
+        }
+        return drives;
+    }
+
+    /// <summary>Drives a fresh level through its steady stretch, timed in batches; returns the bytes allocated.</summary>
+    private static long TimeStretch(World world, LevelController levels, List<double> perFrame)
+    {
+        GameWorld.Drive(world, levels, SteadyFrom);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = SteadyFrom; f + Batch <= SteadyTo; f += Batch)
+        {
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < Batch; i++) world.Step(Dt);
+            perFrame.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds / Batch);
+        }
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
     private static void RunOne(int copies)
     {
         using World? world = StartWorld(copies);
         if (world is null) return;
         LevelController levels = GameManager.Instance.gameplayController.levelController;
-        // Warmed up by driving fresh levels (each gets its copies), as one level ends long before
-        // the JIT is done; then timed on one more fresh level, while the locomotive runs.
-        int drives = Measure.Repeat(() => GameWorld.Drive(world, levels, DriveFrames), Measure.WarmupMilliseconds, 2, out _);
-        GameWorld.Drive(world, levels, 60);
-        Measure.Timed($"one frame of play, stress scene N = {copies}", () => world.Step(Dt), DriveFrames / 40, 20, 0,
-            $"after {drives} levels driven to warm up");
-        // The same frames once more, as a ratio: the median of batches, as the row above.
-        GameWorld.Drive(world, levels, 60);
-        var perFrame = new List<double>(64);
-        for (int b = 0; b < 20; b++)
+        int drives = WarmUp(world, levels);
+        var perFrame = new List<double>(TimedLevels * (SteadyTo - SteadyFrom) / Batch);
+        long bytes = 0;
+        bool played = true;
+        for (int level = 0; level < TimedLevels; level++)
         {
-            long start = Stopwatch.GetTimestamp();
-            for (int i = 0; i < 20; i++) world.Step(Dt);
-            perFrame.Add(Stopwatch.GetElapsedTime(start).TotalSeconds / 20);
+            GC.Collect();
+            bytes += TimeStretch(world, levels, perFrame);
+            played &= StillPlaying(levels);
         }
+        int frames = perFrame.Count * Batch;
         perFrame.Sort();
-        Console.WriteLine($"{"  as game seconds per wall second",-58} {Dt / perFrame[perFrame.Count / 2],10:F0}×");
-        PlayerController? loco = levels.playerController;
-        if (!LocoLanes.Platform.Object.Exists(loco) || !loco!.isActive || loco.IsRoadFinished)
-            Console.WriteLine("  (the locomotive was no longer running at the end: the figure is not of play)");
+        double median = perFrame[perFrame.Count / 2];
+        Console.WriteLine($"{$"one frame of play, stress scene N = {copies}",-58} {median,10:F1} µs   {(double)bytes / frames,10:F0} B/frame   " +
+            $"({perFrame.Count} x {Batch} steady frames of {TimedLevels} levels, after {drives} levels driven to warm up)");
+        Console.WriteLine($"{"  as game seconds per wall second",-58} {Dt * 1e6 / median,10:F0}×");
+        if (!played) Console.WriteLine("  (the locomotive was not running in every stretch: the figure is not of play)");
+        WholeDrive(world, levels);
     }
 
+    /// <summary>A whole drive with its events (gates, wagons joining, passengers), for comparison.</summary>
+    private static void WholeDrive(World world, LevelController levels)
+    {
+        GameWorld.Drive(world, levels, 0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < DriveFrames; i++) world.Step(Dt);
+        double us = Stopwatch.GetElapsedTime(start).TotalMicroseconds / DriveFrames;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"{"  a whole drive, its events included (mean)",-58} {us,10:F1} µs   {(double)bytes / DriveFrames,10:F0} B/frame   ({DriveFrames} frames)");
+    }
+
+    private static bool StillPlaying(LevelController levels)
+    {
+        PlayerController? loco = levels.playerController;
+        return LocoLanes.Platform.Object.Exists(loco) && loco!.isActive && !loco.IsRoadFinished;
+    }
+
+    /// <summary>Drives fresh levels of the stress scene for <paramref name="seconds"/> of wall time and
+    /// prints nothing but the frames run: a steady load to attach a profiler to.</summary>
+    public static void Soak(int copies, double seconds)
+    {
+        using World? world = StartWorld(copies);
+        if (world is null) return;
+        LevelController levels = GameManager.Instance.gameplayController.levelController;
+        int drives = Measure.Repeat(() => GameWorld.Drive(world, levels, DriveFrames), seconds * 1000, 1, out TimeSpan elapsed);
+        Console.WriteLine($"{drives} levels of {DriveFrames} frames driven in {elapsed.TotalSeconds:F1} s, stress scene N = {copies}");
+    }
 
     /// <summary>The real scene through its loading screen to the menu; null when the content is missing.</summary>
     private static World? StartWorld(int copies)

@@ -254,4 +254,64 @@ public class AnimationTests
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    /// <summary>A body that bobs (Idle) and a Wave state reached by trigger with a blend.</summary>
+    private static AnimatorController Bobbing() => new()
+    {
+        defaultState = "Idle",
+        states =
+        {
+            new AnimatorState
+            {
+                name = "Idle", loop = true, length = 1f,
+                clip = [new AnimationChannel { path = "Body", property = AnimationProperty.Position, y = new AnimationCurve(new Keyframe(0, 0), new Keyframe(0.5f, 1), new Keyframe(1, 0)) }],
+            },
+            new AnimatorState
+            {
+                name = "Wave", loop = true, length = 0.6f,
+                clip = [new AnimationChannel { path = "Body", property = AnimationProperty.Position, y = new AnimationCurve(new Keyframe(0, 2), new Keyframe(0.3f, 3), new Keyframe(0.6f, 2)) }],
+            },
+        },
+        transitions = { new AnimatorTransition { to = "Wave", trigger = "Wave", blendTime = 0.4f } },
+    };
+
+    /// <summary>Unseen figures go unposed while their states play on; in view again (or with a
+    /// switch and its blend while unseen), each is posed exactly as a figure always posed.</summary>
+    [Theory]
+    [InlineData(37, -1)]
+    [InlineData(50, 20)]
+    [InlineData(50, 45)]
+    public void An_unseen_figure_is_posed_as_an_always_posed_one_once_seen(int unseenFrames, int waveAt)
+    {
+        using var w = NewWorld();
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        camera.transform.position = new Vector3(0, 0, -10); // looking along +z at the origin
+        var (culled, culledBody, _) = Figure(Bobbing());
+        var (always, alwaysBody, _) = Figure(Bobbing());
+        culled.cullingMode = AnimatorCullingMode.CullUpdateTransforms;
+        culled.transform.position = new Vector3(0, 0, -40); // behind the camera
+        always.transform.position = new Vector3(0, 0, -40);
+        Steps(w, 3);
+        Vector3 frozen = culledBody.localPosition;
+        for (int i = 0; i < unseenFrames; i++)
+        {
+            if (i == waveAt)
+            {
+                culled.SetTrigger("Wave");
+                always.SetTrigger("Wave");
+            }
+            w.Step(Dt);
+            // Not posed while unseen, up to a switch with a blend (which starts from the pose).
+            if (waveAt < 0 || i < waveAt) Assert.Equal(frozen, culledBody.localPosition);
+        }
+        Assert.NotEqual(alwaysBody.localPosition, culledBody.localPosition);
+        Assert.Equal(always.currentStateName, culled.currentStateName);
+
+        culled.transform.position = Vector3.Zero;
+        for (int i = 0; i < 20; i++)
+        {
+            w.Step(Dt);
+            Assert.Equal(alwaysBody.localPosition, culledBody.localPosition);
+        }
+    }
 }

@@ -331,4 +331,26 @@ public class SplineTests
         Near(head - new Vector3(0, 0, 3), s.Evaluate(s.Travel(0, 3)).position);
         Near(-Vector3.UnitZ, s.Evaluate(0.5).forward);
     }
+
+    /// <summary>Walks of distances, each kept with its own row: steady steps, a step back, a jump
+    /// far ahead, the ends and beyond them, and a row left over from another spline.</summary>
+    [Theory]
+    [InlineData(0.37f, 0f, 0)]
+    [InlineData(2.5f, 0f, 0)]
+    [InlineData(-0.8f, 30f, 0)]
+    [InlineData(9f, -2f, 0)]
+    [InlineData(0.5f, 0f, 5000)]
+    [InlineData(0.5f, 20f, -3)]
+    public void Evaluating_at_a_distance_from_a_kept_row_answers_exactly_as_travel_then_evaluate(float step, float from, int row)
+    {
+        TrackSpline s = Spline(SplineType.CatmullRom, SplineSpace.World, Arc(12f, 9, 160f));
+        float length = s.length;
+        for (float d = from; d > -5f && d < length + 5f; d += step)
+        {
+            // Exactly the same numbers: the train's wagons are placed this way.
+            TrackSample a = s.EvaluateAtDistance(d, ref row);
+            TrackSample b = s.Evaluate(s.Travel(0, d));
+            Assert.Equal((b.position, b.forward, b.up, b.percent), (a.position, a.forward, a.up, a.percent));
+        }
+    }
 }

@@ -40,22 +40,30 @@ public class TrailSplineTests
             _ = patched.length; // queries between changes take the patch path
             rebuilt.SetPoints(patched.GetPoints());
             rebuilt.RebuildImmediate();
+            Assert.True(MathF.Abs(rebuilt.length - patched.length) < 1e-3f, $"step {step}: {patched.length} vs {rebuilt.length}");
+            // Lookups by distance run on patched distances every step; the rows themselves are
+            // compared now and then.
+            for (float d = 0.5f; d < rebuilt.length; d += 3.1f)
+                AssertSameAt(patched, rebuilt, d, $"step {step}");
+            if (step % 10 != 0) continue;
             for (int k = 0; k < rebuilt.SampleCount; k += 7)
             {
                 TrackSample a = patched.GetSample(k), b = rebuilt.GetSample(k);
                 Assert.True(Vector3.Distance(a.position, b.position) < 1e-4f, $"step {step} sample {k}: {a.position} vs {b.position}");
                 Assert.Equal(b.percent, a.percent, 9);
             }
-            Assert.True(MathF.Abs(rebuilt.length - patched.length) < 1e-3f, $"step {step}: {patched.length} vs {rebuilt.length}");
         }
         float length = rebuilt.length;
-        for (float d = 0; d <= length; d += length / 37)
-        {
-            TrackSample a = patched.Evaluate(patched.Travel(0, d));
-            TrackSample b = rebuilt.Evaluate(rebuilt.Travel(0, d));
-            Assert.True(Vector3.Distance(a.position, b.position) < 1e-3f, $"at {d}: {a.position} vs {b.position}");
-            Assert.True(Vector3.Dot(a.forward, b.forward) > 0.9999f, $"at {d}: {a.forward} vs {b.forward}");
-        }
+        for (float d = 0; d <= length; d += length / 37) AssertSameAt(patched, rebuilt, d, "at the end");
+    }
+
+    private static void AssertSameAt(TrackSpline patched, TrackSpline rebuilt, float d, string when)
+    {
+        TrackSample a = patched.Evaluate(patched.Travel(0, d));
+        TrackSample b = rebuilt.Evaluate(rebuilt.Travel(0, d));
+        Assert.True(Vector3.Distance(a.position, b.position) < 1e-3f, $"{when}, {d} along: {a.position} vs {b.position}");
+        Assert.True(Vector3.Dot(a.forward, b.forward) > 0.9999f, $"{when}, {d} along: {a.forward} vs {b.forward}");
+        Assert.True(Math.Abs(patched.CalculateLength(0, a.percent) - d) < 1e-3f, $"{when}: {d} along measures {patched.CalculateLength(0, a.percent)}");
     }
 
     [Fact]

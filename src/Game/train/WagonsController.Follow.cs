@@ -9,6 +9,10 @@ public partial class WagonsController
 
     private readonly SplinePoint[] _trailPoints = new SplinePoint[TrailPointCount];
 
+    /// <summary>Per wagon, the trail's sample row found last frame: the wagons keep their distance
+    /// along the trail, so each finds its row again without a search.</summary>
+    private int[] _trailRows = new int[16];
+
     protected override void Update()
     {
         if (!_isActive) return;
@@ -97,7 +101,8 @@ public partial class WagonsController
         {
             float d = wagonDistance * (j + 1);
             if (length < d) continue;
-            TrackSample s = spline.Evaluate(spline.Travel(0, d));
+            if (j >= _trailRows.Length) Array.Resize(ref _trailRows, Math.Max(j + 1, _trailRows.Length * 2));
+            TrackSample s = spline.EvaluateAtDistance(d, ref _trailRows[j]);
             Transform t = _wagons[j].transform;
             t.position = s.position;
             t.rotation = Rotations.TurnBlend(t.rotation, s.rotation * TurnAbout, dt * TrailTurnRate);

@@ -19,6 +19,13 @@ public sealed class Animator : Behaviour
     public float speed = 1f;
     public bool keepStateOnDisable;
 
+    /// <summary>Whether the figure is posed while the main camera cannot see it.</summary>
+    public AnimatorCullingMode cullingMode = AnimatorCullingMode.AlwaysAnimate;
+
+    /// <summary>The radius, around the object, of what the animation moves: out of view means
+    /// this sphere is. Generous, as the camera moves after the animators each frame.</summary>
+    public float cullingRadius = 3f;
+
     private struct Binding
     {
         public Transform? target;
@@ -41,6 +48,8 @@ public sealed class Animator : Behaviour
     private float _blendDuration;
     private float _blendElapsed;
     private bool _blending;
+    private bool _poseStale;
+    private AnimatorCulling? _culling;
 
     /// <summary>Name of the state playing; empty before the first update or without a controller.</summary>
     public string currentStateName => _state >= 0 && _layout is not null ? _layout.states[_state].name : "";
@@ -90,7 +99,21 @@ public sealed class Animator : Behaviour
             _blendElapsed += dt;
             if (_blendElapsed >= _blendDuration - 1e-5f) _blending = false;
         }
+        if (cullingMode == AnimatorCullingMode.CullUpdateTransforms && !Seen())
+        {
+            _poseStale = true;
+            return;
+        }
+        _poseStale = false;
         Apply();
+    }
+
+    private bool Seen()
+    {
+        World? world = _gameObject?._world;
+        if (world is null) return true;
+        _culling ??= world.GetService<AnimatorCulling>();
+        return _culling.Sees(world, transform.position, cullingRadius);
     }
 
     protected override void OnDisable()
@@ -99,6 +122,7 @@ public sealed class Animator : Behaviour
         Array.Copy(_layout.parameterDefaults, _values, _values.Length);
         _state = -1;
         _blending = false;
+        _poseStale = false;
     }
 
     private void Set(string name, AnimatorParameterType type, float value)
@@ -174,6 +198,8 @@ public sealed class Animator : Behaviour
     private void Enter(int state, float blendTime)
     {
         if (state < 0) return;
+        // A blend starts from the pose shown, which an unseen figure was not given: pose it first.
+        if (_poseStale && _state >= 0 && blendTime > 0f) Apply();
         _state = state;
         _time = 0f;
         _blendElapsed = 0f;

@@ -4,7 +4,10 @@ namespace LocoLanes.Platform;
 
 /// <summary>
 /// Position, rotation and scale of an object relative to its parent. World values are cached and
-/// recomputed only after something in the chain of parents changed.
+/// recomputed when read after something in the chain of parents changed: a change only flags the
+/// transform itself, and a read compares the parent's version with the one it was computed from.
+/// Every change bumps its world's <see cref="World._transformEpoch"/>, so a transform read again
+/// before anything moved answers without looking up its parents.
 /// </summary>
 public sealed class Transform : Component
 {
@@ -14,11 +17,13 @@ public sealed class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
-    private bool _dirty = true;
+    private bool _localDirty = true;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private int _version;
     private int _localVersion;
+    private int _parentVersion;
+    private int _checkedEpoch = -1;
 
     public Transform? parent
     {
@@ -44,7 +49,7 @@ public sealed class Transform : Component
     {
         get
         {
-            if (_dirty) Recompute();
+            Refresh();
             return _version;
         }
     }
@@ -81,7 +86,7 @@ public sealed class Transform : Component
     {
         get
         {
-            if (_dirty) Recompute();
+            Refresh();
             return _world;
         }
     }
@@ -99,7 +104,7 @@ public sealed class Transform : Component
     {
         get
         {
-            if (_dirty) Recompute();
+            Refresh();
             return _worldRotation;
         }
         set => localRotation = _parent is null ? value : Quaternion.Inverse(_parent.rotation) * value;
@@ -246,7 +251,7 @@ public sealed class Transform : Component
             Vector3 parentScale = newParent?.lossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(worldScale.X, parentScale.X), Div(worldScale.Y, parentScale.Y), Div(worldScale.Z, parentScale.Z));
             _localRotation = newParent is null ? worldRot : Quaternion.Normalize(Quaternion.Inverse(newParent.rotation) * worldRot);
-            MarkDirty();
+            Changed();
             _localPosition = newParent is null ? worldPos : newParent.InverseTransformPoint(worldPos);
         }
         LocalChanged();
@@ -275,31 +280,66 @@ public sealed class Transform : Component
     private void LocalChanged()
     {
         _localVersion++;
-        MarkDirty();
+        Changed();
     }
 
-    private void MarkDirty()
+    private void Changed()
     {
-        // A dirty transform always has dirty descendants, so stop at the first dirty one.
-        if (_dirty) return;
-        _dirty = true;
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        _localDirty = true;
+        World? world = _gameObject?._world;
+        if (world is not null) world._transformEpoch++;
     }
 
-    private void Recompute()
+    /// <summary>Brings the world values up to date with the chain of parents.</summary>
+    private void Refresh()
     {
-        Matrix4x4 local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-        if (_parent is null)
+        World? world = _gameObject?._world;
+        if (world is not null && _checkedEpoch == world._transformEpoch) return;
+        Transform? parent = _parent;
+        if (parent is not null)
+        {
+            parent.Refresh();
+            if (parent._version != _parentVersion) _localDirty = true;
+        }
+        if (_localDirty) Recompute(parent);
+        if (world is not null) _checkedEpoch = world._transformEpoch;
+    }
+
+    /// <summary>Scale, then rotation, then translation: the rotation's rows scaled, with the
+    /// translation as the last row (what the three matrices multiplied give, for less work).</summary>
+    private static Matrix4x4 LocalMatrix(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        Matrix4x4 m = Matrix4x4.CreateFromQuaternion(rotation);
+        m.M11 *= scale.X;
+        m.M12 *= scale.X;
+        m.M13 *= scale.X;
+        m.M21 *= scale.Y;
+        m.M22 *= scale.Y;
+        m.M23 *= scale.Y;
+        m.M31 *= scale.Z;
+        m.M32 *= scale.Z;
+        m.M33 *= scale.Z;
+        m.M41 = position.X;
+        m.M42 = position.Y;
+        m.M43 = position.Z;
+        return m;
+    }
+
+    private void Recompute(Transform? parent)
+    {
+        Matrix4x4 local = LocalMatrix(_localPosition, _localRotation, _localScale);
+        if (parent is null)
         {
             _world = local;
             _worldRotation = _localRotation;
         }
         else
         {
-            _world = local * _parent.localToWorldMatrix;
-            _worldRotation = Quaternion.Normalize(_parent.rotation * _localRotation);
+            _world = local * parent._world;
+            _worldRotation = Quaternion.Normalize(parent._worldRotation * _localRotation);
+            _parentVersion = parent._version;
         }
-        _dirty = false;
+        _localDirty = false;
         _version++;
     }
 }

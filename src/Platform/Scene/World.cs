@@ -41,6 +41,10 @@ public sealed partial class World : IDisposable
     private readonly List<string> _errors = new();
     private bool _removedThisFrame;
     private long _nextSeq;
+
+    /// <summary>Bumps on every change to a transform of this world: a transform checked at the
+    /// current value is up to date without looking at its parents.</summary>
+    internal int _transformEpoch;
     private bool _disposed;
 
     public World(WorldOptions? options = null)

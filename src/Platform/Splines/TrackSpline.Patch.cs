@@ -61,35 +61,32 @@ public sealed partial class TrackSpline
         int n = _points.Count;
         int segments = n - 1;
         FillCurve(n);
-        Span<SplineSample> samples = _table.Samples;
-        if (_shiftPending) ShiftSamples(samples, rate);
+        if (_shiftPending) _table.ShiftRows(rate);
+        Span<SplineSample> samples = _table.RawSamples;
         int firstSegment = Math.Max(0, _changedLo - 2);
         int lastSegment = Math.Min(segments - 1, _changedHi + 1);
         int lo = firstSegment * rate, hi = (lastSegment + 1) * rate;
-        double oldAtSeam = samples[hi].distance;
+        double oldAtSeam = _table.DistanceOf(hi);
         RefillFrames(samples, lo, hi, rate);
-        double delta = samples[hi].distance - oldAtSeam;
-        if (hi < samples.Length - 1)
-            for (int k = hi + 1; k < samples.Length; k++) samples[k].distance += delta;
+        _table.AddDistanceFrom(hi + 1, _table.DistanceOf(hi) - oldAtSeam);
         // The last segment repeats the last point in place of a next one, which a shift changes.
         if (_shiftPending && lastSegment < segments - 1) RefillFrames(samples, (segments - 1) * rate, segments * rate, rate);
         ForgetPatch();
         RememberBuild();
     }
 
-    /// <summary>Every sample moves one segment back; a sample's percent is its place in the table.</summary>
-    private static void ShiftSamples(Span<SplineSample> samples, int rate)
-    {
-        samples[..^rate].CopyTo(samples[rate..]);
-        int last = samples.Length - 1;
-        for (int k = rate; k < last; k++) samples[k].percent = (double)k / last;
-        samples[last].percent = 1.0;
-    }
-
+    /// <summary>The curve holds the points of the last build: a shift moves them along, and only
+    /// the points changed since are copied in.</summary>
     private void FillCurve(int n)
     {
         _curve.Prepare(n, splineType, closed, out Span<Vector3> positions, out Span<Vector3> normals);
-        for (int i = 0; i < n; i++)
+        if (_shiftPending)
+        {
+            positions[..^1].CopyTo(positions[1..]);
+            normals[..^1].CopyTo(normals[1..]);
+        }
+        int last = Math.Min(_changedHi, n - 1);
+        for (int i = Math.Max(0, _changedLo); i <= last; i++)
         {
             SplinePoint p = _points[i];
             positions[i] = p.position;
@@ -113,7 +110,7 @@ public sealed partial class TrackSpline
         // Where points coincide the curve has no direction: carry the nearest good one.
         Vector3 carry = lo > 0 ? samples[lo - 1].forward : FirstGoodForward(samples, lo, hi);
         Vector3 previousUp = lo > 0 ? samples[lo - 1].up : Vector3.UnitY;
-        double distance = lo > 0 ? samples[lo - 1].distance : 0;
+        double distance = lo > 0 ? _table.DistanceOf(lo - 1) : 0;
         Vector3 previousPosition = lo > 0 ? samples[lo - 1].position : samples[lo].position;
         for (int k = lo; k <= hi; k++)
         {
@@ -122,7 +119,7 @@ public sealed partial class TrackSpline
             else carry = s.forward;
             s.up = previousUp = SplineFrame.OrthogonalUp(s.forward, s.up, previousUp);
             distance += Vector3.Distance(s.position, previousPosition);
-            s.distance = distance;
+            _table.SetDistance(k, distance);
             previousPosition = s.position;
         }
     }

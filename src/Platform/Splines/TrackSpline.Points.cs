@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace LocoLanes.Platform;
 
@@ -28,8 +29,9 @@ public sealed partial class TrackSpline
         int n = PointCount;
         if (n == 0) return;
         PointConverter c = Converter(pointSpace, toStored: true);
-        for (int k = n - 1; k > 0; k--) _points[k] = _points[k - 1];
-        _points[0] = c.Convert(point);
+        Span<SplinePoint> points = CollectionsMarshal.AsSpan(_points);
+        points[..^1].CopyTo(points[1..]);
+        points[0] = c.Convert(point);
         MarkShifted();
     }
 

@@ -75,8 +75,7 @@ public sealed partial class TrackSpline : Behaviour
     public TrackSample GetSample(int index)
     {
         EnsureBuilt();
-        ref readonly SplineSample s = ref _table[index];
-        return _table.ToTrackSample(in s, s.percent);
+        return _table.SampleAt(index);
     }
 
     public TrackSample Evaluate(double percent)
@@ -107,6 +106,15 @@ public sealed partial class TrackSpline : Behaviour
         if (_table.length <= 0) return start;
         double d = _table.DistanceAt(start) + (direction == Direction.Forward ? distance : -distance);
         return _table.PercentAtDistance(d);
+    }
+
+    /// <summary>The sample <paramref name="distance"/> world units from the start (clamped to the
+    /// ends). <paramref name="row"/> is kept by the caller from one call to the next (0 to begin
+    /// with): something moving steadily along is found without a search.</summary>
+    public TrackSample EvaluateAtDistance(float distance, ref int row)
+    {
+        EnsureBuilt();
+        return _table.EvaluateAtDistance(distance, ref row);
     }
 
     /// <summary>The sample nearest to <paramref name="point"/> between two percents.</summary>
@@ -159,6 +167,9 @@ public sealed partial class TrackSpline : Behaviour
                 normals[i] = UpIfZero(p.normal);
             }
         }
+        // A table that patches can be shifted (a trail): it is made with room for that.
+        _table.shiftRoom = splineType == SplineType.CatmullRom && sampleMode == SampleMode.Default && space == SplineSpace.World && !closed
+            ? SampleTable.ShiftRoom * Math.Max(1, sampleRate) : 0;
         _builder.Build(_curve, sampleMode, sampleRate, origin, _table);
         RememberBuild();
     }
