@@ -282,7 +282,7 @@ public sealed class MeshBatchingTests : IDisposable
     }
 
     [Fact]
-    public void A_hidden_part_of_a_model_in_view_is_not_merged_and_a_destroyed_hidden_look_lets_its_model_go()
+    public void Hidden_parts_that_would_not_show_with_their_look_are_not_merged_and_a_destroyed_hidden_look_lets_its_model_go()
     {
         GameObject v = Vehicle(Vector3.Zero);
         var holder = new GameObject("looks");
@@ -294,9 +294,14 @@ public sealed class MeshBatchingTests : IDisposable
         spare.transform.SetParent(holder.transform, false);
         MeshRenderer wheel = Part(spare, "wheel", Vector3.One, _red);
         spare.SetActive(false);
+        var pennant = new GameObject("pennant");
+        pennant.transform.SetParent(hidden.transform, false);
+        MeshRenderer flag = Part(pennant, "flag", Vector3.One, _red);
+        pennant.SetActive(false);
         _batcher.Sync(registry);
-        // The spare wheel would join the vehicle's model, which is in view: it waits until it shows.
-        Assert.DoesNotContain(_batcher.groups, g => g.parts.Exists(p => p.renderer == wheel));
+        // The spare wheel would join the vehicle's model, which is in view, and the flag stays hidden
+        // when its look shows: each waits until it shows.
+        Assert.DoesNotContain(_batcher.groups, g => g.parts.Exists(p => p.renderer == wheel || p.renderer == flag));
         Assert.Equal(3, _batcher.groups.Count);
 
         LocoLanes.Platform.Object.Destroy(hidden);

@@ -26,12 +26,18 @@ public sealed unsafe class FontAtlas : IDisposable
         }
     }
 
-    private readonly Font _font;
-    private readonly Glyph[] _glyphs;
+    private const int GlyphPadding = 4;
+
+    private Font _font;
+    /// <summary>The glyphs as rasterised (grey and alpha), until they are on the GPU.</summary>
+    private Image _image;
+    private Glyph[] _glyphs;
+    private Texture2D? _atlas;
     private readonly int[] _table = new int[TableSize];
     private readonly int _fallback;
 
-    public Texture2D texture => _font.Texture;
+    /// <summary>The texture the glyphs are drawn from: the shared atlas once moved into it.</summary>
+    public Texture2D texture => _atlas ?? OwnTexture();
 
     /// <summary>Atlas pixels of one line.</summary>
     public float lineHeight => _font.BaseSize;
@@ -39,13 +45,8 @@ public sealed unsafe class FontAtlas : IDisposable
     public FontAtlas(string ttfPath)
     {
         if (!File.Exists(ttfPath)) throw new FileNotFoundException($"the font {ttfPath} is missing", ttfPath);
-        int[] codepoints = Codepoints();
-        _font = Raylib.LoadFontEx(ttfPath, AtlasSize, codepoints, codepoints.Length);
+        _font = Rasterise(ttfPath);
         if (_font.GlyphCount == 0) throw new InvalidOperationException($"the font {ttfPath} could not be read");
-        Texture2D tex = _font.Texture;
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        _font.Texture = tex;
         Array.Fill(_table, -1);
         _glyphs = new Glyph[_font.GlyphCount];
         float pad = _font.GlyphPadding;
@@ -59,6 +60,66 @@ public sealed unsafe class FontAtlas : IDisposable
             if ((uint)info.Value < TableSize) _table[info.Value] = i;
         }
         _fallback = _table['?'] >= 0 ? _table['?'] : 0;
+    }
+
+    /// <summary>The glyphs rasterised on the CPU and packed into one image, as the window library
+    /// does it, without sending them to the GPU: they usually go there inside the shared atlas.</summary>
+    private Font Rasterise(string ttfPath)
+    {
+        byte[] file = File.ReadAllBytes(ttfPath);
+        int[] codepoints = Codepoints();
+        var font = new Font { BaseSize = AtlasSize, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding };
+        fixed (byte* data = file)
+        fixed (int* cps = codepoints)
+            font.Glyphs = Raylib.LoadFontData(data, file.Length, AtlasSize, cps, codepoints.Length, FontType.Default);
+        if (font.Glyphs is null) return default;
+        Rectangle* recs;
+        _image = Raylib.GenImageFontAtlas(font.Glyphs, &recs, codepoints.Length, AtlasSize, GlyphPadding, 0);
+        if (_image.Format != PixelFormat.UncompressedGrayAlpha) Raylib.ImageFormat(ref _image, PixelFormat.UncompressedGrayAlpha);
+        font.Recs = recs;
+        return font;
+    }
+
+    /// <summary>The font's own texture, for drawing without the atlas; made on first use.</summary>
+    private Texture2D OwnTexture()
+    {
+        if (_font.Texture.Id != 0 || _image.Data is null) return _font.Texture;
+        Texture2D tex = Raylib.LoadTextureFromImage(_image);
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        _font.Texture = tex;
+        return tex;
+    }
+
+    /// <summary>The glyphs' pixels as RGBA (white, the coverage in alpha).</summary>
+    public byte[] ReadPixels(out int width, out int height)
+    {
+        width = _image.Width;
+        height = _image.Height;
+        var rgba = new byte[width * height * 4];
+        // Grey and alpha, two bytes a pixel; the grey is white throughout.
+        var source = new ReadOnlySpan<byte>(_image.Data, width * height * 2);
+        for (int i = 0, o = 0; i < source.Length; i += 2, o += 4)
+        {
+            rgba[o] = rgba[o + 1] = rgba[o + 2] = source[i];
+            rgba[o + 3] = source[i + 1];
+        }
+        return rgba;
+    }
+
+    /// <summary>From now on the glyphs are drawn from <paramref name="atlas"/>, which holds the
+    /// font's texture with its top left corner at (<paramref name="x"/>, <paramref name="y"/>).</summary>
+    public void MoveInto(Texture2D atlas, int x, int y)
+    {
+        var moved = new Glyph[_glyphs.Length];
+        for (int i = 0; i < _glyphs.Length; i++)
+        {
+            Glyph g = _glyphs[i];
+            var src = new Rectangle(g.source.X + x, g.source.Y + y, g.source.Width, g.source.Height);
+            moved[i] = new Glyph(src, g.offsetX, g.offsetY, g.advance);
+        }
+        _glyphs = moved;
+        _atlas = atlas;
     }
 
     /// <summary>The glyph of a character ('?' for one the font lacks).</summary>
@@ -98,5 +159,10 @@ public sealed unsafe class FontAtlas : IDisposable
         return list.ToArray();
     }
 
-    public void Dispose() => Raylib.UnloadFont(_font);
+    public void Dispose()
+    {
+        if (_image.Data is not null) Raylib.UnloadImage(_image);
+        _image = default;
+        Raylib.UnloadFont(_font);
+    }
 }

@@ -27,12 +27,7 @@ public sealed class GpuMeshCache : IDisposable
     /// <summary>The uploaded mesh, current with <paramref name="mesh"/>; false for an empty mesh.</summary>
     public bool TryGet(Mesh mesh, out RlMesh uploaded)
     {
-        if (!_entries.TryGetValue(mesh, out Entry? e))
-        {
-            e = new Entry { version = int.MinValue };
-            _entries.Add(mesh, e);
-        }
-        e.used = true;
+        Entry e = EntryOf(mesh);
         if (e.version != mesh.version)
         {
             if (e.mesh.VaoId != 0) Raylib.UnloadMesh(e.mesh);
@@ -41,6 +36,21 @@ public sealed class GpuMeshCache : IDisposable
         }
         uploaded = e.mesh;
         return uploaded.VaoId != 0;
+    }
+
+    /// <summary>Makes room for <paramref name="mesh"/> without uploading it yet: a mesh that may be
+    /// drawn on its own later is then uploaded without allocating.</summary>
+    public void Expect(Mesh mesh) => EntryOf(mesh);
+
+    private Entry EntryOf(Mesh mesh)
+    {
+        if (!_entries.TryGetValue(mesh, out Entry? e))
+        {
+            e = new Entry { version = int.MinValue };
+            _entries.Add(mesh, e);
+        }
+        e.used = true;
+        return e;
     }
 
     /// <summary>Starts a sweep: every mesh counts as unused until <see cref="Keep"/> names it.</summary>

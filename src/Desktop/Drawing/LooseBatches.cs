@@ -16,6 +16,7 @@ internal sealed class LooseBatches
         public Material? material;
         public Matrix4x4[] placements = new Matrix4x4[4];
         public int count;
+        public int reserved;
     }
 
     private readonly record struct Key(Mesh mesh, Material? material);
@@ -28,20 +29,66 @@ internal sealed class LooseBatches
             HashCode.Combine(RuntimeHelpers.GetHashCode(k.mesh), k.material is null ? 0 : RuntimeHelpers.GetHashCode(k.material));
     }
 
+    /// <summary>Batches ready for parts that appear between two looks at the objects (a material
+    /// the game copied to recolour a part), so that they too allocate nothing.</summary>
+    private const int Spares = 32;
+
     private readonly Dictionary<Key, Batch> _batches = new(new KeyComparer());
     private readonly List<Batch> _used = new();
+    private readonly Stack<Batch> _spare = new();
+    private readonly List<Key> _stale = new();
 
     public void Add(MeshRenderer r)
     {
-        var key = new Key(r.sharedMesh!, r.sharedMaterial);
-        if (!_batches.TryGetValue(key, out Batch? b))
-        {
-            b = new Batch { mesh = key.mesh, material = key.material };
-            _batches.Add(key, b);
-        }
+        Batch b = BatchOf(new Key(r.sharedMesh!, r.sharedMaterial));
         if (b.count == 0) _used.Add(b);
         if (b.count == b.placements.Length) Array.Resize(ref b.placements, b.placements.Length * 2);
         b.placements[b.count++] = Matrix4x4.Transpose(r.transform.localToWorldMatrix);
+    }
+
+    private Batch BatchOf(Key key)
+    {
+        if (!_batches.TryGetValue(key, out Batch? b))
+        {
+            b = _spare.Count > 0 ? _spare.Pop() : new Batch();
+            b.mesh = key.mesh;
+            b.material = key.material;
+            _batches.Add(key, b);
+        }
+        return b;
+    }
+
+    /// <summary>Makes room for every part that may be drawn on its own at once (called when the
+    /// objects change), so that drawing them grows nothing mid-play.</summary>
+    public void Reserve(List<ModelPart> parts)
+    {
+        foreach (Batch b in _batches.Values) b.reserved = 0;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            MeshRenderer r = parts[i].renderer;
+            if (r.sharedMesh is null) continue;
+            Batch b = BatchOf(new Key(r.sharedMesh, r.sharedMaterial));
+            if (++b.reserved > b.placements.Length) Array.Resize(ref b.placements, Math.Max(b.reserved, b.placements.Length * 2));
+        }
+        // Batches no part names any more (a copied material that went) become spares.
+        foreach (KeyValuePair<Key, Batch> pair in _batches)
+            if (pair.Value.reserved == 0) _stale.Add(pair.Key);
+        foreach (Key k in _stale)
+        {
+            if (_batches.Remove(k, out Batch? b)) Recycle(b);
+        }
+        _stale.Clear();
+        while (_spare.Count < Spares) _spare.Push(new Batch());
+        _batches.EnsureCapacity(_batches.Count + Spares);
+        _used.EnsureCapacity(_batches.Count + Spares);
+    }
+
+    private void Recycle(Batch b)
+    {
+        b.mesh = null!;
+        b.material = null;
+        b.count = 0;
+        if (_spare.Count < Spares) _spare.Push(b);
     }
 
     public void Clear()

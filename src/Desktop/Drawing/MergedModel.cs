@@ -85,6 +85,14 @@ internal sealed class MergedModel : IDisposable
         }
     }
 
+    /// <summary>Makes room for hiding its largest entry, so that hiding one mid-play allocates nothing.</summary>
+    public void ReserveHiding()
+    {
+        int most = 0;
+        foreach (Range r in ranges) most = Math.Max(most, r.count);
+        if (_collapsed.Length < most) _collapsed = new Vector3[most];
+    }
+
     /// <summary>Takes one entry out of the picture without merging again: its vertices collapse to
     /// one point, so its triangles cover nothing. Only for a model no other group draws.</summary>
     public void Hide(int entry)

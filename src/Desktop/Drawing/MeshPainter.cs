@@ -36,6 +36,7 @@ public sealed unsafe class MeshPainter : IDisposable
     private Pending[] _transparent = new Pending[64];
     private int _transparentCount;
     private int _freedVersion;
+    private int _resyncs;
 
     public MeshPainter(LitShader shader, TextureLibrary textures)
     {
@@ -56,8 +57,11 @@ public sealed unsafe class MeshPainter : IDisposable
         _batcher.Sync(registry);
         // Batches are kept while objects come and go (making them again would allocate); those of
         // meshes that went with a level are let go.
+        if (_batcher.resyncs == _resyncs) return;
+        _resyncs = _batcher.resyncs;
         if (_batcher.freedVersion != _freedVersion) _looseBatches.Clear();
         _freedVersion = _batcher.freedVersion;
+        _looseBatches.Reserve(_batcher.mayGoLoose);
     }
 
     /// <summary>Draws the opaque renderers and remembers the transparent ones for <see cref="DrawTransparent"/>.</summary>

@@ -13,8 +13,9 @@ namespace LocoLanes.Desktop;
 /// platform's drawing and collision parts), or at one of several looks shown one at a time. A part
 /// that changes after its model was built (moved on its root, another material or mesh) leaves the
 /// model and is drawn on its own from then on, so the picture is always right; the rest of the group
-/// stays merged. The hidden looks beside a look that shows are merged with it, and a group whose
-/// root is hidden keeps its model, so showing another look or the object again merges nothing.
+/// stays merged. What is hidden in an object when it appears (its other looks, a customer's other
+/// figures, copies resting in a pool) is merged with it, and a group whose root is hidden keeps its
+/// model, so showing another look or the object again merges nothing.
 /// Groups are looked at again only when the registry changes (a level is built or objects come and
 /// go), so steady frames allocate nothing.
 /// </summary>
@@ -31,11 +32,13 @@ internal sealed class ModelBatcher : IDisposable
     private readonly List<ModelGroup> _groupList = new();
     private readonly Dictionary<ModelSignature, MergedModel> _models = new();
     private readonly List<MergedModel> _modelList = new();
+    private ModelSignature _scratch = new();
     /// <summary>Parts drawn on their own: changed since merging, transparent, or of an empty model.</summary>
     private readonly List<ModelPart> _loose = new();
     private readonly List<ModelPart> _removed = new();
     private readonly List<MeshRenderer> _joining = new();
-    /// <summary>Roots of the groups made in this look at the registry, whose hidden siblings are still to be merged.</summary>
+    private readonly List<ModelPart> _mayGoLoose = new();
+    /// <summary>Roots of the groups made in this look at the registry, whose objects are still to be searched for hidden parts.</summary>
     private readonly List<Transform> _newRoots = new();
     private readonly HashSet<Transform> _scannedOwners = new(ReferenceEqualityComparer.Instance);
     /// <summary>Renderers in the registry whose mesh is still to be made (a road builds its own).</summary>
@@ -54,6 +57,13 @@ internal sealed class ModelBatcher : IDisposable
     public IReadOnlyList<ModelGroup> groups => _groupList;
     public List<ModelPart> loose => _loose;
 
+    /// <summary>Bumps whenever the groups were looked at again (the registry changed).</summary>
+    public int resyncs { get; private set; }
+
+    /// <summary>The opaque parts as of the last look at the registry: any of them may be drawn on its
+    /// own (an animator or the game moves it), so the loose batches make room for them all.</summary>
+    public List<ModelPart> mayGoLoose => _mayGoLoose;
+
     /// <summary>Models merged so far: steady frames and look switches add none.</summary>
     public int merges { get; private set; }
 
@@ -68,7 +78,8 @@ internal sealed class ModelBatcher : IDisposable
         for (int g = 0; g < _groupList.Count; g++)
         {
             ModelGroup group = _groupList[g];
-            if (!group.dirty) CheckParts(group);
+            // A hidden group is looked at once it shows again.
+            if (!group.dirty && group.root.gameObject.activeInHierarchy) CheckParts(group);
             if (group.dirty) Rebuild(group);
         }
     }
@@ -107,6 +118,9 @@ internal sealed class ModelBatcher : IDisposable
         _joining.Clear();
         JoinHiddenLooks();
         SweepMeshes();
+        // Any part may leave its model mid-play; the list it goes to has room for all.
+        _loose.EnsureCapacity(_parts.Count);
+        resyncs++;
     }
 
     /// <summary>A part out of the registry only because its group's root is hidden (a look not shown,
@@ -137,7 +151,8 @@ internal sealed class ModelBatcher : IDisposable
     }
 
     /// <summary>Joins the renderers under <paramref name="t"/> that are hidden, though not yet seen.
-    /// Only those whose group is hidden with them: one that would join a model in view waits until shown.</summary>
+    /// Only those whose group is hidden with them and that show when it does: one that would join a
+    /// model in view, or stay hidden in one, waits until it shows.</summary>
     private void JoinHidden(Transform t, bool hidden)
     {
         for (int c = 0; c < t.childCount; c++)
@@ -145,13 +160,21 @@ internal sealed class ModelBatcher : IDisposable
             Transform child = t.GetChild(c);
             bool childHidden = hidden || !child.gameObject.activeSelf;
             if (childHidden && child.gameObject.GetComponent<MeshRenderer>() is { enabled: true, sharedMesh: not null } r &&
-                !_parts.ContainsKey(r) && !GroupRootOf(child).gameObject.activeInHierarchy)
+                !_parts.ContainsKey(r) && GroupRootOf(child) is var root && !root.gameObject.activeInHierarchy && ShowsWith(child, root))
             {
                 Join(r);
                 _parts[r].seen = false;
             }
             JoinHidden(child, childHidden);
         }
+    }
+
+    /// <summary>Whether <paramref name="t"/> shows whenever <paramref name="root"/> does (nothing between is hidden).</summary>
+    private static bool ShowsWith(Transform t, Transform root)
+    {
+        for (Transform? x = t; x is not null && x != root; x = x.parent)
+            if (!x.gameObject.activeSelf) return false;
+        return true;
     }
 
     private void JoinPending()
@@ -235,26 +258,33 @@ internal sealed class ModelBatcher : IDisposable
             _models.Remove(model.signature);
     }
 
-    /// <summary>Uploads what will be drawn on its own now (the level is being built), and frees
-    /// what no renderer holds any more.</summary>
+    /// <summary>Uploads what will be drawn on its own now or may be soon (the level is being built),
+    /// makes room for the rest, and frees what no part holds any more.</summary>
     private void SweepMeshes()
     {
         meshes.BeginSweep();
         foreach (ModelPart p in _parts.Values)
             if (p.renderer.sharedMesh is { } m) meshes.Keep(m);
         if (meshes.EndSweep() > 0) freedVersion++;
-        if (!_upload) return;
+        _mayGoLoose.Clear();
         // Parts an animator moves leave their model as soon as they are shown: uploaded now too.
         foreach (ModelPart p in _parts.Values)
-            if (p.renderer.sharedMesh is { } m && (!p.merged || p.group.root.gameObject.GetComponent<Animator>() is not null))
-                meshes.TryGet(m, out _);
+        {
+            if (p.renderer.sharedMesh is not { } m) continue;
+            if (!p.isTransparent) _mayGoLoose.Add(p);
+            if (!_upload) continue;
+            if (!p.merged || p.group.root.gameObject.GetComponent<Animator>() is not null) meshes.TryGet(m, out _);
+            else meshes.Expect(m);
+        }
     }
 
     private void Rebuild(ModelGroup group)
     {
         group.dirty = false;
         group.open = false;
-        var signature = new ModelSignature();
+        // Most groups find a model made alike already: the signature they are looked up by is reused.
+        ModelSignature signature = _scratch;
+        signature.Clear();
         foreach (ModelPart p in group.parts)
         {
             if (!p.merged) continue;
@@ -273,9 +303,15 @@ internal sealed class ModelBatcher : IDisposable
     {
         if (!_models.TryGetValue(signature, out MergedModel? model))
         {
+            // The model keeps the signature it was made from.
+            if (ReferenceEquals(signature, _scratch)) _scratch = new ModelSignature();
             model = MeshMerger.Build(signature);
             merges++;
-            if (_upload) model.Upload();
+            if (_upload)
+            {
+                model.Upload();
+                model.ReserveHiding();
+            }
             _models.Add(signature, model);
             _modelList.Add(model);
         }

@@ -21,6 +21,13 @@ internal sealed class ModelSignature : IEquatable<ModelSignature>
             relative.M41, relative.M42, relative.M43);
     }
 
+    /// <summary>Empties it for another group, keeping its room.</summary>
+    public void Clear()
+    {
+        entries.Clear();
+        _hash = 0;
+    }
+
     public override int GetHashCode() => _hash;
 
     public override bool Equals(object? obj) => obj is ModelSignature other && Equals(other);

@@ -44,6 +44,7 @@ public sealed unsafe class SceneDrawer : IDisposable
         _shader = new LitShader();
         _textures = new TextureLibrary(pictures);
         _font = new FontAtlas(Path.Combine(contentRoot, "fonts", "Comfortaa-Bold.ttf"));
+        _textures.MakeAtlas(_font);
         _text = new TextPainter(_font);
         _meshes = new MeshPainter(_shader, _textures);
         _sprites = new SpritePainter(_textures, _text);

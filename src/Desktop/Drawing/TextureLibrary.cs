@@ -12,6 +12,9 @@ public sealed class TextureLibrary : IDisposable
 {
     private readonly Dictionary<Picture, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly List<Texture2D> _owned = new();
+    /// <summary>The pictures for the atlas, until it is made.</summary>
+    private List<(Picture picture, byte[] rgba, int size)>? _forAtlas = new();
+    private UiAtlas? _atlas;
 
     public Texture2D white { get; }
 
@@ -27,7 +30,11 @@ public sealed class TextureLibrary : IDisposable
         Raylib.UnloadImage(img);
         _owned.Add(white);
         foreach (PaintedPicture p in painted?.GetAwaiter().GetResult() ?? PictureCache.Load(null))
-            Add(PictureLibrary.Get(p.name), Load(p, p.repeat ? TextureWrap.Repeat : TextureWrap.Clamp));
+        {
+            Picture picture = PictureLibrary.Get(p.name);
+            Add(picture, Load(p, p.repeat ? TextureWrap.Repeat : TextureWrap.Clamp));
+            if (!p.repeat) _forAtlas!.Add((picture, p.rgba, p.size));
+        }
         blob = Get(PictureLibrary.Get("pictures/blob"));
     }
 
@@ -36,6 +43,29 @@ public sealed class TextureLibrary : IDisposable
     /// <summary>The texture of <paramref name="picture"/>; white when there is none.</summary>
     public Texture2D Get(Picture? picture) =>
         picture is not null && _textures.TryGetValue(picture, out Texture2D t) ? t : white;
+
+    /// <summary>Makes the atlas of the pictures and <paramref name="font"/>, and moves the font's
+    /// glyphs into it, so canvas images and texts share one texture.</summary>
+    public void MakeAtlas(FontAtlas font)
+    {
+        if (_forAtlas is null) return;
+        byte[] fontPixels = font.ReadPixels(out int fontWidth, out int fontHeight);
+        _atlas = new UiAtlas(_forAtlas, fontPixels, fontWidth, fontHeight, out (int x, int y) fontAt);
+        font.MoveInto(_atlas.texture, fontAt.x, fontAt.y);
+        _forAtlas = null;
+    }
+
+    /// <summary>Where <paramref name="picture"/> is drawn from: its place in the atlas, or its own
+    /// texture whole (a repeating pattern); a plain white surface when there is none.</summary>
+    public AtlasRegion Region(Picture? picture)
+    {
+        if (_atlas is { } atlas)
+        {
+            if (picture is null) return atlas.white;
+            if (atlas.TryGet(picture, out AtlasRegion region)) return region;
+        }
+        return new AtlasRegion(Get(picture), 0f, 0f, 1f, 1f);
+    }
 
     private void Add(Picture picture, Texture2D texture)
     {
@@ -69,6 +99,7 @@ public sealed class TextureLibrary : IDisposable
     public void Dispose()
     {
         foreach (Texture2D t in _owned) Raylib.UnloadTexture(t);
+        _atlas?.Dispose();
         _owned.Clear();
         _textures.Clear();
     }

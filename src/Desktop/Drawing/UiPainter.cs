@@ -17,6 +17,8 @@ public sealed class UiPainter
     private readonly TextureLibrary _textures;
     private readonly TextPainter _text;
     private readonly Vector2[] _fan = new Vector2[MaxFanPoints];
+    /// <summary>Where the image being drawn lies in its texture.</summary>
+    private AtlasRegion _region;
 
     public UiPainter(TextureLibrary textures, TextPainter text)
     {
@@ -43,7 +45,9 @@ public sealed class UiPainter
         Rect r = item.localRect;
         if (r.width <= 0f || r.height <= 0f) return;
         RlColor c = Colors.ToRaylib(item.color);
-        Immediate.SetTexture(_textures.Get(image.sprite));
+        // Pictures and plain surfaces come from the atlas the font is in: one texture, one draw.
+        _region = _textures.Region(image.sprite);
+        Immediate.SetTexture(_region.texture);
         float u1 = 1f, v0 = 0f;
         if (image.type == Image.Type.Filled)
         {
@@ -71,7 +75,7 @@ public sealed class UiPainter
         }
         float radius = MathF.Min(image.cornerRadius, MathF.Min(r.width, r.height) * 0.5f);
         if (radius > 0f) DrawRounded(in item.localToWorld, r, radius, item.unitScale, c, u1, v0);
-        else Immediate.Quad(in item.localToWorld, r.xMin, r.yMin, r.xMax, r.yMax, 0f, v0, u1, 1f, c);
+        else Immediate.Quad(in item.localToWorld, r.xMin, r.yMin, r.xMax, r.yMax, _region.U(0f), _region.V(v0), _region.U(u1), _region.V(1f), c);
         Rlgl.SetTexture(0);
     }
 
@@ -126,7 +130,7 @@ public sealed class UiPainter
 
     /// <summary>A triangle as a quad with its last corner twice: the batch keeps one mode (and its
     /// texture) instead of switching between triangles and quads.</summary>
-    private static void Triangle(in Matrix4x4 m, Rect r, Vector2 a, Vector2 b, Vector2 d, RlColor c, float u1, float v0)
+    private void Triangle(in Matrix4x4 m, Rect r, Vector2 a, Vector2 b, Vector2 d, RlColor c, float u1, float v0)
     {
         Rlgl.Begin(Immediate.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -137,11 +141,11 @@ public sealed class UiPainter
         Rlgl.End();
     }
 
-    private static void Point(in Matrix4x4 m, Rect r, Vector2 p, float u1, float v0)
+    private void Point(in Matrix4x4 m, Rect r, Vector2 p, float u1, float v0)
     {
         float u = (p.X - r.xMin) / r.width * u1;
         float v = 1f - (p.Y - r.yMin) / r.height * (1f - v0);
-        Immediate.Vertex(in m, p.X, p.Y, u, v);
+        Immediate.Vertex(in m, p.X, p.Y, _region.U(u), _region.V(v));
     }
 
     private void DrawText(Text text, in UIDrawItem item)

@@ -25,6 +25,8 @@ public sealed class BenchmarkRecorder
     private long _lastSwap;
     private long _allocatedAtSettle = -1;
     private long _allocatedAtLast;
+    /// <summary>Frames after the settling ones that allocated anything (joins and other events).</summary>
+    private int _allocatingFrames;
     private int _framesAtSettle;
 
     public int frames => _count;
@@ -52,6 +54,7 @@ public sealed class BenchmarkRecorder
             _allocatedAtSettle = allocated;
             _framesAtSettle = _count;
         }
+        if (_allocatedAtSettle >= 0 && _count > SettleFrames && allocated != _allocatedAtLast) _allocatingFrames++;
         _allocatedAtLast = allocated;
     }
 
@@ -98,6 +101,7 @@ public sealed class BenchmarkRecorder
         summary["bytesPerFrame"] = _allocatedAtSettle < 0 || _count == _framesAtSettle
             ? null
             : Round((_allocatedAtLast - _allocatedAtSettle) / (double)(_count - _framesAtSettle));
+        summary["allocatingFrames"] = _allocatingFrames;
         return summary;
     }
 

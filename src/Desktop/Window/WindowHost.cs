@@ -44,6 +44,7 @@ public static class WindowHost
         var meter = new FrameTimeMeter();
         int exitCode = AppCommandLine.Ok;
         bool opened = false;
+        bool timesReported = false;
         try
         {
             if (!OpenWindow(world.prefs, error, msaa, vsync: benchmark is null)) return AppCommandLine.RunError;
@@ -55,7 +56,13 @@ public static class WindowHost
             // A benchmark measures the setting in force; it does not change it.
             AntiAliasingProbe? probe = benchmark is null ? AntiAliasingProbe.For(world.prefs, msaa) : null;
             exitCode = Loop(world, drawer, options, signal, meter, benchmark, probe, error);
-            if (benchmark is not null) (output ?? Console.Out).WriteLine(benchmark.Summary(options, msaa).ToJsonString());
+            if (benchmark is not null)
+            {
+                // The benchmark's figures are the last line a user sees, even with both streams in one.
+                ReportTimes(meter, error);
+                timesReported = true;
+                (output ?? Console.Out).WriteLine(benchmark.Summary(options, msaa).ToJsonString());
+            }
         }
         finally
         {
@@ -63,12 +70,17 @@ public static class WindowHost
             world.Dispose();
             drawer?.Dispose();
             if (opened) Raylib.CloseWindow();
-            if (meter.count > 0) error.WriteLine(meter.Summary());
-            if (StartupTime.firstFrameSeconds is { } first) error.WriteLine($"first frame drawn {first:0.000} s after the process started");
+            if (!timesReported) ReportTimes(meter, error);
         }
         // Errors were reported as they happened and the game went on; the exit code still tells.
         if (world.errors.Count > 0 && exitCode == AppCommandLine.Ok) exitCode = AppCommandLine.RunError;
         return exitCode;
+    }
+
+    private static void ReportTimes(FrameTimeMeter meter, TextWriter error)
+    {
+        if (meter.count > 0) error.WriteLine(meter.Summary());
+        if (StartupTime.firstFrameSeconds is { } first) error.WriteLine($"first frame drawn {first:0.000} s after the process started");
     }
 
     private static bool OpenWindow(PrefsFile prefs, TextWriter error, bool msaa, bool vsync)
