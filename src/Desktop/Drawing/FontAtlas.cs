@@ -89,21 +89,8 @@ public sealed unsafe class FontAtlas : IDisposable
         return tex;
     }
 
-    /// <summary>The glyphs' pixels as RGBA (white, the coverage in alpha).</summary>
-    public byte[] ReadPixels(out int width, out int height)
-    {
-        width = _raster.width;
-        height = _raster.height;
-        var rgba = new byte[width * height * 4];
-        // Grey and alpha, two bytes a pixel, the full-size image first; the grey is white throughout.
-        var source = new ReadOnlySpan<byte>(_raster.pixels, 0, width * height * 2);
-        for (int i = 0, o = 0; i < source.Length; i += 2, o += 4)
-        {
-            rgba[o] = rgba[o + 1] = rgba[o + 2] = source[i];
-            rgba[o + 3] = source[i + 1];
-        }
-        return rgba;
-    }
+    /// <summary>The glyphs as rasterised, for the shared atlas.</summary>
+    public FontRaster raster => _raster;
 
     /// <summary>From now on the glyphs are drawn from <paramref name="atlas"/>, which holds the
     /// font's texture with its top left corner at (<paramref name="x"/>, <paramref name="y"/>).</summary>

@@ -57,5 +57,18 @@ public sealed unsafe class FontRaster
         return raster;
     }
 
+    /// <summary>The full-size atlas as RGBA: white, with the coverage in alpha.</summary>
+    public byte[] ToRgba()
+    {
+        var rgba = new byte[width * height * 4];
+        var source = new ReadOnlySpan<byte>(pixels, 0, width * height * GrayAlpha);
+        for (int i = 0, o = 0; i < source.Length; i += 2, o += 4)
+        {
+            rgba[o] = rgba[o + 1] = rgba[o + 2] = source[i];
+            rgba[o + 3] = source[i + 1];
+        }
+        return rgba;
+    }
+
     private const int GrayAlpha = 2;
 }

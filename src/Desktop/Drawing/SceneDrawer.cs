@@ -39,7 +39,9 @@ public sealed unsafe class SceneDrawer : IDisposable
 
     /// <param name="pictures">The pictures being painted or read (see <see cref="PictureCache.Load"/>); null paints them now.</param>
     /// <param name="font">The font being rasterised (see <see cref="FontAtlas.Rasterise"/>); null rasterises it now.</param>
-    public SceneDrawer(string contentRoot, Task<List<PaintedPicture>>? pictures = null, Task<FontRaster>? font = null)
+    /// <param name="atlas">The canvas atlas's pixels being made from both (see <see cref="UiAtlasImage.Of"/>); null makes them now.</param>
+    public SceneDrawer(string contentRoot, Task<List<PaintedPicture>>? pictures = null, Task<FontRaster>? font = null,
+        Task<UiAtlasImage>? atlas = null)
     {
         _batch = (RenderBatch*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)sizeof(RenderBatch));
         *_batch = Rlgl.LoadRenderBatch(1, BatchQuads);
@@ -50,7 +52,7 @@ public sealed unsafe class SceneDrawer : IDisposable
         _textures = new TextureLibrary(pictures);
         StartupTime.Mark("textures");
         _font = font is null ? new FontAtlas(FontFile(contentRoot)) : new FontAtlas(font.GetAwaiter().GetResult());
-        _textures.MakeAtlas(_font);
+        _textures.MakeAtlas(_font, atlas);
         StartupTime.Mark("atlas");
         _text = new TextPainter(_font);
         _meshes = new MeshPainter(_shader, _textures);

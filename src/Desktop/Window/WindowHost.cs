@@ -55,6 +55,8 @@ public static class WindowHost
             StartupTime.Mark("font");
             return raster;
         });
+        // The canvas atlas is laid out and its smaller copies made from both, still off this thread.
+        Task<UiAtlasImage> atlas = Task.Run(async () => UiAtlasImage.Of(await pictures, await font));
         Task<SceneTrees> scene = HostSetup.StartReadingScene(world, options.scene);
         SceneDrawer? drawer = null;
         var meter = new FrameTimeMeter();
@@ -73,7 +75,7 @@ public static class WindowHost
             Task<bool> waking = WakeScene(world, scene, error);
             try
             {
-                drawer = new SceneDrawer(world.resources.contentRoot, pictures, font);
+                drawer = new SceneDrawer(world.resources.contentRoot, pictures, font, atlas);
                 StartupTime.Mark("drawer");
             }
             finally
