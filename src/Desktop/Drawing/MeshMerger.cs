@@ -16,7 +16,7 @@ namespace LocoLanes.Desktop;
 internal static class MeshMerger
 {
     /// <summary>Cell edge in the root's frame: a few road pieces; small enough that the cells beyond the train are drawn in coarser detail.</summary>
-    public const float CellSize = 60f;
+    public const float CellSize = 120f;
     private const int MaxVertices = ushort.MaxValue;
     /// <summary>The cell of pieces not cut into cells.</summary>
     private const long WholeModel = long.MinValue;
