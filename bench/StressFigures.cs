@@ -155,21 +155,56 @@ public static class StressFigures
         var sw = Stopwatch.StartNew();
         Resources.LoadScene("Scenes/Main");
         double sceneMs = sw.Elapsed.TotalMilliseconds;
-        double worst = 0;
-        long worstBytes = 0;
+        // The frame timed is the one in which the level controller says the level is built.
+        bool built = false;
+        GameManager.Instance.gameplayController.levelController.OnLevelLoaded += _ => built = true;
+        double buildMs = double.NaN, worst = 0;
+        long buildBytes = 0;
+        var clock = Stopwatch.StartNew();
         for (int i = 0; i < 200; i++)
         {
+            // Paced at 60 frames a second as in the window, so the loading screen lasts as long
+            // and what it overlaps (reading the stages ahead) is done as it would be there.
+            double due = i * Dt * 1000.0;
+            while (clock.Elapsed.TotalMilliseconds < due) Thread.Sleep(1);
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             world.Step(Dt);
             double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            if (ms > worst)
+            worst = Math.Max(worst, ms);
+            if (built && double.IsNaN(buildMs))
             {
-                worst = ms;
-                worstBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+                buildMs = ms;
+                buildBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             }
         }
         Console.WriteLine($"{"scene load, fresh process",-58} {sceneMs,10:F1} ms");
-        Console.WriteLine($"{"first level build (its frame), fresh process",-58} {worst,10:F1} ms   {worstBytes / 1e6,10:F2} MB");
+        Console.WriteLine($"{"first level build (its frame), fresh process",-58} {buildMs,10:F1} ms   {buildBytes / 1e6,10:F2} MB");
+        Console.WriteLine($"{"slowest of the first 200 frames",-58} {worst,10:F1} ms");
+        (double laterMs, long laterBytes) = LaterBuilds(world);
+        Console.WriteLine($"{"a later level build (its frame, stages read ahead), median of 40",-58} {laterMs,10:F1} ms   {laterBytes / 1e6,10:F2} MB");
+    }
+
+    /// <summary>The same build once the code is warm: what is left is the build's own work.</summary>
+    private static (double ms, long bytes) LaterBuilds(World world)
+    {
+        LevelController levels = GameManager.Instance.gameplayController.levelController;
+        var ms = new double[40];
+        var bytes = new long[40];
+        for (int i = 0; i < ms.Length; i++)
+        {
+            // As after the loading screen: the stages were read ahead.
+            levels.runtimeLevelCreator.PrefetchLevel(levels.activeLevelData!);
+            while (world.resources.isPrefetching) Thread.Sleep(1);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            levels.PrepareNewLevel();
+            world.Step(Dt);
+            ms[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Array.Sort(ms);
+        Array.Sort(bytes);
+        return (ms[ms.Length / 2], bytes[bytes.Length / 2]);
     }
 }

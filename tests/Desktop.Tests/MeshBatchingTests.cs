@@ -152,7 +152,7 @@ public sealed class MeshBatchingTests : IDisposable
         Assert.Empty(_batcher.loose);
     }
 
-    private static int VisibleTriangles(Mesh m)
+    internal static int VisibleTriangles(Mesh m)
     {
         int n = 0;
         for (int i = 0; i < m.indices.Length; i += 3)

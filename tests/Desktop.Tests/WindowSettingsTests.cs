@@ -88,6 +88,19 @@ public class WindowSettingsTests
     }
 
     [Fact]
+    public void A_wide_two_channel_atlas_halves_each_side_until_both_are_one_pixel()
+    {
+        // 4 × 1 grey and alpha: the height stays 1 while the width halves.
+        byte[] atlas = [255, 0, 255, 100, 255, 200, 255, 255];
+        byte[] all = MipChain.Build(atlas, 4, 1, 2);
+
+        Assert.Equal(3, MipChain.Levels(4, 1));
+        Assert.Equal((4 + 2 + 1) * 2, all.Length);
+        Assert.Equal(new byte[] { 255, 50, 255, 228 }, all[8..12]);
+        Assert.Equal(new byte[] { 255, 139 }, all[12..14]);
+    }
+
+    [Fact]
     public void Benchmark_figures_come_from_the_swaps_and_draws_recorded()
     {
         var recorder = new BenchmarkRecorder();

@@ -290,6 +290,55 @@ public class RenderingTests : IDisposable
     }
 
     [Fact]
+    public void Copies_of_a_piece_share_one_sweep_and_a_rebuilt_or_different_piece_has_its_own()
+    {
+        static SplineMesh Piece(Vector3 at, float turn, float length)
+        {
+            var piece = new GameObject("piece");
+            piece.transform.position = at;
+            piece.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn);
+            piece.SetActive(false);
+            piece.AddComponent<TrackSpline>().SetPoints([new SplinePoint(Vector3.Zero), new SplinePoint(new Vector3(0, 0, length))], SplineSpace.Local);
+            SplineMesh road = piece.AddComponent<SplineMesh>();
+            piece.SetActive(true);
+            return road;
+        }
+
+        SplineMesh a = Piece(new Vector3(5, 0, 100), 0f, 40), b = Piece(new Vector3(-30, 2, 7), 1.2f, 40), other = Piece(Vector3.Zero, 0f, 30);
+        Assert.Same(a.mesh, b.mesh);
+        Assert.NotSame(a.mesh, other.mesh);
+        Near(new Vector3(4.5f, 0.2f, 40), b.mesh!.bounds.max);
+
+        Mesh shared = a.mesh!;
+        b.Rebuild();
+        Assert.NotSame(shared, b.mesh);
+        Assert.Same(shared, a.mesh);
+    }
+
+    [Fact]
+    public void Meshes_prepared_for_a_template_leave_it_untouched_and_are_what_its_copies_draw()
+    {
+        GameObject template = GameObject.CreateTemplate("piece");
+        template.AddComponent<TrackSpline>().SetPoints([new SplinePoint(Vector3.Zero), new SplinePoint(new Vector3(0, 0, 25))], SplineSpace.Local);
+        SplineMesh sweep = template.AddComponent<SplineMesh>();
+        GameObject ball = GameObject.CreateTemplate("ball");
+        ball.transform.SetParent(template.transform, false);
+        MeshRenderer ballRenderer = ball.AddComponent<MeshRenderer>();
+        ballRenderer.shape = new MeshShape("sphere") { radius = 0.37f };
+
+        Thread preparing = new(() => TemplateMeshes.Prepare(template));
+        preparing.Start();
+        preparing.Join();
+        Assert.Null(sweep.mesh);
+        Assert.Null(ballRenderer.mesh);
+
+        GameObject a = Object.Instantiate(template), b = Object.Instantiate(template);
+        Assert.Same(a.GetComponent<SplineMesh>()!.mesh, b.GetComponent<SplineMesh>()!.mesh);
+        Assert.Same(ballRenderer.shape.Build(), a.transform.Find("ball")!.GetComponent<MeshRenderer>()!.sharedMesh);
+        Near(new Vector3(4.5f, 0.2f, 25), a.GetComponent<SplineMesh>()!.mesh!.bounds.max);
+    }
+
+    [Fact]
     public void A_blob_shadow_lies_at_the_height_of_its_ground()
     {
         var figure = new GameObject("figure");

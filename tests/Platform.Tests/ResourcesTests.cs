@@ -263,6 +263,37 @@ public class ResourcesTests : IDisposable
         Assert.Same(roots[4].transform.Find("Bulb")!.GetComponent<FxIcon>(), roots[4].GetComponent<FxLamp>()!.bulb);
     }
 
+    [Fact]
+    public void A_scene_read_on_another_thread_wakes_only_when_loaded_and_only_once()
+    {
+        SceneTrees? read = null;
+        var reader = new Thread(() => read = _world.resources.ReadSceneTrees("Scenes/Main"));
+        reader.Start();
+        reader.Join();
+        Assert.Empty(_world.rootObjects);
+        Assert.Empty(_world.GetService<FxWakeRecord>().labels);
+
+        List<GameObject> roots = _world.resources.LoadScene(read!);
+        Assert.Equal(roots, _world.rootObjects);
+        Assert.Equal(["early", "A->C", "A1", "B", "B2", "C->A1"], _world.GetService<FxWakeRecord>().labels);
+        Assert.Throws<InvalidOperationException>(() => _world.resources.LoadScene(read!));
+    }
+
+    [Fact]
+    public void Templates_read_ahead_are_taken_once_and_a_broken_one_fails_where_it_is_loaded()
+    {
+        _world.resources.Prefetch(["Stages/Straight", "Bad/UnknownField", "../outside"]);
+        GameObject early = Resources.LoadTemplate("Stages/Straight");
+        Assert.Equal(("Straight", "Player"), (early.name, early.tag));
+        Assert.Same(early, Resources.LoadTemplate("Stages/Straight"));
+
+        // Taken once: after the cache is freed, the file is read again.
+        Resources.UnloadUnusedAssets();
+        Assert.NotSame(early, Resources.LoadTemplate("Stages/Straight"));
+        var e = Assert.Throws<ContentException>(() => Resources.LoadTemplate("Bad/UnknownField"));
+        Assert.Equal("Bad/UnknownField.json", e.file);
+    }
+
     // ---- assets and registration ----
 
     [Fact]

@@ -26,11 +26,8 @@ public sealed unsafe class FontAtlas : IDisposable
         }
     }
 
-    private const int GlyphPadding = 4;
-
+    private readonly FontRaster _raster;
     private Font _font;
-    /// <summary>The glyphs as rasterised (grey and alpha), until they are on the GPU.</summary>
-    private Image _image;
     private Glyph[] _glyphs;
     private Texture2D? _atlas;
     private readonly int[] _table = new int[TableSize];
@@ -42,11 +39,16 @@ public sealed unsafe class FontAtlas : IDisposable
     /// <summary>Atlas pixels of one line.</summary>
     public float lineHeight => _font.BaseSize;
 
-    public FontAtlas(string ttfPath)
+    public FontAtlas(string ttfPath) : this(Rasterise(ttfPath))
     {
-        if (!File.Exists(ttfPath)) throw new FileNotFoundException($"the font {ttfPath} is missing", ttfPath);
-        _font = Rasterise(ttfPath);
-        if (_font.GlyphCount == 0) throw new InvalidOperationException($"the font {ttfPath} could not be read");
+    }
+
+    /// <summary>Takes glyphs rasterised beforehand (see <see cref="Rasterise"/>); nothing goes to the
+    /// GPU here: the glyphs usually go there inside the shared atlas.</summary>
+    public FontAtlas(FontRaster raster)
+    {
+        _raster = raster;
+        _font = raster.font;
         Array.Fill(_table, -1);
         _glyphs = new Glyph[_font.GlyphCount];
         float pad = _font.GlyphPadding;
@@ -62,50 +64,33 @@ public sealed unsafe class FontAtlas : IDisposable
         _fallback = _table['?'] >= 0 ? _table['?'] : 0;
     }
 
-    /// <summary>The glyphs rasterised on the CPU and packed into one image, as the window library
-    /// does it, without sending them to the GPU: they usually go there inside the shared atlas.</summary>
-    private Font Rasterise(string ttfPath)
-    {
-        byte[] file = File.ReadAllBytes(ttfPath);
-        int[] codepoints = Codepoints();
-        var font = new Font { BaseSize = AtlasSize, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding };
-        fixed (byte* data = file)
-        fixed (int* cps = codepoints)
-            font.Glyphs = Raylib.LoadFontData(data, file.Length, AtlasSize, cps, codepoints.Length, FontType.Default);
-        if (font.Glyphs is null) return default;
-        Rectangle* recs;
-        _image = Raylib.GenImageFontAtlas(font.Glyphs, &recs, codepoints.Length, AtlasSize, GlyphPadding, 0);
-        if (_image.Format != PixelFormat.UncompressedGrayAlpha) Raylib.ImageFormat(ref _image, PixelFormat.UncompressedGrayAlpha);
-        font.Recs = recs;
-        return font;
-    }
+    /// <summary>The game's characters of the font at <paramref name="ttfPath"/>, rasterised; needs no window.</summary>
+    public static FontRaster Rasterise(string ttfPath) => FontRaster.Rasterise(ttfPath, AtlasSize, Codepoints());
 
     /// <summary>The font's own texture, for drawing without the atlas; made on first use.</summary>
     private Texture2D OwnTexture()
     {
-        if (_font.Texture.Id != 0 || _image.Data is null) return _font.Texture;
-        Texture2D tex = Raylib.LoadTextureFromImage(_image);
-        Raylib.GenTextureMipmaps(ref tex);
+        if (_font.Texture.Id != 0) return _font.Texture;
+        Texture2D tex;
+        fixed (byte* data = _raster.pixels)
+        {
+            var image = new Image
+            {
+                Data = data,
+                Width = _raster.width,
+                Height = _raster.height,
+                Mipmaps = _raster.levels,
+                Format = PixelFormat.UncompressedGrayAlpha,
+            };
+            tex = Raylib.LoadTextureFromImage(image);
+        }
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         _font.Texture = tex;
         return tex;
     }
 
-    /// <summary>The glyphs' pixels as RGBA (white, the coverage in alpha).</summary>
-    public byte[] ReadPixels(out int width, out int height)
-    {
-        width = _image.Width;
-        height = _image.Height;
-        var rgba = new byte[width * height * 4];
-        // Grey and alpha, two bytes a pixel; the grey is white throughout.
-        var source = new ReadOnlySpan<byte>(_image.Data, width * height * 2);
-        for (int i = 0, o = 0; i < source.Length; i += 2, o += 4)
-        {
-            rgba[o] = rgba[o + 1] = rgba[o + 2] = source[i];
-            rgba[o + 3] = source[i + 1];
-        }
-        return rgba;
-    }
+    /// <summary>The glyphs as rasterised, for the shared atlas.</summary>
+    public FontRaster raster => _raster;
 
     /// <summary>From now on the glyphs are drawn from <paramref name="atlas"/>, which holds the
     /// font's texture with its top left corner at (<paramref name="x"/>, <paramref name="y"/>).</summary>
@@ -159,10 +144,5 @@ public sealed unsafe class FontAtlas : IDisposable
         return list.ToArray();
     }
 
-    public void Dispose()
-    {
-        if (_image.Data is not null) Raylib.UnloadImage(_image);
-        _image = default;
-        Raylib.UnloadFont(_font);
-    }
+    public void Dispose() => Raylib.UnloadFont(_font);
 }

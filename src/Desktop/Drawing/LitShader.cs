@@ -72,7 +72,13 @@ public sealed unsafe class LitShader : IDisposable
             float diffuse = clamp((ndl + 0.3) / 1.3, 0.0, 1.0);
             vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
             vec3 h = normalize(lightDir + v);
-            float specular = pow(max(dot(n, h), 0.0), 40.0) * 0.16 * step(0.0, ndl);
+            // The highlight's power of 40 by squaring (x^8 * x^32): cheaper than pow where pixels are shaded in software.
+            float x1 = max(dot(n, h), 0.0);
+            float x2 = x1 * x1;
+            float x4 = x2 * x2;
+            float x8 = x4 * x4;
+            float x16 = x8 * x8;
+            float specular = x8 * x16 * x16 * 0.16 * step(0.0, ndl);
             vec3 color = base.rgb * (ambient + lightColor * diffuse) + lightColor * specular;
             // A lit object: its own colour brighter, and a warm glow along its outline.
             float edge = smoothstep(0.45, 1.0, 1.0 - max(dot(n, v), 0.0));

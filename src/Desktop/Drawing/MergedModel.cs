@@ -27,6 +27,12 @@ internal sealed class MergedModel : IDisposable
         public Bounds localBounds;
         public Matrix4x4[] instances = new Matrix4x4[4];
         public int instanceCount;
+        /// <summary>This piece at each level of detail, [0] being itself; a level that coarsens
+        /// nothing is the same object as the level before it.</summary>
+        public Piece[] levels = [];
+
+        /// <summary>Whether <see cref="levels"/>[<paramref name="level"/>] is a piece of its own (not the one before it).</summary>
+        public bool Distinct(int level) => level == 0 || !ReferenceEquals(levels[level], levels[level - 1]);
 
         public void Add(in Matrix4x4 transposedWorld)
         {
@@ -40,12 +46,17 @@ internal sealed class MergedModel : IDisposable
 
     public readonly ModelSignature signature;
     public Range[] ranges = [];
+    /// <summary>The entries' ranges at each level of detail ([0] is <see cref="ranges"/>); the piece
+    /// index is the base piece's, whose <see cref="Piece.levels"/> holds the level's own.</summary>
+    public Range[][] levelRanges = [];
     /// <summary>Some entry was hidden: the model no longer is what its signature says, so no other group may take it.</summary>
     public bool altered;
     private Vector3[] _collapsed = [];
     public readonly List<Piece> pieces = new();
     /// <summary>Groups drawn with this model; at 0 its GPU meshes are freed.</summary>
     public int users;
+    /// <summary>The frame the draw order last queued this model in.</summary>
+    public int queuedFrame;
 
     public MergedModel(ModelSignature signature) => this.signature = signature;
 
@@ -54,9 +65,23 @@ internal sealed class MergedModel : IDisposable
     {
         foreach (Piece p in pieces)
         {
-            if (p.mesh is null || p.gpu.VaoId != 0) continue;
-            p.gpu = GpuMeshCache.Upload(p.mesh, dynamic: true);
-            p.mesh = null;
+            for (int l = 0; l < p.levels.Length; l++)
+            {
+                Piece lp = p.levels[l];
+                if (lp.mesh is null || lp.gpu.VaoId != 0) continue;
+                lp.gpu = GpuMeshCache.Upload(lp.mesh, dynamic: true);
+                lp.mesh = null;
+            }
+        }
+    }
+
+    /// <summary>Room for <paramref name="users"/> placements in every piece at every level, so drawing never grows them.</summary>
+    public void Reserve(int users)
+    {
+        foreach (Piece p in pieces)
+        {
+            foreach (Piece lp in p.levels)
+                if (lp.instances.Length < users) Array.Resize(ref lp.instances, Math.Max(users, lp.instances.Length * 2));
         }
     }
 
@@ -70,12 +95,20 @@ internal sealed class MergedModel : IDisposable
 
     /// <summary>Takes one entry out of the picture without merging again: its vertices collapse to
     /// one point, so its triangles cover nothing. Only for a model no other group draws.</summary>
-    public unsafe void Hide(int entry)
+    public void Hide(int entry)
     {
-        Range r = ranges[entry];
-        if (r.piece < 0 || r.count == 0) return;
-        Piece p = pieces[r.piece];
         altered = true;
+        for (int l = 0; l < levelRanges.Length; l++)
+        {
+            Range r = levelRanges[l][entry];
+            if (r.piece < 0 || r.count == 0) continue;
+            Piece p = pieces[r.piece];
+            if (p.Distinct(l)) Collapse(p.levels[l], r);
+        }
+    }
+
+    private unsafe void Collapse(Piece p, Range r)
+    {
         if (p.mesh is { } cpu)
         {
             Vector3[] v = cpu.vertices;
@@ -94,7 +127,10 @@ internal sealed class MergedModel : IDisposable
     public void Dispose()
     {
         foreach (Piece p in pieces)
-            if (p.gpu.VaoId != 0) Raylib.UnloadMesh(p.gpu);
+        {
+            for (int l = 0; l < p.levels.Length; l++)
+                if (p.Distinct(l) && p.levels[l].gpu.VaoId != 0) Raylib.UnloadMesh(p.levels[l].gpu);
+        }
         pieces.Clear();
     }
 }

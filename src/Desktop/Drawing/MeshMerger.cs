@@ -15,7 +15,7 @@ namespace LocoLanes.Desktop;
 /// </summary>
 internal static class MeshMerger
 {
-    /// <summary>Cell edge in the root's frame: a few road pieces, about what the camera sees ahead.</summary>
+    /// <summary>Cell edge in the root's frame: a few road pieces; small enough that the cells beyond the train are drawn in coarser detail.</summary>
     public const float CellSize = 120f;
     private const int MaxVertices = ushort.MaxValue;
     /// <summary>The cell of pieces not cut into cells.</summary>
@@ -33,6 +33,8 @@ internal static class MeshMerger
         public readonly List<int> indices = new();
         public bool full;
         public int piece = -1;
+        /// <summary>The signature's entries appended here, in order.</summary>
+        public readonly List<int> entries = new();
     }
 
     /// <summary>The model of <paramref name="signature"/>, its pieces not yet on the GPU.</summary>
@@ -51,26 +53,98 @@ internal static class MeshMerger
             long cell = baked ? CellOf(Vector3.Transform(e.mesh.bounds.center, e.relative) - origin) : WholeModel;
             Builder b = Find(builders, e.material, baked, cell, e.mesh.vertexCount);
             placed[k] = (b, b.positions.Count, e.mesh.vertexCount);
-            Append(b, e.mesh, e.relative, baked ? e.material?.color ?? LocoLanes.Platform.Color.white : LocoLanes.Platform.Color.white);
+            b.entries.Add(k);
+            Append(b, e.mesh, e.relative, Tint(e.material, baked));
         }
         foreach (Builder b in builders)
         {
             if (b.indices.Count == 0) continue;
             b.piece = model.pieces.Count;
-            Mesh merged = ToMesh(b);
-            model.pieces.Add(new MergedModel.Piece
-            {
-                material = b.surface,
-                bakedColor = b.baked,
-                mesh = merged,
-                triangles = merged.triangleCount,
-                localBounds = merged.bounds,
-            });
+            model.pieces.Add(ToPiece(b));
         }
         model.ranges = new MergedModel.Range[placed.Length];
         for (int k = 0; k < placed.Length; k++)
             model.ranges[k] = new MergedModel.Range(placed[k].builder.piece, placed[k].start, placed[k].count);
+        AddLevels(model, signature, builders);
         return model;
+    }
+
+    /// <summary>Each piece again at every coarser level, from the same entries in the same order
+    /// with their round shapes coarsened; a piece with nothing to coarsen is shared with the level before.</summary>
+    private static void AddLevels(MergedModel model, ModelSignature signature, List<Builder> builders)
+    {
+        int levels = DetailLevel.count;
+        foreach (MergedModel.Piece p in model.pieces)
+        {
+            p.levels = new MergedModel.Piece[levels];
+            p.levels[0] = p;
+        }
+        model.levelRanges = new MergedModel.Range[levels][];
+        model.levelRanges[0] = model.ranges;
+        var previous = new Mesh[signature.entries.Count];
+        for (int k = 0; k < previous.Length; k++) previous[k] = signature.entries[k].mesh;
+        for (int l = 1; l < levels; l++)
+        {
+            MergedModel.Range[] ranges = model.levelRanges[l] = (MergedModel.Range[])model.levelRanges[l - 1].Clone();
+            float tolerance = DetailLevel.Tolerance(l);
+            foreach (Builder b in builders)
+            {
+                if (b.piece < 0) continue;
+                MergedModel.Piece basePiece = model.pieces[b.piece];
+                basePiece.levels[l] = CoarsePiece(b, signature, tolerance, previous, ranges) ?? basePiece.levels[l - 1];
+            }
+        }
+    }
+
+    /// <summary>The builder's entries merged with coarse meshes, or null when none of them coarsens
+    /// further than at the level before (whose meshes <paramref name="previous"/> holds).</summary>
+    private static MergedModel.Piece? CoarsePiece(Builder source, ModelSignature signature, float tolerance, Mesh[] previous,
+        MergedModel.Range[] ranges)
+    {
+        bool changed = false;
+        foreach (int k in source.entries)
+        {
+            ModelSignature.Entry e = signature.entries[k];
+            Mesh coarse = MeshShape.Coarser(e.mesh, tolerance / MaxScale(e.relative));
+            changed |= !ReferenceEquals(coarse, previous[k]);
+            previous[k] = coarse;
+        }
+        if (!changed) return null;
+        var b = new Builder { surface = source.surface, baked = source.baked, cell = source.cell, piece = source.piece };
+        foreach (int k in source.entries)
+        {
+            ModelSignature.Entry e = signature.entries[k];
+            ranges[k] = new MergedModel.Range(source.piece, b.positions.Count, previous[k].vertexCount);
+            Append(b, previous[k], e.relative, Tint(e.material, b.baked));
+        }
+        return ToPiece(b);
+    }
+
+    private static MergedModel.Piece ToPiece(Builder b)
+    {
+        Mesh merged = ToMesh(b);
+        var piece = new MergedModel.Piece
+        {
+            material = b.surface,
+            bakedColor = b.baked,
+            mesh = merged,
+            triangles = merged.triangleCount,
+            localBounds = merged.bounds,
+        };
+        piece.levels = [piece];
+        return piece;
+    }
+
+    private static LocoLanes.Platform.Color Tint(Material? material, bool baked) =>
+        baked ? material?.color ?? LocoLanes.Platform.Color.white : LocoLanes.Platform.Color.white;
+
+    /// <summary>The largest stretch of a placement: a tolerance in the root's frame is this much smaller in the mesh's own.</summary>
+    private static float MaxScale(in Matrix4x4 m)
+    {
+        float x = new Vector3(m.M11, m.M12, m.M13).Length();
+        float y = new Vector3(m.M21, m.M22, m.M23).Length();
+        float z = new Vector3(m.M31, m.M32, m.M33).Length();
+        return MathF.Max(1e-6f, MathF.Max(x, MathF.Max(y, z)));
     }
 
     /// <summary>Colours can go into the vertices where nothing else of the surface varies per vertex.</summary>

@@ -30,6 +30,7 @@ public sealed unsafe class MeshPainter : IDisposable
     private readonly TextureLibrary _textures;
     private readonly ModelBatcher _batcher = new();
     private readonly LooseBatches _looseBatches = new();
+    private readonly DrawOrder _order = new();
     private readonly Matrix4x4[] _one = new Matrix4x4[1];
     private RlMaterial _material;
     private Pending[] _transparent = new Pending[64];
@@ -64,46 +65,82 @@ public sealed unsafe class MeshPainter : IDisposable
     }
 
     /// <summary>Draws the opaque renderers and remembers the transparent ones for <see cref="DrawTransparent"/>.</summary>
-    public void DrawOpaque(in ViewBasis view)
+    /// <param name="metresPerPixel">What one pixel spans at one metre from the eye: far models are
+    /// drawn coarser where the difference stays under a pixel.</param>
+    public void DrawOpaque(in ViewBasis view, float metresPerPixel)
     {
-        GatherModels(in view);
+        GatherModels(in view, metresPerPixel);
         DrawModels();
         GatherLoose(in view);
         _looseBatches.Draw(this);
+        DrawGround();
     }
 
-    private void GatherModels(in ViewBasis view)
+    private void GatherModels(in ViewBasis view, float metresPerPixel)
     {
         IReadOnlyList<ModelGroup> groups = _batcher.groups;
-        for (int g = 0; g < groups.Count; g++)
+        _order.Begin(groups, in view);
+        for (int g = 0; g < _order.groupCount; g++)
         {
-            ModelGroup group = groups[g];
+            ModelGroup group = groups[_order.Group(g)];
             if (group.model is not { } model || !group.root.gameObject.activeInHierarchy) continue;
             Matrix4x4 world = group.root.localToWorldMatrix;
             Matrix4x4 transposed = Matrix4x4.Transpose(world);
+            // A tolerance in the model's frame grows with the root's scale, as if the model were nearer.
+            float detailScale = metresPerPixel / MaxScale(in world);
             List<MergedModel.Piece> pieces = model.pieces;
             for (int i = 0; i < pieces.Count; i++)
             {
-                Bounds b = BoundsUtility.Transform(pieces[i].localBounds, world);
-                if (view.MaySee(b.center, b.extents.Length())) pieces[i].Add(in transposed);
+                MergedModel.Piece piece = pieces[i];
+                Bounds b = BoundsUtility.Transform(piece.localBounds, world);
+                if (!view.MaySee(b.center, b.extents.Length())) continue;
+                int level = Math.Min(DetailLevel.At(Distance(view.position, in b), detailScale), piece.levels.Length - 1);
+                piece.levels[level].Add(in transposed);
+                _order.Queue(model);
             }
         }
     }
 
     private void DrawModels()
     {
-        IReadOnlyList<MergedModel> models = _batcher.models;
+        IReadOnlyList<MergedModel> models = _order.models;
         for (int m = 0; m < models.Count; m++)
         {
             List<MergedModel.Piece> pieces = models[m].pieces;
             for (int i = 0; i < pieces.Count; i++)
             {
-                MergedModel.Piece p = pieces[i];
-                if (p.instanceCount == 0) continue;
-                Draw(DrawKind.Models, p.gpu, p.material, p.bakedColor, p.instances, p.instanceCount, p.triangles);
-                p.instanceCount = 0;
+                MergedModel.Piece piece = pieces[i];
+                if (DrawOrder.IsGround(in piece.localBounds)) _order.AddGround(piece);
+                else DrawLevels(piece);
             }
         }
+    }
+
+    private void DrawGround()
+    {
+        for (int i = 0; i < _order.groundCount; i++) DrawLevels(_order.Ground(i));
+    }
+
+    private void DrawLevels(MergedModel.Piece piece)
+    {
+        for (int l = 0; l < piece.levels.Length; l++)
+        {
+            MergedModel.Piece p = piece.levels[l];
+            if (p.instanceCount == 0 || !piece.Distinct(l)) continue;
+            Draw(DrawKind.Models, p.gpu, p.material, p.bakedColor, p.instances, p.instanceCount, p.triangles);
+            p.instanceCount = 0;
+        }
+    }
+
+    /// <summary>From the eye to the nearest point of the box (0 inside it).</summary>
+    internal static float Distance(Vector3 eye, in Bounds b) => Vector3.Distance(eye, Vector3.Clamp(eye, b.min, b.max));
+
+    private static float MaxScale(in Matrix4x4 m)
+    {
+        float x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return MathF.Max(1e-6f, MathF.Sqrt(MathF.Max(x, MathF.Max(y, z))));
     }
 
     private void GatherLoose(in ViewBasis view)

@@ -317,8 +317,7 @@ internal sealed class ModelBatcher : IDisposable
         }
         model.users++;
         // Room for every user in view at once, so drawing never grows the lists mid-play.
-        foreach (MergedModel.Piece p in model.pieces)
-            if (p.instances.Length < model.users) Array.Resize(ref p.instances, Math.Max(model.users, p.instances.Length * 2));
+        model.Reserve(model.users);
         return model;
     }
 

@@ -34,17 +34,26 @@ public sealed unsafe class SceneDrawer : IDisposable
     private readonly TextPainter _text;
     private ViewRect _view;
 
+    /// <summary>The game's font in the content folder.</summary>
+    public static string FontFile(string contentRoot) => Path.Combine(contentRoot, "fonts", "Comfortaa-Bold.ttf");
+
     /// <param name="pictures">The pictures being painted or read (see <see cref="PictureCache.Load"/>); null paints them now.</param>
-    public SceneDrawer(string contentRoot, Task<List<PaintedPicture>>? pictures = null)
+    /// <param name="font">The font being rasterised (see <see cref="FontAtlas.Rasterise"/>); null rasterises it now.</param>
+    /// <param name="atlas">The canvas atlas's pixels being made from both (see <see cref="UiAtlasImage.Of"/>); null makes them now.</param>
+    public SceneDrawer(string contentRoot, Task<List<PaintedPicture>>? pictures = null, Task<FontRaster>? font = null,
+        Task<UiAtlasImage>? atlas = null)
     {
         _batch = (RenderBatch*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)sizeof(RenderBatch));
         *_batch = Rlgl.LoadRenderBatch(1, BatchQuads);
         Rlgl.SetRenderBatchActive(_batch);
         DrawStats.Watch(_batch);
         _shader = new LitShader();
+        StartupTime.Mark("shader");
         _textures = new TextureLibrary(pictures);
-        _font = new FontAtlas(Path.Combine(contentRoot, "fonts", "Comfortaa-Bold.ttf"));
-        _textures.MakeAtlas(_font);
+        StartupTime.Mark("textures");
+        _font = font is null ? new FontAtlas(FontFile(contentRoot)) : new FontAtlas(font.GetAwaiter().GetResult());
+        _textures.MakeAtlas(_font, atlas);
+        StartupTime.Mark("atlas");
         _text = new TextPainter(_font);
         _meshes = new MeshPainter(_shader, _textures);
         _sprites = new SpritePainter(_textures, _text);
@@ -114,7 +123,7 @@ public sealed unsafe class SceneDrawer : IDisposable
         Color horizon = camera?.backgroundColor ?? new Color(0.62f, 0.8f, 0.93f);
         // Clears the depth too: the last frame's depth would hide this frame's ground.
         Raylib.ClearBackground(Colors.ToRaylib(horizon));
-        DrawSky(width, height, horizon);
+        if (camera is null) DrawSky(width, height, horizon);
         world.FindService<UIRegistry>()?.CollectDrawList(_uiItems);
         RenderRegistry? registry = world.FindService<RenderRegistry>();
         if (camera is not null) Draw3D(camera, registry, horizon);
@@ -122,11 +131,48 @@ public sealed unsafe class SceneDrawer : IDisposable
         _uiItems.Clear();
     }
 
+    /// <summary>The sky's colour at the top and at the bottom of the view.</summary>
+    private static (Color top, Color bottom) SkyColors(Color horizon) =>
+        (Color.Lerp(horizon, new Color(0.3f, 0.55f, 0.92f), 0.55f), Color.Lerp(horizon, Color.white, 0.35f));
+
+    /// <summary>The sky over the whole view, for a world without a camera.</summary>
     private static void DrawSky(int width, int height, Color horizon)
     {
-        Color top = Color.Lerp(horizon, new Color(0.3f, 0.55f, 0.92f), 0.55f);
-        Color bottom = Color.Lerp(horizon, Color.white, 0.35f);
+        (Color top, Color bottom) = SkyColors(horizon);
         Raylib.DrawRectangleGradientV(0, 0, width, height, Colors.ToRaylib(top), Colors.ToRaylib(bottom));
+    }
+
+    /// <summary>The sky as a wall at the far end of the view, drawn after the solid meshes so that
+    /// only the pixels they left open are filled (a full-screen pass under everything costs a fill
+    /// of the whole view, mostly hidden).</summary>
+    private void DrawFarSky(in ViewBasis view, Camera camera, Color horizon)
+    {
+        (Color top, Color bottom) = SkyColors(horizon);
+        float d = camera.farClipPlane * 0.98f;
+        float tanY = MathF.Tan(camera.fieldOfView * 0.5f * Mathf.Deg2Rad) * 1.01f;
+        float tanX = tanY * _view.width / Math.Max(1, _view.height);
+        Vector3 centre = view.position + view.forward * d;
+        Vector3 halfRight = view.right * (d * tanX), halfUp = view.up * (d * tanY);
+        Raylib_cs.Color t = Colors.ToRaylib(top), b = Colors.ToRaylib(bottom);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(0);
+        Rlgl.Begin(Immediate.Quads);
+        SkyVertex(centre - halfRight + halfUp, t);
+        SkyVertex(centre - halfRight - halfUp, b);
+        SkyVertex(centre + halfRight - halfUp, b);
+        SkyVertex(centre + halfRight + halfUp, t);
+        Rlgl.End();
+        DrawStats.FlushBatch();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void SkyVertex(Vector3 p, Raylib_cs.Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     private void Draw3D(Camera camera, RenderRegistry? registry, Color horizon)
@@ -144,8 +190,9 @@ public sealed unsafe class SceneDrawer : IDisposable
         if (registry is not null)
         {
             _meshes.Prepare(registry);
-            _meshes.DrawOpaque(in view);
+            _meshes.DrawOpaque(in view, DetailLevel.MetresPerPixel(camera.fieldOfView, _view.height));
         }
+        DrawFarSky(in view, camera, horizon);
 
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();

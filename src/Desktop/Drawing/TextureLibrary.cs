@@ -13,7 +13,7 @@ public sealed class TextureLibrary : IDisposable
     private readonly Dictionary<Picture, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly List<Texture2D> _owned = new();
     /// <summary>The pictures for the atlas, until it is made.</summary>
-    private List<(Picture picture, byte[] rgba, int size)>? _forAtlas = new();
+    private List<PaintedPicture>? _forAtlas;
     private UiAtlas? _atlas;
 
     public Texture2D white { get; }
@@ -29,12 +29,9 @@ public sealed class TextureLibrary : IDisposable
         white = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         _owned.Add(white);
-        foreach (PaintedPicture p in painted?.GetAwaiter().GetResult() ?? PictureCache.Load(null))
-        {
-            Picture picture = PictureLibrary.Get(p.name);
-            Add(picture, Load(p, p.repeat ? TextureWrap.Repeat : TextureWrap.Clamp));
-            if (!p.repeat) _forAtlas!.Add((picture, p.rgba, p.size));
-        }
+        _forAtlas = painted?.GetAwaiter().GetResult() ?? PictureCache.Load(null);
+        foreach (PaintedPicture p in _forAtlas)
+            Add(PictureLibrary.Get(p.name), Load(p, p.repeat ? TextureWrap.Repeat : TextureWrap.Clamp));
         blob = Get(PictureLibrary.Get("pictures/blob"));
     }
 
@@ -46,12 +43,14 @@ public sealed class TextureLibrary : IDisposable
 
     /// <summary>Makes the atlas of the pictures and <paramref name="font"/>, and moves the font's
     /// glyphs into it, so canvas images and texts share one texture.</summary>
-    public void MakeAtlas(FontAtlas font)
+    /// <param name="made">The atlas's pixels made beforehand from the same pictures and font (see
+    /// <see cref="UiAtlasImage.Of"/>); null makes them now.</param>
+    public void MakeAtlas(FontAtlas font, Task<UiAtlasImage>? made = null)
     {
         if (_forAtlas is null) return;
-        byte[] fontPixels = font.ReadPixels(out int fontWidth, out int fontHeight);
-        _atlas = new UiAtlas(_forAtlas, fontPixels, fontWidth, fontHeight, out (int x, int y) fontAt);
-        font.MoveInto(_atlas.texture, fontAt.x, fontAt.y);
+        UiAtlasImage image = made?.GetAwaiter().GetResult() ?? UiAtlasImage.Of(_forAtlas, font.raster);
+        _atlas = new UiAtlas(image, PictureLibrary.Get);
+        font.MoveInto(_atlas.texture, image.fontAt.x, image.fontAt.y);
         _forAtlas = null;
     }
 

@@ -15,45 +15,34 @@ internal sealed unsafe class UiAtlas : IDisposable
 {
     /// <summary>Border around each piece, in pixels of the largest copy.</summary>
     public const int Border = 16;
-    private const int WhiteSize = 16;
-    private const int MaxWidth = 4096;
 
     private readonly Dictionary<Picture, AtlasRegion> _regions = new(ReferenceEqualityComparer.Instance);
 
     public Texture2D texture { get; }
     public AtlasRegion white { get; }
 
-    /// <param name="pictures">Each picture with its pixels (RGBA, the largest copy first) and size.</param>
-    /// <param name="font">The font's pixels, RGBA, and where its glyphs land is told back through <paramref name="fontAt"/>.</param>
-    public UiAtlas(IReadOnlyList<(Picture picture, byte[] rgba, int size)> pictures, byte[] font, int fontWidth, int fontHeight,
-        out (int x, int y) fontAt)
+    /// <summary>Uploads <paramref name="image"/>; <paramref name="lookUp"/> names its pictures.</summary>
+    public UiAtlas(UiAtlasImage image, Func<string, Picture> lookUp)
     {
-        var shelf = new ShelfLayout(Math.Min(MaxWidth, Math.Max(fontWidth + 2 * Border, 2048)), Border);
-        fontAt = shelf.Place(fontWidth, fontHeight);
-        var places = new (int x, int y)[pictures.Count];
-        for (int i = 0; i < pictures.Count; i++) places[i] = shelf.Place(pictures[i].size, pictures[i].size);
-        (int x, int y) whiteAt = shelf.Place(WhiteSize, WhiteSize);
-        int width = shelf.width, height = shelf.height;
-
-        var pixels = new byte[width * height * 4];
-        Blit(pixels, width, font, fontWidth, fontHeight, fontAt);
-        for (int i = 0; i < pictures.Count; i++) Blit(pixels, width, pictures[i].rgba, pictures[i].size, pictures[i].size, places[i]);
-        var patch = new byte[WhiteSize * WhiteSize * 4];
-        Array.Fill(patch, (byte)255);
-        Blit(pixels, width, patch, WhiteSize, WhiteSize, whiteAt);
-
-        byte[] chain = AtlasMips.Build(pixels, width, height, out int levels);
-        fixed (byte* data = chain)
+        fixed (byte* data = image.chain)
         {
-            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
-            Texture2D t = Raylib.LoadTextureFromImage(image);
+            var upload = new Image
+            {
+                Data = data,
+                Width = image.width,
+                Height = image.height,
+                Mipmaps = image.levels,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            Texture2D t = Raylib.LoadTextureFromImage(upload);
             Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
             Raylib.SetTextureWrap(t, TextureWrap.Clamp);
             texture = t;
         }
-        for (int i = 0; i < pictures.Count; i++) _regions[pictures[i].picture] = Region(places[i], pictures[i].size, pictures[i].size);
+        foreach ((string name, int x, int y, int size) in image.pictures)
+            _regions[lookUp(name)] = Region((x, y), size, size);
         // Every coordinate of a plain surface lands in the middle of the patch.
-        float cu = (whiteAt.x + WhiteSize * 0.5f) / width, cv = (whiteAt.y + WhiteSize * 0.5f) / height;
+        float cu = (image.white.x + image.white.size * 0.5f) / width, cv = (image.white.y + image.white.size * 0.5f) / height;
         white = new AtlasRegion(texture, cu, cv, cu, cv);
     }
 

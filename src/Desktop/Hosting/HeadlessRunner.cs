@@ -65,6 +65,8 @@ public static class HeadlessRunner
         ScriptedPointer pointer = options.ScriptFor(world.screen);
         var keys = new KeyGestures(pointer);
         var script = new KeyScript(options.keyPresses);
+        var levelBuild = new LevelBuildTimer();
+        levelBuild.Watch();
         int done = 0;
         try
         {
@@ -85,7 +87,9 @@ public static class HeadlessRunner
                     keys.Update(held, pressed, time, PlayView.Read(), world);
                 }
                 pointer.Apply(world.input, time);
+                levelBuild.BeginFrame();
                 world.Step(Step);
+                levelBuild.EndFrame(done + 1);
                 options.afterStep?.Invoke(world);
             }
         }
@@ -94,6 +98,8 @@ public static class HeadlessRunner
             errorLog.WriteLine($"run stopped in frame {done + 1}: {e.GetType().Name}: {e.Message}");
             failures++;
         }
+        // A timing, so it stays out of the summary, which repeats exactly from run to run.
+        if (levelBuild.Report() is { } built) errorLog.WriteLine(built);
         return done;
     }
 

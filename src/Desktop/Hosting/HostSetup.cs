@@ -38,12 +38,26 @@ public static class HostSetup
 
     /// <summary>Loads the scene into <paramref name="world"/>; a content error is reported on
     /// <paramref name="errorLog"/> and gives false.</summary>
-    public static bool TryLoadScene(World world, string scene, TextWriter errorLog)
+    public static bool TryLoadScene(World world, string scene, TextWriter errorLog) =>
+        TryLoad(world, () => world.resources.ReadSceneTrees(scene), errorLog);
+
+    /// <summary>Starts reading the scene's file on another thread. Until it is loaded
+    /// (<see cref="TryLoadScene(World, Task{SceneTrees}, TextWriter)"/>) nothing else may use the
+    /// world's resources; the world itself is not touched.</summary>
+    public static Task<SceneTrees> StartReadingScene(World world, string scene) =>
+        Task.Run(() => world.resources.ReadSceneTrees(scene));
+
+    /// <summary>Loads a scene being read (<see cref="StartReadingScene"/>) into <paramref name="world"/>,
+    /// once it is read; a content error is reported on <paramref name="errorLog"/> and gives false.</summary>
+    public static bool TryLoadScene(World world, Task<SceneTrees> reading, TextWriter errorLog) =>
+        TryLoad(world, reading.GetAwaiter().GetResult, errorLog);
+
+    private static bool TryLoad(World world, Func<SceneTrees> read, TextWriter errorLog)
     {
         try
         {
             world.MakeCurrent();
-            world.resources.LoadScene(scene);
+            world.resources.LoadScene(read());
             return true;
         }
         catch (ContentException e)

@@ -23,6 +23,9 @@ public sealed class BenchmarkRun
 
     public int frames => _recorder.frames;
 
+    /// <summary>Times the frame that builds the first level, for <c>levelBuildMs</c>.</summary>
+    public readonly LevelBuildTimer levelBuild = new();
+
     /// <summary>Call after each swap; returns false once the run is over.</summary>
     public bool AfterSwap(World world)
     {
@@ -62,6 +65,7 @@ public sealed class BenchmarkRun
         summary["msaa"] = msaa;
         summary["rasterThreads"] = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default";
         summary["startupSeconds"] = StartupTime.firstFrameSeconds is { } s ? Math.Round(s, 3) : null;
+        summary["levelBuildMs"] = levelBuild.firstBuildMs is { } ms ? Math.Round(ms, 1) : null;
         summary["width"] = Raylib_cs.Raylib.GetRenderWidth();
         summary["height"] = Raylib_cs.Raylib.GetRenderHeight();
         return summary;

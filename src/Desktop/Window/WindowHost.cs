@@ -26,11 +26,14 @@ public static class WindowHost
             error.WriteLine(noDisplay);
             return AppCommandLine.RunError;
         }
+        StartupTime.Mark("command line");
         HostSetup.Register();
+        StartupTime.Mark("registered");
         string dataDir = options.dataDir is { } d ? DataFolder.Ensure(d) : DataFolder.Default();
         using var signal = new ShutdownSignal();
         // The world comes first: its preferences say how the window opens.
         World world = HostSetup.CreateWorld(options, dataDir, error);
+        StartupTime.Mark("world");
         bool msaa = AntiAliasingSetting.Resolve(world.prefs, options.msaa);
         BenchmarkRun? benchmark = null;
         if (options.benchmark)
@@ -38,10 +41,26 @@ public static class WindowHost
             benchmark = new BenchmarkRun();
             BenchmarkRoute.AddTo(options);
         }
-        // The pictures need no window: they are read (or painted) while it opens.
-        Task<List<PaintedPicture>> pictures = Task.Run(() => PictureCache.Load(dataDir));
+        // What needs no window is done while it opens: the pictures are read (or painted), the
+        // font's glyphs rasterised and the scene's file read; the scene wakes once the window is there.
+        Task<List<PaintedPicture>> pictures = Task.Run(() =>
+        {
+            List<PaintedPicture> loaded = PictureCache.Load(dataDir);
+            StartupTime.Mark("pictures");
+            return loaded;
+        });
+        Task<FontRaster> font = Task.Run(() =>
+        {
+            FontRaster raster = FontAtlas.Rasterise(SceneDrawer.FontFile(world.resources.contentRoot));
+            StartupTime.Mark("font");
+            return raster;
+        });
+        // The canvas atlas is laid out and its smaller copies made from both, still off this thread.
+        Task<UiAtlasImage> atlas = Task.Run(async () => UiAtlasImage.Of(await pictures, await font));
+        Task<SceneTrees> scene = HostSetup.StartReadingScene(world, options.scene);
         SceneDrawer? drawer = null;
         var meter = new FrameTimeMeter();
+        LevelBuildTimer levelBuild = benchmark?.levelBuild ?? new LevelBuildTimer();
         int exitCode = AppCommandLine.Ok;
         bool opened = false;
         bool timesReported = false;
@@ -49,17 +68,32 @@ public static class WindowHost
         {
             if (!OpenWindow(world.prefs, error, msaa, vsync: benchmark is null)) return AppCommandLine.RunError;
             opened = true;
-            drawer = new SceneDrawer(world.resources.contentRoot, pictures);
+            StartupTime.Mark("window");
+            // The scene wakes on a thread of its own (its objects read the screen, known now)
+            // while this one, which owns the window's drawing, sets the drawing up.
             UpdateScreen(world);
-            if (!HostSetup.TryLoadScene(world, options.scene, error)) return AppCommandLine.RunError;
+            Task<bool> waking = WakeScene(world, scene, error);
+            try
+            {
+                drawer = new SceneDrawer(world.resources.contentRoot, pictures, font, atlas);
+                StartupTime.Mark("drawer");
+            }
+            finally
+            {
+                // Nothing goes on (nor is disposed) while the scene is still waking.
+                ((IAsyncResult)waking).AsyncWaitHandle.WaitOne();
+            }
+            world.MakeCurrent();
+            if (!waking.GetAwaiter().GetResult()) return AppCommandLine.RunError;
+            StartupTime.Mark("scene");
             if (!HostSetup.TryAddStress(world, options.stress, error)) return AppCommandLine.RunError;
             // A benchmark measures the setting in force; it does not change it.
             AntiAliasingProbe? probe = benchmark is null ? AntiAliasingProbe.For(world.prefs, msaa) : null;
-            exitCode = Loop(world, drawer, options, signal, meter, benchmark, probe, error);
+            exitCode = Loop(world, drawer, options, signal, meter, benchmark, probe, levelBuild, error);
             if (benchmark is not null)
             {
                 // The benchmark's figures are the last line a user sees, even with both streams in one.
-                ReportTimes(meter, error);
+                ReportTimes(meter, timeline: true, levelBuild, error);
                 timesReported = true;
                 (output ?? Console.Out).WriteLine(benchmark.Summary(options, msaa).ToJsonString());
             }
@@ -70,18 +104,31 @@ public static class WindowHost
             world.Dispose();
             drawer?.Dispose();
             if (opened) Raylib.CloseWindow();
-            if (!timesReported) ReportTimes(meter, error);
+            if (!timesReported) ReportTimes(meter, benchmark is not null || options.closeAfter is not null, levelBuild, error);
         }
         // Errors were reported as they happened and the game went on; the exit code still tells.
         if (world.errors.Count > 0 && exitCode == AppCommandLine.Ok) exitCode = AppCommandLine.RunError;
         return exitCode;
     }
 
-    private static void ReportTimes(FrameTimeMeter meter, TextWriter error)
+    private static void ReportTimes(FrameTimeMeter meter, bool timeline, LevelBuildTimer levelBuild, TextWriter error)
     {
         if (meter.count > 0) error.WriteLine(meter.Summary());
         if (StartupTime.firstFrameSeconds is { } first) error.WriteLine($"first frame drawn {first:0.000} s after the process started");
+        if (!timeline) return;
+        error.WriteLine("start-up: " + StartupTime.Timeline());
+        if (levelBuild.Report() is { } built) error.WriteLine(built);
     }
+
+    /// <summary>Loads the scene on a new thread, which ends with it (so no pool thread is left
+    /// with the world current).</summary>
+    private static Task<bool> WakeScene(World world, Task<SceneTrees> scene, TextWriter error) =>
+        Task.Factory.StartNew(() =>
+        {
+            bool loaded = HostSetup.TryLoadScene(world, scene, error);
+            StartupTime.Mark("scene awake");
+            return loaded;
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     private static bool OpenWindow(PrefsFile prefs, TextWriter error, bool msaa, bool vsync)
     {
@@ -106,11 +153,12 @@ public static class WindowHost
     }
 
     private static int Loop(World world, SceneDrawer drawer, PlayOptions options, ShutdownSignal signal, FrameTimeMeter meter,
-        BenchmarkRun? benchmark, AntiAliasingProbe? probe, TextWriter error)
+        BenchmarkRun? benchmark, AntiAliasingProbe? probe, LevelBuildTimer levelBuild, TextWriter error)
     {
         var session = new PlaySession(world, options);
         var controls = new ControlReader();
         var overlay = new PauseOverlay(drawer.text);
+        levelBuild.Watch();
         while (!Raylib.WindowShouldClose() && !signal.requested)
         {
             meter.BeginFrame();
@@ -119,7 +167,9 @@ public static class WindowHost
             var layout = new PauseLayout(view, windowHeight);
             HostInput input = ReadInput(controls, overlay, session.pause.isPaused, view, in layout);
             float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep);
+            levelBuild.BeginFrame();
             FrameOutcome outcome = session.Frame(in input, dt);
+            levelBuild.EndFrame((int)meter.count + 1);
             if (outcome.toggleFullScreen) WindowPlacement.ToggleFullScreen(world.prefs);
             if (outcome.quit) break;
 

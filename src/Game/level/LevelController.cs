@@ -43,6 +43,22 @@ public class LevelController : Behaviour
         CreateLevelData();
         debugMode = false;
         CalculateCurrentLevelIndex();
+        // The first build comes after the loading screen; its stages are read meanwhile.
+        PrefetchNext();
+    }
+
+    /// <summary>Starts reading the stages of the level at the current index, which the next build
+    /// places: after the loading screen, or after the result panel. Only a head start: without a
+    /// creator the build reports what is missing, as before.</summary>
+    private void PrefetchNext()
+    {
+        if (runtimeLevelCreator && LevelAt(currentLevelIndex) is { } next) runtimeLevelCreator.PrefetchLevel(next, playerControllerTemplate);
+    }
+
+    private LevelData? LevelAt(int index)
+    {
+        List<LevelData> list = _isRandom ? levelDataRandom : orderedLevelData;
+        return index >= 0 && index < list.Count ? list[index] : null;
     }
 
     public void GetLevelOrderIDs()
@@ -80,6 +96,7 @@ public class LevelController : Behaviour
         // levelCount is still the number of the level just won here.
         if (!retry) ChooseLevel(currentLevelIndex + 1);
         levelCount = LevelSaveData.IncreaseLevel();
+        PrefetchNext();
     }
 
     /// <summary>With random levels on and the level number past the order, a random level;
@@ -105,6 +122,7 @@ public class LevelController : Behaviour
             currentLevelIndex = RandomIndex();
         }
         levelCount = LevelSaveData.DecreaseLevel();
+        PrefetchNext();
     }
 
     private int RandomIndex() => Random.Range(0, levelDataRandom.Count);

@@ -41,7 +41,34 @@ public class RuntimeLevelCreator : Behaviour
     {
         if (!_stageIdTable.TryGetValue(stageID, out string name))
             throw new KeyNotFoundException($"stage ID '{stageID}' is not in the stage table");
-        return Resources.LoadTemplate<Stage>("Stages/" + name);
+        return Resources.LoadTemplate<Stage>(StagePath(name));
+    }
+
+    private static string StagePath(string name) => "Stages/" + name;
+
+    /// <summary>The stage IDs of a level in build order, the pre-finish piece last.</summary>
+    private static IEnumerable<string> StageIDs(LevelData levelData)
+    {
+        foreach (string raw in (levelData.stageIDs + "," + PreFinishStageID).Trim().Split(','))
+        {
+            // What follows an underscore is the level author's note ("S_2"): it builds the same piece.
+            yield return raw.Trim().Split('_')[0];
+        }
+    }
+
+    /// <summary>Starts reading the stage templates of <paramref name="levelData"/> on another
+    /// thread, so that its build, soon after, only places them. IDs missing from the table are
+    /// left to the build, which reports them.</summary>
+    /// <param name="train">The train's template, which the build copies too.</param>
+    public void PrefetchLevel(LevelData levelData, GameObject? train = null)
+    {
+        var paths = new List<string>();
+        foreach (string id in StageIDs(levelData))
+            if (_stageIdTable.TryGetValue(id, out string name) && !paths.Contains(StagePath(name))) paths.Add(StagePath(name));
+        var loaded = new List<GameObject>();
+        foreach (GameObject? template in (GameObject?[])[train, sampleLevel, finishTemplate])
+            if (template is not null) loaded.Add(template);
+        Resources.Prefetch(paths, loaded);
     }
 
     public Vector3 GetStartPoint() => _lastSpline is null ? Vector3.Zero : _lastSpline.EvaluatePosition(1);
@@ -77,17 +104,11 @@ public class RuntimeLevelCreator : Behaviour
     public LevelManager CreateLevel(LevelData levelData)
     {
         _lastSpline = null;
-        string[] tokens = (levelData.stageIDs + "," + PreFinishStageID).Trim().Split(',');
         CreateEmptyRoad();
         GameObject level = levelController!.gameObject;
         level.name = string.Format(CultureInfo.InvariantCulture, "Level {0}", levelData.levelID);
 
-        foreach (string raw in tokens)
-        {
-            // What follows an underscore is the level author's note ("S_2"): it builds the same piece.
-            string id = raw.Trim().Split('_')[0];
-            InstantiateRoad(FindPart(id), level);
-        }
+        foreach (string id in StageIDs(levelData)) InstantiateRoad(FindPart(id), level);
 
         Transform last = level.transform.GetChild(level.transform.childCount - 1);
         TrackSpline lastSpline = last.GetComponent<TrackSpline>()!;

@@ -20,6 +20,12 @@ internal sealed class CreationOrderList<T> where T : Component
 
     public void Add(T item)
     {
+        // What is created last comes last: a level build adds hundreds, nearly all at the end.
+        if (_items.Count == 0 || Order(_items[^1], item) < 0)
+        {
+            _items.Add(item);
+            return;
+        }
         int at = _items.BinarySearch(item, OrderComparer);
         if (at >= 0 && ReferenceEquals(_items[at], item)) return;
         _items.Insert(at < 0 ? ~at : at, item);

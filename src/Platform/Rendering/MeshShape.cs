@@ -16,6 +16,8 @@ public sealed class MeshShape
     public static readonly string[] Kinds = ["box", "roundedBox", "cylinder", "cone", "sphere", "capsule", "plane", "wedge", "torus"];
 
     private static readonly ConcurrentDictionary<Key, Mesh> Cache = new();
+    /// <summary>Which shape built a shared mesh, so a coarser one can be made from the mesh alone.</summary>
+    private static readonly ConcurrentDictionary<Mesh, Key> Shapes = new(ReferenceEqualityComparer.Instance);
 
     public string kind = "box";
     public Vector3 size = Vector3.One;
@@ -34,7 +36,30 @@ public sealed class MeshShape
     public MeshShape(string kind) => this.kind = kind;
 
     /// <summary>The mesh of this shape; the same instance for every equal shape.</summary>
-    public Mesh Build() => Cache.GetOrAdd(KeyOf(), static k => Make(k));
+    public Mesh Build() => Get(KeyOf());
+
+    /// <summary>The same shape with as few segments as keep every point of it within
+    /// <paramref name="tolerance"/> of the true round surface (outlines and bounds barely move);
+    /// the shape's own mesh where it has nothing to spare.</summary>
+    public Mesh BuildCoarse(float tolerance) => Coarse(KeyOf(), tolerance);
+
+    /// <summary>The coarse version (see <see cref="BuildCoarse"/>) of a mesh a shape built;
+    /// any other mesh comes back as it is.</summary>
+    public static Mesh Coarser(Mesh mesh, float tolerance) =>
+        Shapes.TryGetValue(mesh, out Key k) ? Coarse(k, tolerance) : mesh;
+
+    private static Mesh Get(Key k) => Cache.GetOrAdd(k, static key =>
+    {
+        Mesh m = Make(key);
+        Shapes.TryAdd(m, key);
+        return m;
+    });
+
+    private static Mesh Coarse(Key k, float tolerance)
+    {
+        int segments = ShapeDetail.CoarseSegments(k.kind, k.radius, k.tube, k.segments, tolerance);
+        return Get(segments == k.segments ? k : k with { segments = segments });
+    }
 
     /// <summary>Whether <paramref name="kind"/> names a shape (case-insensitive).</summary>
     public static bool IsKind(string? kind) => Canonical(kind) is not null;

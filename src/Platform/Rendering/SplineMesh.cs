@@ -37,11 +37,30 @@ public sealed class SplineMesh : Behaviour
     /// <summary>The last mesh built, or null before the first build.</summary>
     public Mesh? mesh => _built;
 
-    protected override void Awake() => Rebuild();
+    protected override void Awake() => Share();
 
     protected override void OnEnable()
     {
-        if (_built is null) Rebuild();
+        if (_built is null) Share();
+    }
+
+    /// <summary>The first build takes the mesh every copy of this piece shares, when there is one.</summary>
+    private void Share()
+    {
+        TrackSpline? spline = GetComponent<TrackSpline>();
+        if (spline is null || SweepCache.Get(spline, transform, ProfilePoints(), step, uvScale) is not { } shared)
+        {
+            Rebuild();
+            return;
+        }
+        _built = shared;
+        (GetComponent<MeshRenderer>() ?? gameObject.AddComponent<MeshRenderer>()).mesh = shared;
+    }
+
+    /// <summary>Builds the shared mesh of this sweep ahead of its copies (see <see cref="TemplateMeshes"/>).</summary>
+    internal void Prepare()
+    {
+        if (GetComponent<TrackSpline>() is { } spline) SweepCache.Get(spline, transform, ProfilePoints(), step, uvScale);
     }
 
     /// <summary>Sweeps the profile along the spline now and hands the mesh to the renderer.</summary>
@@ -51,7 +70,6 @@ public sealed class SplineMesh : Behaviour
             ?? throw new InvalidOperationException($"SplineMesh on '{name}' needs a TrackSpline on the same object");
         MeshRenderer renderer = GetComponent<MeshRenderer>() ?? gameObject.AddComponent<MeshRenderer>();
         _built = Build(spline, transform, ProfilePoints(), step, uvScale);
-        _built.name = name + " (sweep)";
         renderer.mesh = _built;
     }
 
@@ -86,6 +104,8 @@ public sealed class SplineMesh : Behaviour
             rights[i] = Vector3.Transform(s.right, turn);
             ups[i] = Vector3.Transform(s.up, turn);
         }
-        return Meshes.Sweep(positions, rights, ups, profile, uvScale);
+        Mesh mesh = Meshes.Sweep(positions, rights, ups, profile, uvScale);
+        mesh.name = "Sweep";
+        return mesh;
     }
 }

@@ -24,12 +24,20 @@ public sealed class ResourceLoader
     private readonly Dictionary<(Type, string), object> _records = new();
     private readonly List<string> _reading = new();
     private MaterialLibrary? _materials;
+    private TemplatePrefetch? _prefetch;
 
     /// <param name="contentRoot">The content folder; null looks for a folder named "content"
     /// next to the program or in any folder above it.</param>
     public ResourceLoader(string? contentRoot)
     {
         this.contentRoot = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentRoot ?? FindContentRoot()));
+    }
+
+    /// <summary>A loader for reading ahead: the same folder, the same material instances.</summary>
+    private ResourceLoader(ResourceLoader of)
+    {
+        contentRoot = of.contentRoot;
+        _materials = of.materials;
     }
 
     /// <summary>The full path of the content folder (it may not exist).</summary>
@@ -125,11 +133,44 @@ public sealed class ResourceLoader
         EnsureBuiltins();
         string rel = ContentPath.WithJson(ContentPath.Check(path, fromFile ?? path, fromPath));
         if (_templates.TryGetValue(rel, out GameObject? cached)) return cached;
+        if (_prefetch?.Take(rel) is { } early)
+        {
+            _templates[rel] = early;
+            return early;
+        }
         GameObject template = ReadFileAs(rel, fromFile, fromPath, "template",
             (file, root) => TreeReader.ReadTemplate(this, file, root));
         _templates[rel] = template;
         return template;
     }
+
+    /// <summary>Starts reading <paramref name="paths"/> on another thread, for a build that will
+    /// load them soon (a level, while the loading screen shows). Loading one of them then takes
+    /// the copy read ahead, once, waiting for it if need be; the copies outlast
+    /// <see cref="UnloadUnusedAssets"/> until they are taken or the next read-ahead replaces them.
+    /// The templates are the same as read on demand, only read earlier.</summary>
+    /// <param name="loaded">Templates already loaded that the build copies too; their meshes are built on that thread as well.</param>
+    public void Prefetch(IEnumerable<string> paths, IReadOnlyList<GameObject>? loaded = null)
+    {
+        EnsureBuiltins();
+        var rels = new List<string>();
+        foreach (string path in paths)
+            if (ContentPath.Problem(path) is null) rels.Add(ContentPath.WithJson(ContentPath.Check(path, path, null)));
+        // The materials are read here, so the reading thread only looks them up; if they cannot
+        // be read, nothing is read ahead and the build reports it.
+        try
+        {
+            _ = materials;
+        }
+        catch (ContentException)
+        {
+            return;
+        }
+        _prefetch = new TemplatePrefetch(new ResourceLoader(this), rels, loaded ?? []);
+    }
+
+    /// <summary>Whether templates read ahead are still being read (tests and measurements).</summary>
+    public bool isPrefetching => _prefetch is { isDone: false };
 
     // ---- records ----
 
@@ -164,10 +205,15 @@ public sealed class ResourceLoader
     /// <summary>Creates the objects of a scene file (e.g. "Scenes/Main") in the current world, as
     /// roots in file order. They wake together: every Awake and OnEnable runs in creation order
     /// (after execution order), after all of them exist and all their references are set.</summary>
-    public List<GameObject> LoadScene(string name)
+    public List<GameObject> LoadScene(string name) => LoadScene(ReadSceneTrees(name));
+
+    /// <summary>Creates the objects of a scene read beforehand (<see cref="ReadSceneTrees"/>) in
+    /// the current world, as <see cref="LoadScene(string)"/> does.</summary>
+    public List<GameObject> LoadScene(SceneTrees scene)
     {
+        ArgumentNullException.ThrowIfNull(scene);
         World world = World.Current ?? throw new InvalidOperationException("no world is current to load a scene into");
-        List<GameObject> roots = ReadScene(name);
+        List<GameObject> roots = scene.Take();
         // The trees are fresh and used once, so they go into the world as they are rather than as
         // copies: references between the scene's objects stay as the file wrote them.
         var woke = new List<Behaviour>();
@@ -180,6 +226,11 @@ public sealed class ResourceLoader
         if (woke.Count > 0) world.WakeBehaviours(woke);
         return roots;
     }
+
+    /// <summary>Reads a scene file (e.g. "Scenes/Main") into object trees outside any world, for
+    /// <see cref="LoadScene(SceneTrees)"/>. It touches no world, so it may run on another thread,
+    /// as long as nothing else uses this loader meanwhile.</summary>
+    public SceneTrees ReadSceneTrees(string name) => new(name, ReadScene(name));
 
     /// <summary>The object trees of a scene file, outside any world.</summary>
     internal List<GameObject> ReadScene(string name)

@@ -21,6 +21,9 @@ public static class Resources
     /// <summary>Creates the objects of a scene file ("Scenes/Main") in the current world.</summary>
     public static List<GameObject> LoadScene(string name) => Loader.LoadScene(name);
 
+    /// <summary>Starts reading templates on another thread for a build that will load them soon.</summary>
+    public static void Prefetch(IEnumerable<string> paths, IReadOnlyList<GameObject>? loaded = null) => Loader.Prefetch(paths, loaded);
+
     /// <summary>Frees cached templates and records; live objects are unaffected.</summary>
     public static void UnloadUnusedAssets() => Loader.UnloadUnusedAssets();
 

@@ -38,6 +38,14 @@ public sealed class SaveFile
         _file.Load();
     }
 
+    /// <summary>Readies the serializer (its first use builds its converters, tens of milliseconds),
+    /// so that a host can do it on another thread while it opens its window, before the first load.</summary>
+    public static void Prepare()
+    {
+        JsonElement number = JsonSerializer.SerializeToElement(0, Json);
+        _ = number.Deserialize<int>(Json);
+    }
+
     /// <summary>The store in <c>save.json</c> of <paramref name="dataFolder"/>.</summary>
     public static SaveFile InFolder(string dataFolder, TextWriter? errors = null) =>
         new(Path.Combine(dataFolder, FileName), errors);

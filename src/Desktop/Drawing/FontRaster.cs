@@ -1,0 +1,74 @@
+using Raylib_cs;
+
+namespace LocoLanes.Desktop;
+
+/// <summary>
+/// A TTF font's glyphs rasterised and packed into one atlas image, in memory. Making it is pure
+/// computation and needs no window, so start-up does it while the window opens; only the
+/// upload (<see cref="FontAtlas"/>) needs the window's thread.
+/// </summary>
+public sealed unsafe class FontRaster
+{
+    /// <summary>Pixels around each glyph in the atlas, so filtered edges do not bleed.</summary>
+    public const int Padding = 4;
+
+    private FontRaster(Font font, byte[] pixels, int width, int height)
+    {
+        this.font = font;
+        this.pixels = pixels;
+        this.width = width;
+        this.height = height;
+        levels = MipChain.Levels(width, height);
+    }
+
+    /// <summary>The glyphs and their places; its texture is not loaded yet.</summary>
+    public Font font { get; }
+
+    /// <summary>The atlas (grey and alpha, two bytes a pixel) with all its smaller copies, made
+    /// here rather than by the window, where they cost a tenth of a second at start.</summary>
+    public byte[] pixels { get; }
+
+    public int width { get; }
+    public int height { get; }
+    public int levels { get; }
+
+    public static FontRaster Rasterise(string ttfPath, int size, int[] codepoints)
+    {
+        if (!File.Exists(ttfPath)) throw new FileNotFoundException($"the font {ttfPath} is missing", ttfPath);
+        byte[] file = File.ReadAllBytes(ttfPath);
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* points = codepoints)
+            glyphs = Raylib.LoadFontData(data, file.Length, size, points, codepoints.Length, FontType.Default);
+        if (glyphs is null) throw new InvalidOperationException($"the font {ttfPath} could not be read");
+        Rectangle* recs = null;
+        Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+        byte[] pixels = MipChain.Build(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * GrayAlpha), atlas.Width, atlas.Height, GrayAlpha);
+        var font = new Font
+        {
+            BaseSize = size,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = Padding,
+            Glyphs = glyphs,
+            Recs = recs,
+        };
+        var raster = new FontRaster(font, pixels, atlas.Width, atlas.Height);
+        Raylib.UnloadImage(atlas);
+        return raster;
+    }
+
+    /// <summary>The full-size atlas as RGBA: white, with the coverage in alpha.</summary>
+    public byte[] ToRgba()
+    {
+        var rgba = new byte[width * height * 4];
+        var source = new ReadOnlySpan<byte>(pixels, 0, width * height * GrayAlpha);
+        for (int i = 0, o = 0; i < source.Length; i += 2, o += 4)
+        {
+            rgba[o] = rgba[o + 1] = rgba[o + 2] = source[i];
+            rgba[o + 3] = source[i + 1];
+        }
+        return rgba;
+    }
+
+    private const int GrayAlpha = 2;
+}

@@ -1,0 +1,71 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+
+namespace LocoLanes.Platform;
+
+/// <summary>
+/// Meshes swept along splines that move with their object, shared by every copy that sweeps the
+/// same profile along the same points: a level places the same road piece many times, and each
+/// copy would otherwise build (and upload) the same mesh again. Shared meshes are never edited;
+/// a spline whose points change gets a mesh of its own (<see cref="SplineMesh.Rebuild"/>).
+/// </summary>
+internal static class SweepCache
+{
+    /// <summary>Far more distinct pieces than content has; past it the cache starts again.</summary>
+    private const int MaxEntries = 1024;
+
+    private static readonly ConcurrentDictionary<Key, Mesh> _meshes = new();
+
+    public static int count => _meshes.Count;
+
+    /// <summary>The shared sweep for this spline and profile, built once; null when the spline's
+    /// points are in world space (the mesh then depends on where the object stands).</summary>
+    public static Mesh? Get(TrackSpline spline, Transform frame, Vector2[] profile, float step, float uvScale)
+    {
+        if (spline.space != SplineSpace.Local || spline.PointCount < 2) return null;
+        var key = new Key(spline, frame.lossyScale, profile, step, uvScale);
+        if (_meshes.TryGetValue(key, out Mesh? mesh)) return mesh;
+        if (_meshes.Count >= MaxEntries) _meshes.Clear();
+        return _meshes.GetOrAdd(key, _ => SplineMesh.Build(spline, frame, profile, step, uvScale));
+    }
+
+    private sealed class Key : IEquatable<Key>
+    {
+        private readonly SplinePoint[] _points;
+        private readonly SplineType _type;
+        private readonly SampleMode _mode;
+        private readonly int _rate;
+        private readonly bool _closed;
+        private readonly Vector3 _scale;
+        private readonly Vector2[] _profile;
+        private readonly float _step, _uvScale;
+        private readonly int _hash;
+
+        public Key(TrackSpline spline, Vector3 scale, Vector2[] profile, float step, float uvScale)
+        {
+            _points = spline.GetPoints(SplineSpace.Local);
+            _type = spline.splineType;
+            _mode = spline.sampleMode;
+            _rate = spline.sampleRate;
+            _closed = spline.closed;
+            _scale = scale;
+            _profile = (Vector2[])profile.Clone();
+            _step = step;
+            _uvScale = uvScale;
+            var hash = new HashCode();
+            foreach (SplinePoint p in _points) hash.Add(p);
+            foreach (Vector2 v in _profile) hash.Add(v);
+            hash.Add(HashCode.Combine(_type, _mode, _rate, _closed, _scale, _step, _uvScale));
+            _hash = hash.ToHashCode();
+        }
+
+        public bool Equals(Key? other) =>
+            other is not null && _hash == other._hash && _type == other._type && _mode == other._mode && _rate == other._rate
+            && _closed == other._closed && _scale == other._scale && _step == other._step && _uvScale == other._uvScale
+            && _points.AsSpan().SequenceEqual(other._points) && _profile.AsSpan().SequenceEqual(other._profile);
+
+        public override bool Equals(object? obj) => Equals(obj as Key);
+
+        public override int GetHashCode() => _hash;
+    }
+}
