@@ -146,7 +146,7 @@ public class LevelEndTests
         Assert.False(marker.GetComponent<BoxCollider>()!.enabled);
         Assert.Equal(DriveMode.Guide, f.train.loco.Mode);
         // A wagon collected after the marker starts a new handler; the success flag stays.
-        StepUntil(f, () => !loose);
+        StepUntil(f, () => !loose.activeSelf);
         f.Step(3);
         Assert.Equal(4, f.chain.GetWagonCount());
         Assert.True(WagonCollisionHandler.DidEnterFinish);
