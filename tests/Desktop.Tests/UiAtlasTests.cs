@@ -13,7 +13,8 @@ public class UiAtlasTests
         var rgba = new byte[width * height * 4];
         for (int i = 0; i < rgba.Length; i++) rgba[i] = (byte)((i / 4 % width) % 2 == 0 ? 200 : 100);
 
-        byte[] chain = AtlasMips.Build(rgba, width, height, out int built);
+        byte[] chain = MipChain.Build(rgba, width, height, MipChain.Rgba);
+        int built = MipChain.Levels(width, height);
 
         Assert.Equal(levels, built);
         long expected = 0;

@@ -71,22 +71,10 @@ public sealed unsafe class FontAtlas : IDisposable
     private Texture2D OwnTexture()
     {
         if (_font.Texture.Id != 0) return _font.Texture;
-        Texture2D tex;
-        fixed (byte* data = _raster.pixels)
-        {
-            var image = new Image
-            {
-                Data = data,
-                Width = _raster.width,
-                Height = _raster.height,
-                Mipmaps = _raster.levels,
-                Format = PixelFormat.UncompressedGrayAlpha,
-            };
-            tex = Raylib.LoadTextureFromImage(image);
-        }
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        _font.Texture = tex;
-        return tex;
+        byte[] chain = MipChain.Build(_raster.pixels, _raster.width, _raster.height, MipChain.Rgba);
+        _font.Texture = TextureLibrary.Upload(chain, _raster.width, _raster.height, MipChain.Levels(_raster.width, _raster.height),
+            TextureWrap.Clamp);
+        return _font.Texture;
     }
 
     /// <summary>The glyphs as rasterised, for the shared atlas.</summary>

@@ -18,19 +18,17 @@ public sealed unsafe class FontRaster
         this.pixels = pixels;
         this.width = width;
         this.height = height;
-        levels = MipChain.Levels(width, height);
     }
 
     /// <summary>The glyphs and their places; its texture is not loaded yet.</summary>
     public Font font { get; }
 
-    /// <summary>The atlas (grey and alpha, two bytes a pixel) with all its smaller copies, made
-    /// here rather than by the window, where they cost a tenth of a second at start.</summary>
+    /// <summary>The glyphs' pixels as RGBA (white, the coverage in alpha), full size: the shared
+    /// atlas they usually go into makes the smaller copies of everything at once.</summary>
     public byte[] pixels { get; }
 
     public int width { get; }
     public int height { get; }
-    public int levels { get; }
 
     public static FontRaster Rasterise(string ttfPath, int size, int[] codepoints)
     {
@@ -43,7 +41,7 @@ public sealed unsafe class FontRaster
         if (glyphs is null) throw new InvalidOperationException($"the font {ttfPath} could not be read");
         Rectangle* recs = null;
         Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
-        byte[] pixels = MipChain.Build(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * GrayAlpha), atlas.Width, atlas.Height, GrayAlpha);
+        byte[] pixels = ToRgba(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * GrayAlpha));
         var font = new Font
         {
             BaseSize = size,
@@ -57,15 +55,14 @@ public sealed unsafe class FontRaster
         return raster;
     }
 
-    /// <summary>The full-size atlas as RGBA: white, with the coverage in alpha.</summary>
-    public byte[] ToRgba()
+    /// <summary>Grey and alpha, two bytes a pixel, as RGBA; the grey is white throughout.</summary>
+    private static byte[] ToRgba(ReadOnlySpan<byte> grayAlpha)
     {
-        var rgba = new byte[width * height * 4];
-        var source = new ReadOnlySpan<byte>(pixels, 0, width * height * GrayAlpha);
-        for (int i = 0, o = 0; i < source.Length; i += 2, o += 4)
+        var rgba = new byte[grayAlpha.Length * 2];
+        for (int i = 0, o = 0; i < grayAlpha.Length; i += 2, o += 4)
         {
-            rgba[o] = rgba[o + 1] = rgba[o + 2] = source[i];
-            rgba[o + 3] = source[i + 1];
+            rgba[o] = rgba[o + 1] = rgba[o + 2] = grayAlpha[i];
+            rgba[o + 3] = grayAlpha[i + 1];
         }
         return rgba;
     }

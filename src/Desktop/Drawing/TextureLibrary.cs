@@ -72,24 +72,29 @@ public sealed class TextureLibrary : IDisposable
         _owned.Add(texture);
     }
 
-    private static unsafe Texture2D Load(PaintedPicture canvas, TextureWrap wrap)
+    private static Texture2D Load(PaintedPicture canvas, TextureWrap wrap) =>
+        Upload(canvas.rgba, canvas.size, canvas.size, canvas.levels, wrap);
+
+    /// <summary>An RGBA texture from <paramref name="chain"/>: the full-size pixels followed by
+    /// <paramref name="levels"/> - 1 smaller copies (generated here when there are none), sampled
+    /// smoothly between them.</summary>
+    internal static unsafe Texture2D Upload(byte[] chain, int width, int height, int levels, TextureWrap wrap)
     {
-        byte[] rgba = canvas.rgba;
         Texture2D texture;
-        fixed (byte* data = rgba)
+        fixed (byte* data = chain)
         {
             var image = new Image
             {
                 Data = data,
-                Width = canvas.size,
-                Height = canvas.size,
-                Mipmaps = canvas.levels,
+                Width = width,
+                Height = height,
+                Mipmaps = levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             texture = Raylib.LoadTextureFromImage(image);
         }
-        // Pictures come with their smaller copies; generating them here would cost the start.
-        if (canvas.levels == 1) Raylib.GenTextureMipmaps(ref texture);
+        // Made ahead on the CPU where it counts: generating them here would cost the start.
+        if (levels == 1) Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, wrap);
         return texture;

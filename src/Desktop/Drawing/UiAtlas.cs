@@ -1,7 +1,6 @@
 using System.Runtime.InteropServices;
 using LocoLanes.Platform;
 using Raylib_cs;
-using Image = Raylib_cs.Image;
 
 namespace LocoLanes.Desktop;
 
@@ -11,7 +10,7 @@ namespace LocoLanes.Desktop;
 /// of one per change of texture. Each piece has a border of its own edge pixels, so filtering and
 /// the smaller copies do not bleed one piece into the next.
 /// </summary>
-internal sealed unsafe class UiAtlas : IDisposable
+internal sealed class UiAtlas : IDisposable
 {
     /// <summary>Border around each piece, in pixels of the largest copy.</summary>
     public const int Border = 16;
@@ -24,21 +23,7 @@ internal sealed unsafe class UiAtlas : IDisposable
     /// <summary>Uploads <paramref name="image"/>; <paramref name="lookUp"/> names its pictures.</summary>
     public UiAtlas(UiAtlasImage image, Func<string, Picture> lookUp)
     {
-        fixed (byte* data = image.chain)
-        {
-            var upload = new Image
-            {
-                Data = data,
-                Width = image.width,
-                Height = image.height,
-                Mipmaps = image.levels,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            Texture2D t = Raylib.LoadTextureFromImage(upload);
-            Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
-            Raylib.SetTextureWrap(t, TextureWrap.Clamp);
-            texture = t;
-        }
+        texture = TextureLibrary.Upload(image.chain, image.width, image.height, image.levels, TextureWrap.Clamp);
         foreach ((string name, int x, int y, int size) in image.pictures)
             _regions[lookUp(name)] = Region((x, y), size, size);
         // Every coordinate of a plain surface lands in the middle of the patch.

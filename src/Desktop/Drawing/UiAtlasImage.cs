@@ -50,13 +50,11 @@ public sealed class UiAtlasImage
         var patch = new byte[WhiteSize * WhiteSize * 4];
         Array.Fill(patch, (byte)255);
         UiAtlas.Blit(pixels, width, patch, WhiteSize, WhiteSize, whiteAt);
-        chain = AtlasMips.Build(pixels, width, height, out levels);
+        levels = MipChain.Levels(width, height);
+        chain = MipChain.Build(pixels, width, height, MipChain.Rgba);
     }
 
     /// <summary>The atlas of <paramref name="painted"/> and <paramref name="font"/>.</summary>
-    public static UiAtlasImage Of(IReadOnlyList<PaintedPicture> painted, FontRaster font)
-    {
-        byte[] rgba = font.ToRgba();
-        return new UiAtlasImage(painted, rgba, font.width, font.height);
-    }
+    public static UiAtlasImage Of(IReadOnlyList<PaintedPicture> painted, FontRaster font) =>
+        new(painted, font.pixels, font.width, font.height);
 }

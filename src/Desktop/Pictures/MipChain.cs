@@ -2,8 +2,9 @@ namespace LocoLanes.Desktop;
 
 /// <summary>
 /// The smaller copies of a picture, each half the size of the one before (2 × 2 pixels averaged),
-/// down to one pixel, laid one after the other as the GPU takes them. Made on the CPU beside the
-/// painting, so the window does not have to generate them at start.
+/// down to one pixel, edges repeated where a side is odd, laid one after the other as the GPU takes
+/// them. Made on the CPU (beside the painting, or while the window opens): generating them on a
+/// software GPU costs many times more.
 /// </summary>
 public static class MipChain
 {
@@ -52,20 +53,30 @@ public static class MipChain
 
     private readonly record struct Level(int offset, int width, int height);
 
+    /// <summary>Rows below this are halved on one thread: spreading a small level costs more than it saves.</summary>
+    private const int ParallelRows = 64;
+
     private static void Halve(byte[] data, Level from, Level to, int channels)
     {
-        for (int y = 0; y < to.height; y++)
+        if (to.height < ParallelRows)
         {
-            int y0 = Math.Min(2 * y, from.height - 1), y1 = Math.Min(2 * y + 1, from.height - 1);
-            for (int x = 0; x < to.width; x++)
-            {
-                int x0 = Math.Min(2 * x, from.width - 1), x1 = Math.Min(2 * x + 1, from.width - 1);
-                int a = from.offset + (y0 * from.width + x0) * channels, b = from.offset + (y0 * from.width + x1) * channels;
-                int c = from.offset + (y1 * from.width + x0) * channels, d = from.offset + (y1 * from.width + x1) * channels;
-                int target = to.offset + (y * to.width + x) * channels;
-                for (int k = 0; k < channels; k++)
-                    data[target + k] = (byte)((data[a + k] + data[b + k] + data[c + k] + data[d + k] + 2) / 4);
-            }
+            for (int y = 0; y < to.height; y++) HalveRow(data, from, to, channels, y);
+            return;
+        }
+        Parallel.For(0, to.height, y => HalveRow(data, from, to, channels, y));
+    }
+
+    private static void HalveRow(byte[] data, Level from, Level to, int channels, int y)
+    {
+        int y0 = Math.Min(2 * y, from.height - 1), y1 = Math.Min(2 * y + 1, from.height - 1);
+        for (int x = 0; x < to.width; x++)
+        {
+            int x0 = Math.Min(2 * x, from.width - 1), x1 = Math.Min(2 * x + 1, from.width - 1);
+            int a = from.offset + (y0 * from.width + x0) * channels, b = from.offset + (y0 * from.width + x1) * channels;
+            int c = from.offset + (y1 * from.width + x0) * channels, d = from.offset + (y1 * from.width + x1) * channels;
+            int target = to.offset + (y * to.width + x) * channels;
+            for (int k = 0; k < channels; k++)
+                data[target + k] = (byte)((data[a + k] + data[b + k] + data[c + k] + data[d + k] + 2) / 4);
         }
     }
 }
