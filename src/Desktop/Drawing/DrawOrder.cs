@@ -5,9 +5,10 @@ namespace LocoLanes.Desktop;
 /// <summary>
 /// The order of the opaque draws, near to far, so the depth test turns away the hidden pixels
 /// before they are shaded: groups by the depth of their root (sorted in place from the last frame's
-/// order, which barely changes), models in the order their nearest group reached them, and the
-/// ground (wide flat pieces: the road, the meadow) last, the highest first, as it hides what lies
-/// under it from a camera above. Allocates nothing per frame once its arrays have grown.
+/// order, which barely changes) and models in the order their nearest group reached them. The
+/// ground (wide flat pieces: the road, the meadow) is drawn before them, so that the rasteriser can
+/// start on its many pixels at once, the highest first, as it hides what lies under it from a
+/// camera above. Allocates nothing per frame once its arrays have grown.
 /// </summary>
 internal sealed class DrawOrder
 {
@@ -69,7 +70,7 @@ internal sealed class DrawOrder
     public static bool IsGround(in Bounds local) =>
         local.extents.Y * 2f <= GroundHeight && MathF.Max(local.extents.X, local.extents.Z) * 2f >= GroundWidth;
 
-    /// <summary>Keeps a ground piece for <see cref="SortGround"/>, highest first.</summary>
+    /// <summary>Keeps a ground piece in the ground's order, highest first.</summary>
     public void AddGround(MergedModel.Piece piece)
     {
         if (_groundCount == _ground.Length) Array.Resize(ref _ground, _ground.Length * 2);

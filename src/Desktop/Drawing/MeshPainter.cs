@@ -70,10 +70,26 @@ public sealed unsafe class MeshPainter : IDisposable
     public void DrawOpaque(in ViewBasis view, float metresPerPixel)
     {
         GatherModels(in view, metresPerPixel);
+        // The ground is most of the frame's pixels and few of its vertices: sent first and handed
+        // over at once, it is filled while the models are still being sent. What the models then
+        // cover of it was shaded for nothing, but that costs less than the rasteriser waiting.
+        DrawGround();
+        RasterHandOff.Flush();
         DrawModels();
         GatherLoose(in view);
         _looseBatches.Draw(this);
-        DrawGround();
+    }
+
+    private void DrawGround()
+    {
+        IReadOnlyList<MergedModel> models = _order.models;
+        for (int m = 0; m < models.Count; m++)
+        {
+            List<MergedModel.Piece> pieces = models[m].pieces;
+            for (int i = 0; i < pieces.Count; i++)
+                if (DrawOrder.IsGround(in pieces[i].localBounds)) _order.AddGround(pieces[i]);
+        }
+        for (int i = 0; i < _order.groundCount; i++) DrawLevels(_order.Ground(i));
     }
 
     private void GatherModels(in ViewBasis view, float metresPerPixel)
@@ -110,15 +126,9 @@ public sealed unsafe class MeshPainter : IDisposable
             for (int i = 0; i < pieces.Count; i++)
             {
                 MergedModel.Piece piece = pieces[i];
-                if (DrawOrder.IsGround(in piece.localBounds)) _order.AddGround(piece);
-                else DrawLevels(piece);
+                if (!DrawOrder.IsGround(in piece.localBounds)) DrawLevels(piece);
             }
         }
-    }
-
-    private void DrawGround()
-    {
-        for (int i = 0; i < _order.groundCount; i++) DrawLevels(_order.Ground(i));
     }
 
     private void DrawLevels(MergedModel.Piece piece)
