@@ -43,7 +43,7 @@ public sealed unsafe class MeshPainter : IDisposable
         _shader = shader;
         _textures = textures;
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = shader.shader;
+        _material.Shader = shader.For(textured: false);
     }
 
     public int uploadedMeshes => _batcher.meshes.count;
@@ -199,16 +199,19 @@ public sealed unsafe class MeshPainter : IDisposable
     private void Apply(Material? m, bool bakedColor)
     {
         LocoLanes.Platform.Color color = bakedColor ? LocoLanes.Platform.Color.white : m?.color ?? LocoLanes.Platform.Color.white;
+        Texture2D texture = _textures.Get(m?.mainTexture);
+        bool textured = texture.Id != _textures.white.Id;
+        _material.Shader = _shader.For(textured);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToRaylib(color);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(m?.mainTexture);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         if (m is null)
         {
-            _shader.SetSurface(Vector3.Zero, 0f, false, Vector2.One, Vector2.Zero);
+            _shader.SetSurface(false, Vector3.Zero, 0f, false, Vector2.One, Vector2.Zero);
             return;
         }
         // "_RimMin": 0 is a fully lit rim, 1 (or none) is dark.
         float rim = m.TryGetFloat(Shader.RimMin, out float rimMin) ? 1f - Mathf.Clamp01(rimMin) : 0f;
-        _shader.SetSurface(Colors.Rgb(m.emission), rim, m.shader == Shader.Unlit, m.mainTextureScale, m.mainTextureOffset);
+        _shader.SetSurface(textured, Colors.Rgb(m.emission), rim, m.shader == Shader.Unlit, m.mainTextureScale, m.mainTextureOffset);
     }
 
     public void Dispose()
