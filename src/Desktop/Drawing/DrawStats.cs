@@ -37,6 +37,7 @@ public static unsafe class DrawStats
         triangles = 0;
         Array.Clear(Kinds);
         batchKind = DrawKind.Other;
+        RasterHandOff.BeginFrame();
     }
 
     public static void CountMesh(DrawKind kind, int triangleCount, int instances)
@@ -45,6 +46,7 @@ public static unsafe class DrawStats
         meshDraws++;
         Kinds[(int)kind]++;
         triangles += (long)triangleCount * instances;
+        RasterHandOff.Sent((long)triangleCount * instances);
     }
 
     /// <summary>Counts what the batch holds and sends it.</summary>

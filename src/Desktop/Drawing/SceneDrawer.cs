@@ -192,6 +192,9 @@ public sealed unsafe class SceneDrawer : IDisposable
             _meshes.Prepare(registry);
             _meshes.DrawOpaque(in view, DetailLevel.MetresPerPixel(camera.fieldOfView, _view.height));
         }
+        // The solid meshes are most of the frame's pixels: the rasteriser starts on them while
+        // the flat things are gathered.
+        RasterHandOff.Flush();
         DrawFarSky(in view, camera, horizon);
 
         Rlgl.DisableDepthMask();
