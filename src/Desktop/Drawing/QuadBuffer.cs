@@ -7,10 +7,10 @@ using RlMesh = Raylib_cs.Mesh;
 namespace LocoLanes.Desktop;
 
 /// <summary>
-/// One dynamic vertex buffer of textured, coloured quads in world space (shadows, particles,
-/// labels): filled on the CPU during the frame, sent in one upload and drawn in one call per
-/// texture, instead of a dozen calls into the window library per quad. Allocates nothing once it
-/// has grown to the frame's size.
+/// One dynamic vertex buffer of textured, coloured quads in world space (the labels' glyphs):
+/// filled on the CPU during the frame, sent in one upload and drawn in one call per texture,
+/// instead of a dozen calls into the window library per quad. Allocates nothing once it has grown
+/// to the frame's size.
 /// </summary>
 public sealed unsafe class QuadBuffer : IDisposable
 {
@@ -45,11 +45,6 @@ public sealed unsafe class QuadBuffer : IDisposable
         _texture = texture;
         _count = 0;
     }
-
-    /// <summary>A quad from a centre and two half axes (billboards, ground discs); v = 0 at the top.</summary>
-    public void Add(Vector3 centre, Vector3 halfRight, Vector3 halfUp, RlColor c) =>
-        Add(centre - halfRight + halfUp, centre - halfRight - halfUp, centre + halfRight - halfUp, centre + halfRight + halfUp,
-            0f, 0f, 1f, 1f, c);
 
     /// <summary>A rectangle of a flat local frame, (x0, y0) bottom-left to (x1, y1) top-right, placed by <paramref name="m"/>.</summary>
     public void Add(in Matrix4x4 m, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, RlColor c) =>

@@ -8,7 +8,7 @@ namespace LocoLanes.Desktop;
 
 /// <summary>
 /// The flat things standing in the world: blob shadows on the ground, pictures, labels and
-/// particles (camera-facing quads). Drawn after the solid meshes, depth-tested but not writing
+/// particles (camera-facing blobs). Drawn after the solid meshes, depth-tested but not writing
 /// depth; what lies outside the view is skipped. Shadows, labels and particles each go through a
 /// vertex buffer of their own, one draw per kind; the few pictures go through the window library's
 /// batch, which the caller flushes before the next kind.
@@ -19,14 +19,17 @@ public sealed class SpritePainter : IDisposable
 
     private readonly TextureLibrary _textures;
     private readonly TextPainter _text;
-    private readonly QuadBuffer _shadows = new(4096, DrawKind.Shadows);
+    private readonly BlobShader _blob = new();
+    private readonly DiscBuffer _shadows;
     private readonly QuadBuffer _labels = new(QuadBuffer.MaxQuads, DrawKind.Labels);
-    private readonly QuadBuffer _particles = new(4096, DrawKind.Particles);
+    private readonly DiscBuffer _particles;
 
     public SpritePainter(TextureLibrary textures, TextPainter text)
     {
         _textures = textures;
         _text = text;
+        _shadows = new DiscBuffer(4096, DrawKind.Shadows, _blob.shader);
+        _particles = new DiscBuffer(4096, DrawKind.Particles, _blob.shader);
     }
 
     public void Dispose()
@@ -34,11 +37,12 @@ public sealed class SpritePainter : IDisposable
         _shadows.Dispose();
         _labels.Dispose();
         _particles.Dispose();
+        _blob.Dispose();
     }
 
     public void DrawShadows(RenderRegistry registry, in ViewBasis view)
     {
-        _shadows.Begin(_textures.blob);
+        _shadows.Begin();
         IReadOnlyList<BlobShadow> shadows = registry.shadows;
         for (int i = 0; i < shadows.Count; i++)
         {
@@ -123,7 +127,7 @@ public sealed class SpritePainter : IDisposable
 
     public void DrawParticles(RenderRegistry registry, in ViewBasis view)
     {
-        _particles.Begin(_textures.blob);
+        _particles.Begin();
         IReadOnlyList<ParticleEffect> effects = registry.particleEffects;
         for (int i = 0; i < effects.Count; i++)
         {

@@ -60,7 +60,7 @@ public static partial class PicturePainter
     private static void Blob(PictureCanvas c)
     {
         c.matte = Color.white.WithAlpha(0f);
-        c.Fill(Sdf.Circle(50, 50, 24), Color.white, 25f);
+        c.Fill(Sdf.Circle(50, 50, BlobFalloff.Radius), Color.white, BlobFalloff.Softness);
     }
 
     private static void Panel(PictureCanvas c)
