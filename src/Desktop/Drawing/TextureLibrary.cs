@@ -18,9 +18,6 @@ public sealed class TextureLibrary : IDisposable
 
     public Texture2D white { get; }
 
-    /// <summary>The soft round blob: shadows and particles.</summary>
-    public Texture2D blob { get; }
-
     /// <param name="painted">The pictures, painted or read from the cache (<see cref="PictureCache.Load"/>),
     /// typically while the window was opening; null paints them now, without a cache.</param>
     public TextureLibrary(Task<List<PaintedPicture>>? painted = null)
@@ -32,7 +29,6 @@ public sealed class TextureLibrary : IDisposable
         _forAtlas = painted?.GetAwaiter().GetResult() ?? PictureCache.Load(null);
         foreach (PaintedPicture p in _forAtlas)
             Add(PictureLibrary.Get(p.name), Load(p, p.repeat ? TextureWrap.Repeat : TextureWrap.Clamp));
-        blob = Get(PictureLibrary.Get("pictures/blob"));
     }
 
     public int count => _textures.Count;
