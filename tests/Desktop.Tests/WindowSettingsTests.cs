@@ -20,20 +20,23 @@ public class WindowSettingsTests
     }
 
     [Theory]
-    [InlineData(30f, false, 0)]   // too slow with anti-aliasing: off from the next start
-    [InlineData(60f, false, -1)]  // holds 60 fps: the default stays
-    [InlineData(30f, true, 1)]    // the player chose: never overridden
-    public void Anti_aliasing_turns_itself_off_only_where_it_cannot_hold_60_fps(float fps, bool chosen, int stored)
+    [InlineData(30f, 0, false, 0)]   // too slow with anti-aliasing: off from the next start
+    [InlineData(60f, 0, false, -1)]  // holds 60 fps: the default stays
+    [InlineData(66f, 8, false, 0)]   // 60 on average, but one frame in eight is late: it stutters
+    [InlineData(60f, 50, false, -1)] // a hitch now and then is not a machine too slow
+    [InlineData(30f, 0, true, 1)]    // the player chose: never overridden
+    public void Anti_aliasing_turns_itself_off_only_where_it_cannot_hold_60_fps(float fps, int lateEvery, bool chosen, int stored)
     {
         using var folder = new TempFolder();
         PrefsFile prefs = PrefsFile.InFolder(folder.path);
         if (chosen) prefs.SetInt(AntiAliasingSetting.Key, 1);
         AntiAliasingProbe probe = AntiAliasingProbe.For(prefs, on: true);
 
-        // The menu is not timed; then ten seconds of play.
+        // The menu is not timed; then ten seconds of play (and a frame or two more).
         for (int i = 0; i < 600; i++) Assert.Null(probe.Frame(false, 1f / 20));
         float? turnedOff = null;
-        for (int i = 0; i < (int)(AntiAliasingProbe.PlaySeconds * fps) + 1; i++) turnedOff ??= probe.Frame(true, 1f / fps);
+        for (int i = 1; i <= (int)(AntiAliasingProbe.PlaySeconds * 70); i++)
+            turnedOff ??= probe.Frame(true, lateEvery > 0 && i % lateEvery == 0 ? 2f / 60 : 1f / fps);
 
         Assert.Equal(stored, PrefsFile.InFolder(folder.path).GetInt(AntiAliasingSetting.Key, -1));
         Assert.Equal(stored == 0, turnedOff is not null);

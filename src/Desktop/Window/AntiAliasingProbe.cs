@@ -5,7 +5,8 @@ namespace LocoLanes.Desktop;
 /// <summary>
 /// Anti-aliasing is on by default where the machine holds 60 fps with it. While the player has not
 /// chosen (no "AntiAliasing" key), the first stretch of play is timed; if it runs clearly below
-/// 60 fps with anti-aliasing on, the setting is stored as off, for the next start (the window's
+/// 60 fps with anti-aliasing on, or more than one frame in twenty comes late (a rate that only
+/// averages 60 still stutters), the setting is stored as off, for the next start (the window's
 /// multisampling is fixed once it is open). A choice of the player's is never overridden.
 /// </summary>
 public sealed class AntiAliasingProbe
@@ -14,10 +15,15 @@ public sealed class AntiAliasingProbe
     public const float PlaySeconds = 10f;
     /// <summary>Below this average, 60 fps is not held.</summary>
     public const float MinimumFps = 55f;
+    /// <summary>A frame longer than this missed its turn at 60 fps.</summary>
+    public const float LateFrameSeconds = 1.25f / 60f;
+    /// <summary>More late frames than this share of the timed ones: 60 fps is not held.</summary>
+    public const float MostLate = 0.05f;
 
     private readonly PrefsFile? _prefs;
     private float _seconds;
     private int _frames;
+    private int _late;
     private bool _done;
 
     /// <param name="prefs">The prefs of the world; null when there is nothing to decide (off, or chosen).</param>
@@ -32,11 +38,13 @@ public sealed class AntiAliasingProbe
         if (_done || _prefs is null || !playing) return null;
         _seconds += realSeconds;
         _frames++;
+        if (realSeconds > LateFrameSeconds) _late++;
         if (_seconds < PlaySeconds) return null;
         _done = true;
         float fps = _frames / _seconds;
+        bool held = fps >= MinimumFps && _late <= _frames * MostLate;
         // The player may have chosen meanwhile (the settings panel).
-        if (fps >= MinimumFps || _prefs.HasKey(AntiAliasingSetting.Key)) return null;
+        if (held || _prefs.HasKey(AntiAliasingSetting.Key)) return null;
         _prefs.SetInt(AntiAliasingSetting.Key, 0);
         return fps;
     }
