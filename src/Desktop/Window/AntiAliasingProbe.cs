@@ -16,7 +16,7 @@ public sealed class AntiAliasingProbe
     /// <summary>Below this average, 60 fps is not held.</summary>
     public const float MinimumFps = 55f;
     /// <summary>A frame longer than this missed its turn at 60 fps.</summary>
-    public const float LateFrameSeconds = 1.25f / 60f;
+    public const float LateFrameSeconds = 1.1f / 60f;
     /// <summary>More late frames than this share of the timed ones: 60 fps is not held.</summary>
     public const float MostLate = 0.05f;
 
