@@ -6,7 +6,7 @@ namespace LocoLanes.Desktop;
 
 /// <summary>
 /// Fills a blob (shadows, particles) from the distance to its centre instead of sampling the blob
-/// picture: on a software GPU a few arithmetic steps cost less per pixel than a filtered texture
+/// picture: with software GL a few arithmetic steps cost less per pixel than a filtered texture
 /// read. The vertices carry their offset from the centre, already scaled to the fade's 0..1
 /// (<see cref="BlobFalloff.Scale"/>); the colour's alpha is the blob's darkness at the centre.
 /// </summary>
