@@ -1,4 +1,5 @@
 using System.Numerics;
+using LocoLanes.Platform;
 
 namespace LocoLanes.Desktop;
 
@@ -25,19 +26,13 @@ public static class BlobFalloff
     public static float Alpha(Vector2 offset) => Alpha(offset.Length());
 
     /// <summary>The alpha at <paramref name="distance"/> from the centre, in halves of the square.</summary>
-    public static float Alpha(float distance) => 1f - SmoothStep(distance * Scale + Bias);
+    public static float Alpha(float distance) => Mathf.SmoothStep(1f, 0f, distance * Scale + Bias);
 
     /// <summary>What the distance from the centre is multiplied by, and then given, to make the
     /// fade's 0..1 (as the picture's soft fill does with its signed distance).</summary>
     public const float Scale = Half / (2f * Softness);
 
     public const float Bias = (Softness - Radius) / (2f * Softness);
-
-    private static float SmoothStep(float t)
-    {
-        t = Math.Clamp(t, 0f, 1f);
-        return t * t * (3f - 2f * t);
-    }
 
     /// <summary>The distance where the alpha falls to <paramref name="alpha"/> (it falls steadily outwards).</summary>
     private static float FindReach(float alpha)

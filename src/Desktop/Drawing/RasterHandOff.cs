@@ -29,13 +29,13 @@ internal static unsafe class RasterHandOff
         if (_sinceFlush >= TrianglesPerShare) Flush();
     }
 
-    /// <summary>Hands over what was sent (the window library's batch included) now.</summary>
+    /// <summary>Hands over what was sent to the GL now. The window library's batch is left to its
+    /// own flush, which is where its draws are counted (<see cref="DrawStats.FlushBatch"/>).</summary>
     public static void Flush()
     {
         _sinceFlush = 0;
         if (!_looked) Look();
         if (_glFlush is null) return;
-        Rlgl.DrawRenderBatchActive();
         _glFlush();
     }
 
