@@ -61,7 +61,8 @@ public sealed class ContentValidator
             }
             catch (ContentException e)
             {
-                if (seen.Add(e.Message)) errors.Add(e);
+                foreach (ContentException each in e.all)
+                    if (seen.Add(each.Message)) errors.Add(each);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

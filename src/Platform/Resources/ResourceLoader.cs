@@ -203,10 +203,12 @@ public sealed class ResourceLoader
         if (_records.TryGetValue((type, rel), out object? cached)) return UsedAgain(cached, rel, fromFile, fromPath);
         object record = ReadFileAs(rel, fromFile, fromPath, "record", (file, root) =>
         {
-            var values = new ValueReader(file, this, null);
+            var errors = new List<ContentException>();
+            var values = new ValueReader(file, this, null) { collect = errors };
             ContentJson.RequireObject(root, file, JsonPaths.Root, $"a {info.displayName} record");
             object target = values.Create(info, JsonPaths.Root);
             values.Fill(target, info, root, JsonPaths.Root, true);
+            if (errors.Count > 0) throw ContentException.Several(errors);
             return target;
         });
         _records[(type, rel)] = record;
@@ -316,7 +318,7 @@ public sealed class ResourceLoader
             // Two steps of the chain say where the file is used; a deep chain would drown the error.
             int steps = e.detail.Split(NamedIn).Length - 1;
             string detail = steps >= 2 ? e.detail : $"{e.detail}{NamedIn}{fromFile} at {fromPath})";
-            throw new ContentException(e.file, e.jsonPath, detail, e);
+            throw e.Reworded(detail);
         }
         catch (Exception e) when (e is not ContentException)
         {
