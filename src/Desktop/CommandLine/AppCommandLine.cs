@@ -13,6 +13,8 @@ public static class AppCommandLine
     public const int RunError = 1;
     public const int BadArguments = 2;
 
+    private const string HelpHint = "Run with --help to see the commands and options.";
+
     /// <summary>Parses and runs <paramref name="args"/>; <paramref name="play"/> replaces the window (tests).</summary>
     public static int Run(string[] args, TextWriter? output = null, TextWriter? error = null, Func<PlayOptions, int>? play = null)
     {
@@ -28,12 +30,13 @@ public static class AppCommandLine
         {
             // A check that read a value the parser could not convert: still a bad argument.
             error.WriteLine(e.Message);
+            error.WriteLine(HelpHint);
             return BadArguments;
         }
         if (result.Errors.Count > 0)
         {
             foreach (var e in result.Errors) error.WriteLine(e.Message);
-            error.WriteLine("Run with --help to see the commands and options.");
+            error.WriteLine(HelpHint);
             return BadArguments;
         }
         try
@@ -75,6 +78,7 @@ public static class AppCommandLine
         var validate = new Command("validate", "Read every content file and report what is wrong");
         var content = new Option<string?>("--content") { Description = "The content folder", HelpName = "DIR", Hidden = true };
         validate.Add(content);
+        OptionChecks.NotEmpty(content, "the name of a folder");
         validate.SetAction(r => ContentCheck.Run(r.GetValue(content), output, error));
         root.Add(validate);
         return root;

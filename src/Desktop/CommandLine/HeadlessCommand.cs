@@ -25,7 +25,9 @@ internal sealed class HeadlessCommand
         command.Add(_seconds);
         _gestures.AddTo(command);
         command.Add(_report);
+        OptionChecks.WholeNumber(_frames);
         OptionChecks.NotNegative(_frames);
+        OptionChecks.OutputFile(_report, _common.DataFolders);
         OptionChecks.Seconds(_seconds);
         OptionChecks.AtMost(_frames, OptionChecks.MaxFrames, "the longest run");
         command.Validators.Add(r =>
