@@ -229,7 +229,9 @@ public class PlayerController : Behaviour
         else if (MathF.Abs(dx) > swipeSensitivity)
         {
             // A flick, not a distance: the threshold is in inches per frame.
-            _offset = clampLimitMax * (dx >= 0f ? 1f : -1f);
+            float lane = clampLimitMax * (dx >= 0f ? 1f : -1f);
+            if (lane != _offset) Audio.Play(GameSounds.LaneChange);
+            _offset = lane;
         }
         if (_offset < clampLimitMin) _offset = clampLimitMin;
         else if (_offset > clampLimitMax) _offset = clampLimitMax;
@@ -265,6 +267,7 @@ public class PlayerController : Behaviour
                 _jumpPercent = 0f;
                 _isJumping = false;
                 _getInput = true;
+                Audio.Play(GameSounds.Land);
             }
             h = jumpHeight * jumpAnimationCurve.Evaluate(_jumpPercent);
         }

@@ -42,6 +42,7 @@ public partial class WagonCollisionHandler
     private void EndLevelByFall()
     {
         playerController.StartFall();
+        Audio.Play(GameSounds.Fall);
         RigidBody? body = rigidBody ?? GetComponent<RigidBody>();
         if (body is not null)
         {

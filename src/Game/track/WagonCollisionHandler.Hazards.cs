@@ -28,7 +28,19 @@ public partial class WagonCollisionHandler
             case GateType.TierUp: grades.UpdateWagonTier(grades.tier + 1, true); break;
             case GateType.TierDown: grades.UpdateWagonTier(grades.tier - 1, true); break;
         }
-        if (wagon.isLocomotive) HazardTally.CountGate(gate.gateType);
+        if (wagon.isLocomotive)
+        {
+            HazardTally.CountGate(gate.gateType);
+            // The gate chimes once, as the locomotive drives through; the wagons follow it.
+            ChimeGate(gate.gateType);
+        }
+    }
+
+    private static void ChimeGate(GateType type)
+    {
+        bool up = type is GateType.LevelUp or GateType.TierUp;
+        bool tier = type is GateType.TierUp or GateType.TierDown;
+        Audio.Play(up ? GameSounds.GateUp : GameSounds.GateDown, tier ? GameSounds.TierGatePitch : 1f);
     }
 
     private void HandleObstacle(Collider other)
@@ -44,6 +56,8 @@ public partial class WagonCollisionHandler
         if (!other.enabled) return;
         wagonsController.Remove(wagon);
         HazardTally.CountLost(1);
+        Audio.Play(GameSounds.Punch);
+        Audio.Play(GameSounds.WagonLost);
         if (wagonsController.GetWagonCount() == 0) EndLevelByLoss();
         _gameplay!.cameraController.ShakeGameCamera(HitShakeIntensity, HitShakeTime);
         Transform? from = other.transform.parent;
@@ -81,6 +95,7 @@ public partial class WagonCollisionHandler
         int before = wagonsController.GetWagonCount();
         wagonsController.RemoveAfter(wagon);
         HazardTally.CountLost(before - wagonsController.GetWagonCount());
+        Audio.Play(GameSounds.WagonLost);
         transform.DOScaleY(FlattenedHeight, 0f);
     }
 

@@ -16,6 +16,7 @@ public partial class WagonCollisionHandler
         {
             JumpDetector jump = Require<JumpDetector>(other);
             playerController.StartJump(jump.jumpDistance, jump.jumpHeight);
+            Audio.Play(GameSounds.Jump);
         }
         else if (other.CompareTag(FallTag))
         {
@@ -35,6 +36,7 @@ public partial class WagonCollisionHandler
         _didEnterFinish = true;
         other.enabled = false;
         playerController.MoveToCenter(Require<PreFinish>(other));
+        Audio.Play(GameSounds.DrumRoll);
     }
 
     /// <summary>A loose wagon joins the train. Acts only while the loose wagon's trigger is on, so
@@ -50,6 +52,7 @@ public partial class WagonCollisionHandler
         if (!other.enabled) return;
         other.enabled = false;
         wagonsController.AddWagon();
+        Audio.Play(GameSounds.WagonJoin);
         Vector3 at = other.transform.position;
         // Switched off rather than destroyed: it goes with the level, and nothing is torn down mid-play.
         other.gameObject.SetActive(false);

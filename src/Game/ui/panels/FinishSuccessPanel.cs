@@ -13,6 +13,8 @@ namespace UI.Panels;
 public class FinishSuccessPanel : UIPanel
 {
     private const float SaveInterval = 0.5f;
+    /// <summary>Seconds between the count-up's coin ticks at most.</summary>
+    public const float CoinSoundInterval = 0.06f;
 
     public Button passButton = null!;
     public Text multiplierText = null!;
@@ -34,6 +36,7 @@ public class FinishSuccessPanel : UIPanel
     private int _rewardLeft;
     private int _bonus;
     private float _lastSaveTime = float.NegativeInfinity;
+    private float _lastCoinSoundTime = float.NegativeInfinity;
     private int _payoutBonus;
     private bool _bonusPending;
     private int _paidIn;
@@ -166,6 +169,11 @@ public class FinishSuccessPanel : UIPanel
     {
         _rewardLeft -= k;
         moneyCollectedText.text = NumberText.Of(_rewardLeft);
+        // Drops come up to 200 a second at the end of a big payout: a coin's tick every so often
+        // reads as the count, a tick for each would be a buzz.
+        if (Time.unscaledTime - _lastCoinSoundTime < CoinSoundInterval) return;
+        _lastCoinSoundTime = Time.unscaledTime;
+        Audio.Play(GameSounds.CountCoin);
     }
 
     internal void PayChunk(int k, bool last)
