@@ -33,9 +33,7 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
     private Sound[][] _voices = [];
     private int[] _nextVoice = [];
     private float[] _pitchVariation = [];
-    private float[] _requestedPitch = [];
-    private int[] _requested = [];
-    private int _requestedCount;
+    private FrameRequests _requests = new(0);
     private Music[] _music = [];
     private IntPtr[] _musicData = [];
     private string? _wantedMusic;
@@ -86,8 +84,7 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
         _voices = new Sound[sounds][];
         _nextVoice = new int[sounds];
         _pitchVariation = new float[sounds];
-        _requestedPitch = new float[sounds];
-        _requested = new int[sounds];
+        _requests = new FrameRequests(sounds);
         _music = new Music[loops];
         _musicData = new IntPtr[loops];
         int s = 0, m = 0;
@@ -102,7 +99,6 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
             _soundIds[clip.name] = s;
             _voices[s] = LoadVoices(clip);
             _pitchVariation[s] = clip.pitchVariation;
-            _requestedPitch[s] = -1f;
             s++;
         }
     }
@@ -137,11 +133,7 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
 
     public void Play(string sound, float pitch)
     {
-        if (!_open || !_soundIds.TryGetValue(sound, out int id)) return;
-        // The first request of a frame sets its pitch; the rest of that frame's are the same sound.
-        if (_requestedPitch[id] >= 0f) return;
-        _requestedPitch[id] = pitch;
-        _requested[_requestedCount++] = id;
+        if (_open && _soundIds.TryGetValue(sound, out int id)) _requests.Request(id, pitch);
     }
 
     public void PlayMusic(string? music) => _wantedMusic = music;
@@ -163,15 +155,14 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
             Raylib.SetMasterVolume(master);
             _masterVolume = master;
         }
-        for (int i = 0; i < _requestedCount; i++) PlayVoice(_requested[i]);
-        _requestedCount = 0;
+        for (int i = 0; i < _requests.count; i++) PlayVoice(_requests[i]);
+        _requests.Clear();
         StepMusic(dt, paused);
     }
 
     private void PlayVoice(int id)
     {
-        float pitch = _requestedPitch[id];
-        _requestedPitch[id] = -1f;
+        float pitch = _requests.PitchOf(id);
         float vary = _pitchVariation[id];
         if (vary > 0f) pitch *= 1f + (_variation.NextSingle() * 2f - 1f) * vary;
         Sound[] voices = _voices[id];
