@@ -35,9 +35,9 @@ public partial class WagonsController : Behaviour
     public bool interpolateRotation;
     public float lmLerpSpeed = 10f;
 
-    /// <summary>Distance the locomotive travels between two recorded points of the trail, so the
-    /// trail reaches as far at any frame rate.</summary>
-    public float trailPointDistance = 0.2f;
+    /// <summary>Spacing of the points the trail keeps along the locomotive's path, so the trail
+    /// reaches as far at any frame rate.</summary>
+    [ContentRange(0.05, 10)] public float trailPointDistance = 0.2f;
 
     private int _maxPositionCount;
     private float _lastPositionSave;
@@ -99,6 +99,7 @@ public partial class WagonsController : Behaviour
     {
         AddWagon(_wagons.Count);
         AttachTrail();
+        GrowTrail();
     }
 
     /// <summary>The append step; <paramref name="i"/> is the index the new wagon takes.</summary>
