@@ -40,7 +40,8 @@ public partial class WagonsController : Behaviour
     [ContentRange(0.05, 10)] public float trailPointDistance = 0.2f;
 
     private int _maxPositionCount;
-    private float _lastPositionSave;
+    /// <summary>Kept as the clock keeps time, so the interval holds hours into a run.</summary>
+    private double _lastPositionSave;
     private readonly List<Wagon> _wagons = new();
     private readonly List<Vector3> _positionCache = new();
     private readonly List<Vector3> _rotationCache = new();
@@ -74,7 +75,7 @@ public partial class WagonsController : Behaviour
         Vector3 locoPos = locomotive.transform.position;
         _positionCache.Add(locoPos);
         _rotationCache.Add(locomotive.transform.eulerAngles);
-        _lastPositionSave = Time.time;
+        _lastPositionSave = Time.timeAsDouble;
         _lastLocoPos = locoPos;
         if (algorithm == WagonFollowAlgorithm.Spline) SetupSpline();
     }
