@@ -13,22 +13,24 @@ public static class DispatchContentCheck
     public static List<ContentException> Run(string contentRoot)
     {
         var errors = new List<ContentException>();
-        if (!Directory.Exists(contentRoot)) return errors;
-        foreach (string file in Directory.GetFiles(contentRoot, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
-            CheckFile(Path.GetRelativePath(contentRoot, file).Replace('\\', '/'), file, errors);
+        var loader = new ResourceLoader(contentRoot);
+        foreach (string file in ContentFolder.JsonFiles(loader.contentRoot, "", true))
+            CheckFile(loader, file, errors);
         return errors;
     }
 
-    private static void CheckFile(string rel, string full, List<ContentException> errors)
+    private static void CheckFile(ResourceLoader loader, string rel, List<ContentException> errors)
     {
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(File.ReadAllText(full), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            // Through the content reader, which refuses links out, FIFOs and oversized files.
+            if (loader.ReadFileText(rel) is not { } text) return;
+            doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or ContentException)
         {
-            return; // the file reader already reports where the JSON breaks
+            return; // the file reader already reports what is wrong with the file
         }
         using (doc) CheckObject(rel, doc.RootElement, "$", errors);
     }

@@ -97,6 +97,31 @@ public class DispatchContentCheckTests
         }
     }
 
+    [Fact]
+    public async Task Files_that_are_fifos_or_links_out_are_left_to_the_reader_without_blocking_or_reading_them()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "dispatchcheck-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "Templates"));
+            Directory.CreateDirectory(Path.Combine(root, "Props"));
+            using (var p = System.Diagnostics.Process.Start("mkfifo", [Path.Combine(root, "Templates", "Level.json")])) p.WaitForExit();
+            File.CreateSymbolicLink(Path.Combine(root, "Props", "Endless.json"), "/dev/zero");
+            Directory.CreateSymbolicLink(Path.Combine(root, "Stages"), "/");
+
+            Task<List<ContentException>> check = Task.Run(() => DispatchContentCheck.Run(root));
+
+            // A TimeoutException if it blocked on the FIFO or walked the disk.
+            List<ContentException> errors = await check.WaitAsync(TimeSpan.FromSeconds(20));
+            // The content reader names these files; this check has nothing to add about them.
+            Assert.Empty(errors);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
     private static void CopyFolder(string from, string to)
     {
         Directory.CreateDirectory(to);
