@@ -9,12 +9,15 @@ public partial class WagonCollisionHandler
     public const float LossDelay = 1.5f;
     public const float FallDelay = 3.5f;
 
-    /// <summary>Claims the level end; false when one has already started.</summary>
+    /// <summary>Claims the level end; false when one has already started. The segment reached
+    /// counts for the reward only when a wagon ends the level on it (the finish animation then
+    /// sets its multiplier); a fall pays no multiplier.</summary>
     private static bool TryStartLevelEnd(string cause)
     {
         if (_isFinished) return false;
         _isFinished = true;
-        LevelOutcome.Record(cause, _didEnterFinish, Time.time);
+        int multiplier = cause != LevelOutcome.Fall && _lastHighlightedSegment ? _lastHighlightedSegment!.multiplier : 0;
+        LevelOutcome.Record(cause, _didEnterFinish, Time.time, multiplier);
         return true;
     }
 
