@@ -16,6 +16,13 @@ internal sealed class HeadlessCommand
         HelpName = "S",
     };
 
+    private readonly Option<float?> _holdAt = new("--hold-at")
+    {
+        Description = "Stop the game clock at this game time and wait until the program is stopped (Ctrl+C, a signal), " +
+            "to look at the stores, or stop it, at an exact moment of play",
+        HelpName = "S",
+    };
+
     private readonly Option<string?> _report = new("--report") { Description = "Also write the JSON summary to this file", HelpName = "FILE" };
 
     public void AddTo(Command command, Func<HeadlessOptions, int> run)
@@ -24,9 +31,11 @@ internal sealed class HeadlessCommand
         command.Add(_frames);
         command.Add(_seconds);
         _gestures.AddTo(command);
+        command.Add(_holdAt);
         command.Add(_report);
         OptionChecks.NotNegative(_frames);
         OptionChecks.Seconds(_seconds);
+        OptionChecks.Seconds(_holdAt);
         OptionChecks.AtMost(_frames, OptionChecks.MaxFrames, "the longest run");
         command.Validators.Add(r =>
         {
@@ -42,6 +51,7 @@ internal sealed class HeadlessCommand
             frames = r.GetValue(_frames),
             seconds = r.GetValue(_seconds),
             reportFile = r.GetValue(_report),
+            holdAt = r.GetValue(_holdAt),
         };
         _common.Fill(o, r);
         _gestures.Fill(o, r);

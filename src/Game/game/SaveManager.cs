@@ -72,16 +72,19 @@ public class SaveManager : Behaviour
     }
 
     /// <summary>Fills the saved fields from the store; a stored value that cannot be used is set
-    /// aside by the store and the field keeps its default, which is stored in its place.</summary>
+    /// aside by the store and the field keeps its default. Fields without a usable value are
+    /// stored afterwards, in one write: a file set aside is kept as it was read.</summary>
     public static void LoadSaveData(SaveData saveData)
     {
+        var missing = new List<SaveValue>();
         foreach (var field in SavedFields.Of(saveData.GetType()))
         {
             string key = SavedFields.KeyOf(saveData, field);
             object? target = field.IsStatic ? null : saveData;
             if (SaveStore.HasKey(key) && TryLoad(saveData, field.Name, key, field.FieldType, out object? value)) field.SetValue(target, value);
-            else SaveStore.Save(key, field.GetValue(target), field.FieldType);
+            else missing.Add(new SaveValue(key, field.GetValue(target), field.FieldType));
         }
+        if (missing.Count > 0) SaveStore.SaveAll(missing);
     }
 
     private static bool TryLoad(SaveData owner, string field, string key, Type type, out object? value)

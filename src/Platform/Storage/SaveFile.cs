@@ -111,14 +111,8 @@ public sealed class SaveFile
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(type);
         JsonElement json;
-        try
-        {
-            json = JsonSerializer.SerializeToElement(value, type, Json);
-            // A value that cannot be written back (a string holding half of a surrogate pair) would
-            // make every later write of the file fail: it is refused here instead.
-            CheckWritable(json);
-        }
-        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+        try { json = JsonSerializer.SerializeToElement(value, type, Json); }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
         {
             throw new ArgumentException($"Value for save key \"{key}\" of type {SaveTypeNames.Of(type)} cannot be stored: {e.Message}", nameof(value), e);
         }
