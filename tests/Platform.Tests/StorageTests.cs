@@ -395,6 +395,22 @@ public class StorageTests : IDisposable
     }
 
     [Fact]
+    public void A_data_folder_has_one_owner_at_a_time_and_its_lock_goes_with_the_owner()
+    {
+        using (var world = new World(new WorldOptions { dataDir = _dir.path, ownDataDir = true, errorLog = _errors }))
+        {
+            world.prefs.SetInt("Level", 4);
+            var refused = Assert.Throws<DataFolderInUseException>(() => new World(new WorldOptions { dataDir = _dir.path, ownDataDir = true }));
+            Assert.Contains("in use by another running game", refused.Message);
+            Assert.Contains(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture), refused.Message);
+            Assert.Throws<DataFolderInUseException>(() => DataFolderLock.Take(_dir.path));
+        }
+        using (var again = new World(new WorldOptions { dataDir = _dir.path, ownDataDir = true, errorLog = _errors }))
+            Assert.Equal(4, again.prefs.GetInt("Level"));
+        Assert.Empty(_errors.ToString());
+    }
+
+    [Fact]
     public void Temporary_files_of_runs_that_ended_are_removed_at_start()
     {
         string stale = PrefsPath + ".tmp-" + int.MaxValue;
