@@ -59,6 +59,10 @@ public class GameplayController : Behaviour
         levelController.IncreaseLevel(false);
     }
 
+    /// <summary>The player left the level in play (from the pause): the play stops without an end,
+    /// so nothing is won, lost or paid.</summary>
+    public void AbandonGameplay() => IsActive = false;
+
     public void RetryGameplay()
     {
         IsActive = true;

@@ -33,7 +33,7 @@ public class FinishSuccessPanel : UIPanel
     private float _multiplierFontSize, _collectedFontSize, _bonusFontSize;
     private int _rewardLeft;
     private int _bonus;
-    private float _lastSaveTime = float.NegativeInfinity;
+    private double _lastSaveTime = double.NegativeInfinity;
     private int _payoutBonus;
     private bool _bonusPending;
     private int _paidIn;
@@ -175,7 +175,7 @@ public class FinishSuccessPanel : UIPanel
         Pay(k);
         // A write costs about half a millisecond: twice a second bounds both the cost and what a
         // killed run can lose.
-        if (last || Time.unscaledTime - _lastSaveTime >= SaveInterval) SaveTotal();
+        if (last || Time.unscaledTimeAsDouble - _lastSaveTime >= SaveInterval) SaveTotal();
     }
 
     internal void StartBonusStep()
@@ -217,7 +217,7 @@ public class FinishSuccessPanel : UIPanel
 
     private void SaveTotal()
     {
-        _lastSaveTime = Time.unscaledTime;
+        _lastSaveTime = Time.unscaledTimeAsDouble;
         GameManager.Instance.moneyController.SaveProgress();
     }
 
