@@ -53,8 +53,9 @@ public class GameplayController : Behaviour
         if (Exists(game) && Exists(game.moneyController))
         {
             MoneyController money = game.moneyController;
-            bool ended = LevelOutcome.HasEnded;
-            money.OweReward(ended ? LevelOutcome.RewardMultiplier : money.multiplier, ended ? LevelOutcome.ChestBonus : 0, levelController.levelCount + 1);
+            LevelOutcome outcome = LevelRun.Current.outcome;
+            bool ended = outcome.HasEnded;
+            money.OweReward(ended ? outcome.RewardMultiplier : money.multiplier, ended ? outcome.ChestBonus : 0, levelController.levelCount + 1);
         }
         levelController.IncreaseLevel(false);
     }

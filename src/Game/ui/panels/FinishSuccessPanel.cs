@@ -37,6 +37,7 @@ public class FinishSuccessPanel : UIPanel
     private int _payoutBonus;
     private bool _bonusPending;
     private int _paidIn;
+    private int _payoutRun = -1;
     private Action<bool> _setMoney = null!;
     private Action<int> _showBonus = null!;
     private Action _clearBonus = null!;
@@ -135,6 +136,7 @@ public class FinishSuccessPanel : UIPanel
         int reward = money.moneyCollected * money.multiplier;
         _rewardLeft = reward;
         _paidIn = 0;
+        _payoutRun = LevelRun.Current.Number;
         _payoutBonus = _bonus;
         _bonusPending = true;
         // Owed until paid: a run that stops during the count-up leaves the rest for the next start.
@@ -212,6 +214,9 @@ public class FinishSuccessPanel : UIPanel
     {
         int total = GameManager.Instance.moneyController.PayOut(amount);
         _paidIn += amount;
+        // A payout the player left running still pays, but no longer counts for the level now built.
+        LevelRun run = LevelRun.Current;
+        if (run.Number == _payoutRun) run.paidIn += amount;
         moneyCountText.text = NumberText.Of(total);
     }
 
