@@ -11,7 +11,7 @@ namespace LocoLanes.Bench;
 /// `-- first-build` the first level build of a fresh process, and `-- allocs` the types a frame
 /// of play allocates, and `-- soak N seconds` drives the stress scene that long (to profile it).
 /// </summary>
-public static class Program
+internal static class Program
 {
     public static int Main(string[] args)
     {

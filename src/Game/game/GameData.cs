@@ -2,7 +2,7 @@ namespace Save;
 
 /// <summary>The player's saved data: the money total.</summary>
 [ExecutionOrder(-80)]
-public class GameData : SaveData
+internal class GameData : SaveData
 {
     public static int totalMoney;
 

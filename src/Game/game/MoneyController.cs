@@ -3,7 +3,7 @@ using Save;
 namespace Game;
 
 /// <summary>The money of the level being played and the player's total.</summary>
-public class MoneyController : Behaviour
+internal class MoneyController : Behaviour
 {
     public int moneyCollected;
     public int totalMoney;
