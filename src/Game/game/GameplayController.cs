@@ -45,6 +45,10 @@ public class GameplayController : Behaviour
         }, ignoreTimeScale: true);
     }
 
+    /// <summary>The player left the level in play (from the pause): the play stops without an end,
+    /// so nothing is won, lost or paid.</summary>
+    public void AbandonGameplay() => IsActive = false;
+
     public void RetryGameplay()
     {
         IsActive = true;

@@ -33,10 +33,11 @@ public class FinishSuccessPanel : UIPanel
     private float _multiplierFontSize, _collectedFontSize, _bonusFontSize;
     private int _rewardLeft;
     private int _bonus;
-    private float _lastSaveTime = float.NegativeInfinity;
+    private double _lastSaveTime = double.NegativeInfinity;
     private int _payoutBonus;
     private bool _bonusPending;
     private int _paidIn;
+    private int _payoutRun = -1;
     private Action<bool> _setMoney = null!;
     private Action<int> _showBonus = null!;
     private Action _clearBonus = null!;
@@ -135,6 +136,7 @@ public class FinishSuccessPanel : UIPanel
         int reward = money.moneyCollected * money.multiplier;
         _rewardLeft = reward;
         _paidIn = 0;
+        _payoutRun = LevelRun.Current.Number;
         _payoutBonus = _bonus;
         _bonusPending = true;
         moneyCollectedText.text = NumberText.Of(reward);
@@ -173,7 +175,7 @@ public class FinishSuccessPanel : UIPanel
         Pay(k);
         // A write costs about half a millisecond: twice a second bounds both the cost and what a
         // killed run can lose.
-        if (last || Time.unscaledTime - _lastSaveTime >= SaveInterval) SaveTotal();
+        if (last || Time.unscaledTimeAsDouble - _lastSaveTime >= SaveInterval) SaveTotal();
     }
 
     internal void StartBonusStep()
@@ -210,12 +212,15 @@ public class FinishSuccessPanel : UIPanel
     {
         int total = GameManager.Instance.moneyController.AddMoneyToTotal(amount);
         _paidIn += amount;
+        // A payout the player left running still pays, but no longer counts for the level now built.
+        LevelRun run = LevelRun.Current;
+        if (run.Number == _payoutRun) run.paidIn += amount;
         moneyCountText.text = NumberText.Of(total);
     }
 
     private void SaveTotal()
     {
-        _lastSaveTime = Time.unscaledTime;
+        _lastSaveTime = Time.unscaledTimeAsDouble;
         // Written now rather than only when the game closes: a run killed on this screen keeps its reward.
         GameData? data = GameData.Instance;
         if (data && SaveManager.Instance) SaveManager.Instance!.SaveNow(data!);
