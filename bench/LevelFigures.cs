@@ -94,7 +94,7 @@ public static class LevelFigures
         (int exitCode, JsonObject summary) = HeadlessRunner.Run(options, TextWriter.Null);
         if (exitCode != 0) throw new InvalidOperationException($"level {level}: the run reported {summary["errors"]} errors");
         levelId = summary["levelId"]?.ToString();
-        double play = playFrames * (double)HeadlessRunner.Step;
+        double play = playFrames * (double)options.step;
         double wall = playTicks / (double)Stopwatch.Frequency;
         return new Measured(wall > 0 ? play / wall : 0, play, wall, levelId, summary["gameState"]?.ToString() ?? "");
     }
