@@ -11,14 +11,19 @@ public sealed class LevelOutcome
     public bool Success { get; private set; }
     public float Time { get; private set; }
 
+    /// <summary>The multiplier a won level's money is worth: the finish segment reached when the
+    /// train stopped there or lost its last wagon on it; 0 when the locomotive fell.</summary>
+    public int RewardMultiplier { get; private set; }
+
     /// <summary>The chest's bonus, once the chest has opened.</summary>
     public int ChestBonus { get; private set; }
 
     public void RecordChest(int bonus) => ChestBonus = bonus;
 
-    public void Record(string cause, bool success, float time)
+    public void Record(string cause, bool success, float time, int rewardMultiplier)
     {
         HasEnded = true;
+        RewardMultiplier = rewardMultiplier;
         Cause = cause;
         Success = success;
         Time = time;
@@ -30,6 +35,7 @@ public sealed class LevelOutcome
         Cause = "";
         Success = false;
         Time = 0f;
+        RewardMultiplier = 0;
         ChestBonus = 0;
     }
 }
