@@ -6,7 +6,7 @@ namespace Game;
 /// at the end, the chest and every passenger who sits down. The sounds of the track's objects are
 /// asked for where they happen. Applies the stored volumes when the game starts.
 /// </summary>
-public class GameAudio : Behaviour
+internal class GameAudio : Behaviour
 {
     private GameManager? _game;
     private GameplayController? _gameplay;

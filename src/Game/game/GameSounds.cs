@@ -5,7 +5,7 @@ namespace Game;
 /// vary their pitch a little (their recipes say how much); the host plays a sound once a frame
 /// however often it was asked for.
 /// </summary>
-public static class GameSounds
+internal static class GameSounds
 {
     public const string Whistle = "Whistle";
     public const string LaneChange = "LaneChange";

@@ -5,7 +5,7 @@ namespace Game;
 /// outside 0 to 100 reads as that volume's default (and is replaced by the next change); one in
 /// between is taken to its nearest step. Changes reach the sound at once.
 /// </summary>
-public static class SoundSettings
+internal static class SoundSettings
 {
     public const int Step = 10;
     public const int Max = 100;

@@ -4,7 +4,7 @@ namespace Game;
 
 /// <summary>The summary's "sounds": how many times each sound and music loop was asked for, in
 /// the order they were first asked for.</summary>
-public static class SoundSummary
+internal static class SoundSummary
 {
     public static JsonObject Write(World world)
     {

@@ -5,7 +5,7 @@ using Game;
 /// in steps of 10 %, with the percent written on it. It owns its setting (sound or music), so a
 /// tap is heard at once: the button's own click plays at the new sound volume.
 /// </summary>
-public class VolumeStepper : Behaviour
+internal class VolumeStepper : Behaviour
 {
     private static readonly string[] _percents = MakePercents();
 
