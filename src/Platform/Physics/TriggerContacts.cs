@@ -153,20 +153,14 @@ internal sealed class TriggerContacts
         return ba != bb;
     }
 
-    /// <summary>Insertion sort: the contacts of a step are few, and the library sort boxes its comparer.</summary>
-    private static void SortPairs(Span<ContactPair> pairs)
+    /// <summary>In creation order. The contacts of a step come out of the sweep in its order, which
+    /// has nothing to do with creation order, so an insertion sort would cost the square of their
+    /// number; a struct comparer keeps the library sort from boxing it.</summary>
+    private static void SortPairs(Span<ContactPair> pairs) => pairs.Sort(new CreationOrder());
+
+    private readonly struct CreationOrder : IComparer<ContactPair>
     {
-        for (int i = 1; i < pairs.Length; i++)
-        {
-            ContactPair p = pairs[i];
-            int j = i - 1;
-            while (j >= 0 && ContactPair.Compare(pairs[j], p) > 0)
-            {
-                pairs[j + 1] = pairs[j];
-                j--;
-            }
-            pairs[j + 1] = p;
-        }
+        public int Compare(ContactPair x, ContactPair y) => ContactPair.Compare(x, y);
     }
 
     private static float Component(System.Numerics.Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
