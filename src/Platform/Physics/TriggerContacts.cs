@@ -155,12 +155,48 @@ internal sealed class TriggerContacts
 
     /// <summary>In creation order. The contacts of a step come out of the sweep in its order, which
     /// has nothing to do with creation order, so an insertion sort would cost the square of their
-    /// number; a struct comparer keeps the library sort from boxing it.</summary>
-    private static void SortPairs(Span<ContactPair> pairs) => pairs.Sort(new CreationOrder());
-
-    private readonly struct CreationOrder : IComparer<ContactPair>
+    /// number once there are many; the library sort boxes a comparer. A heap sort does neither.</summary>
+    private static void SortPairs(Span<ContactPair> pairs)
     {
-        public int Compare(ContactPair x, ContactPair y) => ContactPair.Compare(x, y);
+        if (pairs.Length < 24)
+        {
+            InsertionSort(pairs);
+            return;
+        }
+        for (int i = pairs.Length / 2 - 1; i >= 0; i--) SiftDown(pairs, i, pairs.Length);
+        for (int end = pairs.Length - 1; end > 0; end--)
+        {
+            (pairs[0], pairs[end]) = (pairs[end], pairs[0]);
+            SiftDown(pairs, 0, end);
+        }
+    }
+
+    private static void SiftDown(Span<ContactPair> heap, int root, int count)
+    {
+        while (true)
+        {
+            int child = 2 * root + 1;
+            if (child >= count) return;
+            if (child + 1 < count && ContactPair.Compare(heap[child], heap[child + 1]) < 0) child++;
+            if (ContactPair.Compare(heap[root], heap[child]) >= 0) return;
+            (heap[root], heap[child]) = (heap[child], heap[root]);
+            root = child;
+        }
+    }
+
+    private static void InsertionSort(Span<ContactPair> pairs)
+    {
+        for (int i = 1; i < pairs.Length; i++)
+        {
+            ContactPair p = pairs[i];
+            int j = i - 1;
+            while (j >= 0 && ContactPair.Compare(pairs[j], p) > 0)
+            {
+                pairs[j + 1] = pairs[j];
+                j--;
+            }
+            pairs[j + 1] = p;
+        }
     }
 
     private static float Component(System.Numerics.Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
