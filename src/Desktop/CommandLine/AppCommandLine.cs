@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Text.Json.Nodes;
+using LocoLanes.Platform;
 
 namespace LocoLanes.Desktop;
 
@@ -79,7 +80,14 @@ public static class AppCommandLine
         var content = new Option<string?>("--content") { Description = "The content folder", HelpName = "DIR", Hidden = true };
         validate.Add(content);
         OptionChecks.NotEmpty(content, "the name of a folder");
-        validate.SetAction(r => ContentCheck.Run(r.GetValue(content), output, error));
+        var writeSounds = new Option<string?>("--write-sounds")
+        {
+            Description = "Also write each sound and music loop as a WAV file (16-bit mono) into DIR",
+            HelpName = "DIR",
+        };
+        validate.Add(writeSounds);
+        OptionChecks.NotEmpty(writeSounds, "the name of a folder");
+        validate.SetAction(r => ContentCheck.Run(r.GetValue(content), output, error, r.GetValue(writeSounds)));
         root.Add(validate);
         return root;
     }
@@ -89,8 +97,17 @@ public static class AppCommandLine
         // Like the window, a signal ends the run in order, so that what it earned is saved.
         using var signal = new ShutdownSignal();
         options.stopRequested = () => signal.requested;
-        (int code, JsonObject summary) = HeadlessRunner.Run(options, error);
-        output.WriteLine(summary.ToJsonString());
-        return code;
+        try
+        {
+            (int code, JsonObject summary) = HeadlessRunner.Run(options, error);
+            output.WriteLine(summary.ToJsonString());
+            return code;
+        }
+        catch (DataFolderInUseException e)
+        {
+            // No run took place, so there is no summary.
+            error.WriteLine(e.Message);
+            return RunError;
+        }
     }
 }

@@ -6,7 +6,7 @@ using Game;
 /// height (width profile, jumps, falls). The root stays on the centre line; the model and the
 /// two markers are shifted in the root's local frame.
 /// </summary>
-public class PlayerController : Behaviour
+internal class PlayerController : Behaviour
 {
     private const float FinishRateFactor = 50f;
 
@@ -21,6 +21,8 @@ public class PlayerController : Behaviour
     public float clampLimitMin = -3f;
     public float clampLimitMax = 3f;
     public float trackerCoef = 0.5f;
+    /// <summary>How fast a drag must go to throw the locomotive to the other lane, in inches a
+    /// second: a speed, so the same hand changes lanes alike at any frame rate.</summary>
     public float swipeSensitivity;
     public float moveSpeed = 4f;
     public float speedMultiplier = 1f;
@@ -226,13 +228,22 @@ public class PlayerController : Behaviour
         {
             _offset += dx * _horizontalCurrentSpeed;
         }
-        else if (MathF.Abs(dx) > swipeSensitivity)
+        else if (IsFlick(dx))
         {
-            // A flick, not a distance: the threshold is in inches per frame.
-            _offset = clampLimitMax * (dx >= 0f ? 1f : -1f);
+            float lane = clampLimitMax * (dx >= 0f ? 1f : -1f);
+            if (lane != _offset) Audio.Play(GameSounds.LaneChange);
+            _offset = lane;
         }
         if (_offset < clampLimitMin) _offset = clampLimitMin;
         else if (_offset > clampLimitMax) _offset = clampLimitMax;
+    }
+
+    /// <summary>A flick, not a distance: this frame's drag was faster than the threshold. A drag
+    /// that stays slower never changes lanes, however long it is.</summary>
+    private bool IsFlick(float dx)
+    {
+        float dt = Time.unscaledDeltaTime;
+        return dt > 0f && MathF.Abs(dx) > swipeSensitivity * dt;
     }
 
     public void MoveHorizontal() => MoveHorizontal(FrameStep());
@@ -265,6 +276,7 @@ public class PlayerController : Behaviour
                 _jumpPercent = 0f;
                 _isJumping = false;
                 _getInput = true;
+                Audio.Play(GameSounds.Land);
             }
             h = jumpHeight * jumpAnimationCurve.Evaluate(_jumpPercent);
         }

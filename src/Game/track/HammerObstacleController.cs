@@ -6,7 +6,7 @@ using Game;
 /// smash stroke runs is flattened and cut off with everything behind it, by the wagon's own
 /// collision handler; this object only swings and tells whether it is smashing.
 /// </summary>
-public class HammerObstacleController : Behaviour
+internal class HammerObstacleController : Behaviour
 {
     /// <summary>Each pair of wagons beyond the first moves the trigger point this far back.</summary>
     public const float RangePerWagonPair = -1.2f;
@@ -31,6 +31,10 @@ public class HammerObstacleController : Behaviour
     private Transform? _target;
     private GameplayController? _gameplayController;
     private Sequence _swing;
+
+    /// <summary>What the last distance test saw: how far ahead the hammer was, and when.</summary>
+    private float _lastAlong;
+    private double _lastTestTime = double.NaN;
 
     public bool IsFollowing => _follow;
     public bool DidSmash => _didSmash;
@@ -57,6 +61,7 @@ public class HammerObstacleController : Behaviour
         if (!Exists(player)) throw new InvalidOperationException($"hammer '{name}': the level has no locomotive driver to watch");
         _target = player.transform;
         _follow = true;
+        _lastTestTime = double.NaN;
     }
 
     /// <summary>How far ahead of the driver's root the hammer sets off its swing for a train of
@@ -68,21 +73,49 @@ public class HammerObstacleController : Behaviour
         return r;
     }
 
-    protected override void Update()
+    // After every Update, so that the locomotive has moved and what is measured belongs to this
+    // frame's time, whichever runs first.
+    protected override void LateUpdate()
     {
-        if (!_follow || !PlayerDistance.IsTestFrame) return;
+        if (!_follow || _didSmash || !PlayerDistance.IsTestFrame) return;
         float r = DetectRange(playerDetectRange, _wagonsController.GetWagonCount());
         PlayerDistance.Measure(transform, _target!, out float along, out float distance);
-        if (along < r && distance < MathF.Abs(r) + DistanceMargin && !_didSmash)
+        double now = Time.timeAsDouble;
+        float delay = 0f;
+        bool swing = along < r && distance < MathF.Abs(r) + DistanceMargin;
+        if (!swing && !double.IsNaN(_lastTestTime) && SecondsToRange(along, r, now, out float due))
         {
-            AnimateHammer();
-            _didSmash = true;
+            // The tests are a few frames apart: a driver that reaches the range before the next
+            // one sets the swing off for the moment it gets there, at any frame rate.
+            Vector3 there = transform.position - (_target!.position + _target.forward * (along - r));
+            if (due <= (now - _lastTestTime) * 1.5 && there.Length() < MathF.Abs(r) + DistanceMargin)
+            {
+                swing = true;
+                delay = due;
+            }
         }
+        _lastAlong = along;
+        _lastTestTime = now;
+        if (!swing) return;
+        StartSwing(delay);
+        _didSmash = true;
+    }
+
+    /// <summary>When the driver, closing in as fast as since the last test, is <paramref name="r"/> ahead.</summary>
+    private bool SecondsToRange(float along, float r, double now, out float seconds)
+    {
+        seconds = 0f;
+        double closing = (_lastAlong - along) / (now - _lastTestTime);
+        if (!(closing > 1e-6)) return false;
+        seconds = (float)((along - r) / closing);
+        return true;
     }
 
     /// <summary>Winds up about the local z axis, smashes down to the striking pose (the local
     /// rotation zero), then rests.</summary>
-    public void AnimateHammer()
+    public void AnimateHammer() => StartSwing(0f);
+
+    private void StartSwing(float delay)
     {
         Quaternion wound = transform.localRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, maxRotation * Mathf.Deg2Rad);
         Tween wind = transform.DOLocalRotateQuaternion(wound, windDuration);
@@ -96,8 +129,29 @@ public class HammerObstacleController : Behaviour
             .AppendCallback(StartSmash)
             .Append(smash)
             .AppendCallback(EndSmash)
-            .AppendInterval(waitDuration);
+            .AppendInterval(waitDuration)
+            .InsertCallback(windDuration + smashDuration * ImpactShare(), Thud)
+            .SetDelay(delay);
     }
+
+    /// <summary>Out-bounce first meets the striking pose at 1/2.75 of the stroke.</summary>
+    public const float BounceImpact = 1f / 2.75f;
+
+    /// <summary>The share of the smash stroke at which the head first meets its striking pose:
+    /// when the thud is heard.</summary>
+    public float ImpactShare()
+    {
+        if (!useCurveOnSmash) return BounceImpact;
+        const int samples = 64;
+        for (int i = 1; i <= samples; i++)
+        {
+            float t = i / (float)samples;
+            if (smashCurve.Evaluate(t) >= 0.98f) return t;
+        }
+        return 1f;
+    }
+
+    private static void Thud() => Audio.Play(GameSounds.Hammer);
 
     private void StartSmash() => isSmashing = true;
 

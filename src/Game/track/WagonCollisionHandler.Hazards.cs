@@ -2,11 +2,8 @@ using Game;
 
 /// <summary>The contacts that change the train against the player's will or by their choice:
 /// gates, punches and hammers.</summary>
-public partial class WagonCollisionHandler
+internal partial class WagonCollisionHandler
 {
-    private const string PunchTag = "Punch";
-    private const string HammerTag = "Hammer";
-
     /// <summary>Local height scale of a wagon the hammer hits.</summary>
     public const float FlattenedHeight = 0.2f;
 
@@ -17,7 +14,7 @@ public partial class WagonCollisionHandler
     public const float PunchForwardPush = 400f;
 
     /// <summary>Each vehicle changes by its own grade as it drives through; the gate counts nothing.</summary>
-    private void HandleGate(Collider other)
+    internal void HandleGate(Collider other)
     {
         GateController gate = Require<GateController>(other);
         WagonUpgradeController grades = Grades();
@@ -28,22 +25,30 @@ public partial class WagonCollisionHandler
             case GateType.TierUp: grades.UpdateWagonTier(grades.tier + 1, true); break;
             case GateType.TierDown: grades.UpdateWagonTier(grades.tier - 1, true); break;
         }
-        if (wagon.isLocomotive) HazardTally.CountGate(gate.gateType);
+        if (wagon.isLocomotive)
+        {
+            _run.hazards.CountGate(gate.gateType);
+            // The gate chimes once, as the locomotive drives through; the wagons follow it.
+            ChimeGate(gate.gateType);
+        }
     }
 
-    private void HandleObstacle(Collider other)
+    private static void ChimeGate(GateType type)
     {
-        if (other.CompareTag(PunchTag)) HandlePunch(other);
-        else if (other.CompareTag(HammerTag) && Require<HammerObstacleController>(other).isSmashing) HandleHammer();
+        bool up = type is GateType.LevelUp or GateType.TierUp;
+        bool tier = type is GateType.TierUp or GateType.TierDown;
+        Audio.Play(up ? GameSounds.GateUp : GameSounds.GateDown, tier ? GameSounds.TierGatePitch : 1f);
     }
 
     /// <summary>One glove knocks one wagon away with its passengers. Acts only while the glove's
     /// trigger is on: a second wagon meeting it in the same physics step is left alone.</summary>
-    private void HandlePunch(Collider other)
+    internal void HandlePunch(Collider other)
     {
         if (!other.enabled) return;
         wagonsController.Remove(wagon);
-        HazardTally.CountLost(1);
+        _run.hazards.CountLost(1);
+        Audio.Play(GameSounds.Punch);
+        Audio.Play(GameSounds.WagonLost);
         if (wagonsController.GetWagonCount() == 0) EndLevelByLoss();
         _gameplay!.cameraController.ShakeGameCamera(HitShakeIntensity, HitShakeTime);
         Transform? from = other.transform.parent;
@@ -69,10 +74,11 @@ public partial class WagonCollisionHandler
         body.AddTorque(Vector3.UnitZ * spin * pushObstacleTorque, ForceMode.Force);
     }
 
-    /// <summary>The smash flattens this wagon and cuts it off with every wagon behind it; hitting
-    /// the first wagon leaves the train without wagons.</summary>
-    private void HandleHammer()
+    /// <summary>While the hammer smashes, it flattens this wagon and cuts it off with every wagon
+    /// behind it; hitting the first wagon leaves the train without wagons.</summary>
+    internal void HandleHammer(Collider other)
     {
+        if (!Require<HammerObstacleController>(other).isSmashing) return;
         int index = wagonsController.GetWagonIndex(wagon);
         // A wagon an earlier contact of the same step already cut off is not cut again.
         if (index < 0) return;
@@ -80,7 +86,8 @@ public partial class WagonCollisionHandler
         _gameplay!.cameraController.ShakeGameCamera(HitShakeIntensity, HitShakeTime);
         int before = wagonsController.GetWagonCount();
         wagonsController.RemoveAfter(wagon);
-        HazardTally.CountLost(before - wagonsController.GetWagonCount());
+        _run.hazards.CountLost(before - wagonsController.GetWagonCount());
+        Audio.Play(GameSounds.WagonLost);
         transform.DOScaleY(FlattenedHeight, 0f);
     }
 

@@ -4,7 +4,7 @@ using UI.Panels;
 /// <summary>Shows the panel of each new game state and hides the others, through the fade panel
 /// for the listed transitions. The settings and the quit question open over the menu; Back (Esc)
 /// closes whichever is open, and in the menu asks to quit.</summary>
-public class UIManager : Behaviour
+internal class UIManager : Behaviour
 {
     public static UIManager? Instance { get; private set; }
 
@@ -41,7 +41,13 @@ public class UIManager : Behaviour
     public void OnGameStateChanged(GameState oldGameState, GameState newGameState)
     {
         if (CheckIsFade(oldGameState, newGameState))
+        {
+            // The old panel stays in view until the screen is covered, but one transition at a
+            // time: its buttons (Next pressed twice) can no longer start another.
+            foreach (UIPanel panel in allPanels)
+                if (panel.IsShown) panel.StopReacting();
             fadePanel.PlayFadeAnimation(() => OpenNewPanel(newGameState), null);
+        }
         else
             OpenNewPanel(newGameState);
     }

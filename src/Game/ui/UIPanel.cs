@@ -4,7 +4,7 @@ using System.Collections;
 /// Base of every full-screen panel: shows and hides through the panel's canvas group, optionally
 /// with a short fade, and announces both.
 /// </summary>
-public abstract class UIPanel : Behaviour
+internal abstract class UIPanel : Behaviour
 {
     private CanvasGroup? _canvasGroup;
 
@@ -65,6 +65,10 @@ public abstract class UIPanel : Behaviour
         canvasGroup.interactable = true;
         canvasGroup.blocksRaycasts = true;
     }
+
+    /// <summary>The panel's controls stop reacting while it still shows and still takes the input
+    /// over it: a panel being left behind a transition can start no second one.</summary>
+    public void StopReacting() => canvasGroup.interactable = false;
 
     /// <summary>Fades the opacity to <paramref name="target"/> over the fade duration, one step a
     /// frame; a fade-in makes the panel usable only when it has ended.</summary>

@@ -24,6 +24,10 @@ public sealed partial class World : IDisposable
     public readonly ScreenInfo screen = new();
     public readonly IHaptics haptics;
     public readonly IAnalytics analytics;
+    public readonly IAudio audio;
+    /// <summary>Every sound and music loop asked for, counted (see <see cref="Audio"/>).</summary>
+    public readonly SoundRequests soundRequests = new();
+    internal string? currentMusic;
     public readonly PrefsFile prefs;
     public readonly SaveFile saves;
     public readonly ResourceLoader resources;
@@ -46,6 +50,7 @@ public sealed partial class World : IDisposable
     /// current value is up to date without looking at its parents.</summary>
     internal int _transformEpoch;
     private bool _disposed;
+    private readonly DataFolderLock? _dataLock;
 
     public World(WorldOptions? options = null)
     {
@@ -54,10 +59,13 @@ public sealed partial class World : IDisposable
         random = new GameRandom(this.options.seed ?? Environment.TickCount);
         string? dataDir = this.options.dataDir;
         if (dataDir is not null) Directory.CreateDirectory(dataDir);
+        // Taken before any store is read: a second game must not even tidy a folder in use.
+        if (dataDir is not null && this.options.ownDataDir) _dataLock = DataFolderLock.Take(dataDir);
         prefs = new PrefsFile(dataDir is null ? null : Path.Combine(dataDir, PrefsFile.FileName), errorLog);
         saves = new SaveFile(dataDir is null ? null : Path.Combine(dataDir, SaveFile.FileName), errorLog);
         haptics = this.options.haptics ?? new DesktopHaptics();
         analytics = this.options.analytics ?? new JsonLinesAnalytics(dataDir, errorLog);
+        audio = this.options.audio ?? new SilentAudio();
         resources = new ResourceLoader(this.options.contentRoot);
         physics = new PhysicsWorld();
         _current = this;
@@ -126,6 +134,8 @@ public sealed partial class World : IDisposable
         routines.Clear();
         physics.Dispose();
         _disposed = true;
+        // Last: everything the world writes at its end is written while it still owns the folder.
+        _dataLock?.Dispose();
         if (_current == this) _current = null;
     }
 

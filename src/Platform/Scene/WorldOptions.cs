@@ -9,11 +9,20 @@ public sealed class WorldOptions
     /// <summary>Folder of the stores and the analytics file; null keeps everything in memory.</summary>
     public string? dataDir;
 
+    /// <summary>When true the world owns <see cref="dataDir"/> for its whole life (see
+    /// <see cref="DataFolderLock"/>): a world on a folder another running game owns is refused
+    /// with <see cref="DataFolderInUseException"/> before any store is read. Games set it; tests
+    /// that open one folder twice on purpose do not.</summary>
+    public bool ownDataDir;
+
     /// <summary>The content folder; null looks for "content" next to the program or above it.</summary>
     public string? contentRoot;
 
     public IHaptics? haptics;
     public IAnalytics? analytics;
+
+    /// <summary>Plays the game's sounds; null is silent (the requests are still counted).</summary>
+    public IAudio? audio;
 
     /// <summary>When true an exception in a callback is reported and the frame goes on (the
     /// player's game keeps running); when false it propagates (tests see it).</summary>

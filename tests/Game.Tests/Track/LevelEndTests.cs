@@ -28,8 +28,9 @@ public class LevelEndTests
     [InlineData(true, GameState.FinishSuccess)]
     [InlineData(false, GameState.FinishFail)]
     public void The_last_segment_stops_the_train_opens_the_chest_and_ends_after_two_and_a_half_seconds(
-        bool withMarker, GameState expected)
+        bool withMarker, object expectedCase)
     {
+        GameState expected = (GameState)expectedCase;
         using ChainFixture f = Train();
         if (withMarker) PreFinishMarker(f, 30f);
         Segment(f, 50f, 2);
@@ -47,8 +48,8 @@ public class LevelEndTests
         f.game.StepSeconds(0.2f);
         Assert.Equal(expected, f.game.gameManager.CurrentGameState);
         Assert.Equal(withMarker ? 3 : 0, f.game.money.multiplier);
-        Assert.Equal(LevelOutcome.LastSegment, LevelOutcome.Cause);
-        Assert.Equal(withMarker, LevelOutcome.Success);
+        Assert.Equal(LevelOutcome.LastSegment, LevelRun.Current.outcome.Cause);
+        Assert.Equal(withMarker, LevelRun.Current.outcome.Success);
     }
 
     [Fact]
@@ -90,7 +91,7 @@ public class LevelEndTests
         Assert.Equal(GameState.Gameplay, f.game.gameManager.CurrentGameState);
         f.game.StepSeconds(0.2f);
         Assert.Equal(GameState.FinishFail, f.game.gameManager.CurrentGameState);
-        Assert.Equal(LevelOutcome.Fall, LevelOutcome.Cause);
+        Assert.Equal(LevelOutcome.Fall, LevelRun.Current.outcome.Cause);
         Assert.Equal(level, f.game.levels.levelCount);
         Assert.False(last.chest);
     }
@@ -114,7 +115,7 @@ public class LevelEndTests
         f.game.StepSeconds(0.2f);
         Assert.Equal(GameState.FinishSuccess, f.game.gameManager.CurrentGameState);
         Assert.Equal(4, f.game.money.multiplier);
-        Assert.Equal(LevelOutcome.Loss, LevelOutcome.Cause);
+        Assert.Equal(LevelOutcome.Loss, LevelRun.Current.outcome.Cause);
     }
 
     [Fact]
@@ -131,7 +132,7 @@ public class LevelEndTests
         Assert.False(f.train.loco.isActive);
         f.train.loco.isActive = true;
         f.game.StepSeconds(6f);
-        Assert.Equal(LevelOutcome.Loss, LevelOutcome.Cause);
+        Assert.Equal(LevelOutcome.Loss, LevelRun.Current.outcome.Cause);
         Assert.Equal(level + 1, f.game.levels.levelCount);
     }
 
