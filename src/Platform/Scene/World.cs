@@ -24,6 +24,10 @@ public sealed partial class World : IDisposable
     public readonly ScreenInfo screen = new();
     public readonly IHaptics haptics;
     public readonly IAnalytics analytics;
+    public readonly IAudio audio;
+    /// <summary>Every sound and music loop asked for, counted (see <see cref="Audio"/>).</summary>
+    public readonly SoundRequests soundRequests = new();
+    internal string? currentMusic;
     public readonly PrefsFile prefs;
     public readonly SaveFile saves;
     public readonly ResourceLoader resources;
@@ -62,6 +66,7 @@ public sealed partial class World : IDisposable
         // The host brings its own services; without them the world is silent.
         haptics = this.options.haptics ?? new SilentHaptics();
         analytics = this.options.analytics ?? new SilentAnalytics();
+        audio = this.options.audio ?? new SilentAudio();
         resources = new ResourceLoader(this.options.contentRoot);
         physics = new PhysicsWorld();
         _current = this;
