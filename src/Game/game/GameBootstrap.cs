@@ -37,5 +37,6 @@ public static class GameBootstrap
         summary["locomotive"] = LocomotiveSummary.Write(game);
         summary["train"] = TrainSummary.Write(game);
         summary["outcome"] = OutcomeSummary.Write(game);
+        summary["hud"] = UI.Panels.HudSummary.Write(game);
     }
 }

@@ -10,11 +10,11 @@ public partial class WagonCollisionHandler
     public const float FallDelay = 3.5f;
 
     /// <summary>Claims the level end; false when one has already started.</summary>
-    private static bool TryStartLevelEnd(string cause)
+    private bool TryStartLevelEnd(string cause)
     {
         if (_isFinished) return false;
         _isFinished = true;
-        LevelOutcome.Record(cause, _didEnterFinish, Time.time);
+        LevelOutcome.Record(cause, _didEnterFinish, Time.time, Exists(playerController) ? playerController.Progress : 0f);
         return true;
     }
 

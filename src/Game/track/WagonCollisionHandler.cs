@@ -91,6 +91,14 @@ public partial class WagonCollisionHandler : Behaviour
         _deliveredPay = 0;
         LevelOutcome.Clear();
         HazardTally.Clear();
+        LevelOutcome.RecordPassengers(CountPassengers());
+    }
+
+    /// <summary>Once a level, when its train arrives: the level's customers, waiting or on platforms.</summary>
+    private static int CountPassengers()
+    {
+        LevelManager? level = GameManager.Instance.gameplayController.levelController.activeLevel;
+        return Exists(level) ? level.GetComponentsInChildren<CustomerController>(true).Count : 0;
     }
 
     protected override void OnTriggerEnter(Collider other)
