@@ -1,9 +1,9 @@
 using Game;
 
 /// <summary>
-/// Classifies the contacts of one vehicle's trigger volume by the other object's layer (and,
-/// within a layer, its tag) and runs the matching handler. The locomotive and the wagons use
-/// different tables. Keeps the train-wide state that decides whether a level end counts as a
+/// Classifies the contacts of one vehicle's trigger volume by the other object's layer and tag,
+/// through the rows of <see cref="ContactTable"/>, and runs the row's handler for the locomotive,
+/// for a wagon, or for the end of a contact. Keeps the train-wide state that decides whether a level end counts as a
 /// success: the pre-finish marker has been passed.
 /// </summary>
 public partial class WagonCollisionHandler : Behaviour
@@ -23,14 +23,8 @@ public partial class WagonCollisionHandler : Behaviour
     public float pushObstacleTorque = 100f;
     public float upForce;
 
-    private int _waitingStationLayer = -1;
-    private int _leavingStationLayer = -1;
-    private int _gateLayer = -1;
-    private int _collectableLayer = -1;
-    private int _obstacleLayer = -1;
-    private int _finishSegmentLayer = -1;
-    private int _detectorLayer = -1;
-    private int _wagonHit = -1;
+    /// <summary>The layer number of each row of the contact table, resolved when the handler starts.</summary>
+    private readonly int[] _rowLayers = NewRowLayers();
 
     private static FinishSegment? _lastHighlightedSegment;
     private static bool _didEnterFinish;
@@ -59,14 +53,7 @@ public partial class WagonCollisionHandler : Behaviour
 
     protected override void Start()
     {
-        _waitingStationLayer = Layers.NameToLayer(ProjectLayers.WaitingStation);
-        _leavingStationLayer = Layers.NameToLayer(ProjectLayers.LeavingStation);
-        _gateLayer = Layers.NameToLayer(ProjectLayers.Gate);
-        _collectableLayer = Layers.NameToLayer(ProjectLayers.Collectable);
-        _obstacleLayer = Layers.NameToLayer(ProjectLayers.Obstacle);
-        _wagonHit = Layers.NameToLayer(ProjectLayers.WagonHit);
-        _finishSegmentLayer = Layers.NameToLayer(ProjectLayers.FinishSegment);
-        _detectorLayer = Layers.NameToLayer(ProjectLayers.Detector);
+        ContactTable.ResolveLayers(_rowLayers);
         // Only a new train clears the finish state: a wagon collected after the pre-finish
         // marker must not turn the level's success into a failure.
         if (wagon.isLocomotive) ClearLevelState();
@@ -105,34 +92,22 @@ public partial class WagonCollisionHandler : Behaviour
     {
         // Contacts queued in the same physics step still reach a wagon an earlier one detached.
         if (wagon.isDisabled) return;
-        int layer = other.gameObject.layer;
-        if (wagon.isLocomotive) DispatchLocomotive(other, layer);
-        else DispatchWagon(other, layer);
+        ContactRow? row = ContactTable.Find(_rowLayers, other.gameObject.layer, other.gameObject.tag);
+        if (row is null) return;
+        (wagon.isLocomotive ? row.locomotive : row.wagon)?.Invoke(this, other);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
         if (wagon.isDisabled) return;
-        if (other.gameObject.layer == _finishSegmentLayer) HandleFinishSegment(other, false);
+        ContactTable.Find(_rowLayers, other.gameObject.layer, other.gameObject.tag)?.exit?.Invoke(this, other);
     }
 
-    private void DispatchLocomotive(Collider other, int layer)
+    private static int[] NewRowLayers()
     {
-        if (layer == _gateLayer) HandleGate(other);
-        else if (layer == _detectorLayer) HandleDetector(other);
-        else if (layer == _waitingStationLayer) HandleWaitingStationAsLocomotive(other);
-        else if (layer == _collectableLayer) HandleCollectableAsLocomotive(other);
-    }
-
-    private void DispatchWagon(Collider other, int layer)
-    {
-        if (layer == _waitingStationLayer) HandleWaitingStation(other);
-        else if (layer == _leavingStationLayer) HandleLeavingStation(other);
-        else if (layer == _gateLayer) HandleGate(other);
-        else if (layer == _collectableLayer) HandleCollectable(other);
-        else if (layer == _obstacleLayer) HandleObstacle(other);
-        else if (layer == _wagonHit) HandleWagonHit(other);
-        else if (layer == _finishSegmentLayer) HandleFinishSegment(other, true);
+        var layers = new int[ContactTable.Rows.Length];
+        Array.Fill(layers, -1);
+        return layers;
     }
 
     /// <summary>Raises <see cref="OnCustomerLeft"/> when anyone listens.</summary>

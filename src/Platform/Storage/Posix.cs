@@ -14,6 +14,13 @@ internal static class Posix
     public static int Append => OperatingSystem.IsLinux() ? 0x400 : 0x8;
     public static int Create => OperatingSystem.IsLinux() ? 0x40 : 0x200;
     public static int CloseOnExec => OperatingSystem.IsLinux() ? 0x80000 : 0x1000000;
+    public static int NoFollow => OperatingSystem.IsLinux() ? 0x20000 : 0x100;
+
+    /// <summary>The error of opening a symbolic link with <see cref="NoFollow"/>.</summary>
+    public static int LinkError => OperatingSystem.IsLinux() ? 40 : 62; // ELOOP
+
+    /// <summary>The error of opening a FIFO for writing, without blocking, that nobody reads.</summary>
+    public const int NoReaderError = 6; // ENXIO
 
     /// <summary>Flushes a folder's entries (a rename in it) to disk; failures are ignored, as the
     /// file itself is already safe.</summary>
@@ -29,22 +36,12 @@ internal static class Posix
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]
     public static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
 
-    /// <summary>Appends <paramref name="bytes"/> to <paramref name="path"/> in one write of a file
-    /// opened for appending, so lines from several processes, or from a process killed at any
-    /// moment, never interleave or overwrite each other.</summary>
-    public static void AppendAtomically(string path, byte[] bytes)
+    /// <summary>Writes <paramref name="bytes"/> to <paramref name="fd"/> in one call, so lines
+    /// appended by several processes, or by a process killed at any moment, never interleave.</summary>
+    public static void WriteAll(int fd, byte[] bytes, string path)
     {
-        int fd = Open(path, WriteOnly | Append | Create | CloseOnExec, 420); // rw-r--r--
-        if (fd < 0) throw new IOException($"{path} could not be opened (error {Marshal.GetLastPInvokeError()})");
-        try
-        {
-            nint written = Write(fd, bytes, bytes.Length);
-            if (written != bytes.Length) throw new IOException($"{path}: only {written} of {bytes.Length} bytes were written (error {Marshal.GetLastPInvokeError()})");
-        }
-        finally
-        {
-            Close(fd);
-        }
+        nint written = Write(fd, bytes, bytes.Length);
+        if (written != bytes.Length) throw new IOException($"{path}: only {written} of {bytes.Length} bytes were written (error {Marshal.GetLastPInvokeError()})");
     }
 
     /// <summary>Takes a shared lock as .NET's own file streams do, so a file another stream holds
