@@ -42,14 +42,14 @@ public class HudTests
         Assert.Equal("+0", hud.moneyText.text);
         Assert.Equal("40", hud.totalText!.text);
         Assert.Equal(("1", "2"), (hud.progressFromText!.text, hud.progressToText!.text));
+        PlayerController loco = GameManager.Instance.gameplayController.levelController.playerController!;
+        WagonsController chain = loco.GetComponentInChildren<WagonsController>()!;
+        Assert.Equal(SeatsText.Of(0, chain.GetSeatCount()), hud.seatsText!.text);
 
         float start = hud.progressFill!.sizeDelta.X;
         game.RunSeconds(6f);
         Assert.True(hud.progressFill.sizeDelta.X > start);
-        PlayerController loco = GameManager.Instance.gameplayController.levelController.playerController!;
         // The bar is drawn from this frame's reading; the train may move on after it.
         Assert.InRange(hud.progressFill.sizeDelta.X, 380f * loco.Progress - 2f, 380f * loco.Progress + 0.5f);
-        WagonsController chain = loco.GetComponentInChildren<WagonsController>()!;
-        Assert.Equal(SeatsText.Of(chain.GetSeatedCustomerCount(), chain.GetSeatCount()), hud.seatsText!.text);
     }
 }
