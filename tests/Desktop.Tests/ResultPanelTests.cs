@@ -18,7 +18,7 @@ public class ResultPanelTests
         game.RunSeconds(0.5f);
         game.Press(ControlKey.Press);
         game.RunSeconds(0.5f);
-        LevelOutcome.Record(cause, false, 1f, progress);
+        LevelRun.Current.outcome.Record(cause, false, 1f, progress);
         GameManager.Instance.gameplayController.FinishGameplay(false);
         game.RunSeconds(0.5f);
 
@@ -49,7 +49,7 @@ public class ResultPanelTests
         Assert.True(panel.paidLabel!.activeSelf);
         Assert.Equal("+" + paid, panel.paidText!.text);
         Assert.Equal("0", panel.moneyCollectedText.text);
-        int earned = LevelStars.OfLastLevel(GameManager.Instance.moneyController);
+        int earned = LevelStars.Of(LevelRun.Current, GameManager.Instance.moneyController);
         Assert.InRange(earned, 1, 3);
         Assert.Equal(earned, panel.StarsEarned);
         Assert.True(earned == panel.stars.Count(s => s.color.a == 1f), string.Join(" ", panel.stars.Select(s => s.color.ToString())));

@@ -79,9 +79,9 @@ public class GateTests
             Assert.Equal(2, v.Size);
             Assert.Equal(1, v.tier);
         }
-        Assert.Equal(1, HazardTally.GatesPassed(GateType.LevelUp));
-        Assert.Equal(2, HazardTally.GatesPassed(GateType.TierUp));
-        Assert.Equal(1, HazardTally.GatesPassed(GateType.TierDown));
-        Assert.Equal(0, HazardTally.GatesPassed(GateType.LevelDown));
+        Assert.Equal(1, LevelRun.Current.hazards.GatesPassed(GateType.LevelUp));
+        Assert.Equal(2, LevelRun.Current.hazards.GatesPassed(GateType.TierUp));
+        Assert.Equal(1, LevelRun.Current.hazards.GatesPassed(GateType.TierDown));
+        Assert.Equal(0, LevelRun.Current.hazards.GatesPassed(GateType.LevelDown));
     }
 }

@@ -116,7 +116,7 @@ public class ObstacleTests
         Assert.Equal(0.2f, cut[0].transform.localScale.Y, 4);
         Assert.Equal(1f, cut[1].transform.localScale.Y);
         Assert.True(f.train.cameras.IsShaking);
-        Assert.Equal(3, HazardTally.WagonsLost);
+        Assert.Equal(3, LevelRun.Current.hazards.WagonsLost);
         f.game.StepSeconds(2f);
         Assert.False(WagonCollisionHandler.IsFinished);
     }
@@ -140,7 +140,7 @@ public class ObstacleTests
         f.game.Step(3);
 
         Assert.Equal(0, f.chain.GetWagonCount());
-        Assert.Equal(4, HazardTally.WagonsLost);
+        Assert.Equal(4, LevelRun.Current.hazards.WagonsLost);
         Assert.True(WagonCollisionHandler.IsFinished);
     }
 
@@ -185,7 +185,7 @@ public class ObstacleTests
         f.game.StepSeconds(PunchObstacleController.RetreatDelay + PunchObstacleController.RetreatDuration + 0.05f);
         SceneAssert.Near(punch.punchStart.localPosition, punch.punch.localPosition, 1e-3f);
         Assert.Equal(1f, punch.pole.localScale.Z, 3);
-        Assert.Equal(1, HazardTally.WagonsLost);
+        Assert.Equal(1, LevelRun.Current.hazards.WagonsLost);
     }
 
     [Fact]
@@ -205,7 +205,7 @@ public class ObstacleTests
         f.game.Step(3);
 
         Assert.Equal(2, f.chain.GetWagonCount());
-        Assert.Equal(1, HazardTally.WagonsLost);
+        Assert.Equal(1, LevelRun.Current.hazards.WagonsLost);
     }
 
     [Fact]
@@ -239,11 +239,11 @@ public class ObstacleTests
         f.train.Go();
         WagonCollisionHandler locoHandler = f.locomotive.GetComponent<WagonCollisionHandler>()!;
         locoHandler.EndLevelByLoss(); // stands for the last segment or a fall that came first
-        float endedAt = LevelOutcome.Time;
+        float endedAt = LevelRun.Current.outcome.Time;
         f.driver.isActive = true;     // keep driving to the punch
         Assert.True(f.StepUntil(() => f.chain.GetWagonCount() == 0, 10f));
         Assert.True(f.train.cameras.IsShaking);
-        Assert.Equal(endedAt, LevelOutcome.Time);
+        Assert.Equal(endedAt, LevelRun.Current.outcome.Time);
 
         f.game.StepSeconds(3f);
         Assert.Single(ends);

@@ -19,7 +19,7 @@ public static class LevelStars
         return stars;
     }
 
-    /// <summary>The stars of the level that has just ended, from what it recorded.</summary>
-    public static int OfLastLevel(MoneyController money) =>
-        For(LevelOutcome.HasEnded && LevelOutcome.Success, money.multiplier, WagonCollisionHandler.CustomersDelivered, LevelOutcome.Passengers);
+    /// <summary>The stars of a level run that has ended, from what it recorded.</summary>
+    public static int Of(LevelRun run, MoneyController money) =>
+        For(run.outcome.HasEnded && run.outcome.Success, money.multiplier, run.customersDelivered, run.passengers);
 }

@@ -142,6 +142,8 @@ public class LevelController : Behaviour
 
     public void CreateLevelRuntime()
     {
+        // A new level starts a new run: nothing the last one counted or flagged carries over.
+        LevelRun.Current.Reset();
         GameObject train = Instantiate(playerControllerTemplate);
         playerController = train.GetComponent<PlayerController>()
             ?? throw new InvalidOperationException($"the train template '{playerControllerTemplate.name}' has no PlayerController on its root");
@@ -162,6 +164,7 @@ public class LevelController : Behaviour
     {
         // The train drives on the level's own list, not a copy.
         playerController!.splineList = activeLevel!.splineList;
+        LevelRun.Current.passengers = activeLevel.GetComponentsInChildren<CustomerController>(true).Count;
         OnLevelLoaded?.Invoke(levelCount);
     }
 

@@ -1,30 +1,25 @@
 /// <summary>How the level being played ended, once a contact has ended it: the cause, whether
-/// it counts as a success and the game time of the end.</summary>
-public static class LevelOutcome
+/// it counts as a success and the game time of the end. Part of the <see cref="LevelRun"/>.</summary>
+public sealed class LevelOutcome
 {
     public const string LastSegment = "lastSegment";
     public const string Loss = "loss";
     public const string Fall = "fall";
 
-    public static bool HasEnded { get; private set; }
-    public static string Cause { get; private set; } = "";
-    public static bool Success { get; private set; }
-    public static float Time { get; private set; }
+    public bool HasEnded { get; private set; }
+    public string Cause { get; private set; } = "";
+    public bool Success { get; private set; }
+    public float Time { get; private set; }
 
     /// <summary>How far along the level's road the locomotive had got when the level ended (0 to 1).</summary>
-    public static float Progress { get; private set; }
-
-    /// <summary>Customers the level holds (at its stations and on platforms), counted when its train arrives.</summary>
-    public static int Passengers { get; private set; }
-
-    public static void RecordPassengers(int count) => Passengers = count;
+    public float Progress { get; private set; }
 
     /// <summary>The chest's bonus, once the chest has opened.</summary>
-    public static int ChestBonus { get; private set; }
+    public int ChestBonus { get; private set; }
 
-    public static void RecordChest(int bonus) => ChestBonus = bonus;
+    public void RecordChest(int bonus) => ChestBonus = bonus;
 
-    public static void Record(string cause, bool success, float time, float progress)
+    public void Record(string cause, bool success, float time, float progress = 0f)
     {
         HasEnded = true;
         Progress = progress;
@@ -33,7 +28,7 @@ public static class LevelOutcome
         Time = time;
     }
 
-    public static void Clear()
+    public void Clear()
     {
         HasEnded = false;
         Cause = "";
@@ -41,6 +36,5 @@ public static class LevelOutcome
         Time = 0f;
         Progress = 0f;
         ChestBonus = 0;
-        Passengers = 0;
     }
 }

@@ -12,9 +12,9 @@ public partial class WagonCollisionHandler
     /// <summary>Claims the level end; false when one has already started.</summary>
     private bool TryStartLevelEnd(string cause)
     {
-        if (_isFinished) return false;
-        _isFinished = true;
-        LevelOutcome.Record(cause, _didEnterFinish, Time.time, Exists(playerController) ? playerController.Progress : 0f);
+        if (_run.isFinished) return false;
+        _run.isFinished = true;
+        _run.outcome.Record(cause, _run.didEnterFinish, Time.time, Exists(playerController) ? playerController.Progress : 0f);
         return true;
     }
 
@@ -25,7 +25,7 @@ public partial class WagonCollisionHandler
         _isLastWagon = true;
         playerController.StopPlayer(false);
         segment.AnimateChest();
-        _gameplay!.FinishGameplay(_didEnterFinish, LastSegmentDelay);
+        _gameplay!.FinishGameplay(_run.didEnterFinish, LastSegmentDelay);
     }
 
     /// <summary>Obstacles left the train without wagons (a punch took the last one, or a smashing
@@ -35,7 +35,7 @@ public partial class WagonCollisionHandler
         if (!TryStartLevelEnd(LevelOutcome.Loss)) return;
         _isLastWagon = true;
         playerController.StopPlayer(false);
-        _gameplay!.FinishGameplay(_didEnterFinish, LossDelay);
+        _gameplay!.FinishGameplay(_run.didEnterFinish, LossDelay);
     }
 
     /// <summary>The locomotive went over an edge: physics takes it, the cameras rise.</summary>
@@ -52,6 +52,6 @@ public partial class WagonCollisionHandler
         }
         if (wagon.collider) wagon.collider.enabled = false;
         _gameplay!.cameraController.RotateCameraUpwards(3f);
-        if (TryStartLevelEnd(LevelOutcome.Fall)) _gameplay.FinishGameplay(_didEnterFinish, FallDelay);
+        if (TryStartLevelEnd(LevelOutcome.Fall)) _gameplay.FinishGameplay(_run.didEnterFinish, FallDelay);
     }
 }

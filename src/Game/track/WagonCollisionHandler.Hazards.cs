@@ -25,7 +25,7 @@ public partial class WagonCollisionHandler
             case GateType.TierUp: grades.UpdateWagonTier(grades.tier + 1, true); break;
             case GateType.TierDown: grades.UpdateWagonTier(grades.tier - 1, true); break;
         }
-        if (wagon.isLocomotive) HazardTally.CountGate(gate.gateType);
+        if (wagon.isLocomotive) _run.hazards.CountGate(gate.gateType);
     }
 
     /// <summary>One glove knocks one wagon away with its passengers. Acts only while the glove's
@@ -34,7 +34,7 @@ public partial class WagonCollisionHandler
     {
         if (!other.enabled) return;
         wagonsController.Remove(wagon);
-        HazardTally.CountLost(1);
+        _run.hazards.CountLost(1);
         if (wagonsController.GetWagonCount() == 0) EndLevelByLoss();
         _gameplay!.cameraController.ShakeGameCamera(HitShakeIntensity, HitShakeTime);
         Transform? from = other.transform.parent;
@@ -72,7 +72,7 @@ public partial class WagonCollisionHandler
         _gameplay!.cameraController.ShakeGameCamera(HitShakeIntensity, HitShakeTime);
         int before = wagonsController.GetWagonCount();
         wagonsController.RemoveAfter(wagon);
-        HazardTally.CountLost(before - wagonsController.GetWagonCount());
+        _run.hazards.CountLost(before - wagonsController.GetWagonCount());
         transform.DOScaleY(FlattenedHeight, 0f);
     }
 

@@ -20,7 +20,7 @@ public partial class WagonCollisionHandler
     internal void HandleWagonHit(Collider other)
     {
         if (!other.enabled) return;
-        _didEnterFinish = true;
+        _run.didEnterFinish = true;
         other.enabled = false;
         playerController.MoveToCenter(Require<PreFinish>(other));
     }
@@ -61,7 +61,7 @@ public partial class WagonCollisionHandler
             return;
         }
         segment.HighlightSegment();
-        _lastHighlightedSegment = segment;
+        _run.LastHighlightedSegment = segment;
         if (segment.isLastSegment) EndLevelAtLastSegment(segment);
     }
 

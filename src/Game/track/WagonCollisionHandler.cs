@@ -3,8 +3,8 @@ using Game;
 /// <summary>
 /// Classifies the contacts of one vehicle's trigger volume by the other object's layer and tag,
 /// through the rows of <see cref="ContactTable"/>, and runs the row's handler for the locomotive,
-/// for a wagon, or for the end of a contact. Keeps the train-wide state that decides whether a level end counts as a
-/// success: the pre-finish marker has been passed.
+/// for a wagon, or for the end of a contact. The train-wide state that decides whether a level end
+/// counts as a success (the pre-finish marker has been passed) lives in the world's <see cref="LevelRun"/>.
 /// </summary>
 public partial class WagonCollisionHandler : Behaviour
 {
@@ -26,22 +26,21 @@ public partial class WagonCollisionHandler : Behaviour
     /// <summary>The layer number of each row of the contact table, resolved when the handler starts.</summary>
     private readonly int[] _rowLayers = NewRowLayers();
 
-    private static FinishSegment? _lastHighlightedSegment;
-    private static bool _didEnterFinish;
-    private static bool _isFinished;
-    private static int _customersDelivered;
-    private static int _deliveredPay;
     private bool _isLastWagon;
 
     private GameplayController? _gameplay;
+    private LevelRun _run = null!;
 
-    public static bool DidEnterFinish => _didEnterFinish;
-    public static bool IsFinished => _isFinished;
+    /// <summary>The train has passed the pre-finish marker (the level run's flag).</summary>
+    public static bool DidEnterFinish => LevelRun.Current.didEnterFinish;
+
+    /// <summary>A level end has started (the level run's flag).</summary>
+    public static bool IsFinished => LevelRun.Current.isFinished;
 
     /// <summary>Customers who got off at leaving stations in this level, and what they owe (tier + 1 each).</summary>
-    public static int CustomersDelivered => _customersDelivered;
-    public static int DeliveredPay => _deliveredPay;
-    public static FinishSegment? LastHighlightedSegment => _lastHighlightedSegment ? _lastHighlightedSegment : null;
+    public static int CustomersDelivered => LevelRun.Current.customersDelivered;
+    public static int DeliveredPay => LevelRun.Current.deliveredPay;
+    public static FinishSegment? LastHighlightedSegment => LevelRun.Current.LastHighlightedSegment;
     public bool IsLastWagon => _isLastWagon;
 
     // Subscribed on waking, which for a spare wagon is when the level is built, not when it joins.
@@ -49,14 +48,12 @@ public partial class WagonCollisionHandler : Behaviour
     {
         _gameplay = GameManager.Instance.gameplayController;
         _gameplay.OnGameplayFinished += OnGameplayFinished;
+        _run = LevelRun.Current;
     }
 
     protected override void Start()
     {
         ContactTable.ResolveLayers(_rowLayers);
-        // Only a new train clears the finish state: a wagon collected after the pre-finish
-        // marker must not turn the level's success into a failure.
-        if (wagon.isLocomotive) ClearLevelState();
         sitPointController ??= GetComponent<SitPointController>();
         wagonUpgradeController ??= GetComponent<WagonUpgradeController>();
         // A wagon detached before its first frame has left the train's tree; its chain has not.
@@ -67,25 +64,7 @@ public partial class WagonCollisionHandler : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_gameplay) _gameplay!.OnGameplayFinished -= OnGameplayFinished;
-    }
-
-    private static void ClearLevelState()
-    {
-        _isFinished = false;
-        _didEnterFinish = false;
-        _customersDelivered = 0;
-        _deliveredPay = 0;
-        LevelOutcome.Clear();
-        HazardTally.Clear();
-        LevelOutcome.RecordPassengers(CountPassengers());
-    }
-
-    /// <summary>Once a level, when its train arrives: the level's customers, waiting or on platforms.</summary>
-    private static int CountPassengers()
-    {
-        LevelManager? level = GameManager.Instance.gameplayController.levelController.activeLevel;
-        return Exists(level) ? level.GetComponentsInChildren<CustomerController>(true).Count : 0;
+        if (Exists(_gameplay)) _gameplay.OnGameplayFinished -= OnGameplayFinished;
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -111,15 +90,15 @@ public partial class WagonCollisionHandler : Behaviour
     }
 
     /// <summary>Raises <see cref="OnCustomerLeft"/> when anyone listens.</summary>
-    private static void RaiseCustomerLeft(Vector3 worldPosition, int tier)
+    private void RaiseCustomerLeft(Vector3 worldPosition, int tier)
     {
-        _customersDelivered++;
-        _deliveredPay += tier + 1;
+        _run.RecordDelivery(tier);
         OnCustomerLeft?.Invoke(worldPosition, tier);
     }
 
     private void OnGameplayFinished(bool success)
     {
-        if (success && _lastHighlightedSegment && _isLastWagon) _lastHighlightedSegment!.AnimateFinish();
+        FinishSegment? segment = _run.LastHighlightedSegment;
+        if (success && _isLastWagon && Exists(segment)) segment.AnimateFinish();
     }
 }

@@ -22,7 +22,8 @@ public class FinishFailPanel : UIPanel
     protected override void OnShowPanel()
     {
         base.OnShowPanel();
-        ShowOutcome(LevelOutcome.Cause, LevelOutcome.Progress);
+        LevelOutcome outcome = LevelRun.Current.outcome;
+        ShowOutcome(outcome.Cause, outcome.Progress);
     }
 
     /// <summary>The cause of the failure and the share of the road driven (0 to 1).</summary>

@@ -43,6 +43,7 @@ public class FinishSuccessPanel : UIPanel
     private int _payoutBonus;
     private bool _bonusPending;
     private int _paidIn;
+    private int _payoutRun = -1;
     private Action<bool> _setMoney = null!;
     private Action<int> _showBonus = null!;
     private Action _clearBonus = null!;
@@ -149,7 +150,8 @@ public class FinishSuccessPanel : UIPanel
         int reward = money.moneyCollected * money.multiplier;
         _rewardLeft = reward;
         _paidIn = 0;
-        ShowStars(LevelStars.OfLastLevel(money));
+        _payoutRun = LevelRun.Current.Number;
+        ShowStars(LevelStars.Of(LevelRun.Current, money));
         _payoutBonus = _bonus;
         _bonusPending = true;
         moneyCollectedText.text = NumberText.Of(reward);
@@ -225,6 +227,9 @@ public class FinishSuccessPanel : UIPanel
     {
         int total = GameManager.Instance.moneyController.AddMoneyToTotal(amount);
         _paidIn += amount;
+        // A payout the player left running still pays, but no longer counts for the level now built.
+        LevelRun run = LevelRun.Current;
+        if (run.Number == _payoutRun) run.paidIn += amount;
         moneyCountText.text = NumberText.Of(total);
         if (!Exists(paidText) || _paidIn <= 0) return;
         paidText.text = NumberText.Signed(_paidIn);
