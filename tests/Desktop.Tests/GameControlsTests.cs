@@ -50,6 +50,39 @@ public class GameControlsTests
     }
 
     [Fact]
+    public void Next_pressed_twice_while_the_screen_changes_builds_the_next_level_once()
+    {
+        using var temp = new TempFolder();
+        var options = new HeadlessOptions { seconds = 50, seed = 1, dataDir = temp.File("data") };
+        options.gestures.Add(new TapGesture(4.5f));
+        options.keyPresses.Add(new KeyPress(49f, ControlKey.Press, KeyPress.ShortHold));
+        options.keyPresses.Add(new KeyPress(49.12f, ControlKey.Press, KeyPress.ShortHold));
+        var builds = new List<(float time, int level)>();
+        LevelController? watched = null;
+        bool passReactedAfterPress = false;
+        options.afterStep = w =>
+        {
+            if (watched is null && LocoLanes.Platform.Object.Exists(GameManager.Instance))
+            {
+                watched = GameManager.Instance.gameplayController.levelController;
+                watched.OnLevelLoaded += level => builds.Add((Time.time, level));
+            }
+            if (builds.Count == 2 && Time.time < 49.3f && FinishSuccessPanel.Instance is { } panel && panel.passButton.IsInteractable())
+                passReactedAfterPress = true;
+        };
+
+        (int code, JsonObject summary) = HeadlessRunner.Run(options, new StringWriter());
+
+        Assert.Equal(0, code);
+        Assert.Equal(2, builds.Count);
+        Assert.InRange(builds[1].time, 49f, 49.1f);
+        Assert.Equal(2, builds[1].level);
+        Assert.False(passReactedAfterPress);
+        Assert.Equal("Menu", (string?)summary["gameState"]);
+        Assert.Equal(2, (int)summary["levelNumber"]!);
+    }
+
+    [Fact]
     public void Settings_chosen_in_the_panel_survive_a_new_process()
     {
         using var temp = new TempFolder();

@@ -18,7 +18,7 @@ public class ResultPanelTests
         game.RunSeconds(0.5f);
         game.Press(ControlKey.Press);
         game.RunSeconds(0.5f);
-        LevelRun.Current.outcome.Record(cause, false, 1f, progress);
+        LevelRun.Current.outcome.Record(cause, false, 1f, 0, progress);
         GameManager.Instance.gameplayController.FinishGameplay(false);
         game.RunSeconds(0.5f);
 

@@ -26,7 +26,7 @@ public class LevelRunTests
         run.isFinished = true;
         run.RecordDelivery(2);
         run.hazards.CountLost(3);
-        run.outcome.Record(LevelOutcome.Loss, true, 12f);
+        run.outcome.Record(LevelOutcome.Loss, true, 12f, 3);
         Assert.NotNull(OutcomeSummary.Write(GameManager.Instance));
 
         GameManager.Instance.ReturnMenu();
@@ -37,6 +37,7 @@ public class LevelRunTests
         Assert.False(WagonCollisionHandler.IsFinished);
         Assert.Equal(0, WagonCollisionHandler.CustomersDelivered);
         Assert.Equal(0, run.hazards.WagonsLost);
+        Assert.Equal(0, run.outcome.RewardMultiplier);
         Assert.Null(OutcomeSummary.Write(GameManager.Instance));
     }
 

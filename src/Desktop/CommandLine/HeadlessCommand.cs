@@ -16,6 +16,13 @@ internal sealed class HeadlessCommand
         HelpName = "S",
     };
 
+    private readonly Option<float?> _holdAt = new("--hold-at")
+    {
+        Description = "Stop the game clock at this game time and wait until the program is stopped (Ctrl+C, a signal), " +
+            "to look at the stores, or stop it, at an exact moment of play",
+        HelpName = "S",
+    };
+
     private readonly Option<int> _fps = new("--fps")
     {
         Description = $"Frames a second: every step is 1/N s of game time ({HeadlessOptions.MinFps} to {HeadlessOptions.MaxFps}, default {HeadlessOptions.DefaultFps})",
@@ -32,9 +39,11 @@ internal sealed class HeadlessCommand
         command.Add(_seconds);
         command.Add(_fps);
         _gestures.AddTo(command);
+        command.Add(_holdAt);
         command.Add(_report);
         OptionChecks.NotNegative(_frames);
         OptionChecks.Seconds(_seconds);
+        OptionChecks.Seconds(_holdAt);
         OptionChecks.AtMost(_frames, OptionChecks.MaxFrames, "the longest run");
         OptionChecks.Between(_fps, HeadlessOptions.MinFps, HeadlessOptions.MaxFps, "frames a second");
         command.Validators.Add(r =>
@@ -52,6 +61,7 @@ internal sealed class HeadlessCommand
             seconds = r.GetValue(_seconds),
             fps = r.GetValue(_fps),
             reportFile = r.GetValue(_report),
+            holdAt = r.GetValue(_holdAt),
         };
         _common.Fill(o, r);
         _gestures.Fill(o, r);

@@ -20,6 +20,8 @@ public sealed class HeadlessOptions : RunOptions
     public float? seconds;
     /// <summary>Where the summary is also written as JSON.</summary>
     public string? reportFile;
+    /// <summary>The game time at which the run stops stepping and waits for <see cref="stopRequested"/>.</summary>
+    public float? holdAt;
     /// <summary>Called after every step, for tests that watch the run.</summary>
     public Action<World>? afterStep;
     /// <summary>Read before every step: true ends the run early, shut down in order (a signal).</summary>

@@ -70,10 +70,12 @@ public static class HeadlessRunner
         var levelBuild = new LevelBuildTimer();
         levelBuild.Watch();
         int done = 0;
+        int holdFrame = options.holdAt is { } hold && options.stopRequested is not null ? (int)Math.Round(hold * (double)options.fps) : -1;
         try
         {
             for (; done < frames; done++)
             {
+                if (done == holdFrame) Hold(done, options.fps, options.stopRequested!, errorLog);
                 if (options.stopRequested?.Invoke() == true)
                 {
                     errorLog.WriteLine($"stopped by a signal after {done} of {frames} frames; shut down in order");
@@ -103,6 +105,15 @@ public static class HeadlessRunner
         // A timing, so it stays out of the summary, which repeats exactly from run to run.
         if (levelBuild.Report() is { } built) errorLog.WriteLine(built);
         return done;
+    }
+
+    /// <summary>Waits, with the game stopped after <paramref name="frame"/> frames, until the
+    /// program is asked to stop; says so first, so that a script knows the moment has come.</summary>
+    private static void Hold(int frame, int fps, Func<bool> stopRequested, TextWriter errorLog)
+    {
+        errorLog.WriteLine($"holding at {frame / (double)fps:0.###} s (frame {frame}) until the program is stopped");
+        errorLog.Flush();
+        while (!stopRequested()) Thread.Sleep(5);
     }
 
     private static void AddGameSummary(World world, JsonObject summary, TextWriter errorLog, ref int failures)

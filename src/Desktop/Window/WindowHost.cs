@@ -32,7 +32,16 @@ public static class WindowHost
         string dataDir = options.dataDir is { } d ? DataFolder.Ensure(d) : DataFolder.Default();
         using var signal = new ShutdownSignal();
         // The world comes first: its preferences say how the window opens.
-        World world = HostSetup.CreateWorld(options, dataDir, error);
+        World world;
+        try
+        {
+            world = HostSetup.CreateWorld(options, dataDir, error);
+        }
+        catch (DataFolderInUseException e)
+        {
+            error.WriteLine(e.Message);
+            return AppCommandLine.RunError;
+        }
         StartupTime.Mark("world");
         bool msaa = AntiAliasingSetting.Resolve(world.prefs, options.msaa);
         BenchmarkRun? benchmark = null;

@@ -49,7 +49,7 @@ public class GameManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (gameplayController) gameplayController.OnGameplayFinished -= FinishGamePlay;
+        if (Exists(gameplayController)) gameplayController.OnGameplayFinished -= FinishGamePlay;
         if (Instance == this) Instance = null!;
     }
 
@@ -74,8 +74,12 @@ public class GameManager : Behaviour
         else Analytics.LevelFailed();
     }
 
+    /// <summary>Builds the level at the current index and goes to the menu. One transition at a
+    /// time: in the menu the level is already built, so a second request (a button pressed twice
+    /// while the screen changes) builds nothing more.</summary>
     public void ReturnMenu()
     {
+        if (CurrentGameState == GameState.Menu) return;
         gameplayController.PrepareNewLevel();
         ChangeCurrentGameState(GameState.Menu);
     }

@@ -11,6 +11,10 @@ public sealed class LevelOutcome
     public bool Success { get; private set; }
     public float Time { get; private set; }
 
+    /// <summary>The multiplier a won level's money is worth: the finish segment reached when the
+    /// train stopped there or lost its last wagon on it; 0 when the locomotive fell.</summary>
+    public int RewardMultiplier { get; private set; }
+
     /// <summary>How far along the level's road the locomotive had got when the level ended (0 to 1).</summary>
     public float Progress { get; private set; }
 
@@ -19,9 +23,10 @@ public sealed class LevelOutcome
 
     public void RecordChest(int bonus) => ChestBonus = bonus;
 
-    public void Record(string cause, bool success, float time, float progress = 0f)
+    public void Record(string cause, bool success, float time, int rewardMultiplier, float progress = 0f)
     {
         HasEnded = true;
+        RewardMultiplier = rewardMultiplier;
         Progress = progress;
         Cause = cause;
         Success = success;
@@ -34,6 +39,7 @@ public sealed class LevelOutcome
         Cause = "";
         Success = false;
         Time = 0f;
+        RewardMultiplier = 0;
         Progress = 0f;
         ChestBonus = 0;
     }

@@ -9,12 +9,16 @@ public partial class WagonCollisionHandler
     public const float LossDelay = 1.5f;
     public const float FallDelay = 3.5f;
 
-    /// <summary>Claims the level end; false when one has already started.</summary>
+    /// <summary>Claims the level end; false when one has already started. The segment reached
+    /// counts for the reward only when a wagon ends the level on it (the finish animation then
+    /// sets its multiplier); a fall pays no multiplier.</summary>
     private bool TryStartLevelEnd(string cause)
     {
         if (_run.isFinished) return false;
         _run.isFinished = true;
-        _run.outcome.Record(cause, _run.didEnterFinish, Time.time, Exists(playerController) ? playerController.Progress : 0f);
+        FinishSegment? reached = _run.LastHighlightedSegment;
+        int multiplier = cause != LevelOutcome.Fall && reached is not null ? reached.multiplier : 0;
+        _run.outcome.Record(cause, _run.didEnterFinish, Time.time, multiplier, Exists(playerController) ? playerController.Progress : 0f);
         return true;
     }
 

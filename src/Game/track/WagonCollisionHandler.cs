@@ -23,7 +23,7 @@ public partial class WagonCollisionHandler : Behaviour
     public float pushObstacleTorque = 100f;
     public float upForce;
 
-    /// <summary>The layer number of each row of the contact table, resolved when the handler starts.</summary>
+    /// <summary>The layer number of each row of the contact table, resolved when the handler wakes.</summary>
     private readonly int[] _rowLayers = NewRowLayers();
 
     private bool _isLastWagon;
@@ -44,22 +44,31 @@ public partial class WagonCollisionHandler : Behaviour
     public bool IsLastWagon => _isLastWagon;
 
     // Subscribed on waking, which for a spare wagon is when the level is built, not when it joins.
+    // The layers and parts are found then too: a wagon that joins in one physics step of a frame
+    // meets its contacts in the next step of the same frame, before its Start has run.
     protected override void Awake()
     {
         _gameplay = GameManager.Instance.gameplayController;
         _gameplay.OnGameplayFinished += OnGameplayFinished;
         _run = LevelRun.Current;
+        ContactTable.ResolveLayers(_rowLayers);
+        FindParts();
     }
 
     protected override void Start()
     {
-        ContactTable.ResolveLayers(_rowLayers);
+        FindParts();
+        if (!Exists(playerController)) throw new InvalidOperationException($"'{name}' has no PlayerController on itself or above it");
+    }
+
+    private void FindParts()
+    {
         sitPointController ??= GetComponent<SitPointController>();
         wagonUpgradeController ??= GetComponent<WagonUpgradeController>();
+        if (Exists(playerController)) return;
         // A wagon detached before its first frame has left the train's tree; its chain has not.
         playerController = GetComponentInParent<PlayerController>()
-            ?? (wagonsController ? wagonsController.GetComponentInParent<PlayerController>() : null)
-            ?? throw new InvalidOperationException($"'{name}' has no PlayerController on itself or above it");
+            ?? (Exists(wagonsController) ? wagonsController.GetComponentInParent<PlayerController>() : null)!;
     }
 
     protected override void OnDestroy()

@@ -41,7 +41,13 @@ public class UIManager : Behaviour
     public void OnGameStateChanged(GameState oldGameState, GameState newGameState)
     {
         if (CheckIsFade(oldGameState, newGameState))
+        {
+            // The old panel stays in view until the screen is covered, but one transition at a
+            // time: its buttons (Next pressed twice) can no longer start another.
+            foreach (UIPanel panel in allPanels)
+                if (panel.IsShown) panel.StopReacting();
             fadePanel.PlayFadeAnimation(() => OpenNewPanel(newGameState), null);
+        }
         else
             OpenNewPanel(newGameState);
     }

@@ -10,6 +10,7 @@ internal static class Posix
 
     public static int ReadOnly => 0;
     public static int WriteOnly => 1;
+    public static int ReadWrite => 2;
     public static int NonBlocking => OperatingSystem.IsLinux() ? 0x800 : 0x4;
     public static int Append => OperatingSystem.IsLinux() ? 0x400 : 0x8;
     public static int Create => OperatingSystem.IsLinux() ? 0x40 : 0x200;
@@ -50,6 +51,16 @@ internal static class Posix
     public static bool TryLockShared(int fd)
     {
         if (Flock(fd, 1 | 4) == 0) return true; // LOCK_SH | LOCK_NB
+        int error = Marshal.GetLastPInvokeError();
+        return error != (OperatingSystem.IsLinux() ? 11 : 35); // EWOULDBLOCK
+    }
+
+    /// <summary>Takes the exclusive lock of an open file without waiting; false when another open
+    /// file (another process) holds a lock on it. On a file system without locks it gives true: the
+    /// folder is used as before.</summary>
+    public static bool TryLockExclusive(int fd)
+    {
+        if (Flock(fd, 2 | 4) == 0) return true; // LOCK_EX | LOCK_NB
         int error = Marshal.GetLastPInvokeError();
         return error != (OperatingSystem.IsLinux() ? 11 : 35); // EWOULDBLOCK
     }

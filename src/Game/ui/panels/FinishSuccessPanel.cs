@@ -6,8 +6,8 @@ namespace UI.Panels;
 /// <summary>
 /// The panel of a won level. It pays the level's money times the finish multiplier into the
 /// total with a count-up (icons fly to the counter while the reward counts down), then the chest
-/// bonus of this level; the total reaches the save while the count-up runs (twice a second) and
-/// when it ends. The pass button leads to the next level; a payout under way runs to its end
+/// bonus of this level. The reward is owed in the save from the win on; the count-up takes what
+/// it pays off the debt and writes both (twice a second, and when it ends). The pass button leads to the next level; a payout under way runs to its end
 /// regardless.
 /// </summary>
 public class FinishSuccessPanel : UIPanel
@@ -154,6 +154,8 @@ public class FinishSuccessPanel : UIPanel
         ShowStars(LevelStars.Of(LevelRun.Current, money));
         _payoutBonus = _bonus;
         _bonusPending = true;
+        // Owed until paid: a run that stops during the count-up leaves the rest for the next start.
+        money.BeginPayout(reward, _payoutBonus);
         moneyCollectedText.text = NumberText.Of(reward);
         moneyCountText.text = NumberText.Of(money.totalMoney);
         multiplierText.text = MultiplierLabels.Of(money.multiplier);
@@ -225,7 +227,7 @@ public class FinishSuccessPanel : UIPanel
 
     private void Pay(int amount)
     {
-        int total = GameManager.Instance.moneyController.AddMoneyToTotal(amount);
+        int total = GameManager.Instance.moneyController.PayOut(amount);
         _paidIn += amount;
         // A payout the player left running still pays, but no longer counts for the level now built.
         LevelRun run = LevelRun.Current;
@@ -256,9 +258,7 @@ public class FinishSuccessPanel : UIPanel
     private void SaveTotal()
     {
         _lastSaveTime = Time.unscaledTimeAsDouble;
-        // Written now rather than only when the game closes: a run killed on this screen keeps its reward.
-        GameData? data = GameData.Instance;
-        if (data && SaveManager.Instance) SaveManager.Instance!.SaveNow(data!);
+        GameManager.Instance.moneyController.SaveProgress();
     }
 
     private void PlayParticle()
