@@ -5,7 +5,7 @@ namespace Game;
 /// ×4 segment or beyond on the finish run, and a third for delivering at least three in four of
 /// the level's passengers (customers at its stations and on its platforms).
 /// </summary>
-public static class LevelStars
+internal static class LevelStars
 {
     public const int MultiplierForStar = 4;
 

@@ -1,6 +1,6 @@
 /// <summary>"3/6" labels of seats taken over seats, made once each, so the HUD's seat counter
 /// changes its text without making a string in play.</summary>
-public static class SeatsText
+internal static class SeatsText
 {
     public const int MaxSeats = 96;
     private static readonly string?[] _labels = new string?[(MaxSeats + 1) * (MaxSeats + 1)];

@@ -4,7 +4,7 @@ namespace UI.Panels;
 
 /// <summary>Shown after a failed level: says what ended it and how far along the level the train
 /// got; the pass button rebuilds the same level.</summary>
-public class FinishFailPanel : UIPanel
+internal class FinishFailPanel : UIPanel
 {
     public const string FallText = "Off the rails!";
     public const string LossText = "Lost every wagon";

@@ -5,7 +5,7 @@ namespace UI.Panels;
 
 /// <summary>The "hud" section of a headless run's summary: what the HUD shows of the train, read
 /// from the game (null while no train exists).</summary>
-public static class HudSummary
+internal static class HudSummary
 {
     public static JsonNode? Write(GameManager game)
     {
