@@ -38,5 +38,6 @@ internal static class GameBootstrap
         summary["train"] = TrainSummary.Write(game);
         summary["outcome"] = OutcomeSummary.Write(game);
         summary["hud"] = UI.Panels.HudSummary.Write(game);
+        if (World.Current is { } world) summary["sounds"] = SoundSummary.Write(world);
     }
 }
