@@ -230,7 +230,9 @@ internal class PlayerController : Behaviour
         }
         else if (IsFlick(dx))
         {
-            _offset = clampLimitMax * (dx >= 0f ? 1f : -1f);
+            float lane = clampLimitMax * (dx >= 0f ? 1f : -1f);
+            if (lane != _offset) Audio.Play(GameSounds.LaneChange);
+            _offset = lane;
         }
         if (_offset < clampLimitMin) _offset = clampLimitMin;
         else if (_offset > clampLimitMax) _offset = clampLimitMax;
@@ -274,6 +276,7 @@ internal class PlayerController : Behaviour
                 _jumpPercent = 0f;
                 _isJumping = false;
                 _getInput = true;
+                Audio.Play(GameSounds.Land);
             }
             h = jumpHeight * jumpAnimationCurve.Evaluate(_jumpPercent);
         }

@@ -46,6 +46,7 @@ internal partial class WagonCollisionHandler
     private void EndLevelByFall()
     {
         playerController.StartFall();
+        Audio.Play(GameSounds.Fall);
         RigidBody? body = rigidBody ?? GetComponent<RigidBody>();
         if (body is not null)
         {

@@ -12,6 +12,8 @@ namespace UI.Panels;
 /// </summary>
 internal class FinishSuccessPanel : UIPanel
 {
+    /// <summary>Seconds between the count-up's coin ticks at most.</summary>
+    public const float CoinSoundInterval = 0.06f;
     private const float SaveInterval = 0.5f;
 
     public Button passButton = null!;
@@ -34,6 +36,7 @@ internal class FinishSuccessPanel : UIPanel
     private int _rewardLeft;
     private int _bonus;
     private double _lastSaveTime = double.NegativeInfinity;
+    private double _lastCoinSoundTime = double.NegativeInfinity;
     private int _payoutBonus;
     private bool _bonusPending;
     private int _paidIn;
@@ -170,6 +173,13 @@ internal class FinishSuccessPanel : UIPanel
     {
         _rewardLeft -= k;
         moneyCollectedText.text = NumberText.Of(_rewardLeft);
+        // Drops come up to 200 a second at the end of a big payout: a coin's tick every so often
+        // reads as the count, a tick for each would be a buzz.
+        if (Time.unscaledTimeAsDouble - _lastCoinSoundTime >= CoinSoundInterval)
+        {
+            _lastCoinSoundTime = Time.unscaledTimeAsDouble;
+            Audio.Play(GameSounds.CountCoin);
+        }
     }
 
     internal void PayChunk(int k, bool last)
