@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using LocoLanes.Platform;
 
 namespace LocoLanes.Desktop;
 
@@ -89,6 +90,9 @@ internal static class OptionChecks
             return $"the folder '{folder}' cannot be written ({e.Message})";
         }
     }
+    /// <summary>The files the game keeps in its data folder, which no output may replace.</summary>
+    public static readonly string[] GameFiles = [PrefsFile.FileName, SaveFile.FileName, JsonLinesAnalytics.FileName];
+
     /// <summary>Reads a whole number, saying so in words when the value is not one ("--level
     /// needs a whole number, as 3 (got 'abc')") instead of naming .NET's type.</summary>
     public static void WholeNumber(Option<int?> option) => option.CustomParser = r => ParseWholeNumber(r, option.Name);
@@ -162,7 +166,7 @@ internal static class OptionChecks
     private static string? StoreProblem(string file, IEnumerable<string> dataFolders)
     {
         foreach (string folder in dataFolders)
-            if (LocoLanes.Platform.DataFolder.GameFileAt(folder, file) is { } game)
+            if (LocoLanes.Platform.DataFolder.GameFileAt(folder, file, GameFiles) is { } game)
                 return $"'{file}' is the game's own {game} in {folder}; name another file";
         return null;
     }

@@ -137,7 +137,7 @@ public static class HeadlessRunner
         // The command line refuses these already; checked again, as the run may have made the file since.
         foreach (string folder in (string[])[dataDir ?? DataFolder.DefaultPath(), DataFolder.DefaultPath()])
         {
-            if (DataFolder.GameFileAt(folder, file) is not { } game) continue;
+            if (DataFolder.GameFileAt(folder, file, OptionChecks.GameFiles) is not { } game) continue;
             errorLog.WriteLine($"{file}: the report is not written: it is the game's own {game}");
             return false;
         }

@@ -21,13 +21,11 @@ public static class DataFolder
         return Path.Combine(baseDir, AppName);
     }
 
-    /// <summary>The files the game keeps in its data folder; their temporary and set-aside copies
-    /// carry the same names with something after them.</summary>
-    public static readonly string[] GameFiles = [PrefsFile.FileName, SaveFile.FileName, JsonLinesAnalytics.FileName];
-
-    /// <summary>The game file of <paramref name="dataFolder"/> that <paramref name="path"/> is (or
-    /// leads to, through links), or null: output the player names must never replace one.</summary>
-    public static string? GameFileAt(string dataFolder, string path)
+    /// <summary>The one of <paramref name="names"/> (files the game keeps in <paramref name="dataFolder"/>;
+    /// their temporary and set-aside copies carry the same names with something after them) that
+    /// <paramref name="path"/> is, or leads to through links, or null: output the player names must
+    /// never replace one.</summary>
+    public static string? GameFileAt(string dataFolder, string path, IReadOnlyList<string> names)
     {
         string file, folder;
         try
@@ -41,7 +39,7 @@ public static class DataFolder
         }
         if (!string.Equals(Path.GetDirectoryName(file), Path.TrimEndingDirectorySeparator(folder), StringComparison.Ordinal)) return null;
         string name = Path.GetFileName(file);
-        foreach (string game in GameFiles)
+        foreach (string game in names)
             if (name == game || name.StartsWith(game + ".", StringComparison.Ordinal)) return game;
         return null;
     }
