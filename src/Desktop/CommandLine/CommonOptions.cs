@@ -42,8 +42,14 @@ internal sealed class CommonOptions
         HelpName = "N",
     };
 
+    public readonly Option<bool> verbose = new("--verbose")
+    {
+        Description = "Also print timings and, in the window, what the game does (state, pause, lane) on standard error",
+    };
+
     public void AddTo(Command command)
     {
+        command.Add(verbose);
         command.Add(scene);
         command.Add(level);
         command.Add(seed);
@@ -63,5 +69,6 @@ internal sealed class CommonOptions
         o.dataDir = r.GetValue(dataDir);
         o.contentRoot = r.GetValue(content);
         o.stress = r.GetValue(stress);
+        o.verbose = r.GetValue(verbose);
     }
 }
