@@ -23,11 +23,11 @@ internal sealed class CommonOptions
 
     public readonly Option<int?> seed = new("--seed") { Description = "Seed of the random choices, for a repeatable run", HelpName = "N" };
 
-    public readonly Option<string?> dataDir = new("--data-dir")
-    {
-        Description = "Keep progress and settings in this folder (default: $XDG_DATA_HOME/loco-lanes, else ~/.local/share/loco-lanes)",
-        HelpName = "DIR",
-    };
+    public readonly Option<string?> dataDir;
+
+    /// <summary><paramref name="dataDirHelp"/> says what the command does with the folder, and without it.</summary>
+    public CommonOptions(string dataDirHelp) =>
+        dataDir = new Option<string?>("--data-dir") { Description = dataDirHelp, HelpName = "DIR" };
 
     public readonly Option<string?> content = new("--content")
     {
