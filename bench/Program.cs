@@ -12,7 +12,7 @@ namespace LocoLanes.Bench;
 /// of play allocates, and `-- soak N seconds` drives the stress scene that long (to profile it),
 /// and `-- levels` plays every level of the order headless as game seconds per wall second.
 /// </summary>
-public static class Program
+internal static class Program
 {
     public static int Main(string[] args)
     {

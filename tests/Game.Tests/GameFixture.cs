@@ -5,7 +5,7 @@ namespace LocoLanes.Game.Tests;
 
 /// <summary>A fresh world with the game's spine built in code: no content, recorders for the
 /// services, an in-memory or folder-backed store.</summary>
-public sealed class GameFixture : IDisposable
+internal sealed class GameFixture : IDisposable
 {
     public const float Dt = 1f / 60;
 

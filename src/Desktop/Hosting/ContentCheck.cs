@@ -1,3 +1,4 @@
+using Game;
 using LocoLanes.Platform;
 
 namespace LocoLanes.Desktop;
@@ -19,8 +20,7 @@ public static class ContentCheck
         int files = ContentFolder.JsonFiles(loader.contentRoot, "", true).Count;
         List<ContentException> errors = loader.ValidateAll();
         if (files == 0) errors.Add(new ContentException("content/", null, $"no content files in {loader.contentRoot}"));
-        errors.AddRange(LevelContentCheck.RequiredFiles(loader.contentRoot));
-        errors.AddRange(LevelContentCheck.Run(loader.contentRoot));
+        errors.AddRange(GameFacade.CheckContent(loader.contentRoot));
         foreach (ContentException e in errors) error.WriteLine(e.Message);
         if (errors.Count > 0)
         {

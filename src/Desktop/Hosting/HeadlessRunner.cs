@@ -57,8 +57,8 @@ public static class HeadlessRunner
     /// <summary>The money total as stored: in the save file when there is a data folder.</summary>
     private static int? StoredTotalMoney(World world, string? dataDir)
     {
-        if (dataDir is null) return world.saves.TryLoad(Save.GameData.TotalMoneyKey, out int kept) ? kept : null;
-        return SaveFile.TryReadStored(Path.Combine(dataDir, SaveFile.FileName), Save.GameData.TotalMoneyKey, out int stored) ? stored : null;
+        if (dataDir is null) return world.saves.TryLoad(GameFacade.MoneyKey, out int kept) ? kept : null;
+        return SaveFile.TryReadStored(Path.Combine(dataDir, SaveFile.FileName), GameFacade.MoneyKey, out int stored) ? stored : null;
     }
 
     private static int StepFrames(World world, HeadlessOptions options, int frames, TextWriter errorLog, ref int failures)
@@ -121,7 +121,7 @@ public static class HeadlessRunner
         try
         {
             world.MakeCurrent();
-            GameBootstrap.AddSummary(summary);
+            GameFacade.AddSummary(summary);
         }
         catch (Exception e)
         {

@@ -10,7 +10,7 @@ public static class HostSetup
     // The host's own registration, run once by the runtime on the first call of Register.
     static HostSetup()
     {
-        GameBootstrap.Register();
+        GameFacade.Register();
         foreach (string name in PicturePainter.Names)
             PictureLibrary.Define(name, 1f, PicturePainter.Size);
     }
@@ -34,7 +34,7 @@ public static class HostSetup
             catchCallbackExceptions = true,
             errorLog = errorLog,
         });
-        if (options.level is { } level) world.prefs.SetInt(PlayerPrefKeys.Level, level);
+        if (options.level is { } level) GameFacade.StartAtLevel(world.prefs, level);
         return world;
     }
 
@@ -76,9 +76,7 @@ public static class HostSetup
         if (copies <= 0) return true;
         try
         {
-            world.MakeCurrent();
-            StressTraffic.Attach(copies);
-            StressCopy.LoadTemplates(world.resources.LoadRecord<StressList>(StressList.Path));
+            GameFacade.AddStress(world, copies);
             return true;
         }
         catch (ContentException e)

@@ -1,3 +1,4 @@
+using Game;
 using LocoLanes.Platform;
 
 namespace LocoLanes.Desktop;
@@ -67,15 +68,15 @@ public sealed class PlaySession
         {
             if (Pause(view)) return new FrameOutcome(false, false, toggleFullScreen);
             // Outside play Esc is the way back: it closes the panel over the menu or asks to quit.
-            if (GameChoices.Back()) pressed &= ~ControlKey.Pause;
+            if (GameFacade.Back()) pressed &= ~ControlKey.Pause;
         }
         Step(in input, held, pressed, view, dt);
-        return new FrameOutcome(true, GameChoices.QuitRequested, toggleFullScreen);
+        return new FrameOutcome(true, GameFacade.QuitRequested, toggleFullScreen);
     }
 
     private bool Pause(PlayView view) => pause.Pause(view, _world.input);
 
-    private static bool Leave(PauseChoice choice) => choice == PauseChoice.Restart ? GameChoices.Restart() : GameChoices.Menu();
+    private static bool Leave(PauseChoice choice) => choice == PauseChoice.Restart ? GameFacade.RestartLevel() : GameFacade.LeaveToMenu();
 
     private void Step(in HostInput input, ControlKey held, ControlKey pressed, PlayView view, float dt)
     {

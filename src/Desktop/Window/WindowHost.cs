@@ -1,3 +1,4 @@
+using Game;
 using LocoLanes.Platform;
 using Raylib_cs;
 using Color = LocoLanes.Platform.Color;
@@ -190,7 +191,7 @@ public static class WindowHost
             DrawStats.BeginFrame();
             Backdrop.Draw(windowWidth, windowHeight, view, world.cameras.main?.backgroundColor ?? new Color(0.62f, 0.8f, 0.93f));
             drawer.Draw(world, view);
-            if (session.pause.isPaused) overlay.Draw(in layout, windowWidth, windowHeight, MousePointer.InWindow(), Raylib.IsMouseButtonDown(MouseButton.Left), GameChoices.CanLeavePlay);
+            if (session.pause.isPaused) overlay.Draw(in layout, windowWidth, windowHeight, MousePointer.InWindow(), Raylib.IsMouseButtonDown(MouseButton.Left), GameFacade.CanLeavePlay);
             float time = session.runTime;
             meter.EndWork();
             if (options.screenshotFile is { } file && time >= options.screenshotAt)

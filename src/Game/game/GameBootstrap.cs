@@ -4,7 +4,7 @@ namespace Game;
 
 /// <summary>What the host calls around a world: register the game's types, layers and tags, and
 /// add the game's sections to a headless run's summary.</summary>
-public static class GameBootstrap
+internal static class GameBootstrap
 {
     // The game's own types only: the platform registers its types itself, before it reads.
     // The runtime runs this once, on the first call of Register.

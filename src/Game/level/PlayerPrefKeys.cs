@@ -1,7 +1,7 @@
 using Save;
 
 /// <summary>The prefs keys of the game and a few direct accessors for tools.</summary>
-public static class PlayerPrefKeys
+internal static class PlayerPrefKeys
 {
     public const string Level = LevelSaveData.Level;
     public const string Coin = "Coin";

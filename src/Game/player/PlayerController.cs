@@ -6,7 +6,7 @@ using Game;
 /// height (width profile, jumps, falls). The root stays on the centre line; the model and the
 /// two markers are shifted in the root's local frame.
 /// </summary>
-public class PlayerController : Behaviour
+internal class PlayerController : Behaviour
 {
     private const float FinishRateFactor = 50f;
 

@@ -4,7 +4,7 @@ using Game;
 /// One piece of the finish line, labelled with a money multiplier. Lights up while the first
 /// wagon rolls over it and down again when the wagon leaves; the last one holds the chest.
 /// </summary>
-public class FinishSegment : Behaviour
+internal class FinishSegment : Behaviour
 {
     public ParticleEffect? particle;
     public WorldText leftText = null!;

@@ -6,7 +6,7 @@ using Game;
 /// smash stroke runs is flattened and cut off with everything behind it, by the wagon's own
 /// collision handler; this object only swings and tells whether it is smashing.
 /// </summary>
-public class HammerObstacleController : Behaviour
+internal class HammerObstacleController : Behaviour
 {
     /// <summary>Each pair of wagons beyond the first moves the trigger point this far back.</summary>
     public const float RangePerWagonPair = -1.2f;

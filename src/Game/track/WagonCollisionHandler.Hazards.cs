@@ -2,7 +2,7 @@ using Game;
 
 /// <summary>The contacts that change the train against the player's will or by their choice:
 /// gates, punches and hammers.</summary>
-public partial class WagonCollisionHandler
+internal partial class WagonCollisionHandler
 {
     /// <summary>Local height scale of a wagon the hammer hits.</summary>
     public const float FlattenedHeight = 0.2f;

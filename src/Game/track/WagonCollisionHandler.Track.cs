@@ -2,7 +2,7 @@ using Game;
 
 /// <summary>The contacts with the track itself: detectors, the pre-finish marker, loose wagons
 /// and the finish segments.</summary>
-public partial class WagonCollisionHandler
+internal partial class WagonCollisionHandler
 {
     internal void HandleJump(Collider other)
     {

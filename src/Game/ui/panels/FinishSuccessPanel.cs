@@ -10,7 +10,7 @@ namespace UI.Panels;
 /// it pays off the debt and writes both (twice a second, and when it ends). The pass button leads to the next level; a payout under way runs to its end
 /// regardless.
 /// </summary>
-public class FinishSuccessPanel : UIPanel
+internal class FinishSuccessPanel : UIPanel
 {
     private const float SaveInterval = 0.5f;
 
