@@ -1,5 +1,4 @@
 using Game;
-using Object = LocoLanes.Platform.Object;
 
 namespace LocoLanes.Desktop;
 
@@ -11,7 +10,7 @@ namespace LocoLanes.Desktop;
 public sealed class HostEventLog
 {
     private readonly TextWriter _error;
-    private GameState _state = GameState.None;
+    private string? _state;
     private bool _paused;
     private int _lane;
 
@@ -19,24 +18,21 @@ public sealed class HostEventLog
 
     public void Frame(bool paused, float runTime)
     {
-        GameManager? game = GameManager.Instance;
-        if (!Object.Exists(game)) return;
-        if (game.CurrentGameState != _state)
+        string? state = GameFacade.StateName;
+        if (state is null) return;
+        if (!ReferenceEquals(state, _state))
         {
-            _state = game.CurrentGameState;
-            _error.WriteLine($"{runTime:0.00} s: state {_state}");
+            _state = state;
+            _error.WriteLine($"{runTime:0.00} s: state {state}");
         }
         if (paused != _paused)
         {
             _paused = paused;
             _error.WriteLine($"{runTime:0.00} s: {(paused ? "paused" : "resumed")}");
         }
-        PlayerController? loco = game.gameplayController.levelController.playerController;
-        int lane = Object.Exists(loco) && loco.Mode == DriveMode.Lanes ? Math.Sign(loco.Offset) : 0;
-        if (lane != _lane)
-        {
-            _lane = lane;
-            if (lane != 0) _error.WriteLine($"{runTime:0.00} s: lane {(lane < 0 ? "left" : "right")}");
-        }
+        int lane = GameFacade.Lane;
+        if (lane == _lane) return;
+        _lane = lane;
+        if (lane != 0) _error.WriteLine($"{runTime:0.00} s: lane {(lane < 0 ? "left" : "right")}");
     }
 }
