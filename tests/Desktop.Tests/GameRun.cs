@@ -35,9 +35,9 @@ internal sealed class GameRun : IDisposable
         for (int i = 0; i < (int)MathF.Round(seconds / Dt); i++) Frame(Idle());
     }
 
-    public void UntilState(GameState state)
+    public void UntilState(GameState state, float seconds = 10f)
     {
-        for (int i = 0; i < 600 && GameManager.Instance.CurrentGameState != state; i++) Frame(Idle());
+        for (int i = 0; i < seconds / Dt && GameManager.Instance.CurrentGameState != state; i++) Frame(Idle());
         Assert.Equal(state, GameManager.Instance.CurrentGameState);
     }
 

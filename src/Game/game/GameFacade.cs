@@ -26,11 +26,13 @@ public static class GameFacade
     public static void Register() => GameBootstrap.Register();
 
     /// <summary>What the file reader cannot know of a content folder: the files the game starts
-    /// from, the stage table, the levels and what each contact needs; every error names its file.</summary>
+    /// from, the stage table, the levels, what each contact needs and the sounds the game plays;
+    /// every error names its file.</summary>
     public static List<ContentException> CheckContent(string contentRoot)
     {
         List<ContentException> errors = LevelContentCheck.RequiredFiles(contentRoot);
         errors.AddRange(LevelContentCheck.Run(contentRoot));
+        errors.AddRange(GameSounds.Check(contentRoot));
         return errors;
     }
 
