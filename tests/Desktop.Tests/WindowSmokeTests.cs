@@ -13,11 +13,15 @@ public class WindowSmokeTests
     {
         using var temp = new TempFolder();
         string shot = temp.File("fixture.png");
-        using var program = DesktopProcess.Fixture("--scene", "Scenes/Fixture", "--screenshot", shot, "--at", "2", "--data-dir", temp.File("data"));
+        using var program = DesktopProcess.Fixture("--scene", "Scenes/Fixture", "--screenshot", shot, "--at", "2", "--data-dir", temp.File("data"), "--verbose");
 
         Assert.True(program.WaitForExit() == 0, program.error);
         Assert.True(File.Exists(shot), program.error);
         Assert.Contains("frame time: avg", program.error);
+        // Without a sound card the game says so in one line; the sound libraries' own warnings stay out.
+        Assert.InRange(program.error.Split('\n').Count(l => l == RaylibAudio.NoDeviceNotice), 0, 1);
+        Assert.DoesNotContain("ALSA lib", program.error);
+        Assert.DoesNotContain("AUDIO:", program.output + program.error);
 
         Raylib_cs.Color[] pixels = ReadPixels(shot, out int width, out int height);
         Assert.Equal((540, 960), (width, height));
@@ -39,6 +43,8 @@ public class WindowSmokeTests
 
         Assert.True(program.WaitForExit() == 0, program.error);
         Assert.Equal(["started Probe", "destroyed Probe"], File.ReadAllLines(Path.Combine(data, Probe)));
+        // Timings are printed only when asked for.
+        Assert.DoesNotContain("frame time", program.error);
     }
 
     [DisplayTheory]

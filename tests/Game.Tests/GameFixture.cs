@@ -12,6 +12,7 @@ internal sealed class GameFixture : IDisposable
     public readonly World world;
     public readonly HapticsRecorder haptics = new();
     public readonly AnalyticsRecorder analytics = new();
+    public readonly AudioRecorder audio = new();
     public GameManager gameManager = null!;
     public GameplayController gameplay = null!;
     public LevelController levels = null!;
@@ -21,7 +22,7 @@ internal sealed class GameFixture : IDisposable
     {
         GameBootstrap.Register();
         GameData.totalMoney = 0;
-        world = new World(new WorldOptions { seed = seed, dataDir = dataDir, haptics = haptics, analytics = analytics, contentRoot = contentRoot, errorLog = errorLog });
+        world = new World(new WorldOptions { seed = seed, dataDir = dataDir, haptics = haptics, analytics = analytics, audio = audio, contentRoot = contentRoot, errorLog = errorLog });
         world.screen.width = 540;
         world.screen.height = 960;
     }

@@ -21,11 +21,13 @@ public static class HostSetup
         // The work is in the static constructor, which this call triggers.
     }
 
-    public static World CreateWorld(RunOptions options, string? dataDir, TextWriter errorLog)
+    /// <summary>A world for a run; <paramref name="audio"/> plays its sounds (null: silent).</summary>
+    public static World CreateWorld(RunOptions options, string? dataDir, TextWriter errorLog, IAudio? audio = null)
     {
         Register();
         var world = new World(new WorldOptions
         {
+            audio = audio,
             seed = options.seed,
             dataDir = dataDir,
             // One game per data folder: a second one is refused (DataFolderInUseException).
@@ -33,6 +35,8 @@ public static class HostSetup
             contentRoot = options.contentRoot,
             catchCallbackExceptions = true,
             errorLog = errorLog,
+            haptics = new DesktopHaptics(),
+            analytics = new JsonLinesAnalytics(dataDir, errorLog),
         });
         if (options.level is { } level) GameFacade.StartAtLevel(world.prefs, level);
         return world;

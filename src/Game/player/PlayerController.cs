@@ -95,6 +95,29 @@ internal class PlayerController : Behaviour
         }
     }
 
+    /// <summary>Length of the whole road, finish run included (table look-ups, no allocation).</summary>
+    public float RoadLength
+    {
+        get
+        {
+            if (splineList is null) return 0f;
+            float sum = 0f;
+            for (int i = 0; i < splineList.Count; i++) sum += splineList[i].CalculateLength(0, 1);
+            return sum;
+        }
+    }
+
+    /// <summary>How far along the level's road the locomotive is, from 0 at the start to 1 at the
+    /// end of the finish run.</summary>
+    public float Progress
+    {
+        get
+        {
+            float length = RoadLength;
+            return length > 0f ? Math.Clamp(DistanceDriven / length, 0f, 1f) : 0f;
+        }
+    }
+
     protected override void Start()
     {
         _gameplay = GameManager.Instance.gameplayController;
@@ -230,7 +253,9 @@ internal class PlayerController : Behaviour
         }
         else if (IsFlick(dx))
         {
-            _offset = clampLimitMax * (dx >= 0f ? 1f : -1f);
+            float lane = clampLimitMax * (dx >= 0f ? 1f : -1f);
+            if (lane != _offset) Audio.Play(GameSounds.LaneChange);
+            _offset = lane;
         }
         if (_offset < clampLimitMin) _offset = clampLimitMin;
         else if (_offset > clampLimitMax) _offset = clampLimitMax;
@@ -274,6 +299,7 @@ internal class PlayerController : Behaviour
                 _jumpPercent = 0f;
                 _isJumping = false;
                 _getInput = true;
+                Audio.Play(GameSounds.Land);
             }
             h = jumpHeight * jumpAnimationCurve.Evaluate(_jumpPercent);
         }

@@ -66,6 +66,7 @@ internal class FinishSegment : Behaviour
     public void HighlightSegment()
     {
         UseLit();
+        Audio.Play(GameSounds.Segment, GameSounds.SegmentPitch(multiplier));
         Tweens.Float(1f, 0f, LightUpTime, _setRim).SetEase(Ease.OutCirc).SetTarget(_lit!);
         if (_playParticle is not null) Tweens.DelayedCall(ParticleDelay, _playParticle, ignoreTimeScale: true);
     }

@@ -24,6 +24,10 @@ public sealed partial class World : IDisposable
     public readonly ScreenInfo screen = new();
     public readonly IHaptics haptics;
     public readonly IAnalytics analytics;
+    public readonly IAudio audio;
+    /// <summary>Every sound and music loop asked for, counted (see <see cref="Audio"/>).</summary>
+    public readonly SoundRequests soundRequests = new();
+    internal string? currentMusic;
     public readonly PrefsFile prefs;
     public readonly SaveFile saves;
     public readonly ResourceLoader resources;
@@ -59,8 +63,10 @@ public sealed partial class World : IDisposable
         if (dataDir is not null && this.options.ownDataDir) _dataLock = DataFolderLock.Take(dataDir);
         prefs = new PrefsFile(dataDir is null ? null : Path.Combine(dataDir, PrefsFile.FileName), errorLog);
         saves = new SaveFile(dataDir is null ? null : Path.Combine(dataDir, SaveFile.FileName), errorLog);
-        haptics = this.options.haptics ?? new DesktopHaptics();
-        analytics = this.options.analytics ?? new JsonLinesAnalytics(dataDir, errorLog);
+        // The host brings its own services; without them the world is silent.
+        haptics = this.options.haptics ?? new SilentHaptics();
+        analytics = this.options.analytics ?? new SilentAnalytics();
+        audio = this.options.audio ?? new SilentAudio();
         resources = new ResourceLoader(this.options.contentRoot);
         physics = new PhysicsWorld();
         _current = this;

@@ -44,6 +44,7 @@ internal sealed class MoneyFlight
     private void Faded()
     {
         GameManager.Instance.moneyController.AddMoney(_tier + 1);
+        Audio.Play(GameSounds.Coin);
         if (_icon) _panel.moneyPool.SendToPool(_icon!, true);
         _icon = null;
         _panel.Recycle(this);
