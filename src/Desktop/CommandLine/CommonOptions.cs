@@ -8,6 +8,9 @@ internal sealed class CommonOptions
     /// <summary>Far beyond what the stress figures need, short of what would exhaust memory.</summary>
     public const int StressLimit = 5000;
 
+    /// <summary>More levels than a run could play in its longest time.</summary>
+    public const int MaxLevels = 10000;
+
     public readonly Option<string> scene = new("--scene")
     {
         Description = "The scene to load",
@@ -42,6 +45,18 @@ internal sealed class CommonOptions
         HelpName = "N",
     };
 
+    public readonly Option<string?> autoplay = new("--autoplay")
+    {
+        Description = "Let a player in code play through the touches: good, careless (flicks at random) or idle (only presses the buttons)",
+        HelpName = "good|careless|idle",
+    };
+
+    public readonly Option<int?> levels = new("--levels")
+    {
+        Description = "Play this many levels in a row, then end the run (with --autoplay the buttons between them are pressed)",
+        HelpName = "N",
+    };
+
     public void AddTo(Command command)
     {
         command.Add(scene);
@@ -50,6 +65,11 @@ internal sealed class CommonOptions
         command.Add(dataDir);
         command.Add(content);
         command.Add(stress);
+        command.Add(autoplay);
+        command.Add(levels);
+        autoplay.AcceptOnlyFromAmong("good", "careless", "idle");
+        OptionChecks.AtLeast(levels, 1, "a run plays at least one level");
+        OptionChecks.AtMost(levels, MaxLevels, "more than a run can play");
         OptionChecks.Between(stress, 0, StressLimit, "copies");
         OptionChecks.AtLeast(level, 1, "levels are numbered from 1");
         OptionChecks.DataFolder(dataDir);
@@ -63,5 +83,13 @@ internal sealed class CommonOptions
         o.dataDir = r.GetValue(dataDir);
         o.contentRoot = r.GetValue(content);
         o.stress = r.GetValue(stress);
+        o.autoplay = r.GetValue(autoplay) switch
+        {
+            "good" => AutoplayKind.Good,
+            "careless" => AutoplayKind.Careless,
+            "idle" => AutoplayKind.Idle,
+            _ => null,
+        };
+        o.levels = r.GetValue(levels);
     }
 }

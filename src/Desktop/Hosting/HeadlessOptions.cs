@@ -6,6 +6,9 @@ namespace LocoLanes.Desktop;
 public sealed class HeadlessOptions : RunOptions
 {
     public const float DefaultSeconds = 10f;
+    /// <summary>Game time given to each level of <c>--levels</c> when no time is given: the longest
+    /// level, its menu and its payout, with room to spare.</summary>
+    public const float SecondsPerLevel = 180f;
 
     public int? frames;
     public float? seconds;
@@ -16,5 +19,9 @@ public sealed class HeadlessOptions : RunOptions
     /// <summary>Read before every step: true ends the run early, shut down in order (a signal).</summary>
     public Func<bool>? stopRequested;
 
-    public int frameCount => frames ?? (int)Math.Round((seconds ?? DefaultSeconds) * (double)HeadlessRunner.FramesPerSecond);
+    public int frameCount => frames ?? (int)Math.Min(
+        Math.Round((seconds ?? DefaultRunSeconds) * (double)HeadlessRunner.FramesPerSecond), OptionChecks.MaxFrames);
+
+    /// <summary>Ten seconds, or with <see cref="RunOptions.levels"/> long enough for that many levels.</summary>
+    public double DefaultRunSeconds => levels is { } n ? 10.0 + n * (double)SecondsPerLevel : DefaultSeconds;
 }

@@ -63,6 +63,8 @@ public static class HeadlessRunner
     private static int StepFrames(World world, HeadlessOptions options, int frames, TextWriter errorLog, ref int failures)
     {
         ScriptedPointer pointer = options.ScriptFor(world.screen);
+        Autoplay? autoplay = options.AutoplayOn(pointer);
+        LevelLog log = world.GetService<LevelLog>();
         var keys = new KeyGestures(pointer);
         var script = new KeyScript(options.keyPresses);
         var levelBuild = new LevelBuildTimer();
@@ -86,11 +88,18 @@ public static class HeadlessRunner
                     (ControlKey held, ControlKey pressed) = script.Sample(time);
                     keys.Update(held, pressed, time, PlayView.Read(), world);
                 }
+                autoplay?.BeforeFrame(world, time);
                 pointer.Apply(world.input, time);
                 levelBuild.BeginFrame();
                 world.Step(Step);
                 levelBuild.EndFrame(done + 1);
+                log.Observe();
                 options.afterStep?.Invoke(world);
+                if (options.levels is { } levels && log.settledCount >= levels)
+                {
+                    done++;
+                    break;
+                }
             }
         }
         catch (Exception e)

@@ -5,7 +5,8 @@ namespace LocoLanes.Desktop;
 /// <summary>
 /// One frame of the window without the window: the player's controls and the scripted keys
 /// become gestures, the pointer (scripted while it plays, else the mouse) is fed, and the world
-/// is stepped unless the host has paused it. Escape or P pause a level in play, as does losing
+/// is stepped unless the host has paused it. A player in code, when there is one, touches the
+/// same pointer before the frame. Escape or P pause a level in play, as does losing
 /// focus; Escape, P, Space or Resume continue it, in the same frame.
 /// </summary>
 public sealed class PlaySession
@@ -17,6 +18,9 @@ public sealed class PlaySession
     private readonly KeyGestures _keys;
     private readonly KeyScript _script;
     private readonly Func<PlayView> _readView;
+    private readonly Autoplay? _autoplay;
+    private readonly LevelLog _log;
+    private readonly int? _levels;
     // A window that never had focus (a display without a window manager) has not lost it.
     private bool _wasFocused;
 
@@ -27,6 +31,9 @@ public sealed class PlaySession
         _keys = new KeyGestures(_pointer);
         _script = new KeyScript(options.keyPresses);
         _readView = readView ?? PlayView.Read;
+        _autoplay = options.AutoplayOn(_pointer);
+        _log = world.GetService<LevelLog>();
+        _levels = options.levels;
     }
 
     public readonly HostPause pause = new();
@@ -63,7 +70,8 @@ public sealed class PlaySession
             return new FrameOutcome(false, false, toggleFullScreen);
         }
         Step(in input, held, pressed, view, dt);
-        return new FrameOutcome(true, false, toggleFullScreen);
+        bool done = _levels is { } levels && _log.settledCount >= levels;
+        return new FrameOutcome(true, done, toggleFullScreen);
     }
 
     private bool Pause(PlayView view) => pause.Pause(view, _world.input);
@@ -71,6 +79,7 @@ public sealed class PlaySession
     private void Step(in HostInput input, ControlKey held, ControlKey pressed, PlayView view, float dt)
     {
         float next = _world.time.time + dt;
+        _autoplay?.BeforeFrame(_world, next);
         // One finger at a time: while the mouse holds the touch, keys start no gesture of their own.
         if (input.mouse.isDown && !_pointer.IsBusyAt(next)) _keys.Hold(held);
         else _keys.Update(held, pressed, next, view, _world);
@@ -78,5 +87,6 @@ public sealed class PlaySession
         if (_pointer.IsBusyAt(next)) _pointer.Apply(_world.input, next);
         else _world.input.SetPointer(input.mouse);
         _world.Step(dt);
+        _log.Observe();
     }
 }

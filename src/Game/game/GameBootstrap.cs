@@ -37,5 +37,6 @@ public static class GameBootstrap
         summary["locomotive"] = LocomotiveSummary.Write(game);
         summary["train"] = TrainSummary.Write(game);
         summary["outcome"] = OutcomeSummary.Write(game);
+        if (World.Current?.FindService<LevelLog>() is { } log) summary["levels"] = LevelsSummary.Write(log);
     }
 }
