@@ -45,6 +45,12 @@ internal sealed class CommonOptions
         HelpName = "N",
     };
 
+    public readonly Option<int?> levelId = new("--level-id")
+    {
+        Description = "Play the level with this ID (every build, retries and next levels too), with the level number of --level",
+        HelpName = "ID",
+    };
+
     public readonly Option<string?> autoplay = new("--autoplay")
     {
         Description = "Let a player in code play through the touches: good, careless (flicks at random) or idle (only presses the buttons)",
@@ -65,6 +71,7 @@ internal sealed class CommonOptions
         command.Add(dataDir);
         command.Add(content);
         command.Add(stress);
+        command.Add(levelId);
         command.Add(autoplay);
         command.Add(levels);
         autoplay.AcceptOnlyFromAmong("good", "careless", "idle");
@@ -91,5 +98,6 @@ internal sealed class CommonOptions
             _ => null,
         };
         o.levels = r.GetValue(levels);
+        o.levelId = r.GetValue(levelId);
     }
 }

@@ -65,6 +65,7 @@ public static class HeadlessRunner
         ScriptedPointer pointer = options.ScriptFor(world.screen);
         Autoplay? autoplay = options.AutoplayOn(pointer);
         LevelLog log = world.GetService<LevelLog>();
+        var pin = new LevelPin(options.levelId);
         var keys = new KeyGestures(pointer);
         var script = new KeyScript(options.keyPresses);
         var levelBuild = new LevelBuildTimer();
@@ -94,6 +95,12 @@ public static class HeadlessRunner
                 world.Step(Step);
                 levelBuild.EndFrame(done + 1);
                 log.Observe();
+                if (!pin.AfterFrame(errorLog))
+                {
+                    failures++;
+                    done++;
+                    break;
+                }
                 options.afterStep?.Invoke(world);
                 if (options.levels is { } levels && log.settledCount >= levels)
                 {

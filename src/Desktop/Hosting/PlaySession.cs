@@ -21,6 +21,7 @@ public sealed class PlaySession
     private readonly Autoplay? _autoplay;
     private readonly LevelLog _log;
     private readonly int? _levels;
+    private readonly LevelPin _pin;
     // A window that never had focus (a display without a window manager) has not lost it.
     private bool _wasFocused;
 
@@ -34,9 +35,13 @@ public sealed class PlaySession
         _autoplay = options.AutoplayOn(_pointer);
         _log = world.GetService<LevelLog>();
         _levels = options.levels;
+        _pin = new LevelPin(options.levelId);
     }
 
     public readonly HostPause pause = new();
+
+    /// <summary>The run cannot go on as asked (a level ID no level has); the window closes with an error.</summary>
+    public bool failed { get; private set; }
 
     /// <summary>Seconds of frames run, paused or not: the clock of scripted keys and of the
     /// screenshot. It equals the game time until the game is first paused.</summary>
@@ -70,7 +75,8 @@ public sealed class PlaySession
             return new FrameOutcome(false, false, toggleFullScreen);
         }
         Step(in input, held, pressed, view, dt);
-        bool done = _levels is { } levels && _log.settledCount >= levels;
+        if (!_pin.AfterFrame(Console.Error)) failed = true;
+        bool done = failed || (_levels is { } levels && _log.settledCount >= levels);
         return new FrameOutcome(true, done, toggleFullScreen);
     }
 

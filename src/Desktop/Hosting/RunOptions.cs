@@ -19,6 +19,8 @@ public class RunOptions
     /// <summary>Gestures played by a scripted pointer (taps, swipes and drags); in the window
     /// they take over from the mouse while they play.</summary>
     public readonly List<IPointerGesture> gestures = new();
+    /// <summary>Build the level with this ID every time, whatever the level number; null for the player's own level.</summary>
+    public int? levelId;
     /// <summary>A player in code that plays through the pointer; null for none.</summary>
     public AutoplayKind? autoplay;
     /// <summary>End the run once this many levels have ended (and their money is counted); null for no limit.</summary>

@@ -26,6 +26,10 @@ public sealed class LevelLog
         public int wagonsLost;
         public int customersDelivered;
         public readonly int[] gatesPassed = new int[4];
+        /// <summary>The road piece the locomotive was on when the level ended (its stage ID, or
+        /// "FINISH" on the finish run) and its place in the level, from 0.</summary>
+        public string endPiece = "";
+        public int endPieceIndex;
 
         /// <summary>The end has been announced.</summary>
         public bool ended;
@@ -89,9 +93,21 @@ public sealed class LevelLog
         PlayerController? loco = game.gameplayController.levelController.playerController;
         WagonsController? train = Object.Exists(loco) ? loco.GetComponentInChildren<WagonsController>() : null;
         e.wagonsAtEnd = Object.Exists(train) ? train.GetWagonCount() : 0;
+        if (Object.Exists(loco)) (e.endPiece, e.endPieceIndex) = PieceUnder(loco);
         e.wagonsLost = HazardTally.WagonsLost;
         e.customersDelivered = WagonCollisionHandler.CustomersDelivered;
         for (int i = 0; i < e.gatesPassed.Length; i++) e.gatesPassed[i] = HazardTally.GatesPassed((GateType)i);
+    }
+
+    public const string FinishPiece = "FINISH";
+
+    private static (string id, int index) PieceUnder(PlayerController loco)
+    {
+        List<TrackSpline>? splines = loco.splineList;
+        int index = Math.Min(loco.SplineIndex, (splines?.Count ?? 1) - 1);
+        if (splines is null || index < 0) return ("", 0);
+        Stage? stage = splines[index].GetComponent<Stage>();
+        return (stage is null ? FinishPiece : stage.ID, index);
     }
 
     private void Settle(GameManager game, GameState state)

@@ -25,6 +25,8 @@ public static class LevelsSummary
                 ["wagonsLost"] = e.wagonsLost,
                 ["customersDelivered"] = e.customersDelivered,
                 ["gatesPassed"] = gates,
+                ["endPiece"] = e.ended ? e.endPiece : null,
+                ["endPieceIndex"] = e.ended ? e.endPieceIndex : null,
             });
         }
         return levels;
