@@ -60,6 +60,9 @@ public class CommandLineTests
     [InlineData("--data-dir", "/dev/null")]
     [InlineData("headless", "--key-at", "1e30:left")]
     [InlineData("headless", "--key-at", "7:left:1,5")]
+    [InlineData("headless", "--autoplay", "expert")]
+    [InlineData("headless", "--levels", "0")]
+    [InlineData("--levels", "x")]
     public void Bad_arguments_exit_with_2_and_say_why(params string[] args)
     {
         (int code, _, string error, PlayOptions? played) = Run(args);

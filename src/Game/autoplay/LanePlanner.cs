@@ -20,6 +20,9 @@ public sealed class LanePlanner
     public const float Danger = 1000f;
     /// <summary>A change that gains nothing is not made.</summary>
     public const float ChangeCost = 0.3f;
+    /// <summary>A loose customer with a seat for it pays its fare at the next leaving station, and
+    /// every fare is multiplied at the finish: worth more than the change it takes.</summary>
+    public const float CustomerWorth = 2f;
 
     private readonly float[] _left = new float[Cells];
     private readonly float[] _right = new float[Cells];
@@ -93,8 +96,8 @@ public sealed class LanePlanner
                 case SightingKind.LooseWagon:
                     Spread(s.lane, s.distance, PickUpReach, -0.5f * view.SeatsAt(view.size) * (view.tier + 1));
                     break;
-                case SightingKind.LooseCustomer:
-                    Spread(s.lane, s.distance, PickUpReach, -0.5f * (view.tier + 1));
+                case SightingKind.LooseCustomer when view.freeSeats > 0:
+                    Spread(s.lane, s.distance, PickUpReach, -CustomerWorth * (view.tier + 1));
                     break;
                 case SightingKind.Divider when s.distance > 0f:
                     LockFrom(view, s.distance - 0.5f, i + 1);

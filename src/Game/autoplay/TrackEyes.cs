@@ -65,6 +65,7 @@ public sealed class TrackEyes
         view.speed = loco.isActive && !loco.IsRoadFinished ? loco.CurrentSpeed * loco.speedMultiplier : 0f;
         WagonsController? train = loco.GetComponentInChildren<WagonsController>();
         view.wagonCount = Object.Exists(train) ? train.GetWagonCount() : 0;
+        view.freeSeats = Object.Exists(train) ? train.GetRemainingSeatCount() : 0;
         if (!ReferenceEquals(loco, _loco))
         {
             _loco = loco;

@@ -38,6 +38,8 @@ public sealed class TrackView
     /// <summary>Road units a second.</summary>
     public float speed;
     public int wagonCount;
+    /// <summary>Seats still free on the train: the wagons' seats less the customer counter.</summary>
+    public int freeSeats;
     /// <summary>The wagons' size and tier as their look shows them, and how many of each there are.</summary>
     public int size;
     public int sizeCount = 1;
@@ -66,6 +68,7 @@ public sealed class TrackView
         mode = DriveMode.Lanes;
         speed = 0f;
         wagonCount = 0;
+        freeSeats = 0;
     }
 
     /// <summary>Adds a sighting, kept in order of distance; past <see cref="Capacity"/> the
