@@ -63,6 +63,10 @@ public class CommandLineTests
     [InlineData("headless", "--autoplay", "expert")]
     [InlineData("headless", "--levels", "0")]
     [InlineData("--levels", "x")]
+    [InlineData("headless", "--fps", "9")]
+    [InlineData("headless", "--fps", "1001")]
+    [InlineData("headless", "--fps", "-60")]
+    [InlineData("headless", "--fps", "59.5")]
     public void Bad_arguments_exit_with_2_and_say_why(params string[] args)
     {
         (int code, _, string error, PlayOptions? played) = Run(args);

@@ -50,6 +50,39 @@ public class GameControlsTests
     }
 
     [Fact]
+    public void Next_pressed_twice_while_the_screen_changes_builds_the_next_level_once()
+    {
+        using var temp = new TempFolder();
+        var options = new HeadlessOptions { seconds = 50, seed = 1, dataDir = temp.File("data") };
+        options.gestures.Add(new TapGesture(4.5f));
+        options.keyPresses.Add(new KeyPress(49f, ControlKey.Press, KeyPress.ShortHold));
+        options.keyPresses.Add(new KeyPress(49.12f, ControlKey.Press, KeyPress.ShortHold));
+        var builds = new List<(float time, int level)>();
+        LevelController? watched = null;
+        bool passReactedAfterPress = false;
+        options.afterStep = w =>
+        {
+            if (watched is null && LocoLanes.Platform.Object.Exists(GameManager.Instance))
+            {
+                watched = GameManager.Instance.gameplayController.levelController;
+                watched.OnLevelLoaded += level => builds.Add((Time.time, level));
+            }
+            if (builds.Count == 2 && Time.time < 49.3f && FinishSuccessPanel.Instance is { } panel && panel.passButton.IsInteractable())
+                passReactedAfterPress = true;
+        };
+
+        (int code, JsonObject summary) = HeadlessRunner.Run(options, new StringWriter());
+
+        Assert.Equal(0, code);
+        Assert.Equal(2, builds.Count);
+        Assert.InRange(builds[1].time, 49f, 49.1f);
+        Assert.Equal(2, builds[1].level);
+        Assert.False(passReactedAfterPress);
+        Assert.Equal("Menu", (string?)summary["gameState"]);
+        Assert.Equal(2, (int)summary["levelNumber"]!);
+    }
+
+    [Fact]
     public void Settings_chosen_in_the_panel_survive_a_new_process()
     {
         using var temp = new TempFolder();
@@ -108,72 +141,5 @@ public class GameControlsTests
         GameManager.Instance.StartGameplay();
         Assert.False(game.Panel.IsShown);
         Assert.Equal(0f, game.Panel.canvasGroup.alpha);
-    }
-
-    /// <summary>The Main scene in a world of its own, played through a <see cref="PlaySession"/>.</summary>
-    private sealed class GameRun : IDisposable
-    {
-        public readonly World world;
-        private readonly PlaySession _session;
-        private PointerSample _mouse;
-
-        public GameRun(string dataDir)
-        {
-            var options = new RunOptions { seed = 5, dataDir = dataDir };
-            world = HostSetup.CreateWorld(options, dataDir, Console.Error);
-            world.screen.width = HeadlessRunner.ScreenWidth;
-            world.screen.height = HeadlessRunner.ScreenHeight;
-            Assert.True(HostSetup.TryLoadScene(world, options.scene, Console.Error));
-            _session = new PlaySession(world, options);
-        }
-
-        public SettingsPanel Panel => Find("Canvas/SettingsPanel").GetComponent<SettingsPanel>()!;
-
-        public void Frame(HostInput input) => _session.Frame(in input, Dt);
-
-        public void RunSeconds(float seconds)
-        {
-            for (int i = 0; i < (int)MathF.Round(seconds / Dt); i++) Frame(Idle());
-        }
-
-        public void UntilState(GameState state)
-        {
-            for (int i = 0; i < 600 && GameManager.Instance.CurrentGameState != state; i++) Frame(Idle());
-            Assert.Equal(state, GameManager.Instance.CurrentGameState);
-        }
-
-        /// <summary>A key pressed for one frame and let go in the next, then a frame to act on it.</summary>
-        public void Press(ControlKey key)
-        {
-            Frame(new HostInput { focused = true, held = key, pressed = key, mouse = _mouse });
-            Frame(Idle());
-            Frame(Idle());
-        }
-
-        /// <summary>A mouse click in the middle of the object's rectangle.</summary>
-        public void Click(string path)
-        {
-            var corners = new Vector3[4];
-            Find(path).GetComponent<RectTransform>()!.GetWorldCorners(corners);
-            var centre = new Vector2((corners[0].X + corners[2].X) * 0.5f, (corners[0].Y + corners[2].Y) * 0.5f);
-            _mouse = PointerSample.Down(centre);
-            Frame(Idle());
-            _mouse = PointerSample.Up(centre);
-            Frame(Idle());
-            Frame(Idle());
-        }
-
-        private HostInput Idle() => new() { focused = true, mouse = _mouse };
-
-        private GameObject Find(string path)
-        {
-            string root = path.Split('/')[0];
-            foreach (GameObject go in world.rootObjects)
-                if (go.name == root)
-                    return path == root ? go : go.transform.Find(path[(root.Length + 1)..])?.gameObject ?? throw new ArgumentException(path);
-            throw new ArgumentException(path);
-        }
-
-        public void Dispose() => world.Dispose();
     }
 }

@@ -8,10 +8,12 @@ public class HeadlessRunnerTests
     private const string Fixture = FixtureContent.Scene;
 
     [Theory]
-    [InlineData(new[] { "headless", "--scene", Fixture, "--seconds", "3" }, 180)]
-    [InlineData(new[] { "headless", "--scene", Fixture, "--frames", "7" }, 7)]
-    [InlineData(new[] { "headless", "--scene", Fixture, "--seconds", "0.5", "--tap-at", "0.2" }, 30)]
-    public void The_summary_is_the_last_line_with_frames_and_game_time(string[] args, int frames)
+    [InlineData(new[] { "headless", "--scene", Fixture, "--seconds", "3" }, 180, 60)]
+    [InlineData(new[] { "headless", "--scene", Fixture, "--frames", "7" }, 7, 60)]
+    [InlineData(new[] { "headless", "--scene", Fixture, "--seconds", "0.5", "--tap-at", "0.2" }, 30, 60)]
+    [InlineData(new[] { "headless", "--scene", Fixture, "--seconds", "3", "--fps", "144" }, 432, 144)]
+    [InlineData(new[] { "headless", "--scene", Fixture, "--frames", "45", "--fps", "30" }, 45, 30)]
+    public void The_summary_is_the_last_line_with_frames_and_game_time(string[] args, int frames, int fps)
     {
         var output = new StringWriter();
         var error = new StringWriter();
@@ -21,7 +23,31 @@ public class HeadlessRunnerTests
         string last = output.ToString().TrimEnd().Split('\n')[^1];
         JsonObject summary = JsonNode.Parse(last)!.AsObject();
         Assert.Equal(frames, (int)summary["frames"]!);
-        Assert.Equal(frames / 60.0, (double)summary["simulatedSeconds"]!, 5);
+        Assert.Equal(frames / (double)fps, (double)summary["simulatedSeconds"]!, 5);
+    }
+
+    [Theory]
+    [InlineData(30, 15)]
+    [InlineData(144, 72)]
+    public void At_another_frame_rate_each_step_is_one_over_the_rate_and_gestures_keep_their_time(int fps, int tapFrame)
+    {
+        var steps = new List<float>();
+        int pressedIn = -1;
+        var options = FixtureContent.Headless(fps);
+        options.fps = fps;
+        options.gestures.Add(new TapGesture(0.5f));
+        options.afterStep = w =>
+        {
+            steps.Add(w.time.deltaTime);
+            if (w.input.touchCount > 0 && w.input.GetTouch(0).phase == TouchPhase.Began) pressedIn = w.time.frameCount;
+        };
+
+        (int code, _) = HeadlessRunner.Run(options, new StringWriter());
+
+        Assert.Equal(0, code);
+        Assert.Equal(fps, steps.Count);
+        Assert.All(steps, dt => Assert.Equal(1f / fps, dt));
+        Assert.Equal(tapFrame, pressedIn);
     }
 
     [Fact]

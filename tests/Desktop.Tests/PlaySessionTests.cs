@@ -104,9 +104,9 @@ public class PlaySessionTests
 
     [Theory]
     [InlineData(PauseChoice.Resume, false, false)]
-    [InlineData(PauseChoice.Quit, true, true)]
+    [InlineData(PauseChoice.Menu, false, true)] // no game here to leave: the pause holds
     [InlineData(PauseChoice.None, false, true)]
-    public void The_overlay_buttons_resume_or_quit(PauseChoice choice, bool quits, bool staysPaused)
+    public void The_overlay_buttons_resume_or_hold(PauseChoice choice, bool quits, bool staysPaused)
     {
         using var scene = new Scene();
         var session = new PlaySession(scene.world, new RunOptions(), () => InPlay);

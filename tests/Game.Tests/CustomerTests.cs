@@ -54,8 +54,8 @@ public class CustomerTests
         Assert.False(second.IsSeated);
         if (how == "shrink")
         {
-            // Both are put on their seats at once: the first lands without a hop, the second is gone.
-            Assert.Empty(f.sits);
+            // The first, halfway through its hop, lands at once and is reported; the second is gone.
+            Assert.Equal(first.transform.position, Assert.Single(f.sits));
             Assert.True(first.IsSeated);
             Assert.False(second);
             Assert.Same(first, Assert.Single(wagon.GetCustomers()));
@@ -67,6 +67,38 @@ public class CustomerTests
             Assert.NotNull(second.activeMesh.GetComponent<RigidBody>());
             Assert.True(second.activeMesh.transform.position.Z > at.Z + 1f);
         }
+    }
+
+    /// <summary>A wagon that changes size while its customers are on their way to their seats:
+    /// each lands on its new seat at once and is reported once, as its hop would have done.</summary>
+    [Theory]
+    [InlineData(0.1f)] // the hop has not begun (it waits 0.2 s)
+    [InlineData(0.7f)] // halfway through the hop
+    public void A_size_change_during_a_sit_finishes_it(float after)
+    {
+        using var f = new PassengerFixture();
+        WagonUpgradeController wagon = f.Vehicle("Wagon", false, [2, 4, 6]);
+        f.Step();
+        SitPointController seats = wagon.sitPointController!;
+        CustomerController c = f.Customer(seats.sitPoints[0].position + new Vector3(3, 0, 4));
+        c.transform.rotation = Rotations.Euler(0, 90, 0);
+        f.Step();
+        c.animator.SetBool("Crouching", true);
+        seats.AllocateSeat(c, 0.2f);
+        f.StepSeconds(after);
+
+        wagon.UpgradeWagonSize();
+        f.Step();
+
+        Assert.Equal(seats.sitPoints[0].position, Assert.Single(f.sits));
+        Assert.Same(seats.sitPoints[0], c.transform.parent);
+        Assert.True(c.IsSeated);
+        Assert.Equal(EmojiController.Status.Happy, c.emojiController.status);
+        Assert.Equal(0f, Rotations.Angle(Quaternion.Identity, c.transform.localRotation), 0.01f);
+        Assert.True(c.animator.IsInState("Sit"));
+        f.StepSeconds(2f);
+        Assert.Single(f.sits);
+        Assert.Equal(Vector3.Zero, c.transform.localPosition);
     }
 
     [Fact]

@@ -17,11 +17,11 @@ public sealed class GameFixture : IDisposable
     public LevelController levels = null!;
     public MoneyController money = null!;
 
-    public GameFixture(string? dataDir = null, int seed = 7, string? contentRoot = null)
+    public GameFixture(string? dataDir = null, int seed = 7, string? contentRoot = null, TextWriter? errorLog = null)
     {
         GameBootstrap.Register();
         GameData.totalMoney = 0;
-        world = new World(new WorldOptions { seed = seed, dataDir = dataDir, haptics = haptics, analytics = analytics, contentRoot = contentRoot });
+        world = new World(new WorldOptions { seed = seed, dataDir = dataDir, haptics = haptics, analytics = analytics, contentRoot = contentRoot, errorLog = errorLog });
         world.screen.width = 540;
         world.screen.height = 960;
     }

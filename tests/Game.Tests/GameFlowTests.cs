@@ -21,6 +21,27 @@ public class GameFlowTests
     }
 
     [Fact]
+    public void Going_to_the_menu_twice_builds_the_level_once()
+    {
+        using var f = new GameFixture();
+        Resources.LoadScene("Scenes/Main");
+        f.StepSeconds(4f); // the loading screen has built the first level
+        var builds = new List<int>();
+        GameManager.Instance.gameplayController.levelController.OnLevelLoaded += builds.Add;
+
+        GameManager.Instance.ReturnMenu();
+        Assert.Empty(builds);
+        GameManager.Instance.StartGameplay();
+        GameManager.Instance.FinishGamePlay(false);
+        GameManager.Instance.ReturnMenu();
+        GameManager.Instance.ReturnMenu();
+        f.Step();
+
+        Assert.Equal(new[] { 1 }, builds);
+        Assert.Equal(GameState.Menu, GameManager.Instance.CurrentGameState);
+    }
+
+    [Fact]
     public void Same_state_again_raises_the_event_with_equal_states()
     {
         using var f = new GameFixture().WithSpine();

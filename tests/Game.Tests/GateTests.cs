@@ -1,3 +1,5 @@
+using Game;
+
 namespace LocoLanes.Game.Tests;
 
 public class GateTests
@@ -79,9 +81,39 @@ public class GateTests
             Assert.Equal(2, v.Size);
             Assert.Equal(1, v.tier);
         }
-        Assert.Equal(1, HazardTally.GatesPassed(GateType.LevelUp));
-        Assert.Equal(2, HazardTally.GatesPassed(GateType.TierUp));
-        Assert.Equal(1, HazardTally.GatesPassed(GateType.TierDown));
-        Assert.Equal(0, HazardTally.GatesPassed(GateType.LevelDown));
+        Assert.Equal(1, LevelRun.Current.hazards.GatesPassed(GateType.LevelUp));
+        Assert.Equal(2, LevelRun.Current.hazards.GatesPassed(GateType.TierUp));
+        Assert.Equal(1, LevelRun.Current.hazards.GatesPassed(GateType.TierDown));
+        Assert.Equal(0, LevelRun.Current.hazards.GatesPassed(GateType.LevelDown));
+    }
+
+    /// <summary>At 25 frames a second every frame holds two physics steps: a wagon that joins in
+    /// the first meets what it stands in during the second, before its first frame has begun.</summary>
+    [Theory]
+    [InlineData(25)]
+    [InlineData(30)]
+    [InlineData(60)]
+    public void A_wagon_that_joins_inside_a_gate_changes_as_the_others_did_at_any_frame_rate(int fps)
+    {
+        float dt = 1f / fps;
+        using var f = new HazardFixture(wagons: 2);
+        const float looseAt = 80f;
+        // The wagon that joins appears 13.35 behind the driver, as the first wagon's front reaches
+        // the loose wagon 2 ahead of it: inside this deep gate, which the train has driven through.
+        GateController gate = f.Gate(GateType.LevelUp, z: looseAt - 11.1f);
+        gate.GetComponent<BoxCollider>()!.size = new Vector3(3.9f, 3.5f, 3f);
+        var loose = new GameObject("Loose Wagon") { layer = HazardFixture.Layer(ProjectLayers.Collectable), tag = "Wagon" };
+        loose.transform.position = new Vector3(HazardFixture.LaneX, 1f, looseAt);
+        BoxCollider box = loose.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(2f, 2f, 1f);
+        f.world.Step(dt);
+        f.train.Go();
+        for (int i = 0; i < 12 * fps && f.chain.GetWagonCount() < 3; i++) f.world.Step(dt);
+        for (int i = 0; i < 3; i++) f.world.Step(dt);
+
+        Assert.Equal(3, f.chain.GetWagonCount());
+        Assert.Equal(2, f.locoGrades.Size);
+        for (int i = 0; i < 3; i++) Assert.True(f.Wagon(i).GetComponent<WagonUpgradeController>()!.Size == 2, $"wagon {i} at {fps} fps");
     }
 }

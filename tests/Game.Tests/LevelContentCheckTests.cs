@@ -20,10 +20,15 @@ public class LevelContentCheckTests
             // "A_2" is A with a suffix and fine; "B" and "_" are not in the table.
             File.WriteAllText(Path.Combine(root, "Levels", "Level01.json"), """{ "levelID": 1, "stageIDs": "A,A_2,B,R" }""");
             File.WriteAllText(Path.Combine(root, "Levels", "Level02.json"), """{ "levelID": 2, "stageIDs": "R,_" }""");
+            // Without a stage list, or with null, the build would look up an empty ID and stop.
+            File.WriteAllText(Path.Combine(root, "Levels", "Level03.json"), """{ "levelID": 3 }""");
+            File.WriteAllText(Path.Combine(root, "Levels", "Level04.json"), """{ "levelID": 4, "stageIDs": null }""");
 
             string[] messages = LevelContentCheck.Run(root).Select(e => e.Message).ToArray();
 
-            Assert.Equal(4, messages.Length);
+            Assert.Equal(6, messages.Length);
+            Assert.Contains(messages, m => m.StartsWith("Levels/Level03.json: $.stageIDs:") && m.Contains("stage list"));
+            Assert.Contains(messages, m => m.StartsWith("Levels/Level04.json: $.stageIDs:") && m.Contains("stage list"));
             // The fixture's table uses "A" twice, which the level build tolerates but content must not.
             Assert.Contains(messages, m => m.StartsWith("StagesInfo.json: $.stageInfos[2].id:") && m.Contains("already used at $.stageInfos[0]"));
             Assert.Contains(messages, m => m.StartsWith("StagesInfo.json: $.stageInfos[4].name:") && m.Contains("Stages/NoSuchPiece"));

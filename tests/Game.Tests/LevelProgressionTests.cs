@@ -50,13 +50,32 @@ public class LevelProgressionTests
         Assert.Equal(1, f.levels.levelCount);
     }
 
-    [Fact]
-    public void Stored_number_at_the_order_length_picks_at_random_at_start_up()
+    // A restart plays what playing on would have played: the order's last entry at its own number,
+    // random only past it.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(9)]
+    public void Start_up_at_a_stored_number_plays_what_winning_into_it_plays(int number)
     {
         var five = new[] { (1, false), (2, false), (3, false), (4, false), (5, false) };
-        using var f = Spine("1,2,3,4,5", true, 5, five);
-        Assert.True(f.levels.IsRandom);
-        Assert.InRange(f.levels.currentLevelIndex, 0, 4);
+        (bool random, int index) playedOn;
+        using (var f = Spine("1,2,3,4,5", true, 1, five))
+        {
+            for (int won = 1; won < number; won++) f.levels.IncreaseLevel(false);
+            Assert.Equal(number, f.levels.levelCount);
+            playedOn = (f.levels.IsRandom, f.levels.currentLevelIndex);
+        }
+
+        using var restarted = Spine("1,2,3,4,5", true, number, five);
+        Assert.Equal(number, restarted.levels.levelCount);
+        Assert.Equal(number > 5, restarted.levels.IsRandom);
+        Assert.Equal(playedOn.random, restarted.levels.IsRandom);
+        if (!playedOn.random) Assert.Equal(playedOn.index, restarted.levels.currentLevelIndex);
+        if (number <= 5) Assert.Equal(number - 1, restarted.levels.currentLevelIndex);
+        Assert.Equal(number, restarted.world.prefs.GetInt("Level", 0));
     }
 
     [Fact]

@@ -19,20 +19,34 @@ public class ObstacleTests
         Assert.Equal(range, HammerObstacleController.DetectRange(6.5f, wagons), 4);
     }
 
+    /// <summary>The distance is tested every third frame only, yet the swing starts at the moment
+    /// the driver reaches the range of its train, so a run plays alike at any frame rate.</summary>
     [Theory]
-    [InlineData(1, 6.5f)]
-    [InlineData(12, -0.7f)]
-    public void The_swing_starts_once_the_driver_is_within_the_range_of_its_train(int wagons, float range)
+    [InlineData(1, 6.5f, 30)]
+    [InlineData(1, 6.5f, 60)]
+    [InlineData(1, 6.5f, 144)]
+    [InlineData(12, -0.7f, 30)]
+    [InlineData(12, -0.7f, 144)]
+    public void The_swing_starts_when_the_driver_reaches_the_range_of_its_train(int wagons, float range, int fps)
     {
-        using var f = new HazardFixture(wagons, speed: 3f);
-        HammerObstacleController hammer = f.Hammer(z: 30f);
-        f.game.Step();
+        float dt = 1f / fps;
+        using var f = new HazardFixture(wagons, speed: 12f);
+        HammerObstacleController hammer = f.Hammer(z: 60f);
+        f.world.Step(dt);
         f.train.Go();
-        Assert.True(f.StepUntil(() => hammer.DidSmash, 20f));
+        double reachedAt = double.NaN;
         float ahead = hammer.transform.position.Z - f.driver.transform.position.Z;
-        // Tested every third frame: at 3 units a second the driver gains 0.15 between tests.
-        Assert.InRange(ahead, range - 0.16f, range);
-        Assert.True(hammer.Swing.IsPlaying);
+        for (int i = 0; i < 10 * fps && !(hammer.Swing.Elapsed > 0.1f); i++)
+        {
+            double before = f.world.time.timeAsDouble;
+            f.world.Step(dt);
+            float now = hammer.transform.position.Z - f.driver.transform.position.Z;
+            if (ahead >= range && now < range) reachedAt = before + dt * (ahead - range) / (ahead - now);
+            ahead = now;
+        }
+        Assert.True(hammer.DidSmash && hammer.Swing.IsPlaying);
+        double startedAt = f.world.time.timeAsDouble - hammer.Swing.Elapsed;
+        Assert.Equal(reachedAt, startedAt, 0.004);
     }
 
     [Theory]
@@ -102,7 +116,7 @@ public class ObstacleTests
         Assert.Equal(0.2f, cut[0].transform.localScale.Y, 4);
         Assert.Equal(1f, cut[1].transform.localScale.Y);
         Assert.True(f.train.cameras.IsShaking);
-        Assert.Equal(3, HazardTally.WagonsLost);
+        Assert.Equal(3, LevelRun.Current.hazards.WagonsLost);
         f.game.StepSeconds(2f);
         Assert.False(WagonCollisionHandler.IsFinished);
     }
@@ -126,7 +140,7 @@ public class ObstacleTests
         f.game.Step(3);
 
         Assert.Equal(0, f.chain.GetWagonCount());
-        Assert.Equal(4, HazardTally.WagonsLost);
+        Assert.Equal(4, LevelRun.Current.hazards.WagonsLost);
         Assert.True(WagonCollisionHandler.IsFinished);
     }
 
@@ -171,7 +185,7 @@ public class ObstacleTests
         f.game.StepSeconds(PunchObstacleController.RetreatDelay + PunchObstacleController.RetreatDuration + 0.05f);
         SceneAssert.Near(punch.punchStart.localPosition, punch.punch.localPosition, 1e-3f);
         Assert.Equal(1f, punch.pole.localScale.Z, 3);
-        Assert.Equal(1, HazardTally.WagonsLost);
+        Assert.Equal(1, LevelRun.Current.hazards.WagonsLost);
     }
 
     [Fact]
@@ -191,7 +205,7 @@ public class ObstacleTests
         f.game.Step(3);
 
         Assert.Equal(2, f.chain.GetWagonCount());
-        Assert.Equal(1, HazardTally.WagonsLost);
+        Assert.Equal(1, LevelRun.Current.hazards.WagonsLost);
     }
 
     [Fact]
@@ -225,11 +239,11 @@ public class ObstacleTests
         f.train.Go();
         WagonCollisionHandler locoHandler = f.locomotive.GetComponent<WagonCollisionHandler>()!;
         locoHandler.EndLevelByLoss(); // stands for the last segment or a fall that came first
-        float endedAt = LevelOutcome.Time;
+        float endedAt = LevelRun.Current.outcome.Time;
         f.driver.isActive = true;     // keep driving to the punch
         Assert.True(f.StepUntil(() => f.chain.GetWagonCount() == 0, 10f));
         Assert.True(f.train.cameras.IsShaking);
-        Assert.Equal(endedAt, LevelOutcome.Time);
+        Assert.Equal(endedAt, LevelRun.Current.outcome.Time);
 
         f.game.StepSeconds(3f);
         Assert.Single(ends);

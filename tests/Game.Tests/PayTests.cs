@@ -81,6 +81,67 @@ public class PayTests
         Assert.Equal(expected, SaveStore.Load<int>("GameDatatotalMoney"));
     }
 
+    // From the win on, what the store holds (the total and what is still owed) always adds up to
+    // the total before the level plus its reward: a stop at any frame loses nothing and pays nothing twice.
+    [Fact]
+    public void A_won_levels_reward_is_owed_in_the_save_from_the_win_until_the_count_up_has_paid_it()
+    {
+        using GameFixture f = Playing();
+        MoneyController money = GameManager.Instance.moneyController;
+        FinishSuccessPanel panel = Panel<FinishSuccessPanel>(f);
+        int before = money.AddMoneyToTotal(1000);
+        money.SaveProgress();
+        money.moneyCollected = 6;
+        money.multiplier = 8; // as the finish segment reached would leave it
+        panel.ShowBonusMoney(50);
+        int reward = 6 * 8;
+
+        GameManager.Instance.gameplayController.FinishGameplay(true, 2.5f);
+
+        Assert.Equal(2, PrefsStore.GetInt("Level"));
+        Assert.Equal(before, SaveStore.Load<int>(GameData.TotalMoneyKey));
+        Assert.Equal(reward, SaveStore.Load<int>(GameData.PayoutOwedKey));
+        money.AddMoney(2); // a coin still in the air when the level ended lands
+        Assert.Equal(8 * 8, SaveStore.Load<int>(GameData.PayoutOwedKey));
+        reward = 8 * 8 + 50; // the count-up pays the bonus too
+
+        int framesOwedWhole = 0;
+        for (int frame = 0; frame < 60 * 9; frame++)
+        {
+            f.Step();
+            int stored = SaveStore.Load<int>(GameData.TotalMoneyKey), owed = SaveStore.Load<int>(GameData.PayoutOwedKey);
+            if (stored == before && owed == 8 * 8) continue; // the wait before the count-up starts
+            if (owed == reward) framesOwedWhole++;
+            Assert.Equal(before + reward, stored + owed);
+            Assert.Equal(money.totalMoney + money.PayoutOwed, before + reward);
+        }
+
+        Assert.InRange(framesOwedWhole, 1, 60 * 4);
+        Assert.Equal(before + reward, money.totalMoney);
+        Assert.Equal(0, money.PayoutOwed);
+        Assert.Equal(0, SaveStore.Load<int>(GameData.PayoutOwedKey));
+        Assert.Equal(before + reward, SaveStore.Load<int>(GameData.TotalMoneyKey));
+    }
+
+    [Fact]
+    public void The_total_stops_at_the_ends_of_the_int_range_and_says_so_once()
+    {
+        var said = new StringWriter();
+        using var f = new GameFixture(errorLog: said).WithSpine();
+        f.Step();
+        MoneyController money = f.money;
+        money.AddMoneyToTotal(2147483600);
+
+        Assert.Equal(int.MaxValue, money.AddMoneyToTotal(98));
+        Assert.Equal(int.MaxValue, money.AddMoneyToTotal(98));
+        Assert.Equal(int.MaxValue, GameData.totalMoney);
+        Assert.Equal(int.MaxValue - 5, money.AddMoneyToTotal(-5));
+        Assert.Equal(0, money.AddMoneyToTotal(int.MinValue));
+        Assert.Single(said.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("2147483647", said.ToString());
+        GameData.totalMoney = 0;
+    }
+
     [Fact]
     public void A_bonus_of_an_earlier_level_is_not_paid_again_and_a_failure_pays_nothing()
     {

@@ -85,6 +85,7 @@ public class SaveTests : IDisposable
     [InlineData("""{"type": "System.Int32", "value": "1234"}""")]
     [InlineData("""{"type": "System.Int64", "value": 1234}""")]
     [InlineData("""{"type": "System.Int32", "value": 1e40}""")]
+    [InlineData("""{"type": "System.Int32", "value": -2147483598}""")]
     public void A_bad_stored_total_is_set_aside_once_and_later_earnings_are_saved(string entry)
     {
         Directory.CreateDirectory(_dir);
@@ -105,5 +106,59 @@ public class SaveTests : IDisposable
         Assert.Equal(stored, File.ReadAllText(aside));
         Assert.Single(sink.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Equal(40, SaveFile.InFolder(_dir).Load<int>(GameData.TotalMoneyKey));
+    }
+
+    /// <summary>A save as a run that stopped mid-payout leaves it: the total, what is still owed
+    /// and the level number that win advanced to; and the level number as the prefs hold it.</summary>
+    private void StoreStoppedPayout(int total, int owed, int owedLevel, int storedLevel)
+    {
+        Directory.CreateDirectory(_dir);
+        var saves = SaveFile.InFolder(_dir);
+        saves.Save(GameData.TotalMoneyKey, total);
+        saves.Save(GameData.PayoutOwedKey, owed);
+        saves.Save("GameDatapayoutLevel", owedLevel);
+        PrefsFile.InFolder(_dir).SetInt("Level", storedLevel);
+    }
+
+    [Theory]
+    [InlineData(1000, 98, 2, 2, 1098)]  // stopped before the count-up: all of it
+    [InlineData(1021, 77, 2, 2, 1098)]  // stopped during it: the rest
+    [InlineData(1000, 98, 2, 5, 1098)]  // later levels since (the level number only grows)
+    [InlineData(1000, 98, 2, 1, 1000)]  // the level number never reached the store: the win did not count
+    [InlineData(1000, 0, 0, 2, 1000)]   // nothing owed
+    [InlineData(2147483600, 98, 2, 2, int.MaxValue)]
+    public void A_payout_left_owed_is_paid_once_at_the_next_start(int total, int owed, int owedLevel, int storedLevel, int expected)
+    {
+        StoreStoppedPayout(total, owed, owedLevel, storedLevel);
+
+        for (int start = 0; start < 2; start++)
+        {
+            using (var f = new GameFixture(_dir).WithSpine(withSave: true))
+            {
+                f.Step();
+                Assert.Equal(expected, f.money.totalMoney);
+                Assert.Equal(0, f.money.PayoutOwed);
+                // Paid and cleared in one write, before anything else happens.
+                Assert.Equal(expected, SaveFile.InFolder(_dir).Load<int>(GameData.TotalMoneyKey));
+                Assert.Equal(0, SaveFile.InFolder(_dir).Load<int>(GameData.PayoutOwedKey));
+            }
+            GameData.totalMoney = 0;
+        }
+    }
+
+    [Fact]
+    public void A_negative_debt_is_a_bad_value_and_pays_nothing()
+    {
+        StoreStoppedPayout(1000, -500, 2, 2);
+        var said = new StringWriter();
+        using (var f = new GameFixture(_dir, errorLog: said).WithSpine(withSave: true))
+        {
+            f.Step();
+            Assert.Equal(1000, f.money.totalMoney);
+        }
+        GameData.totalMoney = 0;
+        Assert.Contains("payoutOwed", said.ToString());
+        Assert.Single(Directory.GetFiles(_dir, "save.json.corrupt-*"));
+        Assert.Equal(1000, SaveFile.InFolder(_dir).Load<int>(GameData.TotalMoneyKey));
     }
 }

@@ -54,7 +54,7 @@ public class SteeringTests
     public void A_flick_throws_the_locomotive_across_and_a_slow_drag_never_does()
     {
         using var t = Running();
-        // 0.04 inch per frame is under the 0.05 threshold, however long the drag.
+        // 0.04 inch a frame (2.4 inches a second) is under the 3 a second threshold, however long the drag.
         Touch(t, 300);
         for (int i = 0; i < 120; i++) Touch(t, 300 - 96 * 0.04f * (i + 1));
         Assert.Equal(3f, t.loco.Offset);
@@ -74,6 +74,36 @@ public class SteeringTests
         Assert.Equal(-3f, t.loco.CurrentOffset, 2);
         Assert.Equal(-3f, t.loco.player.localPosition.X, 2);
         Assert.Equal(-1.5f, t.loco.tracker.localPosition.X, 2);
+    }
+
+    /// <summary>The same hand, dragging left at a steady speed for half a second, gives the same
+    /// lane at any frame rate: the threshold (3 inches a second here) is a speed.</summary>
+    [Theory]
+    [InlineData(30, 6f, -3f)]
+    [InlineData(60, 6f, -3f)]
+    [InlineData(144, 6f, -3f)]
+    [InlineData(30, 3.3f, -3f)]
+    [InlineData(144, 3.3f, -3f)]
+    [InlineData(30, 2.7f, 3f)]
+    [InlineData(60, 2.7f, 3f)]
+    [InlineData(144, 2.7f, 3f)]
+    public void The_same_hand_changes_lanes_alike_at_any_frame_rate(int fps, float inchesPerSecond, float lane)
+    {
+        float dt = 1f / fps;
+        using var t = new TrainFixture(new[] { 400f, 20f }, pc => pc.moveSpeed = 4f);
+        new GameObject("Input").AddComponent<InputHandler>();
+        t.Started(dt);
+        t.Go();
+        float dpi = InputHandler.ScreenDPI;
+        int frames = fps / 2;
+        for (int i = 0; i <= frames; i++)
+        {
+            t.world.input.SetPointer(PointerSample.Down(new Vector2(400 - inchesPerSecond * dpi * dt * i, Centre.Y)));
+            t.Step(dt);
+        }
+        t.world.input.SetPointer(PointerSample.Up(new Vector2(400 - inchesPerSecond * dpi * dt * frames, Centre.Y)));
+        t.Step(dt);
+        Assert.Equal(lane, t.loco.Offset);
     }
 
     [Fact]

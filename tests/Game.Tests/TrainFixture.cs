@@ -84,7 +84,7 @@ public sealed class TrainFixture : IDisposable
         loco.player = model.transform;
         loco.tracker = tracker.transform;
         loco.tracker2 = tracker2.transform;
-        loco.swipeSensitivity = 0.05f;
+        loco.swipeSensitivity = 3f; // inches a second: 0.05 inch a frame at 60 fps
         loco.jumpCurve = AnimationCurve.Linear(0, 0, 1, 0.2f);
         loco.jumpAnimationCurve = new AnimationCurve(new Keyframe(0, 0), new Keyframe(0.5f, 1), new Keyframe(1, 0));
         loco.fallAnimationCurve = AnimationCurve.Linear(0, 0, 0.1f, -1f);

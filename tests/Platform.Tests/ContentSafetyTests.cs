@@ -64,6 +64,91 @@ public class ContentSafetyTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_folder_linked_to_the_root_of_the_disk_is_refused_without_walking_it()
+    {
+        Write("Props/Fine.json", """{ "name": "Fine" }""");
+        Directory.CreateSymbolicLink(Path.Combine(Content, "Props", "Everything"), "/");
+
+        string error = Assert.Single(Validate());
+
+        Assert.StartsWith("Props/Everything/:", error);
+        Assert.Contains("outside the content folder", error);
+    }
+
+    [Fact]
+    public void A_file_past_the_size_limit_is_refused_before_it_is_parsed()
+    {
+        Write("Props/Huge.json", "{ \"name\": \"" + new string('x', (int)ResourceLoader.MaxFileBytes) + "\" }");
+
+        var e = Assert.Throws<ContentException>(() => new ResourceLoader(Content).LoadTemplate("Props/Huge"));
+
+        Assert.Equal("Props/Huge.json", e.file);
+        Assert.Contains("larger than the limit of 4 MB", e.Message);
+    }
+
+    [Fact]
+    public void Every_fault_of_a_file_is_reported_at_its_place_not_only_the_first()
+    {
+        Write("Props/Many.json", """
+            { "name": "Many", "position": "here",
+              "components": [ { "type": "BoxCollider", "size": 3, "center": [0, 0, 0] }, { "type": "NoSuchThing" } ],
+              "children": [ { "name": "Ok" }, { "name": "Odd", "scale": [1, 1], "nonsense": true } ] }
+            """);
+
+        List<string> errors = Validate();
+
+        Assert.Equal(
+            ["$.children[1].nonsense", "$.children[1].scale", "$.components[0].size", "$.components[1].type", "$.position"],
+            errors.Select(m => m.Split(": ")[1]).Order(StringComparer.Ordinal).ToArray());
+        Assert.All(errors, m => Assert.StartsWith("Props/Many.json: ", m));
+    }
+
+    [Theory]
+    [InlineData("components", 65, "$.components")]
+    [InlineData("children", 4097, "$.children")]
+    public void An_object_with_too_many_components_or_children_is_refused_at_the_list(string key, int count, string path)
+    {
+        string item = key == "components" ? """{ "type": "BoxCollider" }""" : """{ "name": "C" }""";
+        Write("Props/Crowd.json", $$"""{ "name": "Crowd", "{{key}}": [ {{string.Join(", ", Enumerable.Repeat(item, count))}} ] }""");
+
+        string error = Assert.Single(Validate());
+
+        Assert.StartsWith($"Props/Crowd.json: {path}: holds {count} {key}", error);
+    }
+
+    [Theory]
+    // One far point: the path to it is a billion metres long.
+    [InlineData("""[ { "position": [0, 0, 0] }, { "position": [0, 0, 30] }, { "position": [0, 0, -1e9] } ]""", 10, "", "$.components[0]._points[2].position")]
+    // Too many samples for the points given.
+    [InlineData("""[ { "position": [0, 0, 0] }, { "position": [0, 0, 30] } ]""", 1000, "", null)]
+    // A spline within its limits, scaled up by its object to kilometres.
+    [InlineData("""[ { "position": [0, 0, 0] }, { "position": [0, 0, 30] } ]""", 10, """, "scale": 1000""", "$.components[0]")]
+    public void A_spline_longer_or_finer_than_its_limits_is_refused_at_the_value_that_makes_it(string points, int rate, string extra, string? path)
+    {
+        string many = rate == 1000 ? "[" + string.Join(", ", Enumerable.Range(0, 200).Select(i => $$"""{ "position": [0, 0, {{i}}] }""")) + "]" : points;
+        Write("Props/Road.json", $$"""{ "name": "Road"{{extra}}, "components": [ { "type": "TrackSpline", "sampleRate": {{rate}}, "_points": {{many}} } ] }""");
+
+        string error = Assert.Single(Validate());
+
+        Assert.StartsWith($"Props/Road.json: {path ?? "$.components[0].sampleRate"}:", error);
+    }
+
+    [Fact]
+    public void A_swept_mesh_of_too_many_vertices_is_refused_at_its_step()
+    {
+        Write("Props/Road.json", """
+            { "name": "Road", "components": [
+                { "type": "TrackSpline", "_points": [ { "position": [0, 0, 0] }, { "position": [0, 0, 4000] } ] },
+                { "type": "SplineMesh", "step": 0.05 } ] }
+            """);
+
+        string error = Assert.Single(Validate());
+
+        Assert.StartsWith("Props/Road.json: $.components[1].step:", error);
+        Assert.Contains("vertices", error);
+    }
+
     [Theory]
     [InlineData("""{ "name": "A", "components": [ { "type": "MeshRenderer", "shape": { "kind": "cylinder", "segments": 10000000 } } ] }""", "$.components[0].shape.segments")]
     [InlineData("""{ "name": "A", "components": [ { "type": "TrackSpline", "sampleRate": 2147483647 } ] }""", "$.components[0].sampleRate")]
@@ -109,6 +194,27 @@ public class ContentSafetyTests : IDisposable
         var e = Assert.Throws<ContentException>(() => loader.LoadTemplate("Deep/N0"));
         Assert.Contains($"nest more than {ResourceLoader.MaxNesting} files", e.Message);
         Assert.Contains("Deep/N0.json", e.Message);
+    }
+
+    [Fact]
+    public void A_template_read_before_still_counts_its_whole_chain_where_it_is_used_again()
+    {
+        // A chain as deep as allowed, read on its own first (as validate reads files one by one),
+        // then placed by a scene: from the scene it is one file too deep, as the game reads it.
+        for (int i = 0; i < ResourceLoader.MaxNesting; i++)
+        {
+            string child = i + 1 < ResourceLoader.MaxNesting ? $$""", "children": [ { "prefab": "Deep/N{{i + 1:00}}" } ]""" : "";
+            Write($"Deep/N{i:00}.json", $$"""{ "name": "N{{i}}"{{child}} }""");
+        }
+        Write("Scenes/Main.json", """{ "objects": [ { "name": "Holder", "children": [ { "prefab": "Deep/N00" } ] } ] }""");
+
+        var loader = new ResourceLoader(Content);
+        Assert.Equal("N0", loader.LoadTemplate("Deep/N00").name);
+        var e = Assert.Throws<ContentException>(() => loader.ReadSceneTrees("Scenes/Main"));
+        Assert.Contains($"nest more than {ResourceLoader.MaxNesting} files deep (from Scenes/Main.json)", e.Message);
+
+        string error = Assert.Single(Validate());
+        Assert.StartsWith("Scenes/Main.json: $.objects[0].children[0].prefab:", error);
     }
 
     [Fact]

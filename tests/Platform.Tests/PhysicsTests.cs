@@ -347,6 +347,57 @@ public class PhysicsTests
         Assert.True(stray.transform.position.Y < -10f, $"stray at {stray.transform.position}");
     }
 
+    [Fact]
+    public void Only_the_mesh_ground_near_a_moving_body_is_simulated_and_a_thrown_body_lands_and_slides_on_over_the_next_pieces()
+    {
+        using var w = new World();
+        // Twenty road pieces end to end along z, 40 long, each a strip of triangles.
+        for (int p = 0; p < 20; p++)
+        {
+            var piece = new GameObject("piece" + p);
+            piece.transform.position = new Vector3(0, 0, p * 40);
+            (Vector3[] v, int[] t) = Grid(9f, 40f, 8);
+            piece.AddComponent<MeshCollider>().SetMesh(v, t);
+        }
+        GameObject resting = Box("resting", new Vector3(0, 2, 20), Vector3.One, false);
+        resting.AddComponent<RigidBody>();
+        // Thrown along the road, it comes down pieces further on and slides on over the joints:
+        // each piece must be in the dynamics before the body reaches it.
+        GameObject thrown = Box("thrown", new Vector3(0, 1, 30), Vector3.One, false);
+        thrown.AddComponent<RigidBody>().velocity = new Vector3(0, 10, 45);
+
+        Frames(w, 30);
+        int trianglesPerPiece = 2 * 2 * 8;
+        Assert.InRange(w.physics.groundShapesInPlay, trianglesPerPiece, 4 * trianglesPerPiece);
+        Frames(w, 240);
+
+        Assert.InRange(resting.transform.position.Y, 0.45f, 0.55f);
+        Assert.InRange(thrown.transform.position.Y, 0.45f, 0.55f);
+        Assert.True(thrown.transform.position.Z > 100f, $"thrown at {thrown.transform.position}");
+        Assert.InRange(w.physics.groundShapesInPlay, trianglesPerPiece, 4 * trianglesPerPiece);
+    }
+
+    /// <summary>A flat strip <paramref name="width"/> by <paramref name="length"/> from z = 0, in
+    /// <paramref name="rows"/> rows of two triangles.</summary>
+    private static (Vector3[] vertices, int[] triangles) Grid(float width, float length, int rows)
+    {
+        var v = new Vector3[(rows + 1) * 2];
+        var t = new int[rows * 6];
+        for (int r = 0; r <= rows; r++)
+        {
+            float z = length * r / rows;
+            v[r * 2] = new Vector3(-width / 2, 0, z);
+            v[r * 2 + 1] = new Vector3(width / 2, 0, z);
+        }
+        for (int r = 0; r < rows; r++)
+        {
+            int a = r * 2;
+            t[r * 6] = a; t[r * 6 + 1] = a + 1; t[r * 6 + 2] = a + 3;
+            t[r * 6 + 3] = a; t[r * 6 + 4] = a + 3; t[r * 6 + 5] = a + 2;
+        }
+        return (v, t);
+    }
+
     [Theory]
     [InlineData(ForceMode.Force, 2f, 1f)]
     [InlineData(ForceMode.Force, 4f, 0.5f)]

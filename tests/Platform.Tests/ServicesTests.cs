@@ -79,6 +79,37 @@ public class ServicesTests : IDisposable
         Assert.Contains(JsonLinesAnalytics.FileName, errors.ToString());
     }
 
+    [Theory]
+    [InlineData("link-out")]
+    [InlineData("fifo")]
+    public async Task Analytics_never_write_through_a_link_nor_wait_on_a_fifo(string kind)
+    {
+        string outside = Path.Combine(Path.GetTempPath(), "loco-analytics-outside-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(outside, "theirs\n");
+        try
+        {
+            StorageTests.MakeSpecialFile(Path.Combine(_dir.path, JsonLinesAnalytics.FileName), kind, outside);
+            var errors = new StringWriter();
+            var analytics = new JsonLinesAnalytics(_dir.path, errors);
+
+            // A FIFO opened the ordinary way would block here until someone reads it.
+            Task events = Task.Run(() =>
+            {
+                analytics.MainMenuLoaded();
+                analytics.LevelStarted(2);
+            });
+
+            await events.WaitAsync(TimeSpan.FromSeconds(10)); // a TimeoutException if it blocked
+            Assert.Equal("theirs\n", File.ReadAllText(outside));
+            Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains("refused", errors.ToString());
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
+    }
+
     [Fact]
     public void Haptics_recorder_tells_played_from_muted_requests()
     {

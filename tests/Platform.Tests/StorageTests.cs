@@ -307,7 +307,6 @@ public class StorageTests : IDisposable
     [Theory]
     [InlineData("{\"Money\": {\"type\": \"System.Int32\", \"value\": \"1234\"}}", typeof(int))]
     [InlineData("{\"Money\": {\"type\": \"System.Int64\", \"value\": 1234}}", typeof(int))]
-    [InlineData("{\"Money\": {\"type\": \"System.String\", \"value\": \"\\ud800\"}}", typeof(string))]
     public void A_bad_entry_set_aside_keeps_the_file_once_and_saving_goes_on(string stored, Type type)
     {
         File.WriteAllText(SavePath, stored.Replace("}}", "}, \"Other\": {\"type\": \"System.Int32\", \"value\": 7}}"));
@@ -325,6 +324,90 @@ public class StorageTests : IDisposable
         var reread = new SaveFile(SavePath, _errors);
         Assert.False(reread.HasKey("Money"));
         Assert.Equal(7, reread.Load<int>("Other"));
+    }
+
+    // Entries that cannot be used at all are left out when the file is read: kept, one that
+    // cannot be written back (half a surrogate pair) would make every later write fail.
+    [Theory]
+    [InlineData("{\"X\": {\"type\": \"System.String\", \"value\": \"\\ud800\"}, \"Money\": {\"type\": \"System.Int32\", \"value\": 5000}}")]
+    [InlineData("{\"\\ud800\": {\"type\": \"System.Int32\", \"value\": 1}, \"Money\": {\"type\": \"System.Int32\", \"value\": 5000}}")]
+    [InlineData("{\"X\": {\"type\": \"\\udc00\", \"value\": 1}, \"Money\": {\"type\": \"System.Int32\", \"value\": 5000}}")]
+    [InlineData("{\"X\": 7, \"Money\": {\"type\": \"System.Int32\", \"value\": 5000}}")]
+    public void An_unusable_save_entry_costs_only_itself_and_saving_goes_on(string stored)
+    {
+        File.WriteAllText(SavePath, stored);
+
+        var saves = new SaveFile(SavePath, _errors);
+        saves.Save("Money", 5098);
+
+        string aside = Assert.Single(Directory.GetFiles(_dir.path, "save.json.corrupt-*"));
+        Assert.Equal(stored, File.ReadAllText(aside));
+        string said = Assert.Single(_errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(SavePath, said);
+        Assert.Contains("entry 1", said);
+        var reread = new SaveFile(SavePath, _errors);
+        Assert.Equal(1, reread.Count);
+        Assert.Equal(5098, reread.Load<int>("Money"));
+    }
+
+    [Fact]
+    public void A_save_entry_left_out_at_load_leaves_the_rest_on_disk_at_once()
+    {
+        File.WriteAllText(SavePath, "{\"X\": 7, \"Money\": {\"type\": \"System.Int32\", \"value\": 5000}}");
+        _ = new SaveFile(SavePath, _errors);
+        Assert.Equal(5000, new SaveFile(SavePath, TextWriter.Null).Load<int>("Money"));
+    }
+
+    [Theory]
+    [InlineData("{\"Level\": 5, \"Vibration\": \"on\"}", "\"Vibration\"")]
+    [InlineData("{\"Level\": 5, \"Vibration\": 1.5}", "\"Vibration\"")]
+    [InlineData("{\"\\ud800\": 1, \"Level\": 5}", "entry 1")]
+    public void A_bad_prefs_value_goes_alone_and_the_file_is_set_aside(string stored, string named)
+    {
+        File.WriteAllText(PrefsPath, stored);
+
+        var prefs = new PrefsFile(PrefsPath, _errors);
+
+        Assert.Equal(5, prefs.GetInt("Level", 1));
+        Assert.Equal(1, prefs.Count);
+        string aside = Assert.Single(Directory.GetFiles(_dir.path, "prefs.json.corrupt-*"));
+        Assert.Equal(stored, File.ReadAllText(aside));
+        string said = Assert.Single(_errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(PrefsPath, said);
+        Assert.Contains(named, said);
+        Assert.Equal(5, new PrefsFile(PrefsPath, TextWriter.Null).GetInt("Level", 1));
+    }
+
+    [Fact]
+    public void Several_values_saved_together_reach_the_file_in_one_write_or_not_at_all()
+    {
+        var saves = new SaveFile(SavePath, _errors);
+        saves.SaveAll([new SaveValue("Total", 90, typeof(int)), new SaveValue("Owed", 8, typeof(int))]);
+        Assert.Equal(90, new SaveFile(SavePath, TextWriter.Null).Load<int>("Total"));
+        Assert.Equal(8, new SaveFile(SavePath, TextWriter.Null).Load<int>("Owed"));
+
+        Assert.Throws<ArgumentException>(() => saves.SaveAll([new SaveValue("Total", 98, typeof(int)), new SaveValue("Owed", typeof(int), typeof(Type))]));
+
+        Assert.Equal(90, saves.Load<int>("Total"));
+        Assert.Equal(90, new SaveFile(SavePath, TextWriter.Null).Load<int>("Total"));
+        saves.Save("Total", 98);
+        Assert.Equal(98, new SaveFile(SavePath, TextWriter.Null).Load<int>("Total"));
+    }
+
+    [Fact]
+    public void A_data_folder_has_one_owner_at_a_time_and_its_lock_goes_with_the_owner()
+    {
+        using (var world = new World(new WorldOptions { dataDir = _dir.path, ownDataDir = true, errorLog = _errors }))
+        {
+            world.prefs.SetInt("Level", 4);
+            var refused = Assert.Throws<DataFolderInUseException>(() => new World(new WorldOptions { dataDir = _dir.path, ownDataDir = true }));
+            Assert.Contains("in use by another running game", refused.Message);
+            Assert.Contains(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture), refused.Message);
+            Assert.Throws<DataFolderInUseException>(() => DataFolderLock.Take(_dir.path));
+        }
+        using (var again = new World(new WorldOptions { dataDir = _dir.path, ownDataDir = true, errorLog = _errors }))
+            Assert.Equal(4, again.prefs.GetInt("Level"));
+        Assert.Empty(_errors.ToString());
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Text.Json.Nodes;
+using LocoLanes.Platform;
 
 namespace LocoLanes.Desktop;
 
@@ -85,8 +86,17 @@ public static class AppCommandLine
         // Like the window, a signal ends the run in order, so that what it earned is saved.
         using var signal = new ShutdownSignal();
         options.stopRequested = () => signal.requested;
-        (int code, JsonObject summary) = HeadlessRunner.Run(options, error);
-        output.WriteLine(summary.ToJsonString());
-        return code;
+        try
+        {
+            (int code, JsonObject summary) = HeadlessRunner.Run(options, error);
+            output.WriteLine(summary.ToJsonString());
+            return code;
+        }
+        catch (DataFolderInUseException e)
+        {
+            // No run took place, so there is no summary.
+            error.WriteLine(e.Message);
+            return RunError;
+        }
     }
 }

@@ -8,12 +8,26 @@ internal sealed class HeadlessCommand
     private readonly CommonOptions _common = new();
     private readonly GestureOptions _gestures = new(KeyNames.HeadlessKeys);
 
-    private readonly Option<int?> _frames = new("--frames") { Description = "Run this many frames of 1/60 s", HelpName = "N" };
+    private readonly Option<int?> _frames = new("--frames") { Description = "Run this many frames (of 1/60 s, or as --fps sets)", HelpName = "N" };
 
     private readonly Option<float?> _seconds = new("--seconds")
     {
-        Description = $"Run this much game time at 60 frames a second (default {HeadlessOptions.DefaultSeconds:0} s)",
+        Description = $"Run this much game time (default {HeadlessOptions.DefaultSeconds:0} s)",
         HelpName = "S",
+    };
+
+    private readonly Option<float?> _holdAt = new("--hold-at")
+    {
+        Description = "Stop the game clock at this game time and wait until the program is stopped (Ctrl+C, a signal), " +
+            "to look at the stores, or stop it, at an exact moment of play",
+        HelpName = "S",
+    };
+
+    private readonly Option<int> _fps = new("--fps")
+    {
+        Description = $"Frames a second: every step is 1/N s of game time ({HeadlessOptions.MinFps} to {HeadlessOptions.MaxFps}, default {HeadlessOptions.DefaultFps})",
+        HelpName = "N",
+        DefaultValueFactory = _ => HeadlessOptions.DefaultFps,
     };
 
     private readonly Option<string?> _report = new("--report") { Description = "Also write the JSON summary to this file", HelpName = "FILE" };
@@ -23,11 +37,15 @@ internal sealed class HeadlessCommand
         _common.AddTo(command);
         command.Add(_frames);
         command.Add(_seconds);
+        command.Add(_fps);
         _gestures.AddTo(command);
+        command.Add(_holdAt);
         command.Add(_report);
         OptionChecks.NotNegative(_frames);
         OptionChecks.Seconds(_seconds);
+        OptionChecks.Seconds(_holdAt);
         OptionChecks.AtMost(_frames, OptionChecks.MaxFrames, "the longest run");
+        OptionChecks.Between(_fps, HeadlessOptions.MinFps, HeadlessOptions.MaxFps, "frames a second");
         command.Validators.Add(r =>
         {
             if (r.GetResult(_frames) is not null && r.GetResult(_seconds) is not null) r.AddError("give --frames or --seconds, not both");
@@ -41,7 +59,9 @@ internal sealed class HeadlessCommand
         {
             frames = r.GetValue(_frames),
             seconds = r.GetValue(_seconds),
+            fps = r.GetValue(_fps),
             reportFile = r.GetValue(_report),
+            holdAt = r.GetValue(_holdAt),
         };
         _common.Fill(o, r);
         _gestures.Fill(o, r);

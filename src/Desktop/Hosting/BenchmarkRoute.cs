@@ -12,11 +12,13 @@ public static class BenchmarkRoute
     /// <summary>Game time at which a run stops even if the level has not ended.</summary>
     public const float GiveUpAt = 60f;
 
-    public static void AddTo(RunOptions options)
+    /// <summary>Adds the drive, its lane changes until <paramref name="until"/> (game seconds;
+    /// <see cref="GiveUpAt"/> by default).</summary>
+    public static void AddTo(RunOptions options, float until = GiveUpAt)
     {
         options.gestures.Add(new TapGesture(StartAt));
         int side = -1;
-        for (float t = FirstSwipeAt; t < GiveUpAt; t += SwipeEvery)
+        for (float t = FirstSwipeAt; t < until; t += SwipeEvery)
         {
             options.gestures.Add(new SwipeGesture(t, side));
             side = -side;

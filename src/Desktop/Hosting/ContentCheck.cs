@@ -16,7 +16,7 @@ public static class ContentCheck
             error.WriteLine($"{loader.contentRoot}: no content folder");
             return 1;
         }
-        int files = Directory.GetFiles(loader.contentRoot, "*.json", SearchOption.AllDirectories).Length;
+        int files = ContentFolder.JsonFiles(loader.contentRoot, "", true).Count;
         List<ContentException> errors = loader.ValidateAll();
         if (files == 0) errors.Add(new ContentException("content/", null, $"no content files in {loader.contentRoot}"));
         errors.AddRange(LevelContentCheck.RequiredFiles(loader.contentRoot));

@@ -6,14 +6,13 @@ using LocoLanes.Platform;
 namespace LocoLanes.Desktop;
 
 /// <summary>
-/// Runs a scene without a window: a world at 540 × 960 and 96 dpi, stepped at a fixed 60 Hz,
+/// Runs a scene without a window: a world at 540 × 960 and 96 dpi, stepped at a fixed rate (60 Hz
+/// unless the options say otherwise),
 /// touched by a scripted pointer, then shut down in order. No window call is made, so it runs
 /// anywhere. The summary holds the frames and game time and whatever the game adds.
 /// </summary>
 public static class HeadlessRunner
 {
-    public const int FramesPerSecond = 60;
-    public const float Step = 1f / FramesPerSecond;
     public const int ScreenWidth = 540;
     public const int ScreenHeight = 960;
 
@@ -25,6 +24,8 @@ public static class HeadlessRunner
         var summary = new JsonObject();
         int frames = options.frameCount;
         if (frames < 0) throw new ArgumentOutOfRangeException(nameof(options), "the number of frames cannot be negative");
+        if (options.fps is < HeadlessOptions.MinFps or > HeadlessOptions.MaxFps)
+            throw new ArgumentOutOfRangeException(nameof(options), $"the frame rate must be {HeadlessOptions.MinFps} to {HeadlessOptions.MaxFps} a second, not {options.fps}");
         World world = HostSetup.CreateWorld(options, options.dataDir, errorLog);
         int failures = 0;
         int done = 0;
@@ -37,7 +38,7 @@ public static class HeadlessRunner
             else if (!HostSetup.TryAddStress(world, options.stress, errorLog)) failures++;
             else done = StepFrames(world, options, frames, errorLog, ref failures);
             summary["frames"] = done;
-            summary["simulatedSeconds"] = Math.Round(done / (double)FramesPerSecond, 6);
+            summary["simulatedSeconds"] = Math.Round(done / (double)options.fps, 6);
             if (failures == 0) AddGameSummary(world, summary, errorLog, ref failures);
         }
         finally
@@ -68,13 +69,16 @@ public static class HeadlessRunner
         var pin = new LevelPin(options.levelId);
         var keys = new KeyGestures(pointer);
         var script = new KeyScript(options.keyPresses);
+        float step = options.step;
         var levelBuild = new LevelBuildTimer();
         levelBuild.Watch();
         int done = 0;
+        int holdFrame = options.holdAt is { } hold && options.stopRequested is not null ? (int)Math.Round(hold * (double)options.fps) : -1;
         try
         {
             for (; done < frames; done++)
             {
+                if (done == holdFrame) Hold(done, options.fps, options.stopRequested!, errorLog);
                 if (options.stopRequested?.Invoke() == true)
                 {
                     errorLog.WriteLine($"stopped by a signal after {done} of {frames} frames; shut down in order");
@@ -82,8 +86,8 @@ public static class HeadlessRunner
                     break;
                 }
                 // The pointer is sampled at the game time of the coming frame, counted from the
-                // frame number so that a gesture at 1 s lands on frame 60 and not on float drift.
-                float time = (float)((done + 1) / (double)FramesPerSecond);
+                // frame number so that a gesture at 1 s lands on frame 60 (at 60 fps) and not on float drift.
+                float time = (float)((done + 1) / (double)options.fps);
                 if (!script.isEmpty)
                 {
                     (ControlKey held, ControlKey pressed) = script.Sample(time);
@@ -92,7 +96,7 @@ public static class HeadlessRunner
                 autoplay?.BeforeFrame(world, time);
                 pointer.Apply(world.input, time);
                 levelBuild.BeginFrame();
-                world.Step(Step);
+                world.Step(step);
                 levelBuild.EndFrame(done + 1);
                 log.Observe();
                 if (!pin.AfterFrame(errorLog))
@@ -117,6 +121,15 @@ public static class HeadlessRunner
         // A timing, so it stays out of the summary, which repeats exactly from run to run.
         if (levelBuild.Report() is { } built) errorLog.WriteLine(built);
         return done;
+    }
+
+    /// <summary>Waits, with the game stopped after <paramref name="frame"/> frames, until the
+    /// program is asked to stop; says so first, so that a script knows the moment has come.</summary>
+    private static void Hold(int frame, int fps, Func<bool> stopRequested, TextWriter errorLog)
+    {
+        errorLog.WriteLine($"holding at {frame / (double)fps:0.###} s (frame {frame}) until the program is stopped");
+        errorLog.Flush();
+        while (!stopRequested()) Thread.Sleep(5);
     }
 
     private static void AddGameSummary(World world, JsonObject summary, TextWriter errorLog, ref int failures)

@@ -28,6 +28,8 @@ public static class HostSetup
         {
             seed = options.seed,
             dataDir = dataDir,
+            // One game per data folder: a second one is refused (DataFolderInUseException).
+            ownDataDir = true,
             contentRoot = options.contentRoot,
             catchCallbackExceptions = true,
             errorLog = errorLog,

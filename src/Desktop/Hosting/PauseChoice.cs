@@ -5,5 +5,8 @@ public enum PauseChoice
 {
     None,
     Resume,
-    Quit,
+    /// <summary>Plays the level again from its start.</summary>
+    Restart,
+    /// <summary>Leaves the level for the menu.</summary>
+    Menu,
 }

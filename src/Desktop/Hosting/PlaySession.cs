@@ -7,7 +7,9 @@ namespace LocoLanes.Desktop;
 /// become gestures, the pointer (scripted while it plays, else the mouse) is fed, and the world
 /// is stepped unless the host has paused it. A player in code, when there is one, touches the
 /// same pointer before the frame. Escape or P pause a level in play, as does losing
-/// focus; Escape, P, Space or Resume continue it, in the same frame.
+/// focus; Escape, P, Space or Resume continue it, in the same frame, and Restart or Menu leave it.
+/// Outside play Escape is the way back (the panel over the menu closes, the menu asks to quit);
+/// a quit the player confirmed ends the session.
 /// </summary>
 public sealed class PlaySession
 {
@@ -64,23 +66,30 @@ public sealed class PlaySession
         {
             // Keys held through the pause are not new presses when it ends.
             _keys.Hold(held);
-            if (input.pauseChoice == PauseChoice.Quit) return new FrameOutcome(false, true, toggleFullScreen);
-            if (input.pauseChoice != PauseChoice.Resume && (pressed & ResumeKeys) == 0) return new FrameOutcome(false, false, toggleFullScreen);
+            bool leave = input.pauseChoice is PauseChoice.Restart or PauseChoice.Menu;
+            if (!leave && input.pauseChoice != PauseChoice.Resume && (pressed & ResumeKeys) == 0) return new FrameOutcome(false, false, toggleFullScreen);
+            // Leaving is refused once the level's end is decided; the pause then holds.
+            if (leave && !Leave(input.pauseChoice)) return new FrameOutcome(false, false, toggleFullScreen);
             // The key that resumes does nothing else; play goes on in this very frame.
             pause.Resume();
             pressed &= ~ResumeKeys;
+            if (leave) view = _readView();
         }
-        else if ((pressed & ControlKey.Pause) != 0 && Pause(view))
+        else if ((pressed & ControlKey.Pause) != 0)
         {
-            return new FrameOutcome(false, false, toggleFullScreen);
+            if (Pause(view)) return new FrameOutcome(false, false, toggleFullScreen);
+            // Outside play Esc is the way back: it closes the panel over the menu or asks to quit.
+            if (GameChoices.Back()) pressed &= ~ControlKey.Pause;
         }
         Step(in input, held, pressed, view, dt);
         if (!_pin.AfterFrame(Console.Error)) failed = true;
         bool done = failed || (_levels is { } levels && _log.settledCount >= levels);
-        return new FrameOutcome(true, done, toggleFullScreen);
+        return new FrameOutcome(true, done || GameChoices.QuitRequested, toggleFullScreen);
     }
 
     private bool Pause(PlayView view) => pause.Pause(view, _world.input);
+
+    private static bool Leave(PauseChoice choice) => choice == PauseChoice.Restart ? GameChoices.Restart() : GameChoices.Menu();
 
     private void Step(in HostInput input, ControlKey held, ControlKey pressed, PlayView view, float dt)
     {

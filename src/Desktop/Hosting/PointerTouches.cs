@@ -8,6 +8,9 @@ namespace LocoLanes.Desktop;
 /// of the coming frame.</summary>
 public sealed class PointerTouches : ITouchPad
 {
+    /// <summary>A drag lasts at least a frame at 60 a second, so that it moves at all.</summary>
+    public const float ShortestDrag = 1f / 60;
+
     private readonly ScriptedPointer _pointer;
     private ScreenInfo _screen = null!;
     private float _time;
@@ -30,6 +33,6 @@ public sealed class PointerTouches : ITouchPad
     public void Drag(float inches, float seconds)
     {
         Vector2 from = GestureText.Centre(_screen);
-        _pointer.Drag(_time, from, from + new Vector2(inches * _screen.dpi, 0f), MathF.Max(seconds, 1f / HeadlessRunner.FramesPerSecond));
+        _pointer.Drag(_time, from, from + new Vector2(inches * _screen.dpi, 0f), MathF.Max(seconds, ShortestDrag));
     }
 }

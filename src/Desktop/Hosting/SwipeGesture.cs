@@ -3,11 +3,11 @@ using LocoLanes.Platform;
 
 namespace LocoLanes.Desktop;
 
-/// <summary>A one-inch flick sideways from the centre of the screen, over three frames, starting
-/// at a game time: fast enough for the game to read it as a swipe.</summary>
+/// <summary>A one-inch flick sideways from the centre of the screen, over 0.05 s (three frames at
+/// 60 fps), starting at a game time: fast enough for the game to read it as a swipe.</summary>
 public sealed record SwipeGesture(float time, int direction) : IPointerGesture
 {
-    public const float FlickSeconds = 3f / HeadlessRunner.FramesPerSecond;
+    public const float FlickSeconds = 3f / 60f;
 
     public void AddTo(ScriptedPointer pointer, ScreenInfo screen)
     {

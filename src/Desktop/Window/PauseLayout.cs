@@ -11,22 +11,26 @@ namespace LocoLanes.Desktop;
 public readonly struct PauseLayout
 {
     public readonly float unit;
-    public readonly Rect card, title, resume, quit, hint;
+    public readonly Rect card, title, resume, restart, menu, hint;
 
     public PauseLayout(ViewRect view, int windowHeight)
     {
         unit = view.height / 1920f;
         var centre = new Vector2(view.x + view.width * 0.5f, windowHeight - (view.y + view.height * 0.5f));
-        card = Box(centre, 0f, 820f, 900f);
-        title = Box(centre, 270f, 760f, 200f);
-        resume = Box(centre, 20f, 600f, 180f);
-        quit = Box(centre, -220f, 600f, 180f);
-        hint = Box(centre, -375f, 760f, 70f);
+        card = Box(centre, 0f, 820f, 1120f);
+        title = Box(centre, 380f, 760f, 200f);
+        resume = Box(centre, 140f, 600f, 170f);
+        restart = Box(centre, -70f, 600f, 170f);
+        menu = Box(centre, -280f, 600f, 170f);
+        hint = Box(centre, -465f, 760f, 70f);
     }
 
     /// <summary>The button under a point of the window (y up), if any.</summary>
     public PauseChoice ButtonAt(Vector2 point) =>
-        resume.Contains(point) ? PauseChoice.Resume : quit.Contains(point) ? PauseChoice.Quit : PauseChoice.None;
+        resume.Contains(point) ? PauseChoice.Resume
+        : restart.Contains(point) ? PauseChoice.Restart
+        : menu.Contains(point) ? PauseChoice.Menu
+        : PauseChoice.None;
 
     private Rect Box(Vector2 centre, float up, float width, float height) =>
         new(centre.X - width * 0.5f * unit, centre.Y + (up - height * 0.5f) * unit, width * unit, height * unit);

@@ -8,8 +8,9 @@ namespace LocoLanes.Desktop;
 
 /// <summary>
 /// The host's pause screen over the frozen game: the window dimmed, a card saying "Paused" and
-/// two buttons, Resume and Quit. A button is clicked by pressing and letting go over it, as the
-/// game's buttons are; a button under the pressed mouse shows pressed.
+/// three buttons, Resume, Restart (the level from its start) and Menu. Once the level's end is
+/// decided, Restart and Menu are greyed and do nothing. A button is clicked by pressing and
+/// letting go over it, as the game's buttons are; a button under the pressed mouse shows pressed.
 /// </summary>
 public sealed class PauseOverlay
 {
@@ -20,8 +21,12 @@ public sealed class PauseOverlay
     private static readonly RlColor Hint = Colors.ToRaylib(Color.Parse("#7A8BB5"));
     private static readonly RlColor ResumeFill = Colors.ToRaylib(Color.Parse("#5CCB4E"));
     private static readonly RlColor ResumeEdge = Colors.ToRaylib(Color.Parse("#2E8B3A"));
-    private static readonly RlColor QuitFill = Colors.ToRaylib(Color.Parse("#F68B2C"));
-    private static readonly RlColor QuitEdge = Colors.ToRaylib(Color.Parse("#C2621A"));
+    private static readonly RlColor RestartFill = Colors.ToRaylib(Color.Parse("#2F7FE0"));
+    private static readonly RlColor RestartEdge = Colors.ToRaylib(Color.Parse("#1B55A8"));
+    private static readonly RlColor MenuFill = Colors.ToRaylib(Color.Parse("#F68B2C"));
+    private static readonly RlColor MenuEdge = Colors.ToRaylib(Color.Parse("#C2621A"));
+    private static readonly RlColor OffFill = Colors.ToRaylib(Color.Parse("#C9D1DE"));
+    private static readonly RlColor OffEdge = Colors.ToRaylib(Color.Parse("#9AA6BA"));
 
     private readonly TextPainter _text;
     private PauseChoice _pressed;
@@ -46,7 +51,7 @@ public sealed class PauseOverlay
     }
 
     /// <summary>Draws over the whole window (between BeginDrawing and EndDrawing).</summary>
-    public void Draw(in PauseLayout layout, int windowWidth, int windowHeight, Vector2 mouse, bool down)
+    public void Draw(in PauseLayout layout, int windowWidth, int windowHeight, Vector2 mouse, bool down, bool canLeave)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -65,7 +70,10 @@ public sealed class PauseOverlay
         Label("PAUSED", layout.title, 130f * u, Ink, new RlColor(0, 0, 0, 0));
         PauseChoice hover = down ? layout.ButtonAt(mouse) : PauseChoice.None;
         Button(layout.resume, "RESUME", ResumeFill, ResumeEdge, u, hover == PauseChoice.Resume && _pressed == PauseChoice.Resume);
-        Button(layout.quit, "QUIT", QuitFill, QuitEdge, u, hover == PauseChoice.Quit && _pressed == PauseChoice.Quit);
+        Button(layout.restart, "RESTART", canLeave ? RestartFill : OffFill, canLeave ? RestartEdge : OffEdge, u,
+            canLeave && hover == PauseChoice.Restart && _pressed == PauseChoice.Restart);
+        Button(layout.menu, "MENU", canLeave ? MenuFill : OffFill, canLeave ? MenuEdge : OffEdge, u,
+            canLeave && hover == PauseChoice.Menu && _pressed == PauseChoice.Menu);
         Label("Esc, P or Space to resume", layout.hint, 40f * u, Hint, new RlColor(0, 0, 0, 0));
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();

@@ -9,7 +9,7 @@ namespace LocoLanes.Desktop;
 /// it) running one world at the real frame time (capped, so a stall does not skip the game
 /// ahead). The game is drawn in a portrait view, centred, with a backdrop beside it when the
 /// window is wider; keys, gamepad and mouse feed one pointer through <see cref="PlaySession"/>,
-/// which also pauses. Closing the window, Quit, Ctrl+C or SIGTERM dispose the world (every
+/// which also pauses. Closing the window, the menu's Quit, Ctrl+C or SIGTERM dispose the world (every
 /// OnDestroy runs), then the window closes.
 /// </summary>
 public static class WindowHost
@@ -32,7 +32,16 @@ public static class WindowHost
         string dataDir = options.dataDir is { } d ? DataFolder.Ensure(d) : DataFolder.Default();
         using var signal = new ShutdownSignal();
         // The world comes first: its preferences say how the window opens.
-        World world = HostSetup.CreateWorld(options, dataDir, error);
+        World world;
+        try
+        {
+            world = HostSetup.CreateWorld(options, dataDir, error);
+        }
+        catch (DataFolderInUseException e)
+        {
+            error.WriteLine(e.Message);
+            return AppCommandLine.RunError;
+        }
         StartupTime.Mark("world");
         bool msaa = AntiAliasingSetting.Resolve(world.prefs, options.msaa);
         BenchmarkRun? benchmark = null;
@@ -177,7 +186,7 @@ public static class WindowHost
             DrawStats.BeginFrame();
             Backdrop.Draw(windowWidth, windowHeight, view, world.cameras.main?.backgroundColor ?? new Color(0.62f, 0.8f, 0.93f));
             drawer.Draw(world, view);
-            if (session.pause.isPaused) overlay.Draw(in layout, windowWidth, windowHeight, MousePointer.InWindow(), Raylib.IsMouseButtonDown(MouseButton.Left));
+            if (session.pause.isPaused) overlay.Draw(in layout, windowWidth, windowHeight, MousePointer.InWindow(), Raylib.IsMouseButtonDown(MouseButton.Left), GameChoices.CanLeavePlay);
             float time = session.runTime;
             meter.EndWork();
             if (options.screenshotFile is { } file && time >= options.screenshotAt)

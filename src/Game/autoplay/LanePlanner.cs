@@ -99,6 +99,9 @@ public sealed class LanePlanner
                 case SightingKind.LooseCustomer when view.freeSeats > 0:
                     Spread(s.lane, s.distance, PickUpReach, -CustomerWorth * (view.tier + 1));
                     break;
+                case SightingKind.CoinArch:
+                    Spread(s.lane, s.distance, PickUpReach, -s.value);
+                    break;
                 case SightingKind.Divider when s.distance > 0f:
                     LockFrom(view, s.distance - 0.5f, i + 1);
                     break;

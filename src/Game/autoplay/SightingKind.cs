@@ -8,6 +8,8 @@ public enum SightingKind
     LeavingStation,
     LooseWagon,
     LooseCustomer,
+    /// <summary>An arch of coins over one lane, for the locomotive to drive under.</summary>
+    CoinArch,
     /// <summary>A stretch where one lane's road ends at the water.</summary>
     Edge,
     Ramp,

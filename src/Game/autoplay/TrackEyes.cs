@@ -134,8 +134,8 @@ public sealed class TrackEyes
                 s.gate = gate.gateType;
                 return true;
             case ProjectLayers.Obstacle:
-                if (o.CompareTag("Hammer")) s.kind = SightingKind.Hammer;
-                else if (o.CompareTag("Punch")) s.kind = SightingKind.Punch;
+                if (o.CompareTag(ProjectTags.Hammer)) s.kind = SightingKind.Hammer;
+                else if (o.CompareTag(ProjectTags.Punch)) s.kind = SightingKind.Punch;
                 else return false;
                 return true;
             case ProjectLayers.WaitingStation:
@@ -145,11 +145,16 @@ public sealed class TrackEyes
                 s.kind = SightingKind.LeavingStation;
                 return true;
             case ProjectLayers.Collectable:
-                if (o.CompareTag("Wagon")) s.kind = SightingKind.LooseWagon;
-                else if (o.CompareTag("Customer")) s.kind = SightingKind.LooseCustomer;
+                if (o.CompareTag(ProjectTags.Wagon)) s.kind = SightingKind.LooseWagon;
+                else if (o.CompareTag(ProjectTags.Customer)) s.kind = SightingKind.LooseCustomer;
+                else if (o.CompareTag(ProjectTags.CoinArch) && o.GetComponent<CoinArch>() is { } arch)
+                {
+                    s.kind = SightingKind.CoinArch;
+                    s.value = arch.coins;
+                }
                 else return false;
                 return true;
-            case ProjectLayers.WagonHit when o.CompareTag("PreFinish"):
+            case ProjectLayers.WagonHit when o.CompareTag(ProjectTags.PreFinish):
                 s.kind = SightingKind.FinishLine;
                 return true;
             case ProjectLayers.FinishSegment when o.GetComponent<FinishSegment>() is { } segment:
@@ -167,19 +172,19 @@ public sealed class TrackEyes
     private static bool TryReadDetector(Collider c, ref Sighting s)
     {
         GameObject o = c.gameObject;
-        if (o.CompareTag("FallDetector"))
+        if (o.CompareTag(ProjectTags.FallDetector))
         {
             s.kind = SightingKind.Edge;
             s.length = c is BoxCollider box ? MathF.Abs(box.size.Z * o.transform.lossyScale.Z) : 0f;
             return true;
         }
-        if (o.CompareTag("JumpDetector") && o.GetComponent<JumpDetector>() is { } jump)
+        if (o.CompareTag(ProjectTags.JumpDetector) && o.GetComponent<JumpDetector>() is { } jump)
         {
             s.kind = SightingKind.Ramp;
             s.length = jump.jumpDistance;
             return true;
         }
-        if (o.CompareTag("SpeedUpDetector") && o.GetComponent<SpeedUpDetector>() is { } speed)
+        if (o.CompareTag(ProjectTags.SpeedUpDetector) && o.GetComponent<SpeedUpDetector>() is { } speed)
         {
             s.kind = SightingKind.SpeedZone;
             s.value = speed.speedMultiplier;

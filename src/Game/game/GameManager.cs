@@ -18,6 +18,13 @@ public class GameManager : Behaviour
 
     public GameState CurrentGameState { get; private set; } = GameState.None;
 
+    /// <summary>The player chose to quit (the menu's question); the host closes the game.</summary>
+    public bool QuitRequested { get; private set; }
+
+    // A restart from the pause starts the new level's play on the frame after its build, once
+    // the new train has woken and subscribed.
+    private bool _startWhenBuilt;
+
     /// <summary>Lives in the prefs store; an absent key reads as on and is not written by reading.</summary>
     public bool IsVibrationEnabled
     {
@@ -42,7 +49,7 @@ public class GameManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (gameplayController) gameplayController.OnGameplayFinished -= FinishGamePlay;
+        if (Exists(gameplayController)) gameplayController.OnGameplayFinished -= FinishGamePlay;
         if (Instance == this) Instance = null!;
     }
 
@@ -67,13 +74,50 @@ public class GameManager : Behaviour
         else Analytics.LevelFailed();
     }
 
+    /// <summary>Builds the level at the current index and goes to the menu. One transition at a
+    /// time: in the menu the level is already built, so a second request (a button pressed twice
+    /// while the screen changes) builds nothing more.</summary>
     public void ReturnMenu()
     {
+        if (CurrentGameState == GameState.Menu) return;
         gameplayController.PrepareNewLevel();
         ChangeCurrentGameState(GameState.Menu);
     }
 
     public void PrepareLevel() => gameplayController.PrepareNewLevel();
+
+    /// <summary>Whether a level in play may be left (restarted, or abandoned for the menu): not
+    /// once its end has been decided, when the result is on its way and may already have moved
+    /// the level on.</summary>
+    public bool CanLeavePlay => CurrentGameState == GameState.Gameplay && gameplayController.IsActive;
+
+    /// <summary>Plays the same level again from its start; what it had earned is not paid.</summary>
+    public bool RestartLevel()
+    {
+        if (!CanLeavePlay) return false;
+        gameplayController.AbandonGameplay();
+        ReturnMenu();
+        _startWhenBuilt = true;
+        return true;
+    }
+
+    /// <summary>Leaves the level in play for the menu, which shows the same level again.</summary>
+    public bool LeaveToMenu()
+    {
+        if (!CanLeavePlay) return false;
+        gameplayController.AbandonGameplay();
+        ReturnMenu();
+        return true;
+    }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    protected override void Update()
+    {
+        if (!_startWhenBuilt) return;
+        _startWhenBuilt = false;
+        if (CurrentGameState == GameState.Menu) StartGameplay();
+    }
 
     public void VibrationSettingChanged(bool enabled) => Haptics.SetActive(enabled);
 }

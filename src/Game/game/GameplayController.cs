@@ -26,7 +26,7 @@ public class GameplayController : Behaviour
     public void FinishGameplay(bool success)
     {
         IsActive = false;
-        if (success) levelController.IncreaseLevel(false);
+        if (success) CountWin();
         PlayHaptic(success);
         OnGameplayFinished?.Invoke(success);
     }
@@ -36,7 +36,7 @@ public class GameplayController : Behaviour
     public void FinishGameplay(bool success, float delay, Action? onFinished = null)
     {
         IsActive = false;
-        if (success) levelController.IncreaseLevel(false);
+        if (success) CountWin();
         Tweens.DelayedCall(delay, () =>
         {
             onFinished?.Invoke();
@@ -44,6 +44,25 @@ public class GameplayController : Behaviour
             PlayHaptic(success);
         }, ignoreTimeScale: true);
     }
+
+    /// <summary>The level counts as won: its reward is owed in the save first, then the level
+    /// number advances, so that from the moment the number has moved on the reward survives any stop.</summary>
+    private void CountWin()
+    {
+        GameManager? game = GameManager.Instance;
+        if (Exists(game) && Exists(game.moneyController))
+        {
+            MoneyController money = game.moneyController;
+            LevelOutcome outcome = LevelRun.Current.outcome;
+            bool ended = outcome.HasEnded;
+            money.OweReward(ended ? outcome.RewardMultiplier : money.multiplier, ended ? outcome.ChestBonus : 0, levelController.levelCount + 1);
+        }
+        levelController.IncreaseLevel(false);
+    }
+
+    /// <summary>The player left the level in play (from the pause): the play stops without an end,
+    /// so nothing is won, lost or paid.</summary>
+    public void AbandonGameplay() => IsActive = false;
 
     public void RetryGameplay()
     {

@@ -60,7 +60,7 @@ public sealed class LevelLog
         GameState state = game.CurrentGameState;
         if (state == GameState.Gameplay && (_open is null || _open.ended)) Open(game);
         if (_open is null) return;
-        if (!_open.ended && LevelOutcome.HasEnded && state is GameState.FinishSuccess or GameState.FinishFail) End(game);
+        if (!_open.ended && LevelRun.Current.outcome.HasEnded && state is GameState.FinishSuccess or GameState.FinishFail) End(game);
         if (_open.ended && !_open.settled) Settle(game, state);
     }
 
@@ -82,21 +82,23 @@ public sealed class LevelLog
     {
         Entry e = _open!;
         MoneyController money = game.moneyController;
+        LevelRun run = LevelRun.Current;
+        LevelOutcome outcome = run.outcome;
         e.ended = true;
         e.endTime = Time.time;
-        e.success = LevelOutcome.Success;
-        e.cause = LevelOutcome.Cause;
+        e.success = outcome.Success;
+        e.cause = outcome.Cause;
         e.money = money.moneyCollected;
         e.multiplier = money.multiplier;
-        e.bonus = e.success ? LevelOutcome.ChestBonus : 0;
-        e.seconds = LevelOutcome.Time - e.startTime;
+        e.bonus = e.success ? outcome.ChestBonus : 0;
+        e.seconds = outcome.Time - e.startTime;
         PlayerController? loco = game.gameplayController.levelController.playerController;
         WagonsController? train = Object.Exists(loco) ? loco.GetComponentInChildren<WagonsController>() : null;
         e.wagonsAtEnd = Object.Exists(train) ? train.GetWagonCount() : 0;
         if (Object.Exists(loco)) (e.endPiece, e.endPieceIndex) = PieceUnder(loco);
-        e.wagonsLost = HazardTally.WagonsLost;
-        e.customersDelivered = WagonCollisionHandler.CustomersDelivered;
-        for (int i = 0; i < e.gatesPassed.Length; i++) e.gatesPassed[i] = HazardTally.GatesPassed((GateType)i);
+        e.wagonsLost = run.hazards.WagonsLost;
+        e.customersDelivered = run.customersDelivered;
+        for (int i = 0; i < e.gatesPassed.Length; i++) e.gatesPassed[i] = run.hazards.GatesPassed((GateType)i);
     }
 
     public const string FinishPiece = "FINISH";

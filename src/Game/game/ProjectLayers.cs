@@ -1,7 +1,7 @@
 namespace Game;
 
-/// <summary>The layer names and tags that track content carries; the collision handlers
-/// classify contacts by them.</summary>
+/// <summary>The layer names that track content carries (its tags are in <see cref="ProjectTags"/>);
+/// the contact table classifies contacts by them.</summary>
 public static class ProjectLayers
 {
     public const string WaitingStation = "WaitingStation";
@@ -17,14 +17,11 @@ public static class ProjectLayers
     public static readonly string[] Names =
         { WaitingStation, LeavingStation, Gate, Collectable, Obstacle, WagonHit, FinishSegment, Detector, Vehicle };
 
-    public static readonly string[] TagNames =
-        { "Wagon", "Customer", "Punch", "Hammer", "PreFinish", "JumpDetector", "FallDetector", "SpeedUpDetector", "Road" };
-
     /// <summary>Defines the layers and tags; defining them again is harmless.</summary>
     public static void Define()
     {
         for (int i = 0; i < Names.Length; i++) Layers.Define(8 + i, Names[i]);
-        Tags.Define(TagNames);
+        Tags.Define(ProjectTags.Names);
         // No handler reads a vehicle touching a vehicle; a bunched-up train would otherwise make
         // a contact of every pair of its wagons.
         int vehicle = Layers.NameToLayer(Vehicle);

@@ -12,4 +12,8 @@ public abstract class SaveData : Behaviour
     protected override void Awake() => OnCreated?.Invoke(this);
 
     protected override void OnDestroy() => OnDestroyed?.Invoke(this);
+
+    /// <summary>What makes a loaded value unusable for <paramref name="field"/>, or null when it
+    /// is fine; an unusable value is set aside like one of the wrong type.</summary>
+    protected internal virtual string? ProblemWith(string field, object? value) => null;
 }

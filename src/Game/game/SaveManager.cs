@@ -35,8 +35,7 @@ public class SaveManager : Behaviour
     {
         _live.Remove(saveData);
         if (_failedLoads.Remove(saveData)) return;
-        foreach (var field in SavedFields.Of(saveData.GetType()))
-            SaveStore.Save(SavedFields.KeyOf(saveData, field), field.GetValue(field.IsStatic ? null : saveData), field.FieldType);
+        Write(saveData);
     }
 
     /// <summary>Writes an object's saved fields in the middle of a run, so progress already earned
@@ -44,8 +43,18 @@ public class SaveManager : Behaviour
     public void SaveNow(SaveData saveData)
     {
         if (_failedLoads.Contains(saveData)) return;
-        foreach (var field in SavedFields.Of(saveData.GetType()))
-            SaveStore.Save(SavedFields.KeyOf(saveData, field), field.GetValue(field.IsStatic ? null : saveData), field.FieldType);
+        Write(saveData);
+    }
+
+    // All fields of an object in one write: fields that belong together (the total and what is
+    // still owed to it) never reach the disk one without the other.
+    private static void Write(SaveData saveData)
+    {
+        var fields = SavedFields.Of(saveData.GetType());
+        var values = new SaveValue[fields.Length];
+        for (int i = 0; i < fields.Length; i++)
+            values[i] = new SaveValue(SavedFields.KeyOf(saveData, fields[i]), fields[i].GetValue(fields[i].IsStatic ? null : saveData), fields[i].FieldType);
+        SaveStore.SaveAll(values);
     }
 
     private void LoadSaveDataTracked(SaveData saveData)
@@ -63,24 +72,30 @@ public class SaveManager : Behaviour
     }
 
     /// <summary>Fills the saved fields from the store; a stored value that cannot be used is set
-    /// aside by the store and the field keeps its default, which is stored in its place.</summary>
+    /// aside by the store and the field keeps its default. Fields without a usable value are
+    /// stored afterwards, in one write: a file set aside is kept as it was read.</summary>
     public static void LoadSaveData(SaveData saveData)
     {
+        var missing = new List<SaveValue>();
         foreach (var field in SavedFields.Of(saveData.GetType()))
         {
             string key = SavedFields.KeyOf(saveData, field);
             object? target = field.IsStatic ? null : saveData;
-            if (SaveStore.HasKey(key) && TryLoad(key, field.FieldType, out object? value)) field.SetValue(target, value);
-            else SaveStore.Save(key, field.GetValue(target), field.FieldType);
+            if (SaveStore.HasKey(key) && TryLoad(saveData, field.Name, key, field.FieldType, out object? value)) field.SetValue(target, value);
+            else missing.Add(new SaveValue(key, field.GetValue(target), field.FieldType));
         }
+        if (missing.Count > 0) SaveStore.SaveAll(missing);
     }
 
-    private static bool TryLoad(string key, Type type, out object? value)
+    private static bool TryLoad(SaveData owner, string field, string key, Type type, out object? value)
     {
         try
         {
             value = SaveStore.Load(key, type);
-            return true;
+            if (owner.ProblemWith(field, value) is not { } problem) return true;
+            SaveStore.SetAside(key, problem);
+            value = null;
+            return false;
         }
         catch (Exception e) when (e is InvalidCastException or InvalidDataException)
         {

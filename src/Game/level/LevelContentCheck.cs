@@ -27,24 +27,21 @@ public static class LevelContentCheck
     public static List<ContentException> Run(string contentRoot)
     {
         var errors = new List<ContentException>();
-        string infoPath = Path.Combine(contentRoot, StagesInfoFile);
-        if (!File.Exists(infoPath)) return errors;
+        var loader = new ResourceLoader(contentRoot);
+        if (!File.Exists(Path.Combine(loader.contentRoot, StagesInfoFile))) return errors;
         var known = new HashSet<string>(StringComparer.Ordinal);
-        if (!ReadTable(contentRoot, infoPath, known, errors)) return errors;
+        if (!ReadTable(loader, known, errors)) return errors;
         if (!known.Contains(RuntimeLevelCreator.PreFinishStageID))
             errors.Add(new ContentException(StagesInfoFile, "$.stageInfos",
                 $"the pre-finish stage '{RuntimeLevelCreator.PreFinishStageID}' that every level ends with is missing"));
 
         errors.AddRange(DispatchContentCheck.Run(contentRoot));
-        string levels = Path.Combine(contentRoot, LevelsFolder);
-        if (!Directory.Exists(levels)) return errors;
         var levelIds = new Dictionary<int, string>();
-        foreach (string file in Directory.GetFiles(levels, "*.json").Order(StringComparer.Ordinal))
+        foreach (string rel in ContentFolder.JsonFiles(loader.contentRoot, LevelsFolder, false))
         {
-            string rel = LevelsFolder + "/" + Path.GetFileName(file);
             try
             {
-                CheckLevel(contentRoot, rel, file, known, levelIds, errors);
+                CheckLevel(loader, rel, known, levelIds, errors);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -54,9 +51,9 @@ public static class LevelContentCheck
         return errors;
     }
 
-    private static bool ReadTable(string contentRoot, string infoPath, HashSet<string> known, List<ContentException> errors)
+    private static bool ReadTable(ResourceLoader loader, HashSet<string> known, List<ContentException> errors)
     {
-        using JsonDocument? doc = TryParse(contentRoot, infoPath);
+        using JsonDocument? doc = TryParse(loader, StagesInfoFile);
         if (doc is null) return false;
         if (doc.RootElement.ValueKind != JsonValueKind.Object
             || !doc.RootElement.TryGetProperty("stageInfos", out JsonElement list) || list.ValueKind != JsonValueKind.Array)
@@ -71,7 +68,7 @@ public static class LevelContentCheck
             string at = $"$.stageInfos[{i++}]";
             try
             {
-                CheckStage(contentRoot, entry, at, known, firstAt, errors);
+                CheckStage(loader.contentRoot, entry, at, known, firstAt, errors);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -97,14 +94,20 @@ public static class LevelContentCheck
         if (!string.IsNullOrWhiteSpace(id)) known.Add(id);
     }
 
-    private static void CheckLevel(string contentRoot, string rel, string full, HashSet<string> known,
+    private static void CheckLevel(ResourceLoader loader, string rel, HashSet<string> known,
         Dictionary<int, string> levelIds, List<ContentException> errors)
     {
-        using JsonDocument? doc = TryParse(contentRoot, full);
+        using JsonDocument? doc = TryParse(loader, rel);
         if (doc is null || doc.RootElement.ValueKind != JsonValueKind.Object) return; // the record reader reports it
         if (doc.RootElement.TryGetProperty("levelID", out JsonElement idValue) && idValue.TryGetInt32(out int levelId)
             && !levelIds.TryAdd(levelId, rel))
             errors.Add(new ContentException(rel, "$.levelID", $"the level ID {levelId} is already used by {levelIds[levelId]}"));
+        if (!doc.RootElement.TryGetProperty("stageIDs", out JsonElement list) || list.ValueKind == JsonValueKind.Null)
+        {
+            // The build would look up an empty stage ID and stop on the loading screen.
+            errors.Add(new ContentException(rel, "$.stageIDs", "a level needs its stage list (stage IDs separated by commas)"));
+            return;
+        }
         if (Text(doc.RootElement, "stageIDs") is not { } ids) return;
         int n = 0;
         foreach (string raw in ids.Trim().Split(','))
@@ -127,14 +130,14 @@ public static class LevelContentCheck
         return full.StartsWith(stages, StringComparison.Ordinal) && File.Exists(full);
     }
 
-    private static JsonDocument? TryParse(string contentRoot, string full)
+    private static JsonDocument? TryParse(ResourceLoader loader, string rel)
     {
         try
         {
-            string? text = SafeFile.ReadTextInside(contentRoot, full);
+            string? text = loader.ReadFileText(rel);
             return text is null ? null : JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or ContentException)
         {
             return null; // the file reader already reports what is wrong with the file
         }

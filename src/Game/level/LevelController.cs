@@ -88,23 +88,25 @@ public class LevelController : Behaviour
     public void CalculateCurrentLevelIndex()
     {
         levelCount = LevelSaveData.GetLevel();
-        ChooseLevel(levelCount - 1);
+        ChooseLevel(levelCount - 1, levelCount);
     }
 
     public void IncreaseLevel(bool retry)
     {
-        // levelCount is still the number of the level just won here.
-        if (!retry) ChooseLevel(currentLevelIndex + 1);
+        // levelCount is still the number of the level just won here: the next one is one more.
+        if (!retry) ChooseLevel(currentLevelIndex + 1, levelCount + 1);
         levelCount = LevelSaveData.IncreaseLevel();
         PrefetchNext();
     }
 
-    /// <summary>With random levels on and the level number past the order, a random level;
-    /// otherwise the given place in the order, wrapped after its last entry.</summary>
-    private void ChooseLevel(int orderIndex)
+    /// <summary>With random levels on and <paramref name="levelNumber"/> past the order, a random
+    /// level; otherwise the given place in the order, wrapped after its last entry. Start-up and a
+    /// win both ask about the number of the level to be played, so a restart plays what playing
+    /// on would have played (the last entry of the order is not lost to a random pick).</summary>
+    private void ChooseLevel(int orderIndex, int levelNumber)
     {
         int n = orderedLevelData.Count;
-        _isRandom = isRandomActive && levelCount >= n;
+        _isRandom = isRandomActive && levelNumber > n;
         if (_isRandom) currentLevelIndex = RandomIndex();
         else currentLevelIndex = n == 0 ? 0 : orderIndex % n;
     }
@@ -142,6 +144,8 @@ public class LevelController : Behaviour
 
     public void CreateLevelRuntime()
     {
+        // A new level starts a new run: nothing the last one counted or flagged carries over.
+        LevelRun.Current.Reset();
         GameObject train = Instantiate(playerControllerTemplate);
         playerController = train.GetComponent<PlayerController>()
             ?? throw new InvalidOperationException($"the train template '{playerControllerTemplate.name}' has no PlayerController on its root");

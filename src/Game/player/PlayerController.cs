@@ -21,6 +21,8 @@ public class PlayerController : Behaviour
     public float clampLimitMin = -3f;
     public float clampLimitMax = 3f;
     public float trackerCoef = 0.5f;
+    /// <summary>How fast a drag must go to throw the locomotive to the other lane, in inches a
+    /// second: a speed, so the same hand changes lanes alike at any frame rate.</summary>
     public float swipeSensitivity;
     public float moveSpeed = 4f;
     public float speedMultiplier = 1f;
@@ -226,13 +228,20 @@ public class PlayerController : Behaviour
         {
             _offset += dx * _horizontalCurrentSpeed;
         }
-        else if (MathF.Abs(dx) > swipeSensitivity)
+        else if (IsFlick(dx))
         {
-            // A flick, not a distance: the threshold is in inches per frame.
             _offset = clampLimitMax * (dx >= 0f ? 1f : -1f);
         }
         if (_offset < clampLimitMin) _offset = clampLimitMin;
         else if (_offset > clampLimitMax) _offset = clampLimitMax;
+    }
+
+    /// <summary>A flick, not a distance: this frame's drag was faster than the threshold. A drag
+    /// that stays slower never changes lanes, however long it is.</summary>
+    private bool IsFlick(float dx)
+    {
+        float dt = Time.unscaledDeltaTime;
+        return dt > 0f && MathF.Abs(dx) > swipeSensitivity * dt;
     }
 
     public void MoveHorizontal() => MoveHorizontal(FrameStep());

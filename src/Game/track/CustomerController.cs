@@ -25,6 +25,8 @@ public class CustomerController : Behaviour
 
     private bool _isSitting;
     private bool _hasSat;
+    /// <summary>On the way to a seat: from <see cref="Sit"/> until it lands (or is taken off).</summary>
+    private bool _sitPending;
     private float _hopFactor;
     private Vector3 _leaveTarget;
     private Vector3 _flyVector;
@@ -84,7 +86,11 @@ public class CustomerController : Behaviour
     }
 
     /// <summary>Stops a hop under way, for a customer that is taken off without one.</summary>
-    public void CancelHop() => _hop.KillAll();
+    public void CancelHop()
+    {
+        _hop.KillAll();
+        _sitPending = false;
+    }
 
     public void Sit(Transform target, float wait)
     {
@@ -95,15 +101,24 @@ public class CustomerController : Behaviour
         _hop.turn = transform.DOLocalRotateQuaternion(Quaternion.Identity, TurnSeconds);
         _isSitting = true;
         _hasSat = false;
+        _sitPending = true;
     }
 
+    /// <summary>Onto a seat at once (the wagon changed size). A customer still on its way there
+    /// lands now, facing ahead in the seated pose, and is reported as its hop would have.</summary>
     public void SitImmediate(Transform sitPoint)
     {
+        bool landing = _sitPending;
         _hop.KillAll();
         transform.SetParent(sitPoint, true);
         transform.localPosition = Vector3.Zero;
         _isSitting = true;
         _hasSat = true;
+        if (!landing) return;
+        transform.localRotation = Quaternion.Identity;
+        animator.SetBool("Crouching", false);
+        animator.SetTrigger("SitImmediate");
+        OnSat();
     }
 
     public void LeaveWagon(LeavingStationController targetStation, float wait)
@@ -116,12 +131,14 @@ public class CustomerController : Behaviour
         _hop.turn = transform.DOLocalRotateQuaternion(Quaternion.Identity, TurnSeconds);
         _isSitting = false;
         _hasSat = false;
+        _sitPending = false;
     }
 
     public void Fly(Vector3 hitVector)
     {
         _hop.KillAll();
         _hasSat = false;
+        _sitPending = false;
         LevelManager? level = GameManager.Instance.gameplayController.levelController.activeLevel;
         if (level) transform.SetParent(level!.transform, true);
         _flyVector = hitVector;
@@ -177,6 +194,7 @@ public class CustomerController : Behaviour
     private void OnSat()
     {
         _hasSat = true;
+        _sitPending = false;
         OnCustomerSit?.Invoke(transform.position);
         emojiController.StopEmojiAnimation();
         emojiController.status = EmojiController.Status.Happy;

@@ -2,53 +2,35 @@ using System.Text.Json;
 using Game;
 
 /// <summary>
-/// Checks the track content against the collision dispatch: an object on one of its layers
-/// needs a trigger volume, and the layers and tags the handlers read a component from carry it.
-/// A missing one would stop a contact's handler in the middle of play, so <c>validate</c>
-/// reports it up front, naming the file and the object's JSON path.
+/// Checks the track content against the contact table: an object on one of its layers needs a
+/// trigger volume, and carries every component its row's handlers read. A missing one would stop
+/// a contact's handler in the middle of play, so <c>validate</c> reports it up front, naming the
+/// file, the object's JSON path and the component. Every template folder is read, so a track
+/// object defined anywhere (gates, obstacles, props) is checked where it is written.
 /// </summary>
 public static class DispatchContentCheck
 {
-    private static readonly string[] Folders = { "Stages", "Templates", "Props" };
-
-    /// <summary>(layer, tag or null for any, component type) the handlers read on contact.</summary>
-    private static readonly (string layer, string? tag, string component)[] Required =
-    {
-        (ProjectLayers.FinishSegment, null, nameof(FinishSegment)),
-        (ProjectLayers.WagonHit, "PreFinish", nameof(PreFinish)),
-        (ProjectLayers.Detector, "JumpDetector", nameof(JumpDetector)),
-        (ProjectLayers.Detector, "SpeedUpDetector", nameof(SpeedUpDetector)),
-    };
-
-    private static readonly string[] DispatchLayers =
-    {
-        ProjectLayers.WaitingStation, ProjectLayers.LeavingStation, ProjectLayers.Gate, ProjectLayers.Collectable,
-        ProjectLayers.Obstacle, ProjectLayers.WagonHit, ProjectLayers.FinishSegment, ProjectLayers.Detector,
-    };
-
     public static List<ContentException> Run(string contentRoot)
     {
         var errors = new List<ContentException>();
-        foreach (string folder in Folders)
-        {
-            string dir = Path.Combine(contentRoot, folder);
-            if (!Directory.Exists(dir)) continue;
-            foreach (string file in Directory.GetFiles(dir, "*.json").Order(StringComparer.Ordinal))
-                CheckFile(folder + "/" + Path.GetFileName(file), file, errors);
-        }
+        var loader = new ResourceLoader(contentRoot);
+        foreach (string file in ContentFolder.JsonFiles(loader.contentRoot, "", true))
+            CheckFile(loader, file, errors);
         return errors;
     }
 
-    private static void CheckFile(string rel, string full, List<ContentException> errors)
+    private static void CheckFile(ResourceLoader loader, string rel, List<ContentException> errors)
     {
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(File.ReadAllText(full), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            // Through the content reader, which refuses links out, FIFOs and oversized files.
+            if (loader.ReadFileText(rel) is not { } text) return;
+            doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or ContentException)
         {
-            return; // the file reader already reports where the JSON breaks
+            return; // the file reader already reports what is wrong with the file
         }
         using (doc) CheckObject(rel, doc.RootElement, "$", errors);
     }
@@ -57,7 +39,7 @@ public static class DispatchContentCheck
     {
         if (obj.ValueKind != JsonValueKind.Object) return;
         string? layer = Text(obj, "layer");
-        if (layer is not null && Array.IndexOf(DispatchLayers, layer) >= 0 && !obj.TryGetProperty("prefab", out _))
+        if (layer is not null && ContactTable.IsContactLayer(layer) && !obj.TryGetProperty("prefab", out _))
             CheckDispatchObject(rel, obj, path, layer, Text(obj, "tag"), errors);
         if (!obj.TryGetProperty("children", out JsonElement children) || children.ValueKind != JsonValueKind.Array) return;
         int i = 0;
@@ -69,11 +51,15 @@ public static class DispatchContentCheck
     {
         if (!HasTrigger(obj))
             errors.Add(new ContentException(rel, path, $"an object on the layer '{layer}' needs a trigger collider (\"isTrigger\": true)"));
-        foreach ((string l, string? t, string component) in Required)
+        foreach (ContactRow row in ContactTable.Rows)
         {
-            if (l != layer || (t is not null && t != tag) || HasComponent(obj, component)) continue;
-            errors.Add(new ContentException(rel, path + ".components",
-                $"an object on the layer '{layer}'{(t is null ? "" : $" tagged '{t}'")} needs a {component}"));
+            if (row.layer != layer || (row.tag is not null && row.tag != tag)) continue;
+            foreach (Type component in row.required)
+            {
+                if (HasComponent(obj, component.Name)) continue;
+                errors.Add(new ContentException(rel, path + ".components",
+                    $"an object on the layer '{layer}'{(row.tag is null ? "" : $" tagged '{row.tag}'")} needs a {component.Name}"));
+            }
         }
     }
 

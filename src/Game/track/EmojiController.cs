@@ -23,7 +23,8 @@ public class EmojiController : Behaviour
 
     public Status status = Status.Waiting;
 
-    private float _lastEmojiChangeTime;
+    /// <summary>Game time as the clock keeps it, so the idle test holds hours into a run.</summary>
+    private double _lastEmojiChangeTime;
     private bool _isAnimatingStart;
     private bool _isAnimatingLoop;
     private RectTransform _rectTransform = null!;
@@ -58,7 +59,7 @@ public class EmojiController : Behaviour
         if (!emojiImage) throw MissingPart("its emojiImage");
         _imageRectTransform = emojiImage.rectTransform;
         // The idle time counts as spent, so a new customer's bubble is considered on its first turn.
-        _lastEmojiChangeTime = Time.time - IdleSeconds;
+        _lastEmojiChangeTime = Time.timeAsDouble - IdleSeconds;
         emojiImage.enabled = false;
         _rectTransform.transform.localScale = new Vector3(0.3f);
     }
@@ -66,14 +67,14 @@ public class EmojiController : Behaviour
     protected override void Update()
     {
         if (Time.frameCount % 3 != 0) return;
-        if (Time.time - _lastEmojiChangeTime > IdleSeconds)
+        if (Time.timeAsDouble - _lastEmojiChangeTime > IdleSeconds)
         {
             if (!_isAnimatingStart && !_isAnimatingLoop && status == Status.Waiting)
             {
                 _pendingStart.Kill();
                 _pendingStart = Tweens.DelayedCall(Random.Range(0f, 1f), _start);
             }
-            _lastEmojiChangeTime = Time.time;
+            _lastEmojiChangeTime = Time.timeAsDouble;
         }
         FaceCamera();
     }
@@ -147,14 +148,14 @@ public class EmojiController : Behaviour
     {
         _isAnimatingStart = false;
         _isAnimatingLoop = true;
-        _lastEmojiChangeTime = Time.time;
+        _lastEmojiChangeTime = Time.timeAsDouble;
     }
 
     private void OnCloseDone()
     {
         _isAnimatingLoop = false;
         emojiImage.enabled = false;
-        _lastEmojiChangeTime = Time.time;
+        _lastEmojiChangeTime = Time.timeAsDouble;
     }
 
     private void FaceCamera()

@@ -104,7 +104,7 @@ public class FinishSegment : Behaviour
         if (chest is null) return;
         GameManager game = GameManager.Instance;
         int bonus = game.moneyController.bonusMoneyAmount;
-        LevelOutcome.RecordChest(bonus);
+        LevelRun.Current.outcome.RecordChest(bonus);
         if (game.gameplayController.HasChestCollectedListeners) game.gameplayController.RaiseChestCollected(bonus);
         chest.AnimateChest();
         game.gameplayController.cameraController.RotateCameraForward(2f);

@@ -32,6 +32,10 @@ public class HammerObstacleController : Behaviour
     private GameplayController? _gameplayController;
     private Sequence _swing;
 
+    /// <summary>What the last distance test saw: how far ahead the hammer was, and when.</summary>
+    private float _lastAlong;
+    private double _lastTestTime = double.NaN;
+
     public bool IsFollowing => _follow;
     public bool DidSmash => _didSmash;
     public Sequence Swing => _swing;
@@ -57,6 +61,7 @@ public class HammerObstacleController : Behaviour
         if (!Exists(player)) throw new InvalidOperationException($"hammer '{name}': the level has no locomotive driver to watch");
         _target = player.transform;
         _follow = true;
+        _lastTestTime = double.NaN;
     }
 
     /// <summary>How far ahead of the driver's root the hammer sets off its swing for a train of
@@ -68,21 +73,49 @@ public class HammerObstacleController : Behaviour
         return r;
     }
 
-    protected override void Update()
+    // After every Update, so that the locomotive has moved and what is measured belongs to this
+    // frame's time, whichever runs first.
+    protected override void LateUpdate()
     {
-        if (!_follow || !PlayerDistance.IsTestFrame) return;
+        if (!_follow || _didSmash || !PlayerDistance.IsTestFrame) return;
         float r = DetectRange(playerDetectRange, _wagonsController.GetWagonCount());
         PlayerDistance.Measure(transform, _target!, out float along, out float distance);
-        if (along < r && distance < MathF.Abs(r) + DistanceMargin && !_didSmash)
+        double now = Time.timeAsDouble;
+        float delay = 0f;
+        bool swing = along < r && distance < MathF.Abs(r) + DistanceMargin;
+        if (!swing && !double.IsNaN(_lastTestTime) && SecondsToRange(along, r, now, out float due))
         {
-            AnimateHammer();
-            _didSmash = true;
+            // The tests are a few frames apart: a driver that reaches the range before the next
+            // one sets the swing off for the moment it gets there, at any frame rate.
+            Vector3 there = transform.position - (_target!.position + _target.forward * (along - r));
+            if (due <= (now - _lastTestTime) * 1.5 && there.Length() < MathF.Abs(r) + DistanceMargin)
+            {
+                swing = true;
+                delay = due;
+            }
         }
+        _lastAlong = along;
+        _lastTestTime = now;
+        if (!swing) return;
+        StartSwing(delay);
+        _didSmash = true;
+    }
+
+    /// <summary>When the driver, closing in as fast as since the last test, is <paramref name="r"/> ahead.</summary>
+    private bool SecondsToRange(float along, float r, double now, out float seconds)
+    {
+        seconds = 0f;
+        double closing = (_lastAlong - along) / (now - _lastTestTime);
+        if (!(closing > 1e-6)) return false;
+        seconds = (float)((along - r) / closing);
+        return true;
     }
 
     /// <summary>Winds up about the local z axis, smashes down to the striking pose (the local
     /// rotation zero), then rests.</summary>
-    public void AnimateHammer()
+    public void AnimateHammer() => StartSwing(0f);
+
+    private void StartSwing(float delay)
     {
         Quaternion wound = transform.localRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, maxRotation * Mathf.Deg2Rad);
         Tween wind = transform.DOLocalRotateQuaternion(wound, windDuration);
@@ -96,7 +129,8 @@ public class HammerObstacleController : Behaviour
             .AppendCallback(StartSmash)
             .Append(smash)
             .AppendCallback(EndSmash)
-            .AppendInterval(waitDuration);
+            .AppendInterval(waitDuration)
+            .SetDelay(delay);
     }
 
     private void StartSmash() => isSmashing = true;

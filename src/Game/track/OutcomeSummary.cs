@@ -1,34 +1,36 @@
 using System.Text.Json.Nodes;
 using Game;
-using UI.Panels;
 
-/// <summary>The "outcome" section of a headless run's summary: null while the level is on.</summary>
+/// <summary>The "outcome" section of a headless run's summary, read from the level run: null while
+/// the level is on.</summary>
 public static class OutcomeSummary
 {
     public static JsonNode? Write(GameManager game)
     {
-        if (!LevelOutcome.HasEnded) return null;
+        LevelRun run = LevelRun.Current;
+        LevelOutcome outcome = run.outcome;
+        if (!outcome.HasEnded) return null;
         MoneyController money = game.moneyController;
         return new JsonObject
         {
-            ["success"] = LevelOutcome.Success,
-            ["cause"] = LevelOutcome.Cause,
+            ["success"] = outcome.Success,
+            ["cause"] = outcome.Cause,
             ["multiplier"] = money.multiplier,
-            ["bonus"] = LevelOutcome.Success ? LevelOutcome.ChestBonus : 0,
-            ["time"] = Math.Round(LevelOutcome.Time, 3),
+            ["bonus"] = outcome.Success ? outcome.ChestBonus : 0,
+            ["time"] = Math.Round(outcome.Time, 3),
             ["money"] = money.moneyCollected,
-            ["customersDelivered"] = WagonCollisionHandler.CustomersDelivered,
-            ["deliveredPay"] = WagonCollisionHandler.DeliveredPay,
-            ["paidIn"] = FinishSuccessPanel.Instance ? FinishSuccessPanel.Instance!.PaidIn : 0,
-            ["wagonsLost"] = HazardTally.WagonsLost,
-            ["gatesPassed"] = GatesPassed(),
+            ["customersDelivered"] = run.customersDelivered,
+            ["deliveredPay"] = run.deliveredPay,
+            ["paidIn"] = run.paidIn,
+            ["wagonsLost"] = run.hazards.WagonsLost,
+            ["gatesPassed"] = GatesPassed(run.hazards),
         };
     }
 
-    private static JsonObject GatesPassed()
+    private static JsonObject GatesPassed(HazardTally hazards)
     {
         var gates = new JsonObject();
-        foreach (GateType type in Enum.GetValues<GateType>()) gates[type.ToString()] = HazardTally.GatesPassed(type);
+        foreach (GateType type in Enum.GetValues<GateType>()) gates[type.ToString()] = hazards.GatesPassed(type);
         return gates;
     }
 }

@@ -9,12 +9,16 @@ public partial class WagonCollisionHandler
     public const float LossDelay = 1.5f;
     public const float FallDelay = 3.5f;
 
-    /// <summary>Claims the level end; false when one has already started.</summary>
-    private static bool TryStartLevelEnd(string cause)
+    /// <summary>Claims the level end; false when one has already started. The segment reached
+    /// counts for the reward only when a wagon ends the level on it (the finish animation then
+    /// sets its multiplier); a fall pays no multiplier.</summary>
+    private bool TryStartLevelEnd(string cause)
     {
-        if (_isFinished) return false;
-        _isFinished = true;
-        LevelOutcome.Record(cause, _didEnterFinish, Time.time);
+        if (_run.isFinished) return false;
+        _run.isFinished = true;
+        FinishSegment? reached = _run.LastHighlightedSegment;
+        int multiplier = cause != LevelOutcome.Fall && reached is not null ? reached.multiplier : 0;
+        _run.outcome.Record(cause, _run.didEnterFinish, Time.time, multiplier);
         return true;
     }
 
@@ -25,7 +29,7 @@ public partial class WagonCollisionHandler
         _isLastWagon = true;
         playerController.StopPlayer(false);
         segment.AnimateChest();
-        _gameplay!.FinishGameplay(_didEnterFinish, LastSegmentDelay);
+        _gameplay!.FinishGameplay(_run.didEnterFinish, LastSegmentDelay);
     }
 
     /// <summary>Obstacles left the train without wagons (a punch took the last one, or a smashing
@@ -35,7 +39,7 @@ public partial class WagonCollisionHandler
         if (!TryStartLevelEnd(LevelOutcome.Loss)) return;
         _isLastWagon = true;
         playerController.StopPlayer(false);
-        _gameplay!.FinishGameplay(_didEnterFinish, LossDelay);
+        _gameplay!.FinishGameplay(_run.didEnterFinish, LossDelay);
     }
 
     /// <summary>The locomotive went over an edge: physics takes it, the cameras rise.</summary>
@@ -52,6 +56,6 @@ public partial class WagonCollisionHandler
         }
         if (wagon.collider) wagon.collider.enabled = false;
         _gameplay!.cameraController.RotateCameraUpwards(3f);
-        if (TryStartLevelEnd(LevelOutcome.Fall)) _gameplay.FinishGameplay(_didEnterFinish, FallDelay);
+        if (TryStartLevelEnd(LevelOutcome.Fall)) _gameplay.FinishGameplay(_run.didEnterFinish, FallDelay);
     }
 }

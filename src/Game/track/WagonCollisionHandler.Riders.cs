@@ -4,12 +4,11 @@ using Game;
 /// train: stations and loose customers.</summary>
 public partial class WagonCollisionHandler
 {
-    private const string CustomerTag = "Customer";
     private const float BoardingStagger = 0.1f;
 
     /// <summary>The locomotive reaches a station: the customers the train can take get ready, or,
     /// when the last wagon is full, some of them show that they are angry.</summary>
-    private void HandleWaitingStationAsLocomotive(Collider other)
+    internal void HandleWaitingStationAsLocomotive(Collider other)
     {
         WaitingStationController station = Require<WaitingStationController>(other);
         if (wagonsController.IsAllSeatsTaken() && station.HasWaiting()) station.MakeCustomersAngry();
@@ -18,9 +17,8 @@ public partial class WagonCollisionHandler
     }
 
     /// <summary>The locomotive passes a loose customer: it crouches for a free seat, or turns angry.</summary>
-    private void HandleCollectableAsLocomotive(Collider other)
+    internal void HandleCollectableAsLocomotive(Collider other)
     {
-        if (!other.CompareTag(CustomerTag)) return;
         CustomerController customer = Require<CustomerController>(other);
         EmojiController emoji = customer.emojiController;
         if (wagonsController.IsAllSeatsTaken())
@@ -38,7 +36,7 @@ public partial class WagonCollisionHandler
 
     /// <summary>A wagon takes customers from the end of the station's list while it has seats,
     /// each starting its sit 0.1 s after the one before.</summary>
-    private void HandleWaitingStation(Collider other)
+    internal void HandleWaitingStation(Collider other)
     {
         WaitingStationController station = Require<WaitingStationController>(other);
         SitPointController seats = Seats();
@@ -52,7 +50,7 @@ public partial class WagonCollisionHandler
 
     /// <summary>A wagon lets all its customers off, first aboard first; each is announced with the
     /// place it leaves from and its tier, which is what it pays.</summary>
-    private void HandleLeavingStation(Collider other)
+    internal void HandleLeavingStation(Collider other)
     {
         LeavingStationController station = Require<LeavingStationController>(other);
         SitPointController seats = Seats();
@@ -68,9 +66,9 @@ public partial class WagonCollisionHandler
 
     /// <summary>A loose customer boards a wagon with a free seat. Acts only while the customer's
     /// trigger is on, so two wagons meeting it in one step seat it once.</summary>
-    private void HandleCollectableCustomer(Collider other)
+    internal void HandleCollectableCustomer(Collider other)
     {
-        if (!other.CompareTag(CustomerTag) || !other.enabled) return;
+        if (!other.enabled) return;
         CustomerController? customer = other.GetComponent<CustomerController>();
         SitPointController seats = Seats();
         if (customer is null || !seats.HasSeat()) return;

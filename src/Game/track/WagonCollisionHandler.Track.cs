@@ -4,48 +4,30 @@ using Game;
 /// and the finish segments.</summary>
 public partial class WagonCollisionHandler
 {
-    private const string WagonTag = "Wagon";
-    private const string PreFinishTag = "PreFinish";
-    private const string JumpTag = "JumpDetector";
-    private const string FallTag = "FallDetector";
-    private const string SpeedUpTag = "SpeedUpDetector";
-
-    private void HandleDetector(Collider other)
+    internal void HandleJump(Collider other)
     {
-        if (other.CompareTag(JumpTag))
-        {
-            JumpDetector jump = Require<JumpDetector>(other);
-            playerController.StartJump(jump.jumpDistance, jump.jumpHeight);
-        }
-        else if (other.CompareTag(FallTag))
-        {
-            EndLevelByFall();
-        }
-        else if (other.CompareTag(SpeedUpTag))
-        {
-            playerController.speedMultiplier = Require<SpeedUpDetector>(other).speedMultiplier;
-        }
+        JumpDetector jump = Require<JumpDetector>(other);
+        playerController.StartJump(jump.jumpDistance, jump.jumpHeight);
     }
+
+    internal void HandleFall(Collider other) => EndLevelByFall();
+
+    internal void HandleSpeedUp(Collider other) =>
+        playerController.speedMultiplier = Require<SpeedUpDetector>(other).speedMultiplier;
 
     /// <summary>The marker before the finish: from here on every level end is a success. Its
     /// trigger is switched off rather than the marker destroyed, so guide splines under it stay.</summary>
-    private void HandleWagonHit(Collider other)
+    internal void HandleWagonHit(Collider other)
     {
-        if (!other.CompareTag(PreFinishTag) || !other.enabled) return;
-        _didEnterFinish = true;
+        if (!other.enabled) return;
+        _run.didEnterFinish = true;
         other.enabled = false;
         playerController.MoveToCenter(Require<PreFinish>(other));
     }
 
     /// <summary>A loose wagon joins the train. Acts only while the loose wagon's trigger is on, so
     /// two wagons touching it in one step collect it once.</summary>
-    private void HandleCollectable(Collider other)
-    {
-        if (other.CompareTag(WagonTag)) CollectWagon(other);
-        else HandleCollectableCustomer(other);
-    }
-
-    private void CollectWagon(Collider other)
+    internal void HandleCollectableWagon(Collider other)
     {
         if (!other.enabled) return;
         other.enabled = false;
@@ -59,7 +41,17 @@ public partial class WagonCollisionHandler
         effect.Play();
     }
 
-    private void HandleFinishSegment(Collider other, bool isEnter)
+    /// <summary>The locomotive drives under a coin arch: the arch's coins go into the level's
+    /// money. Acts only while the arch's trigger is on, so it pays once.</summary>
+    internal void HandleCoinArch(Collider other)
+    {
+        if (!other.enabled) return;
+        other.enabled = false;
+        int coins = Require<CoinArch>(other).Collect();
+        if (coins > 0) GameManager.Instance.moneyController.AddMoney(coins);
+    }
+
+    internal void HandleFinishSegment(Collider other, bool isEnter)
     {
         if (!wagonsController || !wagonsController.IsFirstWagon(wagon)) return;
         FinishSegment segment = Require<FinishSegment>(other);
@@ -69,7 +61,7 @@ public partial class WagonCollisionHandler
             return;
         }
         segment.HighlightSegment();
-        _lastHighlightedSegment = segment;
+        _run.LastHighlightedSegment = segment;
         if (segment.isLastSegment) EndLevelAtLastSegment(segment);
     }
 

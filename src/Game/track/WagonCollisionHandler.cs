@@ -1,10 +1,10 @@
 using Game;
 
 /// <summary>
-/// Classifies the contacts of one vehicle's trigger volume by the other object's layer (and,
-/// within a layer, its tag) and runs the matching handler. The locomotive and the wagons use
-/// different tables. Keeps the train-wide state that decides whether a level end counts as a
-/// success: the pre-finish marker has been passed.
+/// Classifies the contacts of one vehicle's trigger volume by the other object's layer and tag,
+/// through the rows of <see cref="ContactTable"/>, and runs the row's handler for the locomotive,
+/// for a wagon, or for the end of a contact. The train-wide state that decides whether a level end
+/// counts as a success (the pre-finish marker has been passed) lives in the world's <see cref="LevelRun"/>.
 /// </summary>
 public partial class WagonCollisionHandler : Behaviour
 {
@@ -23,120 +23,91 @@ public partial class WagonCollisionHandler : Behaviour
     public float pushObstacleTorque = 100f;
     public float upForce;
 
-    private int _waitingStationLayer = -1;
-    private int _leavingStationLayer = -1;
-    private int _gateLayer = -1;
-    private int _collectableLayer = -1;
-    private int _obstacleLayer = -1;
-    private int _finishSegmentLayer = -1;
-    private int _detectorLayer = -1;
-    private int _wagonHit = -1;
+    /// <summary>The layer number of each row of the contact table, resolved when the handler wakes.</summary>
+    private readonly int[] _rowLayers = NewRowLayers();
 
-    private static FinishSegment? _lastHighlightedSegment;
-    private static bool _didEnterFinish;
-    private static bool _isFinished;
-    private static int _customersDelivered;
-    private static int _deliveredPay;
     private bool _isLastWagon;
 
     private GameplayController? _gameplay;
+    private LevelRun _run = null!;
 
-    public static bool DidEnterFinish => _didEnterFinish;
-    public static bool IsFinished => _isFinished;
+    /// <summary>The train has passed the pre-finish marker (the level run's flag).</summary>
+    public static bool DidEnterFinish => LevelRun.Current.didEnterFinish;
+
+    /// <summary>A level end has started (the level run's flag).</summary>
+    public static bool IsFinished => LevelRun.Current.isFinished;
 
     /// <summary>Customers who got off at leaving stations in this level, and what they owe (tier + 1 each).</summary>
-    public static int CustomersDelivered => _customersDelivered;
-    public static int DeliveredPay => _deliveredPay;
-    public static FinishSegment? LastHighlightedSegment => _lastHighlightedSegment ? _lastHighlightedSegment : null;
+    public static int CustomersDelivered => LevelRun.Current.customersDelivered;
+    public static int DeliveredPay => LevelRun.Current.deliveredPay;
+    public static FinishSegment? LastHighlightedSegment => LevelRun.Current.LastHighlightedSegment;
     public bool IsLastWagon => _isLastWagon;
 
     // Subscribed on waking, which for a spare wagon is when the level is built, not when it joins.
+    // The layers and parts are found then too: a wagon that joins in one physics step of a frame
+    // meets its contacts in the next step of the same frame, before its Start has run.
     protected override void Awake()
     {
         _gameplay = GameManager.Instance.gameplayController;
         _gameplay.OnGameplayFinished += OnGameplayFinished;
+        _run = LevelRun.Current;
+        ContactTable.ResolveLayers(_rowLayers);
+        FindParts();
     }
 
     protected override void Start()
     {
-        _waitingStationLayer = Layers.NameToLayer(ProjectLayers.WaitingStation);
-        _leavingStationLayer = Layers.NameToLayer(ProjectLayers.LeavingStation);
-        _gateLayer = Layers.NameToLayer(ProjectLayers.Gate);
-        _collectableLayer = Layers.NameToLayer(ProjectLayers.Collectable);
-        _obstacleLayer = Layers.NameToLayer(ProjectLayers.Obstacle);
-        _wagonHit = Layers.NameToLayer(ProjectLayers.WagonHit);
-        _finishSegmentLayer = Layers.NameToLayer(ProjectLayers.FinishSegment);
-        _detectorLayer = Layers.NameToLayer(ProjectLayers.Detector);
-        // Only a new train clears the finish state: a wagon collected after the pre-finish
-        // marker must not turn the level's success into a failure.
-        if (wagon.isLocomotive) ClearLevelState();
+        FindParts();
+        if (!Exists(playerController)) throw new InvalidOperationException($"'{name}' has no PlayerController on itself or above it");
+    }
+
+    private void FindParts()
+    {
         sitPointController ??= GetComponent<SitPointController>();
         wagonUpgradeController ??= GetComponent<WagonUpgradeController>();
+        if (Exists(playerController)) return;
         // A wagon detached before its first frame has left the train's tree; its chain has not.
         playerController = GetComponentInParent<PlayerController>()
-            ?? (wagonsController ? wagonsController.GetComponentInParent<PlayerController>() : null)
-            ?? throw new InvalidOperationException($"'{name}' has no PlayerController on itself or above it");
+            ?? (Exists(wagonsController) ? wagonsController.GetComponentInParent<PlayerController>() : null)!;
     }
 
     protected override void OnDestroy()
     {
-        if (_gameplay) _gameplay!.OnGameplayFinished -= OnGameplayFinished;
-    }
-
-    private static void ClearLevelState()
-    {
-        _isFinished = false;
-        _didEnterFinish = false;
-        _customersDelivered = 0;
-        _deliveredPay = 0;
-        LevelOutcome.Clear();
-        HazardTally.Clear();
+        if (Exists(_gameplay)) _gameplay.OnGameplayFinished -= OnGameplayFinished;
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
         // Contacts queued in the same physics step still reach a wagon an earlier one detached.
         if (wagon.isDisabled) return;
-        int layer = other.gameObject.layer;
-        if (wagon.isLocomotive) DispatchLocomotive(other, layer);
-        else DispatchWagon(other, layer);
+        ContactRow? row = ContactTable.Find(_rowLayers, other.gameObject.layer, other.gameObject.tag);
+        if (row is null) return;
+        (wagon.isLocomotive ? row.locomotive : row.wagon)?.Invoke(this, other);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
         if (wagon.isDisabled) return;
-        if (other.gameObject.layer == _finishSegmentLayer) HandleFinishSegment(other, false);
+        ContactTable.Find(_rowLayers, other.gameObject.layer, other.gameObject.tag)?.exit?.Invoke(this, other);
     }
 
-    private void DispatchLocomotive(Collider other, int layer)
+    private static int[] NewRowLayers()
     {
-        if (layer == _gateLayer) HandleGate(other);
-        else if (layer == _detectorLayer) HandleDetector(other);
-        else if (layer == _waitingStationLayer) HandleWaitingStationAsLocomotive(other);
-        else if (layer == _collectableLayer) HandleCollectableAsLocomotive(other);
-    }
-
-    private void DispatchWagon(Collider other, int layer)
-    {
-        if (layer == _waitingStationLayer) HandleWaitingStation(other);
-        else if (layer == _leavingStationLayer) HandleLeavingStation(other);
-        else if (layer == _gateLayer) HandleGate(other);
-        else if (layer == _collectableLayer) HandleCollectable(other);
-        else if (layer == _obstacleLayer) HandleObstacle(other);
-        else if (layer == _wagonHit) HandleWagonHit(other);
-        else if (layer == _finishSegmentLayer) HandleFinishSegment(other, true);
+        var layers = new int[ContactTable.Rows.Length];
+        Array.Fill(layers, -1);
+        return layers;
     }
 
     /// <summary>Raises <see cref="OnCustomerLeft"/> when anyone listens.</summary>
-    private static void RaiseCustomerLeft(Vector3 worldPosition, int tier)
+    private void RaiseCustomerLeft(Vector3 worldPosition, int tier)
     {
-        _customersDelivered++;
-        _deliveredPay += tier + 1;
+        _run.RecordDelivery(tier);
         OnCustomerLeft?.Invoke(worldPosition, tier);
     }
 
     private void OnGameplayFinished(bool success)
     {
-        if (success && _lastHighlightedSegment && _isLastWagon) _lastHighlightedSegment!.AnimateFinish();
+        FinishSegment? segment = _run.LastHighlightedSegment;
+        if (success && _isLastWagon && Exists(segment)) segment.AnimateFinish();
     }
 }

@@ -12,7 +12,7 @@ public partial class WagonsController
 
     private void MoveWithInterpolate(bool local)
     {
-        float now = Time.time;
+        double now = Time.timeAsDouble;
         if (now - _lastPositionSave < interpolateInterval) return;
         _lastPositionSave = now;
         _maxPositionCount = SampleCountFor(_wagons.Count);

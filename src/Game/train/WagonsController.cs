@@ -35,12 +35,13 @@ public partial class WagonsController : Behaviour
     public bool interpolateRotation;
     public float lmLerpSpeed = 10f;
 
-    /// <summary>Distance the locomotive travels between two recorded points of the trail, so the
-    /// trail reaches as far at any frame rate.</summary>
-    public float trailPointDistance = 0.2f;
+    /// <summary>Spacing of the points the trail keeps along the locomotive's path, so the trail
+    /// reaches as far at any frame rate.</summary>
+    [ContentRange(0.05, 10)] public float trailPointDistance = 0.2f;
 
     private int _maxPositionCount;
-    private float _lastPositionSave;
+    /// <summary>Kept as the clock keeps time, so the interval holds hours into a run.</summary>
+    private double _lastPositionSave;
     private readonly List<Wagon> _wagons = new();
     private readonly List<Vector3> _positionCache = new();
     private readonly List<Vector3> _rotationCache = new();
@@ -74,7 +75,7 @@ public partial class WagonsController : Behaviour
         Vector3 locoPos = locomotive.transform.position;
         _positionCache.Add(locoPos);
         _rotationCache.Add(locomotive.transform.eulerAngles);
-        _lastPositionSave = Time.time;
+        _lastPositionSave = Time.timeAsDouble;
         _lastLocoPos = locoPos;
         if (algorithm == WagonFollowAlgorithm.Spline) SetupSpline();
     }
@@ -99,6 +100,7 @@ public partial class WagonsController : Behaviour
     {
         AddWagon(_wagons.Count);
         AttachTrail();
+        GrowTrail();
     }
 
     /// <summary>The append step; <paramref name="i"/> is the index the new wagon takes.</summary>

@@ -66,6 +66,10 @@ public abstract class UIPanel : Behaviour
         canvasGroup.blocksRaycasts = true;
     }
 
+    /// <summary>The panel's controls stop reacting while it still shows and still takes the input
+    /// over it: a panel being left behind a transition can start no second one.</summary>
+    public void StopReacting() => canvasGroup.interactable = false;
+
     /// <summary>Fades the opacity to <paramref name="target"/> over the fade duration, one step a
     /// frame; a fade-in makes the panel usable only when it has ended.</summary>
     public IEnumerator SetAlpha(float target, float delay)

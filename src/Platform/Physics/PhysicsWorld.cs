@@ -39,6 +39,9 @@ public sealed class PhysicsWorld : IDisposable
         set => _simulation.gravity = value;
     }
 
+    /// <summary>Triangles of mesh ground in the dynamics now: only the pieces near a moving body.</summary>
+    internal int groundShapesInPlay => _simulation.groundShapesInPlay;
+
     public void Step(float deltaTime)
     {
         if (_disposed || deltaTime <= 0f) return;

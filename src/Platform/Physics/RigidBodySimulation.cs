@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -13,16 +14,30 @@ namespace LocoLanes.Platform;
 /// is made when the first body turns dynamic and is stepped only while some body is dynamic.
 /// Forces are turned into velocity changes here, before the step, so a push acts in the step
 /// right after it was given.
+/// A road's mesh ground holds thousands of triangles, and a level dozens of such pieces: only the
+/// pieces near a simulated body are in the world's broad phase, so a step costs what is in play,
+/// not what the level holds.
 /// </summary>
 internal sealed class RigidBodySimulation : IDisposable
 {
     private const float MinExtent = 1e-4f;
+    /// <summary>How far around a simulated body mesh ground is kept in the world.</summary>
+    private const float GroundReach = 4f;
+    /// <summary>Ground is taken out only this much further away, so a body near a piece's bounds
+    /// does not add and remove it step after step.</summary>
+    private const float GroundSlack = 4f;
+    /// <summary>Seconds of a body's motion looked ahead, so a fast body finds its ground in time.</summary>
+    private const float GroundLookAhead = 0.25f;
 
     private JWorld? _world;
     private readonly List<RigidBodyShape> _shapes = new();
+    private readonly List<(Vector3 min, Vector3 max)> _interest = new();
     private bool _disposed;
 
     public Vector3 gravity = new(0f, -9.81f, 0f);
+
+    /// <summary>Shapes of mesh ground in the world now: those near a simulated body.</summary>
+    public int groundShapesInPlay { get; private set; }
 
     public void Step(float dt, List<RigidBody> bodies, List<Collider> colliders, int ignoredLayer)
     {
@@ -30,7 +45,7 @@ internal sealed class RigidBodySimulation : IDisposable
         if (UpdateModes(bodies) == 0) return;
         JWorld world = EnsureWorld();
         world.Gravity = gravity;
-        SyncStatics(colliders, ignoredLayer);
+        SyncStatics(colliders, bodies, ignoredLayer);
         for (int i = 0; i < bodies.Count; i++) SyncBody(bodies[i], dt);
         world.Step(dt, false);
         for (int i = 0; i < bodies.Count; i++)
@@ -53,6 +68,7 @@ internal sealed class RigidBodySimulation : IDisposable
     public void RemoveMirror(Collider c)
     {
         if (c._mirror is null) return;
+        if (c._mirror.attached && c._mirror.isMesh) groundShapesInPlay -= c._mirror.shapes.Count;
         if (_world is not null && !_disposed) _world.Remove(c._mirror.body);
         c._mirror = null;
     }
@@ -68,6 +84,7 @@ internal sealed class RigidBodySimulation : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        groundShapesInPlay = 0;
         _world?.Dispose();
         _world = null;
     }
@@ -76,8 +93,17 @@ internal sealed class RigidBodySimulation : IDisposable
     {
         if (_world is not null) return _world;
         _world = new JWorld { SubstepCount = 2, AllowDeactivation = true };
+        Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> pairs = _world.DynamicTree.Filter;
+        // Two pieces of ground never touch anything: without this, the triangles of a road and
+        // its neighbours pair up with each other and the narrow phase walks thousands of such
+        // pairs every step for nothing.
+        //_world.DynamicTree.Filter = (a, b) => pairs(a, b) && !BothStatic(a, b);
         return _world;
     }
+
+    private static bool BothStatic(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        a is RigidBodyShape { RigidBody: { MotionType: MotionType.Static } } &&
+        b is RigidBodyShape { RigidBody: { MotionType: MotionType.Static } };
 
     // ---- body modes ----
 
@@ -130,8 +156,9 @@ internal sealed class RigidBodySimulation : IDisposable
 
     // ---- statics ----
 
-    private void SyncStatics(List<Collider> colliders, int ignoredLayer)
+    private void SyncStatics(List<Collider> colliders, List<RigidBody> bodies, int ignoredLayer)
     {
+        GatherInterest(bodies);
         for (int i = 0; i < colliders.Count; i++)
         {
             Collider c = colliders[i];
@@ -144,7 +171,50 @@ internal sealed class RigidBodySimulation : IDisposable
             c.RefreshShape();
             if (c._mirror is null) CreateMirror(c);
             else if (c._mirror.shapeStamp != c._shapeStamp) UpdateMirror(c, c._mirror);
+            if (c is MeshCollider) KeepNear(c, c._mirror!);
         }
+    }
+
+    /// <summary>The space each simulated body may reach before the next step, widened by its speed.</summary>
+    private void GatherInterest(List<RigidBody> bodies)
+    {
+        _interest.Clear();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            RigidBody b = bodies[i];
+            if (!b._simulated) continue;
+            Vector3 min = b._currentPosition, max = b._currentPosition;
+            for (int k = 0; k < b._solids.Count; k++)
+            {
+                Collider c = b._solids[k];
+                if (c is MeshCollider) continue;
+                c.RefreshShape();
+                min = Vector3.Min(min, c._shape.min);
+                max = Vector3.Max(max, c._shape.max);
+            }
+            Vector3 reach = Vector3.Abs(b._velocity) * GroundLookAhead + new Vector3(GroundReach);
+            _interest.Add((min - reach, max + reach));
+        }
+    }
+
+    private void KeepNear(Collider c, StaticMirror mirror)
+    {
+        bool near = NearInterest(c._shape, mirror.attached ? GroundSlack : 0f);
+        if (near == mirror.attached) return;
+        mirror.attached = near;
+        if (near) Attach(mirror);
+        else Detach(mirror);
+    }
+
+    private bool NearInterest(in WorldShape s, float slack)
+    {
+        for (int i = 0; i < _interest.Count; i++)
+        {
+            (Vector3 min, Vector3 max) = _interest[i];
+            if (s.min.X <= max.X + slack && s.max.X >= min.X - slack && s.min.Y <= max.Y + slack &&
+                s.max.Y >= min.Y - slack && s.min.Z <= max.Z + slack && s.max.Z >= min.Z - slack) return true;
+        }
+        return false;
     }
 
     private void CreateMirror(Collider c)
@@ -166,8 +236,9 @@ internal sealed class RigidBodySimulation : IDisposable
 
     private void BuildMirrorShapes(Collider c, StaticMirror mirror)
     {
-        mirror.body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        if (mirror.attached) Detach(mirror);
         mirror.dimensions = Dimensions(c);
+        mirror.shapes.Clear();
         _shapes.Clear();
         if (c is MeshCollider mesh)
         {
@@ -175,8 +246,28 @@ internal sealed class RigidBodySimulation : IDisposable
             AddMeshShapes(mesh);
         }
         else _shapes.Add(PrimitiveShape(c._shape));
-        for (int i = 0; i < _shapes.Count; i++) mirror.body.AddShape(_shapes[i], MassInertiaUpdateMode.Preserve);
+        mirror.shapes.AddRange(_shapes);
+        mirror.isMesh = c is MeshCollider;
+        // Mesh ground starts out of the world: the next sync adds it when a body comes near.
+        mirror.attached = c is not MeshCollider;
+        if (mirror.attached) Attach(mirror);
         _shapes.Clear();
+    }
+
+    /// <summary>Puts the ground's shapes into the world as still ones: shapes come in active, and
+    /// every active shape has its bounds recomputed each step.</summary>
+    private void Attach(StaticMirror mirror)
+    {
+        mirror.body.AddShapes(mirror.shapes, MassInertiaUpdateMode.Preserve);
+        DynamicTree tree = _world!.DynamicTree;
+        for (int i = 0; i < mirror.shapes.Count; i++) tree.DeactivateProxy(mirror.shapes[i]);
+        if (mirror.isMesh) groundShapesInPlay += mirror.shapes.Count;
+    }
+
+    private void Detach(StaticMirror mirror)
+    {
+        mirror.body.RemoveShapes(mirror.shapes, MassInertiaUpdateMode.Preserve);
+        if (mirror.isMesh) groundShapesInPlay -= mirror.shapes.Count;
     }
 
     /// <summary>The mesh's triangles, both ways round: contacts from behind a triangle are dropped,

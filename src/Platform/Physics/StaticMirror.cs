@@ -11,4 +11,10 @@ internal sealed class StaticMirror
     /// <summary>What the shapes were built from; a change rebuilds them, else the body just moves.</summary>
     public Vector4 dimensions;
     public int meshStamp;
+    /// <summary>The shapes built for the body, kept while they are taken out of the world.</summary>
+    public readonly List<Jitter2.Collision.Shapes.RigidBodyShape> shapes = new();
+    /// <summary>False while the ground is far from every simulated body and its shapes are out of
+    /// the world's broad phase.</summary>
+    public bool attached;
+    public bool isMesh;
 }

@@ -8,8 +8,11 @@ namespace LocoLanes.Platform;
 /// missing). It builds when the object first wakes; <see cref="Rebuild"/> builds again after the
 /// spline's points changed. Rings are about <see cref="step"/> metres apart.
 /// </summary>
-public sealed class SplineMesh : Behaviour
+public sealed class SplineMesh : Behaviour, IContentLimits
 {
+    /// <summary>The most vertices one sweep may make: a road piece makes a few thousand.</summary>
+    public const int MaxVertices = 500_000;
+
     public SplineProfile profile = SplineProfile.Road;
 
     /// <summary>The cross-section when <see cref="profile"/> is Custom (see <see cref="Meshes.Sweep"/>).</summary>
@@ -71,6 +74,20 @@ public sealed class SplineMesh : Behaviour
         MeshRenderer renderer = GetComponent<MeshRenderer>() ?? gameObject.AddComponent<MeshRenderer>();
         _built = Build(spline, transform, ProfilePoints(), step, uvScale);
         renderer.mesh = _built;
+    }
+
+    /// <inheritdoc/>
+    public (string key, string problem)? BrokenLimit()
+    {
+        if (GetComponent<TrackSpline>() is not { } spline || spline.BrokenLimit() is not null) return null;
+        if (profile == SplineProfile.Custom && customProfile is not { Length: >= 2 })
+            return (".customProfile", "a custom profile needs at least 2 points");
+        double rings = Math.Ceiling(spline.length / Math.Max(0.05f, step)) + 1;
+        int across = ProfilePoints().Length;
+        double vertices = rings * across * 2;
+        return vertices > MaxVertices
+            ? (".step", $"rings every {step} m along {spline.length:0} m, of {across} points, make about {vertices:0} vertices, more than the {MaxVertices} a swept mesh may have")
+            : null;
     }
 
     /// <summary>The cross-section this component sweeps, offset included.</summary>

@@ -24,6 +24,39 @@ public sealed class ContentException : Exception
     /// <summary>What is wrong, without the file and path.</summary>
     public string detail { get; }
 
+    /// <summary>The errors found after this one in the same read (the objects first, then the
+    /// components' fields): a file is read to its end, so that every fault in it is reported at once.</summary>
+    public IReadOnlyList<ContentException> others { get; private set; } = [];
+
+    /// <summary>This error and the ones after it.</summary>
+    public IEnumerable<ContentException> all
+    {
+        get
+        {
+            yield return this;
+            foreach (ContentException e in others) yield return e;
+        }
+    }
+
+    /// <summary>The first of <paramref name="errors"/>, carrying the rest as <see cref="others"/>.</summary>
+    public static ContentException Several(List<ContentException> errors)
+    {
+        ContentException first = errors[0];
+        if (errors.Count > 1) first.others = errors.GetRange(1, errors.Count - 1);
+        return first;
+    }
+
+    /// <summary>The same error with other words, keeping the errors that came after it.</summary>
+    public ContentException Reworded(string newDetail) =>
+        new(file, jsonPath, newDetail, this) { others = others };
+
+    /// <summary>Adds this error and the ones after it to <paramref name="errors"/>.</summary>
+    public void AddTo(List<ContentException> errors)
+    {
+        errors.Add(others.Count == 0 ? this : new ContentException(file, jsonPath, detail, this));
+        errors.AddRange(others);
+    }
+
     private static string Compose(string file, string? jsonPath, string detail) =>
         jsonPath is null ? $"{file}: {detail}" : $"{file}: {jsonPath}: {detail}";
 }

@@ -53,7 +53,7 @@ public sealed class ContentValidator
         }
         var loader = new ResourceLoader(_root);
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (string file in Files())
+        foreach (string file in ContentFolder.JsonFiles(_root, "", true, errors))
         {
             try
             {
@@ -61,7 +61,8 @@ public sealed class ContentValidator
             }
             catch (ContentException e)
             {
-                if (seen.Add(e.Message)) errors.Add(e);
+                foreach (ContentException each in e.all)
+                    if (seen.Add(each.Message)) errors.Add(each);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -92,15 +93,6 @@ public sealed class ContentValidator
         {
             errors.Add(new ContentException("content/", null, $"a content rule stopped: {e.GetType().Name}: {e.Message}", e));
         }
-    }
-
-    private List<string> Files()
-    {
-        var files = new List<string>();
-        foreach (string full in Directory.EnumerateFiles(_root, "*.json", SearchOption.AllDirectories))
-            files.Add(Path.GetRelativePath(_root, full).Replace('\\', '/'));
-        files.Sort(StringComparer.Ordinal);
-        return files;
     }
 
     private void ValidateFile(ResourceLoader loader, string file)

@@ -18,11 +18,23 @@ public sealed class ResourceLoader
     /// needs, and far less than would exhaust the stack.</summary>
     public const int MaxNesting = 32;
 
+    /// <summary>The largest content file read: the biggest the game ships is under 100 kB, and a
+    /// file far past this would cost the game its memory before a single value of it is checked.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
     private const string NamedIn = " (named in ";
 
     private readonly Dictionary<string, GameObject> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<(Type, string), object> _records = new();
     private readonly List<string> _reading = new();
+
+    /// <summary>For each file being read (as <see cref="_reading"/>), the longest chain of files
+    /// below it so far.</summary>
+    private readonly List<int> _below = new();
+
+    /// <summary>For each file read, the longest chain of files it starts, itself included: a file
+    /// taken from the cache still counts that deep where it is used, as when it was read.</summary>
+    private readonly Dictionary<string, int> _heights = new(StringComparer.Ordinal);
     private MaterialLibrary? _materials;
     private TemplatePrefetch? _prefetch;
 
@@ -132,11 +144,12 @@ public sealed class ResourceLoader
     {
         EnsureBuiltins();
         string rel = ContentPath.WithJson(ContentPath.Check(path, fromFile ?? path, fromPath));
-        if (_templates.TryGetValue(rel, out GameObject? cached)) return cached;
+        if (_templates.TryGetValue(rel, out GameObject? cached)) return UsedAgain(cached, rel, fromFile, fromPath);
         if (_prefetch?.Take(rel) is { } early)
         {
             _templates[rel] = early;
-            return early;
+            _heights[rel] = _prefetch.HeightOf(rel);
+            return UsedAgain(early, rel, fromFile, fromPath);
         }
         GameObject template = ReadFileAs(rel, fromFile, fromPath, "template",
             (file, root) => TreeReader.ReadTemplate(this, file, root));
@@ -187,13 +200,15 @@ public sealed class ResourceLoader
         if (info.kind != ValueKind.PlainClass)
             throw new ArgumentException($"{info.displayName} cannot be a record: records are plain classes with a parameterless constructor", nameof(type));
         string rel = ContentPath.WithJson(ContentPath.Check(path, fromFile ?? path, fromPath));
-        if (_records.TryGetValue((type, rel), out object? cached)) return cached;
+        if (_records.TryGetValue((type, rel), out object? cached)) return UsedAgain(cached, rel, fromFile, fromPath);
         object record = ReadFileAs(rel, fromFile, fromPath, "record", (file, root) =>
         {
-            var values = new ValueReader(file, this, null);
+            var errors = new List<ContentException>();
+            var values = new ValueReader(file, this, null) { collect = errors };
             ContentJson.RequireObject(root, file, JsonPaths.Root, $"a {info.displayName} record");
             object target = values.Create(info, JsonPaths.Root);
             values.Fill(target, info, root, JsonPaths.Root, true);
+            if (errors.Count > 0) throw ContentException.Several(errors);
             return target;
         });
         _records[(type, rel)] = record;
@@ -261,7 +276,12 @@ public sealed class ResourceLoader
     {
         _templates.Clear();
         _records.Clear();
+        _heights.Clear();
     }
+
+    /// <summary>How many files deep the chain that <paramref name="rel"/> starts goes (1 for a file
+    /// naming no other), once it has been read.</summary>
+    internal int HeightOf(string rel) => _heights.TryGetValue(rel, out int h) ? h : 1;
 
     /// <summary>Reads every file of the content folder; see <see cref="ContentValidator"/>.</summary>
     public List<ContentException> ValidateAll() => new ContentValidator(contentRoot).Run();
@@ -283,21 +303,22 @@ public sealed class ResourceLoader
             string chain = string.Join(" -> ", _reading.GetRange(cycleAt, _reading.Count - cycleAt)) + " -> " + rel;
             throw new ContentException(fromFile ?? rel, fromPath, $"{what} cycle: {chain}");
         }
-        if (_reading.Count >= MaxNesting)
-            throw new ContentException(fromFile ?? rel, fromPath,
-                $"templates nest more than {MaxNesting} files deep (from {_reading[0]}); a deeper chain is refused");
+        if (_reading.Count >= MaxNesting) throw TooDeep(rel, fromFile, fromPath);
         _reading.Add(rel);
+        _below.Add(0);
         try
         {
             using JsonDocument doc = ContentJson.Parse(text, rel);
-            return read(rel, doc.RootElement);
+            T result = read(rel, doc.RootElement);
+            _heights[rel] = 1 + _below[^1];
+            return result;
         }
         catch (ContentException e) when (fromFile is not null && e.file != fromFile)
         {
             // Two steps of the chain say where the file is used; a deep chain would drown the error.
             int steps = e.detail.Split(NamedIn).Length - 1;
             string detail = steps >= 2 ? e.detail : $"{e.detail}{NamedIn}{fromFile} at {fromPath})";
-            throw new ContentException(e.file, e.jsonPath, detail, e);
+            throw e.Reworded(detail);
         }
         catch (Exception e) when (e is not ContentException)
         {
@@ -305,17 +326,43 @@ public sealed class ResourceLoader
         }
         finally
         {
+            int height = 1 + _below[^1];
             _reading.RemoveAt(_reading.Count - 1);
+            _below.RemoveAt(_below.Count - 1);
+            if (_below.Count > 0) _below[^1] = Math.Max(_below[^1], height);
         }
     }
 
+    /// <summary>A file read before, used again: it nests as deep here as its chain goes.</summary>
+    private T UsedAgain<T>(T cached, string rel, string? fromFile, string? fromPath)
+    {
+        int height = HeightOf(rel);
+        if (_reading.Count + height > MaxNesting) throw TooDeep(rel, fromFile, fromPath);
+        if (_below.Count > 0) _below[^1] = Math.Max(_below[^1], height);
+        return cached;
+    }
+
+    private ContentException TooDeep(string rel, string? fromFile, string? fromPath) =>
+        new(fromFile ?? rel, fromPath,
+            $"templates nest more than {MaxNesting} files deep (from {(_reading.Count > 0 ? _reading[0] : rel)}); a deeper chain is refused");
+
+    /// <summary>The text of the content file <paramref name="file"/> (relative, with its extension),
+    /// or null when there is none. Every read of content goes through here: the file must be a
+    /// regular file whose real path lies inside content/, within <see cref="MaxFileBytes"/>;
+    /// anything else is a <see cref="ContentException"/> naming the file.</summary>
+    public string? ReadFileText(string file)
+    {
+        string rel = ContentPath.Check(file, file, null);
+        return ReadContent(ContentPath.Full(contentRoot, rel, rel, null), rel, null, null);
+    }
+
     /// <summary>The text of a content file, or null when it does not exist; a file that is not a
-    /// regular file inside the content folder is a content error.</summary>
+    /// regular file inside the content folder, or one past the size limit, is a content error.</summary>
     internal string? ReadContent(string full, string rel, string? fromFile, string? fromPath)
     {
         try
         {
-            return SafeFile.ReadTextInside(contentRoot, full);
+            return SafeFile.ReadTextInside(contentRoot, full, MaxFileBytes);
         }
         catch (UnsafeFileException e)
         {

@@ -13,12 +13,14 @@ internal sealed class TemplatePrefetch
     private readonly HashSet<string> _paths;
     private readonly ConcurrentDictionary<string, GameObject> _read = new(StringComparer.Ordinal);
     private readonly Task _reading;
+    private readonly ResourceLoader _reader;
 
     /// <param name="paths">Relative paths with ".json", already checked.</param>
     /// <param name="loaded">Templates already loaded that the build copies too: their meshes are built as well.</param>
     public TemplatePrefetch(ResourceLoader reader, IReadOnlyCollection<string> paths, IReadOnlyList<GameObject> loaded)
     {
         _paths = new HashSet<string>(paths, StringComparer.Ordinal);
+        _reader = reader;
         _reading = Task.Run(() =>
         {
             ReadAll(reader, paths);
@@ -48,6 +50,9 @@ internal sealed class TemplatePrefetch
             }
         }
     }
+
+    /// <summary>How deep the chain of a template taken from here goes; read once the reading is done.</summary>
+    public int HeightOf(string rel) => _reader.HeightOf(rel);
 
     /// <summary>The template read ahead for <paramref name="rel"/> (waiting for the reading if it
     /// is one of the paths and not yet read), or null.</summary>

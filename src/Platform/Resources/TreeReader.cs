@@ -20,12 +20,34 @@ internal sealed class TreeReader : IRefResolver
     private readonly List<GameObject> _roots = new();
     private readonly List<PendingFill> _fills = new();
 
+    /// <summary>Every fault met so far: a file is read to its end, so all of them are reported.</summary>
+    private readonly List<ContentException> _errors = new();
+
     private TreeReader(ResourceLoader loader, string file, bool scene)
     {
         _loader = loader;
         _file = file;
         _scene = scene;
-        _values = new ValueReader(file, loader, this);
+        _values = new ValueReader(file, loader, this) { collect = _errors };
+    }
+
+    /// <summary>Notes a fault of one part of the file (an object key, a component, a child) and
+    /// goes on with the next part.</summary>
+    private void Note(ContentException e)
+    {
+        _errors.Add(e);
+        if (e.others.Count > 0) _errors.AddRange(e.others);
+    }
+
+    /// <summary>Throws every fault of the file at once, the first carrying the others.</summary>
+    private void ThrowIfFaulty()
+    {
+        if (_errors.Count == 0) return;
+        var unique = new List<ContentException>(_errors.Count);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (ContentException e in _errors)
+            if (seen.Add(e.Message)) unique.Add(e.others.Count == 0 ? e : new ContentException(e.file, e.jsonPath, e.detail, e));
+        throw ContentException.Several(unique);
     }
 
     /// <summary>A template: one object tree, outside any world.</summary>
@@ -35,6 +57,7 @@ internal sealed class TreeReader : IRefResolver
         string name = Path.GetFileNameWithoutExtension(file);
         reader._roots.Add(reader.ReadNode(root, JsonPaths.Root, name));
         reader.FillAll();
+        reader.ThrowIfFaulty();
         return reader._roots[0];
     }
 
@@ -51,9 +74,21 @@ internal sealed class TreeReader : IRefResolver
         string path = JsonPaths.Key(JsonPaths.Root, "objects");
         if (objects.ValueKind != JsonValueKind.Array) throw reader._values.Expected(path, "an array of object trees", objects);
         int i = 0;
+        CheckCount(reader, objects, path, MaxChildren, "objects");
         foreach (JsonElement e in objects.EnumerateArray())
-            reader._roots.Add(reader.ReadNode(e, JsonPaths.Index(path, i++), "GameObject"));
+        {
+            try
+            {
+                reader._roots.Add(reader.ReadNode(e, JsonPaths.Index(path, i), "GameObject"));
+            }
+            catch (ContentException error)
+            {
+                reader.Note(error);
+            }
+            i++;
+        }
         reader.FillAll();
+        reader.ThrowIfFaulty();
         return reader._roots;
     }
 
@@ -61,7 +96,46 @@ internal sealed class TreeReader : IRefResolver
 
     private void FillAll()
     {
-        foreach (PendingFill fill in _fills) fill.Apply(_values);
+        foreach (PendingFill fill in _fills)
+        {
+            try
+            {
+                fill.Apply(_values);
+            }
+            catch (ContentException e)
+            {
+                Note(e);
+            }
+        }
+        // Limits that several fields make together (a spline's length, the mesh swept along it)
+        // are checked once every field of the file is in.
+        var checkedOnce = new HashSet<Component>();
+        foreach (PendingFill fill in _fills)
+        {
+            if (fill.target is not IContentLimits limited || !checkedOnce.Add(fill.target)) continue;
+            try
+            {
+                if (limited.BrokenLimit() is { } broken)
+                    Note(Error(fill.field is null ? fill.path + broken.key : fill.path, broken.problem));
+            }
+            catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+            {
+                Note(Error(fill.path, e.Message));
+            }
+        }
+    }
+
+    /// <summary>Components on one object: a handful is the rule; thousands would only cost the
+    /// frame and the memory of every copy.</summary>
+    public const int MaxComponents = 64;
+
+    /// <summary>Children of one object, or objects of a scene.</summary>
+    public const int MaxChildren = 4096;
+
+    private static void CheckCount(TreeReader reader, JsonElement array, string path, int max, string what)
+    {
+        if (array.ValueKind == JsonValueKind.Array && array.GetArrayLength() > max)
+            throw reader.Error(path, $"holds {array.GetArrayLength()} {what}, more than the {max} one object may have");
     }
 
     // ---- objects ----
@@ -80,10 +154,17 @@ internal sealed class TreeReader : IRefResolver
         foreach (JsonProperty p in e.EnumerateObject())
         {
             string at = JsonPaths.Key(path, p.Name);
-            if (ApplyObjectKey(go, p, at)) continue;
-            if (p.Name == "components") ReadComponents(go, p.Value, at);
-            else if (p.Name == "children") ReadChildren(go, p.Value, at);
-            else throw Error(at, $"unknown key '{p.Name}' (an object has {ObjectKeys})");
+            try
+            {
+                if (ApplyObjectKey(go, p, at)) continue;
+                if (p.Name == "components") ReadComponents(go, p.Value, at);
+                else if (p.Name == "children") ReadChildren(go, p.Value, at);
+                else throw Error(at, $"unknown key '{p.Name}' (an object has {ObjectKeys})");
+            }
+            catch (ContentException error)
+            {
+                Note(error);
+            }
         }
         return go;
     }
@@ -98,9 +179,16 @@ internal sealed class TreeReader : IRefResolver
         foreach (JsonProperty p in e.EnumerateObject())
         {
             string key = JsonPaths.Key(path, p.Name);
-            if (p.Name == "prefab" || ApplyObjectKey(go, p, key)) continue;
-            if (p.Name == "set") ReadSets(go, p.Value, key);
-            else throw Error(key, $"unknown key '{p.Name}' (a placed template takes {InstanceKeys})");
+            try
+            {
+                if (p.Name == "prefab" || ApplyObjectKey(go, p, key)) continue;
+                if (p.Name == "set") ReadSets(go, p.Value, key);
+                else throw Error(key, $"unknown key '{p.Name}' (a placed template takes {InstanceKeys})");
+            }
+            catch (ContentException error)
+            {
+                Note(error);
+            }
         }
         return go;
     }
@@ -139,11 +227,20 @@ internal sealed class TreeReader : IRefResolver
     private void ReadChildren(GameObject go, JsonElement children, string path)
     {
         if (children.ValueKind != JsonValueKind.Array) throw _values.Expected(path, "an array of objects", children);
+        CheckCount(this, children, path, MaxChildren, "children");
         int i = 0;
         foreach (JsonElement e in children.EnumerateArray())
         {
-            GameObject child = ReadNode(e, JsonPaths.Index(path, i++), "GameObject");
-            child.transform.AttachToTemplateParent(go.transform);
+            try
+            {
+                GameObject child = ReadNode(e, JsonPaths.Index(path, i), "GameObject");
+                child.transform.AttachToTemplateParent(go.transform);
+            }
+            catch (ContentException error)
+            {
+                Note(error);
+            }
+            i++;
         }
     }
 
@@ -152,8 +249,20 @@ internal sealed class TreeReader : IRefResolver
     private void ReadComponents(GameObject go, JsonElement components, string path)
     {
         if (components.ValueKind != JsonValueKind.Array) throw _values.Expected(path, "an array of components", components);
+        CheckCount(this, components, path, MaxComponents, "components");
         int i = 0;
-        foreach (JsonElement e in components.EnumerateArray()) ReadComponent(go, e, JsonPaths.Index(path, i++));
+        foreach (JsonElement e in components.EnumerateArray())
+        {
+            try
+            {
+                ReadComponent(go, e, JsonPaths.Index(path, i));
+            }
+            catch (ContentException error)
+            {
+                Note(error);
+            }
+            i++;
+        }
     }
 
     private void ReadComponent(GameObject go, JsonElement e, string path)
@@ -187,8 +296,15 @@ internal sealed class TreeReader : IRefResolver
         foreach (JsonProperty p in sets.EnumerateObject())
         {
             string at = JsonPaths.Key(path, p.Name);
-            (Component component, FieldInfo field) = SetTarget(instance, p.Name, at);
-            _fills.Add(PendingFill.Set(component, field, p.Value, at));
+            try
+            {
+                (Component component, FieldInfo field) = SetTarget(instance, p.Name, at);
+                _fills.Add(PendingFill.Set(component, field, p.Value, at));
+            }
+            catch (ContentException error)
+            {
+                Note(error);
+            }
         }
     }
 

@@ -14,6 +14,10 @@ internal sealed class ValueReader
     public readonly ResourceLoader? loader;
     private readonly IRefResolver? _refs;
 
+    /// <summary>When set, a field that cannot be read is noted here and the other fields are
+    /// still read, so that one pass reports every fault of a file.</summary>
+    public List<ContentException>? collect;
+
     public ValueReader(string file, ResourceLoader? loader, IRefResolver? refs)
     {
         this.file = file;
@@ -36,8 +40,16 @@ internal sealed class ValueReader
         {
             if (p.Name == skipA || p.Name == skipB) continue;
             string at = JsonPaths.Key(path, p.Name);
-            FieldInfo field = info.Field(p.Name) ?? throw Error(at, info.WhyNotAField(p.Name));
-            SetField(target, field, p.Value, at, own);
+            try
+            {
+                FieldInfo field = info.Field(p.Name) ?? throw Error(at, info.WhyNotAField(p.Name));
+                SetField(target, field, p.Value, at, own);
+            }
+            catch (ContentException e) when (collect is not null)
+            {
+                collect.Add(e);
+                if (e.others.Count > 0) collect.AddRange(e.others);
+            }
         }
     }
 

@@ -46,6 +46,7 @@ public sealed partial class World : IDisposable
     /// current value is up to date without looking at its parents.</summary>
     internal int _transformEpoch;
     private bool _disposed;
+    private readonly DataFolderLock? _dataLock;
 
     public World(WorldOptions? options = null)
     {
@@ -54,6 +55,8 @@ public sealed partial class World : IDisposable
         random = new GameRandom(this.options.seed ?? Environment.TickCount);
         string? dataDir = this.options.dataDir;
         if (dataDir is not null) Directory.CreateDirectory(dataDir);
+        // Taken before any store is read: a second game must not even tidy a folder in use.
+        if (dataDir is not null && this.options.ownDataDir) _dataLock = DataFolderLock.Take(dataDir);
         prefs = new PrefsFile(dataDir is null ? null : Path.Combine(dataDir, PrefsFile.FileName), errorLog);
         saves = new SaveFile(dataDir is null ? null : Path.Combine(dataDir, SaveFile.FileName), errorLog);
         haptics = this.options.haptics ?? new DesktopHaptics();
@@ -126,6 +129,8 @@ public sealed partial class World : IDisposable
         routines.Clear();
         physics.Dispose();
         _disposed = true;
+        // Last: everything the world writes at its end is written while it still owns the folder.
+        _dataLock?.Dispose();
         if (_current == this) _current = null;
     }
 

@@ -9,6 +9,12 @@ public sealed class WorldOptions
     /// <summary>Folder of the stores and the analytics file; null keeps everything in memory.</summary>
     public string? dataDir;
 
+    /// <summary>When true the world owns <see cref="dataDir"/> for its whole life (see
+    /// <see cref="DataFolderLock"/>): a world on a folder another running game owns is refused
+    /// with <see cref="DataFolderInUseException"/> before any store is read. Games set it; tests
+    /// that open one folder twice on purpose do not.</summary>
+    public bool ownDataDir;
+
     /// <summary>The content folder; null looks for "content" next to the program or above it.</summary>
     public string? contentRoot;
 

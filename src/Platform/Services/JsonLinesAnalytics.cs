@@ -37,10 +37,10 @@ public sealed class JsonLinesAnalytics : IAnalytics
         if (FilePath == null) return;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            byte[] line = Line(name, level);
-            if (Posix.Available) Posix.AppendAtomically(FilePath, line);
-            else AppendByStream(FilePath, line);
+            string folder = Path.GetDirectoryName(FilePath)!;
+            Directory.CreateDirectory(folder);
+            // As the stores: a regular file in the folder, no link followed, never blocking.
+            SafeFile.AppendInside(folder, FilePath, Line(name, level));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -65,12 +65,6 @@ public sealed class JsonLinesAnalytics : IAnalytics
         }
         buffer.WriteByte((byte)'\n');
         return buffer.ToArray();
-    }
-
-    private static void AppendByStream(string path, byte[] line)
-    {
-        using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-        file.Write(line);
     }
 
     private string Timestamp() =>

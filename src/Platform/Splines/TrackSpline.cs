@@ -14,7 +14,7 @@ namespace LocoLanes.Platform;
 /// repeated to give the end tangents. Bezier points are anchor, out-handle, in-handle, anchor, …;
 /// see <see cref="SplineType.Bezier"/>.</para>
 /// </summary>
-public sealed partial class TrackSpline : Behaviour
+public sealed partial class TrackSpline : Behaviour, IContentLimits
 {
     /// <summary>The curve type. Named so in content because "type" names the component there.</summary>
     public SplineType splineType = SplineType.CatmullRom;
@@ -30,7 +30,17 @@ public sealed partial class TrackSpline : Behaviour
     /// <summary>Joins the last point back to the first (needs three points or more).</summary>
     public bool closed;
 
-    [Serialized] private List<SplinePoint> _points = new();
+    [Serialized, ContentRange(0, MaxPoints)] private List<SplinePoint> _points = new();
+
+    /// <summary>Control points content may give one spline: a road piece has about ten.</summary>
+    public const int MaxPoints = 1000;
+
+    /// <summary>Samples content may make one spline hold (points times the sample rate).</summary>
+    public const int MaxSamples = 100_000;
+
+    /// <summary>The longest spline content may make, in metres: pieces are 20 to 60 m, and a spline
+    /// kilometres long would have the game build and drive road for ever.</summary>
+    public const float MaxLength = 5000f;
 
     private readonly SplineCurve _curve = new();
     private readonly SampleTable _table = new();
@@ -51,6 +61,26 @@ public sealed partial class TrackSpline : Behaviour
     }
 
     public int PointCount => _points?.Count ?? 0;
+
+    /// <inheritdoc/>
+    public (string key, string problem)? BrokenLimit()
+    {
+        int n = PointCount;
+        if ((long)n * Math.Max(1, sampleRate) > MaxSamples)
+            return (".sampleRate", $"{n} points at {sampleRate} samples each make more than the {MaxSamples} samples a spline may have");
+        // The path through the points bounds the curve's length; the point that takes it past the
+        // limit is the one to name.
+        double along = 0;
+        for (int i = 1; i < n; i++)
+        {
+            along += Vector3.Distance(_points[i - 1].position, _points[i].position);
+            if (along > MaxLength)
+                return ($"._points[{i}].position", $"the spline runs {along:0} m to this point, past the longest of {MaxLength:0} m a spline may be");
+        }
+        if (n >= 2 && length > MaxLength)
+            return ("", $"the spline is {length:0} m long as placed (its object's scale included), past the longest of {MaxLength:0} m");
+        return null;
+    }
 
     /// <summary>Length in world units.</summary>
     public float length

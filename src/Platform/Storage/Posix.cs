@@ -10,10 +10,18 @@ internal static class Posix
 
     public static int ReadOnly => 0;
     public static int WriteOnly => 1;
+    public static int ReadWrite => 2;
     public static int NonBlocking => OperatingSystem.IsLinux() ? 0x800 : 0x4;
     public static int Append => OperatingSystem.IsLinux() ? 0x400 : 0x8;
     public static int Create => OperatingSystem.IsLinux() ? 0x40 : 0x200;
     public static int CloseOnExec => OperatingSystem.IsLinux() ? 0x80000 : 0x1000000;
+    public static int NoFollow => OperatingSystem.IsLinux() ? 0x20000 : 0x100;
+
+    /// <summary>The error of opening a symbolic link with <see cref="NoFollow"/>.</summary>
+    public static int LinkError => OperatingSystem.IsLinux() ? 40 : 62; // ELOOP
+
+    /// <summary>The error of opening a FIFO for writing, without blocking, that nobody reads.</summary>
+    public const int NoReaderError = 6; // ENXIO
 
     /// <summary>Flushes a folder's entries (a rename in it) to disk; failures are ignored, as the
     /// file itself is already safe.</summary>
@@ -29,22 +37,12 @@ internal static class Posix
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]
     public static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
 
-    /// <summary>Appends <paramref name="bytes"/> to <paramref name="path"/> in one write of a file
-    /// opened for appending, so lines from several processes, or from a process killed at any
-    /// moment, never interleave or overwrite each other.</summary>
-    public static void AppendAtomically(string path, byte[] bytes)
+    /// <summary>Writes <paramref name="bytes"/> to <paramref name="fd"/> in one call, so lines
+    /// appended by several processes, or by a process killed at any moment, never interleave.</summary>
+    public static void WriteAll(int fd, byte[] bytes, string path)
     {
-        int fd = Open(path, WriteOnly | Append | Create | CloseOnExec, 420); // rw-r--r--
-        if (fd < 0) throw new IOException($"{path} could not be opened (error {Marshal.GetLastPInvokeError()})");
-        try
-        {
-            nint written = Write(fd, bytes, bytes.Length);
-            if (written != bytes.Length) throw new IOException($"{path}: only {written} of {bytes.Length} bytes were written (error {Marshal.GetLastPInvokeError()})");
-        }
-        finally
-        {
-            Close(fd);
-        }
+        nint written = Write(fd, bytes, bytes.Length);
+        if (written != bytes.Length) throw new IOException($"{path}: only {written} of {bytes.Length} bytes were written (error {Marshal.GetLastPInvokeError()})");
     }
 
     /// <summary>Takes a shared lock as .NET's own file streams do, so a file another stream holds
@@ -53,6 +51,16 @@ internal static class Posix
     public static bool TryLockShared(int fd)
     {
         if (Flock(fd, 1 | 4) == 0) return true; // LOCK_SH | LOCK_NB
+        int error = Marshal.GetLastPInvokeError();
+        return error != (OperatingSystem.IsLinux() ? 11 : 35); // EWOULDBLOCK
+    }
+
+    /// <summary>Takes the exclusive lock of an open file without waiting; false when another open
+    /// file (another process) holds a lock on it. On a file system without locks it gives true: the
+    /// folder is used as before.</summary>
+    public static bool TryLockExclusive(int fd)
+    {
+        if (Flock(fd, 2 | 4) == 0) return true; // LOCK_EX | LOCK_NB
         int error = Marshal.GetLastPInvokeError();
         return error != (OperatingSystem.IsLinux() ? 11 : 35); // EWOULDBLOCK
     }

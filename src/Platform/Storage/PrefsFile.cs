@@ -13,6 +13,7 @@ public sealed class PrefsFile
 
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly StoreFiles _file;
+    private string? _dropped;
 
     /// <summary>The backing file, or null for an in-memory store.</summary>
     public string? FilePath => _file.filePath;
@@ -23,6 +24,10 @@ public sealed class PrefsFile
     {
         _file = new StoreFiles(path, errors, Parse, _values.Clear, Serialize);
         _file.Load();
+        if (_dropped is null) return;
+        // The file is kept as it was under a ".corrupt-" name; what could be read is written back.
+        _file.SetAside(_dropped);
+        if (_values.Count > 0) _file.Persist();
     }
 
     /// <summary>The store in <c>prefs.json</c> of <paramref name="dataFolder"/>.</summary>
@@ -52,18 +57,20 @@ public sealed class PrefsFile
         _file.Persist();
     }
 
-    /// <summary>Fills the values from <paramref name="text"/>; returns what is wrong with it, or null.</summary>
+    /// <summary>Fills the values from <paramref name="text"/>; returns what is wrong with the file
+    /// as a whole, or null. A value that is not an int (or a key that is not valid text) is left
+    /// out and noted: the others stay.</summary>
     private string? Parse(string text)
     {
         try
         {
             using var doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) return "not a JSON object";
+            int index = 0;
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int v))
-                    return $"\"{p.Name}\" is not an int";
-                _values[p.Name] = v;
+                index++;
+                if (ReadValue(p, index) is { } problem) _dropped ??= problem;
             }
             return null;
         }
@@ -71,10 +78,26 @@ public sealed class PrefsFile
         {
             return e.Message;
         }
-        catch (InvalidOperationException e)
+
+        string? ReadValue(JsonProperty p, int index)
         {
-            // A key that is not valid text (a lone surrogate) parses but cannot be read.
-            return e.Message;
+            string name;
+            try
+            {
+                name = p.Name;
+                using var w = new Utf8JsonWriter(Stream.Null);
+                w.WriteStartObject();
+                w.WriteNumber(name, 0);
+                w.WriteEndObject();
+            }
+            catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+            {
+                return $"entry {index} has a name that is not valid text";
+            }
+            if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int v))
+                return $"\"{name}\" is not an int";
+            _values[name] = v;
+            return null;
         }
     }
 

@@ -14,8 +14,9 @@ public static class SafeFile
     private const int MaxLinks = 40;
 
     /// <summary>The text of <paramref name="path"/>, or null when there is no such file. Throws
-    /// <see cref="UnsafeFileException"/> when it is not a regular file inside <paramref name="folder"/>.</summary>
-    public static string? ReadTextInside(string folder, string path)
+    /// <see cref="UnsafeFileException"/> when it is not a regular file inside <paramref name="folder"/>,
+    /// or when it holds more than <paramref name="maxBytes"/>.</summary>
+    public static string? ReadTextInside(string folder, string path, long maxBytes = long.MaxValue)
     {
         string full = Path.GetFullPath(path);
         if (!File.Exists(full) && !IsLink(full)) return Directory.Exists(full) ? throw NotRegular(full) : null;
@@ -27,8 +28,60 @@ public static class SafeFile
         if (!stream.CanSeek) throw NotRegular(full);
         if (Posix.Available && !Posix.TryLockShared((int)stream.SafeFileHandle.DangerousGetHandle()))
             throw new IOException($"{real} is in use by another process");
-        using var reader = new StreamReader(stream, new UTF8Encoding(false, false), true);
+        byte[] bytes = ReadAtMost(stream, maxBytes, full);
+        using var reader = new StreamReader(new MemoryStream(bytes, false), new UTF8Encoding(false, false), true);
         return reader.ReadToEnd();
+    }
+
+    /// <summary>The bytes of <paramref name="stream"/>, read in pieces and never past the limit: the
+    /// size a file claims is not trusted, as a device or a file still growing claims something else.</summary>
+    private static byte[] ReadAtMost(FileStream stream, long maxBytes, string full)
+    {
+        var buffer = new MemoryStream();
+        byte[] chunk = new byte[81920];
+        int n;
+        while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            if (buffer.Length + n > maxBytes)
+                throw new UnsafeFileException(full, $"it is larger than the limit of {Megabytes(maxBytes)}");
+            buffer.Write(chunk, 0, n);
+        }
+        return buffer.ToArray();
+    }
+
+    private static string Megabytes(long bytes) =>
+        bytes % (1024 * 1024) == 0
+            ? (bytes / (1024 * 1024)).ToString(System.Globalization.CultureInfo.InvariantCulture) + " MB"
+            : bytes.ToString(System.Globalization.CultureInfo.InvariantCulture) + " bytes";
+
+    /// <summary>Appends <paramref name="bytes"/> in one write to <paramref name="path"/>, created when
+    /// missing, when it is a regular file inside <paramref name="folder"/>: a link there is not
+    /// followed (it could point anywhere) and a FIFO is refused at once instead of blocking the game.
+    /// Throws <see cref="UnsafeFileException"/> for anything but a regular file.</summary>
+    public static void AppendInside(string folder, string path, byte[] bytes)
+    {
+        string full = Path.GetFullPath(path);
+        if (!IsInside(full, folder) || Path.GetDirectoryName(full) is not { } dir || !IsInside(RealPath(dir), RealPath(folder)))
+            throw new UnsafeFileException(full, $"it lies outside {folder}");
+        if (!Posix.Available)
+        {
+            if (IsLink(full)) throw new UnsafeFileException(full, "it is a symbolic link");
+            using var stream = new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            stream.Write(bytes);
+            return;
+        }
+        int fd = Posix.Open(full, Posix.WriteOnly | Posix.Append | Posix.Create | Posix.NoFollow | Posix.NonBlocking | Posix.CloseOnExec, 420); // rw-r--r--
+        if (fd < 0)
+        {
+            int error = Marshal.GetLastPInvokeError();
+            if (error == Posix.LinkError) throw new UnsafeFileException(full, "it is a symbolic link");
+            if (error == Posix.NoReaderError) throw NotRegular(full);
+            throw new IOException($"{full} could not be opened (error {error})");
+        }
+        using var file = new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Write, 0);
+        // A FIFO someone reads, or a device, opens too: only a file that can seek is a regular file.
+        if (!file.CanSeek) throw NotRegular(full);
+        Posix.WriteAll(fd, bytes, full);
     }
 
     /// <summary>True when <paramref name="path"/> is <paramref name="folder"/> or lies below it.</summary>

@@ -26,6 +26,7 @@ public sealed class SaveFile
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private readonly StoreFiles _file;
     private bool _setAside;
+    private string? _dropped;
 
     /// <summary>The backing file, or null for an in-memory store.</summary>
     public string? FilePath => _file.filePath;
@@ -36,6 +37,16 @@ public sealed class SaveFile
     {
         _file = new StoreFiles(path, errors, Parse, _entries.Clear, Serialize);
         _file.Load();
+        if (_dropped is not null) LeaveOutDropped(_dropped);
+    }
+
+    /// <summary>The file held entries that could not be used: it is kept as it was under a
+    /// ".corrupt-" name, said once, and what could be read is written back at once, so the
+    /// store is whole on disk again.</summary>
+    private void LeaveOutDropped(string problem)
+    {
+        _setAside = _file.SetAside(problem);
+        if (_entries.Count > 0) _file.Persist();
     }
 
     /// <summary>Readies the serializer (its first use builds its converters, tens of milliseconds),
@@ -79,6 +90,24 @@ public sealed class SaveFile
 
     public void Save(string key, object? value, Type type)
     {
+        _entries[key] = ToEntry(key, value, type);
+        _file.Persist();
+    }
+
+    /// <summary>Stores several values in one write of the file, so values that only make sense
+    /// together (a total and what is still owed to it) never reach the disk one without the other.
+    /// Nothing is stored when one of them cannot be.</summary>
+    public void SaveAll(IReadOnlyList<SaveValue> values)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        var entries = new Entry[values.Count];
+        for (int i = 0; i < values.Count; i++) entries[i] = ToEntry(values[i].key, values[i].value, values[i].type);
+        for (int i = 0; i < values.Count; i++) _entries[values[i].key] = entries[i];
+        _file.Persist();
+    }
+
+    private static Entry ToEntry(string key, object? value, Type type)
+    {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(type);
         JsonElement json;
@@ -87,8 +116,14 @@ public sealed class SaveFile
         {
             throw new ArgumentException($"Value for save key \"{key}\" of type {SaveTypeNames.Of(type)} cannot be stored: {e.Message}", nameof(value), e);
         }
-        _entries[key] = new Entry(SaveTypeNames.Of(type), json);
-        _file.Persist();
+        return new Entry(SaveTypeNames.Of(type), json);
+    }
+
+    /// <summary>Throws when <paramref name="value"/> cannot be written as JSON text.</summary>
+    private static void CheckWritable(JsonElement value)
+    {
+        using var w = new Utf8JsonWriter(Stream.Null);
+        value.WriteTo(w);
     }
 
     /// <summary>The value stored under <paramref name="key"/>. Throws KeyNotFoundException for a
@@ -165,21 +200,21 @@ public sealed class SaveFile
 
     private static bool AcceptsNull(Type type) => !type.IsValueType || Nullable.GetUnderlyingType(type) != null;
 
-    /// <summary>Fills the entries from <paramref name="text"/>; returns what is wrong with it, or null.</summary>
+    /// <summary>Fills the entries from <paramref name="text"/>; returns what is wrong with the
+    /// file as a whole, or null. An entry that cannot be used (not a typed value, a key or a value
+    /// that is not valid text) is left out and noted in <see cref="_dropped"/>: one bad entry
+    /// does not cost the others.</summary>
     private string? Parse(string text)
     {
         try
         {
             using var doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) return "not a JSON object";
+            int index = 0;
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                var e = p.Value;
-                if (e.ValueKind != JsonValueKind.Object
-                    || !e.TryGetProperty("type", out var type) || type.ValueKind != JsonValueKind.String
-                    || !e.TryGetProperty("value", out var value))
-                    return $"entry \"{p.Name}\" is not {{\"type\": ..., \"value\": ...}}";
-                _entries[p.Name] = new Entry(type.GetString()!, value.Clone());
+                index++;
+                if (ReadEntry(p) is { } problem) _dropped ??= $"entry {index} {problem}";
             }
             return null;
         }
@@ -187,11 +222,49 @@ public sealed class SaveFile
         {
             return e.Message;
         }
-        catch (InvalidOperationException e)
+    }
+
+    /// <summary>Adds one entry of the file; returns what is wrong with it, or null.</summary>
+    private string? ReadEntry(JsonProperty p)
+    {
+        string name;
+        try
         {
-            // A key or type that is not valid text (a lone surrogate) parses but cannot be read.
-            return e.Message;
+            name = p.Name;
+            CheckWritableName(name);
         }
+        catch (Exception x) when (x is InvalidOperationException or ArgumentException)
+        {
+            return "has a name that is not valid text";
+        }
+        var e = p.Value;
+        if (e.ValueKind != JsonValueKind.Object
+            || !e.TryGetProperty("type", out var type) || type.ValueKind != JsonValueKind.String
+            || !e.TryGetProperty("value", out var value))
+            return $"(\"{name}\") is not {{\"type\": ..., \"value\": ...}}";
+        string typeName;
+        try
+        {
+            typeName = type.GetString()!;
+            CheckWritableName(typeName);
+            CheckWritable(value);
+        }
+        catch (Exception x) when (x is InvalidOperationException or ArgumentException)
+        {
+            // Kept, it would make every later write of the file fail.
+            return $"(\"{name}\") holds text that is not valid (half of a surrogate pair)";
+        }
+        _entries[name] = new Entry(typeName, value.Clone());
+        return null;
+    }
+
+    private static void CheckWritableName(string name)
+    {
+        using var w = new Utf8JsonWriter(Stream.Null);
+        w.WriteStartObject();
+        w.WritePropertyName(name);
+        w.WriteNullValue();
+        w.WriteEndObject();
     }
 
     private byte[] Serialize()

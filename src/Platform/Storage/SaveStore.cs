@@ -10,6 +10,7 @@ public static class SaveStore
 
     public static void Save<T>(string key, T value) => Store.Save(key, value);
     public static void Save(string key, object? value, Type type) => Store.Save(key, value, type);
+    public static void SaveAll(IReadOnlyList<SaveValue> values) => Store.SaveAll(values);
     public static T Load<T>(string key) => Store.Load<T>(key);
     public static object? Load(string key, Type type) => Store.Load(key, type);
     public static bool TryLoad<T>(string key, [MaybeNullWhen(false)] out T value) => Store.TryLoad(key, out value);

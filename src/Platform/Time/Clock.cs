@@ -1,13 +1,19 @@
 namespace LocoLanes.Platform;
 
-/// <summary>The clocks of one world. Every clock advances by the step the host passes in.</summary>
+/// <summary>The clocks of one world. Every clock advances by the step the host passes in. The
+/// totals are summed in doubles: a float sum of 1/60 s steps drifts after hours and stops
+/// advancing at all after some six days. The float views are what most code reads; code that
+/// subtracts two times of a long run reads the doubles.</summary>
 public sealed class Clock
 {
     public float deltaTime { get; private set; }
     public float unscaledDeltaTime { get; private set; }
-    public float time { get; private set; }
-    public float unscaledTime { get; private set; }
-    public float realtimeSinceStartup { get; private set; }
+    public double timeAsDouble { get; private set; }
+    public double unscaledTimeAsDouble { get; private set; }
+    public double realtimeSinceStartupAsDouble { get; private set; }
+    public float time => (float)timeAsDouble;
+    public float unscaledTime => (float)unscaledTimeAsDouble;
+    public float realtimeSinceStartup => (float)realtimeSinceStartupAsDouble;
     public int frameCount { get; private set; }
     public float timeScale { get; set; } = 1f;
 
@@ -17,8 +23,8 @@ public sealed class Clock
         frameCount++;
         unscaledDeltaTime = dt;
         deltaTime = dt * timeScale;
-        time += deltaTime;
-        unscaledTime += dt;
-        realtimeSinceStartup += dt;
+        timeAsDouble += deltaTime;
+        unscaledTimeAsDouble += dt;
+        realtimeSinceStartupAsDouble += dt;
     }
 }

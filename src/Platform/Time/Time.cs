@@ -12,6 +12,10 @@ public static class Time
     public static float time => C.time;
     public static float unscaledTime => C.unscaledTime;
     public static float realtimeSinceStartup => C.realtimeSinceStartup;
+    /// <summary>The same totals as kept: differences of times hours into a run stay exact.</summary>
+    public static double timeAsDouble => C.timeAsDouble;
+    public static double unscaledTimeAsDouble => C.unscaledTimeAsDouble;
+    public static double realtimeSinceStartupAsDouble => C.realtimeSinceStartupAsDouble;
     /// <summary>Number of the current frame; the first frame is 1.</summary>
     public static int frameCount => C.frameCount;
 

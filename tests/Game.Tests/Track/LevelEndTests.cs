@@ -47,8 +47,8 @@ public class LevelEndTests
         f.game.StepSeconds(0.2f);
         Assert.Equal(expected, f.game.gameManager.CurrentGameState);
         Assert.Equal(withMarker ? 3 : 0, f.game.money.multiplier);
-        Assert.Equal(LevelOutcome.LastSegment, LevelOutcome.Cause);
-        Assert.Equal(withMarker, LevelOutcome.Success);
+        Assert.Equal(LevelOutcome.LastSegment, LevelRun.Current.outcome.Cause);
+        Assert.Equal(withMarker, LevelRun.Current.outcome.Success);
     }
 
     [Fact]
@@ -90,7 +90,7 @@ public class LevelEndTests
         Assert.Equal(GameState.Gameplay, f.game.gameManager.CurrentGameState);
         f.game.StepSeconds(0.2f);
         Assert.Equal(GameState.FinishFail, f.game.gameManager.CurrentGameState);
-        Assert.Equal(LevelOutcome.Fall, LevelOutcome.Cause);
+        Assert.Equal(LevelOutcome.Fall, LevelRun.Current.outcome.Cause);
         Assert.Equal(level, f.game.levels.levelCount);
         Assert.False(last.chest);
     }
@@ -114,7 +114,7 @@ public class LevelEndTests
         f.game.StepSeconds(0.2f);
         Assert.Equal(GameState.FinishSuccess, f.game.gameManager.CurrentGameState);
         Assert.Equal(4, f.game.money.multiplier);
-        Assert.Equal(LevelOutcome.Loss, LevelOutcome.Cause);
+        Assert.Equal(LevelOutcome.Loss, LevelRun.Current.outcome.Cause);
     }
 
     [Fact]
@@ -131,7 +131,7 @@ public class LevelEndTests
         Assert.False(f.train.loco.isActive);
         f.train.loco.isActive = true;
         f.game.StepSeconds(6f);
-        Assert.Equal(LevelOutcome.Loss, LevelOutcome.Cause);
+        Assert.Equal(LevelOutcome.Loss, LevelRun.Current.outcome.Cause);
         Assert.Equal(level + 1, f.game.levels.levelCount);
     }
 

@@ -171,4 +171,49 @@ public class WagonChainTests
         // The last of eight wagons needs a trail of 36 units: it follows at every rate.
         Assert.Equal(-36f, places[2][7].Z, 1);
     }
+
+    [Theory]
+    [InlineData(20, 60, 12f, 0)]
+    [InlineData(30, 17, 12f, 0)]
+    [InlineData(45, 30, 24f, 0)]
+    [InlineData(60, 60, 12f, 0)]
+    [InlineData(60, 17, 36f, 0)]
+    [InlineData(144, 17, 24f, 0)]
+    [InlineData(240, 60, 12f, 0)]
+    // Grown far past the level's spare wagons while driving.
+    [InlineData(30, 3, 12f, 45)]
+    [InlineData(144, 3, 24f, 45)]
+    public void The_trail_reaches_its_full_length_and_carries_every_wagon_at_any_frame_rate_and_speed(
+        int fps, int startWagons, float speed, int joining)
+    {
+        const float gap = 4.45f, spacing = 0.4f;
+        int wagons = startWagons + joining;
+        using var f = new ChainFixture(startWagons, Algo.Spline, new[] { 2000f, 40f }, c =>
+        {
+            c.wagonDistance = gap;
+            c.trailPointDistance = spacing;
+        }).Started(1f / fps);
+        f.train.loco.moveSpeed = speed;
+        f.train.Go();
+        // Wagons join one by one during the first part of the drive.
+        float reach = gap * (wagons + 2);
+        int frames = (int)MathF.Ceiling((reach + spacing * f.chain.FollowSpline!.PointCount) / speed * fps);
+        for (int frame = 0; frame < frames; frame++)
+        {
+            if (frame % 5 == 0 && f.chain.GetWagonCount() < wagons) f.chain.AddWagon();
+            f.Step(1, 1f / fps);
+        }
+        TrackSpline trail = f.chain.FollowSpline!;
+        // Full: one spacing between every two points.
+        Assert.Equal(spacing * (trail.PointCount - 1), trail.CalculateLength(0, 1), 0.01f);
+        Assert.True(trail.CalculateLength(0, 1) >= gap * wagons, $"a trail of {trail.CalculateLength(0, 1)} carries {wagons} wagons");
+        Vector3 head = f.loco.transform.position;
+        Assert.Equal(wagons, f.chain.GetWagonCount());
+        for (int j = 0; j < wagons; j++)
+        {
+            Vector3 p = f.Wagon(j).transform.position;
+            Assert.True(MathF.Abs(head.Z - gap * (j + 1) - p.Z) < 0.02f && MathF.Abs(head.X - p.X) < 0.01f,
+                $"wagon {j} of {wagons} at {fps} fps stands at {p}, the locomotive at {head}");
+        }
+    }
 }

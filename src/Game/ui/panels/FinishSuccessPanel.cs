@@ -6,8 +6,8 @@ namespace UI.Panels;
 /// <summary>
 /// The panel of a won level. It pays the level's money times the finish multiplier into the
 /// total with a count-up (icons fly to the counter while the reward counts down), then the chest
-/// bonus of this level; the total reaches the save while the count-up runs (twice a second) and
-/// when it ends. The pass button leads to the next level; a payout under way runs to its end
+/// bonus of this level. The reward is owed in the save from the win on; the count-up takes what
+/// it pays off the debt and writes both (twice a second, and when it ends). The pass button leads to the next level; a payout under way runs to its end
 /// regardless.
 /// </summary>
 public class FinishSuccessPanel : UIPanel
@@ -33,10 +33,11 @@ public class FinishSuccessPanel : UIPanel
     private float _multiplierFontSize, _collectedFontSize, _bonusFontSize;
     private int _rewardLeft;
     private int _bonus;
-    private float _lastSaveTime = float.NegativeInfinity;
+    private double _lastSaveTime = double.NegativeInfinity;
     private int _payoutBonus;
     private bool _bonusPending;
     private int _paidIn;
+    private int _payoutRun = -1;
     private Action<bool> _setMoney = null!;
     private Action<int> _showBonus = null!;
     private Action _clearBonus = null!;
@@ -137,8 +138,11 @@ public class FinishSuccessPanel : UIPanel
         int reward = money.moneyCollected * money.multiplier;
         _rewardLeft = reward;
         _paidIn = 0;
+        _payoutRun = LevelRun.Current.Number;
         _payoutBonus = _bonus;
         _bonusPending = true;
+        // Owed until paid: a run that stops during the count-up leaves the rest for the next start.
+        money.BeginPayout(reward, _payoutBonus);
         moneyCollectedText.text = NumberText.Of(reward);
         moneyCountText.text = NumberText.Of(money.totalMoney);
         multiplierText.text = MultiplierLabels.Of(money.multiplier);
@@ -175,7 +179,7 @@ public class FinishSuccessPanel : UIPanel
         Pay(k);
         // A write costs about half a millisecond: twice a second bounds both the cost and what a
         // killed run can lose.
-        if (last || Time.unscaledTime - _lastSaveTime >= SaveInterval) SaveTotal();
+        if (last || Time.unscaledTimeAsDouble - _lastSaveTime >= SaveInterval) SaveTotal();
     }
 
     internal void StartBonusStep()
@@ -210,17 +214,18 @@ public class FinishSuccessPanel : UIPanel
 
     private void Pay(int amount)
     {
-        int total = GameManager.Instance.moneyController.AddMoneyToTotal(amount);
+        int total = GameManager.Instance.moneyController.PayOut(amount);
         _paidIn += amount;
+        // A payout the player left running still pays, but no longer counts for the level now built.
+        LevelRun run = LevelRun.Current;
+        if (run.Number == _payoutRun) run.paidIn += amount;
         moneyCountText.text = NumberText.Of(total);
     }
 
     private void SaveTotal()
     {
-        _lastSaveTime = Time.unscaledTime;
-        // Written now rather than only when the game closes: a run killed on this screen keeps its reward.
-        GameData? data = GameData.Instance;
-        if (data && SaveManager.Instance) SaveManager.Instance!.SaveNow(data!);
+        _lastSaveTime = Time.unscaledTimeAsDouble;
+        GameManager.Instance.moneyController.SaveProgress();
     }
 
     private void PlayParticle()
