@@ -9,7 +9,7 @@ namespace LocoLanes.Bench;
 /// the runtime sampled being allocated during those frames (one sample about every 100 KB). A
 /// steady frame allocates nothing: what shows here is made when something happens (a wagon joins,
 /// a passenger boards, a gate is passed).</summary>
-public sealed class AllocationTrace : EventListener
+internal sealed class AllocationTrace : EventListener
 {
     private const float Dt = 1f / 60;
     private const int Levels = 10;

@@ -6,7 +6,7 @@ using Object = LocoLanes.Platform.Object;
 namespace LocoLanes.Bench;
 
 /// <summary>Figures of the real game, headless: the level build and a frame of play.</summary>
-public static class GameFigures
+internal static class GameFigures
 {
     private const float Dt = 1f / 60;
     private const int TimedBuilds = 20;

@@ -5,7 +5,7 @@ namespace LocoLanes.Bench;
 
 /// <summary>The headless world every game figure is measured in: the game's types registered, a
 /// portrait screen and recorders for haptics and analytics; and the drive that starts a fresh level.</summary>
-public static class GameWorld
+internal static class GameWorld
 {
     public const float Dt = 1f / 60;
 

@@ -7,7 +7,7 @@ namespace LocoLanes.Bench;
 /// <summary>A frame of play with 50 wagons and 10 gates and 10 obstacles in view: the gates and
 /// obstacles ride ahead of the locomotive, so they stay in view and keep watching it on every
 /// third frame without ever going off.</summary>
-public static class HazardFigures
+internal static class HazardFigures
 {
     private const float Dt = 1f / 60;
     private const int Wagons = 50;

@@ -4,7 +4,7 @@ namespace LocoLanes.Bench;
 
 /// <summary>Timing loop for the quick figures: warm a row up until the JIT has optimised it, then
 /// time it in batches and count what it allocates.</summary>
-public static class Measure
+internal static class Measure
 {
     /// <summary>How long each row runs before it is timed. Tiered compilation promotes a method
     /// only after it has been called 30 times and 100 ms have passed without new tier-0 code, then

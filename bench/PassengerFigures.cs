@@ -7,7 +7,7 @@ namespace LocoLanes.Bench;
 
 /// <summary>A frame of play with a long, full train: 20 wagons and 50 seated customers, then the
 /// same while money icons fly to the HUD, and a frame of the success count-up.</summary>
-public static class PassengerFigures
+internal static class PassengerFigures
 {
     private const float Dt = 1f / 60;
     private const int Wagons = 20;

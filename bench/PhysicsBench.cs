@@ -7,7 +7,7 @@ namespace LocoLanes.Bench;
 /// <summary>One fixed physics step of a level's worth of trigger volumes with a train running
 /// through them: 300 static volumes along a 600-unit track, 30 kinematic wagons with box volumes.</summary>
 [MemoryDiagnoser]
-public class PhysicsBenchmarks
+internal class PhysicsBenchmarks
 {
     private const int Volumes = 300;
     private const int Wagons = 30;

@@ -14,7 +14,7 @@ namespace LocoLanes.Bench;
 /// `-- autoplay` the same played whole by the good player in code, and `-- balance [JOBS]` the
 /// balance tool's 5-seed run in wall seconds.
 /// </summary>
-public static class Program
+internal static class Program
 {
     public static int Main(string[] args)
     {

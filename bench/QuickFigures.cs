@@ -3,7 +3,7 @@ namespace LocoLanes.Bench;
 /// <summary>The figures quoted in notes: frame costs, build times and allocations per frame. The
 /// engine rows are the BenchmarkDotNet benchmarks of the same name. Arguments, when given, pick the
 /// rows whose names contain one of them ("game" for the figures of the real game).</summary>
-public static class QuickFigures
+internal static class QuickFigures
 {
     /// <summary>A row: its name, and the set-up that returns the timed call and the clean-up.</summary>
     private readonly record struct Row(string name, Func<(Action call, Action cleanup)> setUp);

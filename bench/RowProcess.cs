@@ -5,7 +5,7 @@ namespace LocoLanes.Bench;
 
 /// <summary>Runs one quick-figure row in a child process of this same program and passes its
 /// output through.</summary>
-public static class RowProcess
+internal static class RowProcess
 {
     public static bool Run(string rowSwitch, string row)
     {

@@ -6,7 +6,7 @@ namespace LocoLanes.Bench;
 
 /// <summary>Copying a large template and one frame of a big, mostly idle scene.</summary>
 [MemoryDiagnoser]
-public class SceneBenchmarks
+internal class SceneBenchmarks
 {
     private World? _world;
     private GameObject? _template;

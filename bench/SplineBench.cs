@@ -7,7 +7,7 @@ namespace LocoLanes.Bench;
 /// <summary>The wagons' trail: every frame the 200 points shift back by one, the locomotive's
 /// position goes in front, and the spline is rebuilt (Catmull-Rom, uniform, 10 samples a segment).</summary>
 [MemoryDiagnoser]
-public class SplineBenchmarks
+internal class SplineBenchmarks
 {
     private const int PointCount = 200;
     private readonly SplinePoint[] _points = new SplinePoint[PointCount];

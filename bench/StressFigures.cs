@@ -9,7 +9,7 @@ namespace LocoLanes.Bench;
 /// of the vehicles driving ahead of the train): the cost of one frame of play and what it is as
 /// game seconds per wall second; and the first level build of a fresh process.
 /// </summary>
-public static class StressFigures
+internal static class StressFigures
 {
     private const float Dt = 1f / 60;
 

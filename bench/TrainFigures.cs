@@ -9,7 +9,7 @@ namespace LocoLanes.Bench;
 /// per frame, game seconds per wall second and bytes allocated per frame. The level's loose
 /// wagons are taken away first, so that the frames measured are the steady following, not the
 /// making of new wagons.</summary>
-public static class TrainFigures
+internal static class TrainFigures
 {
     private const float Dt = 1f / 60;
     private const int Warmup = 120;

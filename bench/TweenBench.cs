@@ -6,7 +6,7 @@ namespace LocoLanes.Bench;
 
 /// <summary>One frame of 1,000 running tweens, and making 1,000 transform tweens from a warm pool.</summary>
 [MemoryDiagnoser]
-public class TweenBenchmarks
+internal class TweenBenchmarks
 {
     private const float Dt = 1f / 60;
     private World? _world;

@@ -164,6 +164,9 @@ public class CommandLineTests
     [InlineData("Levels/Level03.json", """{ "levelID": 3, "stageIDs": "ST,\ud800" }""", "Levels/Level03.json: $.stageIDs")]
     [InlineData("Levels/Level03.json", """{ "levelID": 3, "stageIDs": "ST,S\u0000T" }""", "Levels/Level03.json: $.stageIDs")]
     [InlineData("Levels/Level04.json", """{ "levelID": 4, "stageIDs": "ST", "isTutorial": 1e39 }""", "Levels/Level04.json: $.isTutorial")]
+    [InlineData("Sounds/Whistle.json", null, "Sounds/Whistle.json: missing: the game plays this sound")]
+    [InlineData("Sounds/Coin.json", """{ "voices": [ { "notes": "B5 E6:x" } ] }""", "Sounds/Coin.json: $.voices[0].notes: note 2 'E6:x'")]
+    [InlineData("Sounds/Coin.json", """{ "voices": [ { "volume": 0 } ] }""", "Sounds/Coin.json: $.voices: the voices make no sound")]
     public void Validate_refuses_content_the_game_cannot_run(string file, string? text, string expected)
     {
         using var content = new TempFolder();
@@ -176,6 +179,27 @@ public class CommandLineTests
         Assert.Equal(1, code);
         Assert.DoesNotContain("content ok", output);
         Assert.Contains(expected, error);
+    }
+
+    [Fact]
+    public void Validate_writes_each_sound_and_music_loop_as_a_wave_file()
+    {
+        using var content = new TempFolder();
+        CopyShippedContent(content);
+        string[] recipes = Directory.GetFiles(content.File("Sounds"), "*.json");
+        using var sounds = new TempFolder();
+
+        (int code, string output, string error, _) = Run("validate", "--content", content.path, "--write-sounds", sounds.File("wav"));
+
+        Assert.True(code == 0, error);
+        Assert.Contains($"wrote {recipes.Length} sounds to", output);
+        foreach (string recipe in recipes)
+        {
+            byte[] wav = File.ReadAllBytes(sounds.File("wav/" + Path.GetFileNameWithoutExtension(recipe) + ".wav"));
+            Assert.Equal("RIFFWAVE", System.Text.Encoding.ASCII.GetString(wav, 0, 4) + System.Text.Encoding.ASCII.GetString(wav, 8, 4));
+            Assert.Equal(wav.Length - 44, BitConverter.ToInt32(wav, 40));
+            Assert.True(wav.Length > 44 + 1000, recipe);
+        }
     }
 
     [Fact]

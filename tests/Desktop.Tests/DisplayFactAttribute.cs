@@ -1,7 +1,7 @@
 namespace LocoLanes.Desktop.Tests;
 
 /// <summary>A test that needs a display (X11 or Wayland); skipped where there is none.</summary>
-public sealed class DisplayFactAttribute : FactAttribute
+internal sealed class DisplayFactAttribute : FactAttribute
 {
     public DisplayFactAttribute()
     {
@@ -14,7 +14,7 @@ public sealed class DisplayFactAttribute : FactAttribute
 }
 
 /// <summary>A table of cases that needs a display; skipped where there is none.</summary>
-public sealed class DisplayTheoryAttribute : TheoryAttribute
+internal sealed class DisplayTheoryAttribute : TheoryAttribute
 {
     public DisplayTheoryAttribute()
     {

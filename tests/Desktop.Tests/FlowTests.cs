@@ -106,8 +106,9 @@ public class FlowTests
     [Theory]
     [InlineData(PauseChoice.Restart, GameState.Gameplay)]
     [InlineData(PauseChoice.Menu, GameState.Menu)]
-    public void The_pause_restarts_the_level_or_leaves_it_for_the_menu(PauseChoice choice, GameState after)
+    public void The_pause_restarts_the_level_or_leaves_it_for_the_menu(PauseChoice choice, object afterCase)
     {
+        GameState after = (GameState)afterCase;
         using var temp = new TempFolder();
         using var game = new GameRun(temp.File("data"));
         game.UntilState(GameState.Menu);

@@ -1,3 +1,4 @@
+using Game;
 using System.Diagnostics;
 using LocoLanes.Platform;
 
@@ -15,7 +16,7 @@ public class WindowSettingsTests
         Assert.False(AntiAliasingSetting.Resolve(PrefsFile.InFolder(folder.path), false));
         // A later run (a new prefs file read from disk) keeps the choice.
         Assert.False(AntiAliasingSetting.Resolve(PrefsFile.InFolder(folder.path), null));
-        Assert.Equal(0, PrefsFile.InFolder(folder.path).GetInt(AntiAliasingSetting.Key, -1));
+        Assert.Equal(0, PrefsFile.InFolder(folder.path).GetInt(PlayerPrefKeys.AntiAliasing, -1));
         Assert.True(AntiAliasingSetting.Resolve(PrefsFile.InFolder(folder.path), true));
     }
 
@@ -29,7 +30,7 @@ public class WindowSettingsTests
     {
         using var folder = new TempFolder();
         PrefsFile prefs = PrefsFile.InFolder(folder.path);
-        if (chosen) prefs.SetInt(AntiAliasingSetting.Key, 1);
+        if (chosen) prefs.SetInt(PlayerPrefKeys.AntiAliasing, 1);
         AntiAliasingProbe probe = AntiAliasingProbe.For(prefs, on: true);
 
         // The menu is not timed; then ten seconds of play (and a frame or two more).
@@ -38,7 +39,7 @@ public class WindowSettingsTests
         for (int i = 1; i <= (int)(AntiAliasingProbe.PlaySeconds * 70); i++)
             turnedOff ??= probe.Frame(true, lateEvery > 0 && i % lateEvery == 0 ? 2f / 60 : 1f / fps);
 
-        Assert.Equal(stored, PrefsFile.InFolder(folder.path).GetInt(AntiAliasingSetting.Key, -1));
+        Assert.Equal(stored, PrefsFile.InFolder(folder.path).GetInt(PlayerPrefKeys.AntiAliasing, -1));
         Assert.Equal(stored == 0, turnedOff is not null);
     }
 

@@ -18,6 +18,10 @@ public class WindowSmokeTests
         Assert.True(program.WaitForExit() == 0, program.error);
         Assert.True(File.Exists(shot), program.error);
         Assert.Contains("frame time: avg", program.error);
+        // Without a sound card the game says so in one line; the sound libraries' own warnings stay out.
+        Assert.InRange(program.error.Split('\n').Count(l => l == RaylibAudio.NoDeviceNotice), 0, 1);
+        Assert.DoesNotContain("ALSA lib", program.error);
+        Assert.DoesNotContain("AUDIO:", program.output + program.error);
 
         Raylib_cs.Color[] pixels = ReadPixels(shot, out int width, out int height);
         Assert.Equal((540, 960), (width, height));

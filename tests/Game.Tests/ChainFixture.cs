@@ -4,7 +4,7 @@ namespace LocoLanes.Game.Tests;
 
 /// <summary>The code-built locomotive of <see cref="TrainFixture"/> with a chain of wagons behind
 /// it, trigger volumes on every vehicle and a level root for what leaves the train.</summary>
-public sealed class ChainFixture : IDisposable
+internal sealed class ChainFixture : IDisposable
 {
     public readonly TrainFixture train;
     public readonly WagonsController chain;

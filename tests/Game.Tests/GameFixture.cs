@@ -5,13 +5,14 @@ namespace LocoLanes.Game.Tests;
 
 /// <summary>A fresh world with the game's spine built in code: no content, recorders for the
 /// services, an in-memory or folder-backed store.</summary>
-public sealed class GameFixture : IDisposable
+internal sealed class GameFixture : IDisposable
 {
     public const float Dt = 1f / 60;
 
     public readonly World world;
     public readonly HapticsRecorder haptics = new();
     public readonly AnalyticsRecorder analytics = new();
+    public readonly AudioRecorder audio = new();
     public GameManager gameManager = null!;
     public GameplayController gameplay = null!;
     public LevelController levels = null!;
@@ -21,7 +22,7 @@ public sealed class GameFixture : IDisposable
     {
         GameBootstrap.Register();
         GameData.totalMoney = 0;
-        world = new World(new WorldOptions { seed = seed, dataDir = dataDir, haptics = haptics, analytics = analytics, contentRoot = contentRoot, errorLog = errorLog });
+        world = new World(new WorldOptions { seed = seed, dataDir = dataDir, haptics = haptics, analytics = analytics, audio = audio, contentRoot = contentRoot, errorLog = errorLog });
         world.screen.width = 540;
         world.screen.height = 960;
     }

@@ -11,8 +11,9 @@ public class GateTests
     [InlineData(GateType.TierUp, 3, 3)]
     [InlineData(GateType.TierDown, 2, 1)]
     [InlineData(GateType.TierDown, 0, 0)]
-    public void A_tier_gate_shows_the_wagon_one_tier_away_within_the_pictures_it_has(GateType type, int trainTier, int shown)
+    public void A_tier_gate_shows_the_wagon_one_tier_away_within_the_pictures_it_has(object typeCase, int trainTier, int shown)
     {
+        GateType type = (GateType)typeCase;
         using var f = new HazardFixture(wagons: 1);
         GateController gate = f.Gate(type, z: 200f, gateTier: trainTier);
         f.game.Step();
@@ -42,8 +43,9 @@ public class GateTests
     [Theory]
     [InlineData(GateType.TierUp)]
     [InlineData(GateType.LevelUp)]
-    public void Once_the_locomotive_is_through_the_gate_turns_see_through_and_stops_watching(GateType type)
+    public void Once_the_locomotive_is_through_the_gate_turns_see_through_and_stops_watching(object typeCase)
     {
+        GateType type = (GateType)typeCase;
         using var f = new HazardFixture(wagons: 1);
         GateController gate = f.Gate(type, z: 30f);
         f.game.Step();

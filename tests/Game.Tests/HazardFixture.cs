@@ -5,7 +5,7 @@ namespace LocoLanes.Game.Tests;
 /// <summary>A locomotive with a chain of wagons on one long straight road, every vehicle with its
 /// collision handler, trigger volume, rigid body, seats and grades, and the gates and obstacles
 /// built in code: what a level puts in the train's way.</summary>
-public sealed class HazardFixture : IDisposable
+internal sealed class HazardFixture : IDisposable
 {
     public const float WagonGap = 4.45f;
     public const int Tiers = 4;

@@ -3,7 +3,7 @@ using Game;
 namespace LocoLanes.Game.Tests;
 
 /// <summary>Raises the level controller's announcement of a finished build without building one.</summary>
-public static class LevelEvents
+internal static class LevelEvents
 {
     public static void RaiseLevelLoaded(LevelController levels)
     {

@@ -199,8 +199,9 @@ public class PanelTests
     [Theory]
     [InlineData(FadeType.HorizontalFade, 0.25f, 0.65f)]
     [InlineData(FadeType.VerticalFade, 0.2f, 0.7f)]
-    public void Fade_calls_back_when_covered_and_when_done(FadeType type, float closedAt, float finishedAt)
+    public void Fade_calls_back_when_covered_and_when_done(object typeCase, float closedAt, float finishedAt)
     {
+        FadeType type = (FadeType)typeCase;
         using var f = new GameFixture().WithSpine();
         Ui ui = BuildUi(f, type);
         f.Step();

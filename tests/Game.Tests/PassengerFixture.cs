@@ -4,7 +4,7 @@ namespace LocoLanes.Game.Tests;
 
 /// <summary>Customers, seats, stations and vehicles built in code on the game's spine: a figure
 /// per tier with a small animator, an emoji bubble, wagons with size records of their own.</summary>
-public sealed class PassengerFixture : IDisposable
+internal sealed class PassengerFixture : IDisposable
 {
     public readonly GameFixture game;
     public readonly List<Vector3> sits = new();

@@ -4,7 +4,7 @@ namespace LocoLanes.Game.Tests;
 
 /// <summary>A locomotive built in code on straight world-space splines, with the camera rig it
 /// hands its target to.</summary>
-public sealed class TrainFixture : IDisposable
+internal sealed class TrainFixture : IDisposable
 {
     public readonly GameFixture game;
     public CameraController cameras = null!;

@@ -222,16 +222,18 @@ public class PhysicsTests
         Assert.Same(train.GetComponent<RigidBody>(), wheel.GetComponent<BoxCollider>()!.attachedRigidbody);
     }
 
-    [Fact]
-    public void Contacts_are_dispatched_in_creation_order_whatever_the_placement()
+    [Theory]
+    [InlineData(4)]
+    [InlineData(60)]
+    public void Contacts_are_dispatched_in_creation_order_whatever_the_placement(int triggers)
     {
         string[] Run(bool reversedPlaces)
         {
             using var w = new World();
             var log = new List<string>();
-            for (int i = 0; i < 4; i++)
+            for (int i = 0; i < triggers; i++)
             {
-                float x = reversedPlaces ? -i * 0.3f : i * 0.3f;
+                float x = (reversedPlaces ? -i : i) * 1.2f / triggers;
                 Box("t" + i, new Vector3(x, 0, 0), Vector3.One, true, log);
             }
             Kinematic(Box("mover", Vector3.Zero, new Vector3(3, 1, 1), false, log));
@@ -239,7 +241,7 @@ public class PhysicsTests
             return log.Where(e => e.StartsWith("mover", StringComparison.Ordinal)).ToArray();
         }
 
-        string[] expected = { "mover:enter:t0", "mover:enter:t1", "mover:enter:t2", "mover:enter:t3" };
+        string[] expected = Enumerable.Range(0, triggers).Select(i => "mover:enter:t" + i).ToArray();
         Assert.Equal(expected, Run(false));
         Assert.Equal(expected, Run(true));
     }

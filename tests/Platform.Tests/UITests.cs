@@ -88,10 +88,27 @@ public class UITests
 
         Tap(w, Centre);
         Assert.Equal(clicks, f.clicks);
+        // The click is heard only when it is taken.
+        Assert.Equal(clicks, w.soundRequests[Button.DefaultClickSound]);
 
         // Outside the button nothing happens, whatever its state.
         Tap(w, new Vector2(20, 20));
         Assert.Equal(clicks, f.clicks);
+    }
+
+    [Fact]
+    public void A_button_plays_the_click_sound_content_gives_it_and_none_when_that_is_empty()
+    {
+        using World w = NewWorld();
+        var f = new ButtonFixture();
+        f.button.clickSound = "Bell";
+        Tap(w, Centre);
+        f.button.clickSound = "";
+        Tap(w, Centre);
+
+        Assert.Equal(2, f.clicks);
+        Assert.Equal(["Bell"], w.soundRequests.names);
+        Assert.Equal(1, w.soundRequests.total);
     }
 
     [Fact]

@@ -76,7 +76,13 @@ public static class AppCommandLine
         var validate = new Command("validate", "Read every content file and report what is wrong");
         var content = new Option<string?>("--content") { Description = "The content folder", HelpName = "DIR", Hidden = true };
         validate.Add(content);
-        validate.SetAction(r => ContentCheck.Run(r.GetValue(content), output, error));
+        var writeSounds = new Option<string?>("--write-sounds")
+        {
+            Description = "Also write each sound and music loop as a WAV file (16-bit mono) into DIR",
+            HelpName = "DIR",
+        };
+        validate.Add(writeSounds);
+        validate.SetAction(r => ContentCheck.Run(r.GetValue(content), output, error, r.GetValue(writeSounds)));
         root.Add(validate);
         return root;
     }

@@ -1,6 +1,4 @@
 using Game;
-using LocoLanes.Platform;
-using Object = LocoLanes.Platform.Object;
 
 namespace LocoLanes.Desktop;
 
@@ -9,11 +7,5 @@ namespace LocoLanes.Desktop;
 public readonly record struct PlayView(bool inPlay, bool freeSteering)
 {
     /// <summary>The current world's game; a scene without one is never in play.</summary>
-    public static PlayView Read()
-    {
-        GameManager? game = GameManager.Instance;
-        if (!Object.Exists(game) || game.CurrentGameState != GameState.Gameplay) return default;
-        PlayerController? loco = game.gameplayController.levelController.playerController;
-        return new PlayView(true, Object.Exists(loco) && loco.Mode == DriveMode.Finish);
-    }
+    public static PlayView Read() => GameFacade.IsPlaying ? new PlayView(true, GameFacade.IsFreeSteering) : default;
 }

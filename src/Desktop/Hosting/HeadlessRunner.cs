@@ -57,15 +57,14 @@ public static class HeadlessRunner
     /// <summary>The money total as stored: in the save file when there is a data folder.</summary>
     private static int? StoredTotalMoney(World world, string? dataDir)
     {
-        if (dataDir is null) return world.saves.TryLoad(Save.GameData.TotalMoneyKey, out int kept) ? kept : null;
-        return SaveFile.TryReadStored(Path.Combine(dataDir, SaveFile.FileName), Save.GameData.TotalMoneyKey, out int stored) ? stored : null;
+        if (dataDir is null) return world.saves.TryLoad(GameFacade.MoneyKey, out int kept) ? kept : null;
+        return SaveFile.TryReadStored(Path.Combine(dataDir, SaveFile.FileName), GameFacade.MoneyKey, out int stored) ? stored : null;
     }
 
     private static int StepFrames(World world, HeadlessOptions options, int frames, TextWriter errorLog, ref int failures)
     {
         ScriptedPointer pointer = options.ScriptFor(world.screen);
         Autoplay? autoplay = options.AutoplayOn(pointer);
-        LevelLog log = world.GetService<LevelLog>();
         var pin = new LevelPin(options.levelId);
         var keys = new KeyGestures(pointer);
         var script = new KeyScript(options.keyPresses);
@@ -98,7 +97,7 @@ public static class HeadlessRunner
                 levelBuild.BeginFrame();
                 world.Step(step);
                 levelBuild.EndFrame(done + 1);
-                log.Observe();
+                int levelsPlayed = GameFacade.RecordLevels(world);
                 if (!pin.AfterFrame(errorLog))
                 {
                     failures++;
@@ -106,7 +105,7 @@ public static class HeadlessRunner
                     break;
                 }
                 options.afterStep?.Invoke(world);
-                if (options.levels is { } levels && log.settledCount >= levels)
+                if (options.levels is { } levels && levelsPlayed >= levels)
                 {
                     done++;
                     break;
@@ -137,7 +136,7 @@ public static class HeadlessRunner
         try
         {
             world.MakeCurrent();
-            GameBootstrap.AddSummary(summary);
+            GameFacade.AddSummary(summary);
         }
         catch (Exception e)
         {

@@ -10,7 +10,7 @@ public static class HostSetup
     // The host's own registration, run once by the runtime on the first call of Register.
     static HostSetup()
     {
-        GameBootstrap.Register();
+        GameFacade.Register();
         foreach (string name in PicturePainter.Names)
             PictureLibrary.Define(name, 1f, PicturePainter.Size);
     }
@@ -21,11 +21,13 @@ public static class HostSetup
         // The work is in the static constructor, which this call triggers.
     }
 
-    public static World CreateWorld(RunOptions options, string? dataDir, TextWriter errorLog)
+    /// <summary>A world for a run; <paramref name="audio"/> plays its sounds (null: silent).</summary>
+    public static World CreateWorld(RunOptions options, string? dataDir, TextWriter errorLog, IAudio? audio = null)
     {
         Register();
         var world = new World(new WorldOptions
         {
+            audio = audio,
             seed = options.seed,
             dataDir = dataDir,
             // One game per data folder: a second one is refused (DataFolderInUseException).
@@ -34,7 +36,7 @@ public static class HostSetup
             catchCallbackExceptions = true,
             errorLog = errorLog,
         });
-        if (options.level is { } level) world.prefs.SetInt(PlayerPrefKeys.Level, level);
+        if (options.level is { } level) GameFacade.StartAtLevel(world.prefs, level);
         return world;
     }
 
@@ -76,9 +78,7 @@ public static class HostSetup
         if (copies <= 0) return true;
         try
         {
-            world.MakeCurrent();
-            StressTraffic.Attach(copies);
-            StressCopy.LoadTemplates(world.resources.LoadRecord<StressList>(StressList.Path));
+            GameFacade.AddStress(world, copies);
             return true;
         }
         catch (ContentException e)

@@ -22,10 +22,7 @@ public sealed class LevelBuildTimer
     /// <summary>Starts listening to the scene's level controller; a scene without one is not timed.</summary>
     public void Watch()
     {
-        LevelController? levels = GameManager.Instance?.gameplayController?.levelController;
-        if (_watching || levels is null || !levels) return;
-        levels.OnLevelLoaded += _ => _builtThisFrame = true;
-        _watching = true;
+        if (!_watching) _watching = GameFacade.WatchLevelBuilt(_ => _builtThisFrame = true);
     }
 
     public void BeginFrame() => _frameStart = Stopwatch.GetTimestamp();

@@ -18,9 +18,9 @@ public sealed class LevelPin
     /// <summary>Call after each frame; false once, when the game has no level with the ID.</summary>
     public bool AfterFrame(TextWriter errorLog)
     {
-        if (_done || !GameBootstrap.IsStarted) return true;
+        if (_done || !GameFacade.IsStarted) return true;
         _done = true;
-        if (GameBootstrap.PinLevel(_levelId!.Value)) return true;
+        if (GameFacade.PinLevel(_levelId!.Value)) return true;
         errorLog.WriteLine($"--level-id {_levelId}: no level has this ID");
         return false;
     }

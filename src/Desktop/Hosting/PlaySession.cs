@@ -1,3 +1,4 @@
+using Game;
 using LocoLanes.Platform;
 
 namespace LocoLanes.Desktop;
@@ -21,7 +22,7 @@ public sealed class PlaySession
     private readonly KeyScript _script;
     private readonly Func<PlayView> _readView;
     private readonly Autoplay? _autoplay;
-    private readonly LevelLog _log;
+    private int _levelsPlayed;
     private readonly int? _levels;
     private readonly LevelPin _pin;
     // A window that never had focus (a display without a window manager) has not lost it.
@@ -35,7 +36,6 @@ public sealed class PlaySession
         _script = new KeyScript(options.keyPresses);
         _readView = readView ?? PlayView.Read;
         _autoplay = options.AutoplayOn(_pointer);
-        _log = world.GetService<LevelLog>();
         _levels = options.levels;
         _pin = new LevelPin(options.levelId);
     }
@@ -79,17 +79,17 @@ public sealed class PlaySession
         {
             if (Pause(view)) return new FrameOutcome(false, false, toggleFullScreen);
             // Outside play Esc is the way back: it closes the panel over the menu or asks to quit.
-            if (GameChoices.Back()) pressed &= ~ControlKey.Pause;
+            if (GameFacade.Back()) pressed &= ~ControlKey.Pause;
         }
         Step(in input, held, pressed, view, dt);
         if (!_pin.AfterFrame(Console.Error)) failed = true;
-        bool done = failed || (_levels is { } levels && _log.settledCount >= levels);
-        return new FrameOutcome(true, done || GameChoices.QuitRequested, toggleFullScreen);
+        bool done = failed || (_levels is { } levels && _levelsPlayed >= levels);
+        return new FrameOutcome(true, done || GameFacade.QuitRequested, toggleFullScreen);
     }
 
     private bool Pause(PlayView view) => pause.Pause(view, _world.input);
 
-    private static bool Leave(PauseChoice choice) => choice == PauseChoice.Restart ? GameChoices.Restart() : GameChoices.Menu();
+    private static bool Leave(PauseChoice choice) => choice == PauseChoice.Restart ? GameFacade.RestartLevel() : GameFacade.LeaveToMenu();
 
     private void Step(in HostInput input, ControlKey held, ControlKey pressed, PlayView view, float dt)
     {
@@ -102,6 +102,6 @@ public sealed class PlaySession
         if (_pointer.IsBusyAt(next)) _pointer.Apply(_world.input, next);
         else _world.input.SetPointer(input.mouse);
         _world.Step(dt);
-        _log.Observe();
+        _levelsPlayed = GameFacade.RecordLevels(_world);
     }
 }

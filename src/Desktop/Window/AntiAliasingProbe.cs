@@ -1,3 +1,4 @@
+using Game;
 using LocoLanes.Platform;
 
 namespace LocoLanes.Desktop;
@@ -30,7 +31,7 @@ public sealed class AntiAliasingProbe
     public AntiAliasingProbe(PrefsFile? prefs) => _prefs = prefs;
 
     public static AntiAliasingProbe For(PrefsFile prefs, bool on) =>
-        new(on && !prefs.HasKey(AntiAliasingSetting.Key) ? prefs : null);
+        new(on && !GameFacade.HasAntiAliasingChoice(prefs) ? prefs : null);
 
     /// <summary>Feeds one frame; returns the measured rate once it has decided to turn anti-aliasing off.</summary>
     public float? Frame(bool playing, float realSeconds)
@@ -44,8 +45,8 @@ public sealed class AntiAliasingProbe
         float fps = _frames / _seconds;
         bool held = fps >= MinimumFps && _late <= _frames * MostLate;
         // The player may have chosen meanwhile (the settings panel).
-        if (held || _prefs.HasKey(AntiAliasingSetting.Key)) return null;
-        _prefs.SetInt(AntiAliasingSetting.Key, 0);
+        if (held || GameFacade.HasAntiAliasingChoice(_prefs)) return null;
+        GameFacade.ChooseAntiAliasing(_prefs, false);
         return fps;
     }
 }

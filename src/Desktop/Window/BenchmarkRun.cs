@@ -29,10 +29,9 @@ public sealed class BenchmarkRun
     /// <summary>Call after each swap; returns false once the run is over.</summary>
     public bool AfterSwap(World world)
     {
-        GameManager? game = GameManager.Instance;
         bool playing = IsPlaying();
         float time = world.time.time;
-        if (playing && _roadFinishedAt < 0f && game!.gameplayController.levelController.playerController is { IsRoadFinished: true })
+        if (playing && _roadFinishedAt < 0f && GameFacade.IsRoadFinished)
             _roadFinishedAt = time;
         if (_roadFinishedAt >= 0f && time > _roadFinishedAt + PastRoadEnd) playing = false;
         if (playing)
@@ -50,11 +49,7 @@ public sealed class BenchmarkRun
     }
 
     /// <summary>Whether a level is being played (not the menu, the loading screen or a result).</summary>
-    public static bool IsPlaying()
-    {
-        GameManager? game = GameManager.Instance;
-        return game is not null && game && game.CurrentGameState == GameState.Gameplay;
-    }
+    public static bool IsPlaying() => GameFacade.IsPlaying;
 
     public JsonObject Summary(PlayOptions options, bool msaa)
     {

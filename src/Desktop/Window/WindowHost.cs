@@ -1,3 +1,4 @@
+using Game;
 using LocoLanes.Platform;
 using Raylib_cs;
 using Color = LocoLanes.Platform.Color;
@@ -31,11 +32,12 @@ public static class WindowHost
         StartupTime.Mark("registered");
         string dataDir = options.dataDir is { } d ? DataFolder.Ensure(d) : DataFolder.Default();
         using var signal = new ShutdownSignal();
+        var audio = new RaylibAudio(error);
         // The world comes first: its preferences say how the window opens.
         World world;
         try
         {
-            world = HostSetup.CreateWorld(options, dataDir, error);
+            world = HostSetup.CreateWorld(options, dataDir, error, audio);
         }
         catch (DataFolderInUseException e)
         {
@@ -43,6 +45,9 @@ public static class WindowHost
             return AppCommandLine.RunError;
         }
         StartupTime.Mark("world");
+        // The sounds are synthesized on a thread of their own; the device takes them after the first frame.
+        string contentRoot = world.resources.contentRoot;
+        Task<SoundLibrary> sounds = Task.Run(() => SoundLibrary.Load(contentRoot));
         bool msaa = AntiAliasingSetting.Resolve(world.prefs, options.msaa);
         BenchmarkRun? benchmark = null;
         if (options.benchmark)
@@ -98,7 +103,7 @@ public static class WindowHost
             if (!HostSetup.TryAddStress(world, options.stress, error)) return AppCommandLine.RunError;
             // A benchmark measures the setting in force; it does not change it.
             AntiAliasingProbe? probe = benchmark is null ? AntiAliasingProbe.For(world.prefs, msaa) : null;
-            exitCode = Loop(world, drawer, options, signal, meter, benchmark, probe, levelBuild, error);
+            exitCode = Loop(world, drawer, audio, sounds, options, signal, meter, benchmark, probe, levelBuild, error);
             if (benchmark is not null)
             {
                 // The benchmark's figures are the last line a user sees, even with both streams in one.
@@ -111,13 +116,37 @@ public static class WindowHost
         {
             if (opened) WindowPlacement.Save(world.prefs);
             world.Dispose();
+            audio.Dispose();
             drawer?.Dispose();
             if (opened) Raylib.CloseWindow();
             if (!timesReported) ReportTimes(meter, benchmark is not null || options.closeAfter is not null, levelBuild, error);
+            if (benchmark is not null || options.closeAfter is not null) ReportSounds(sounds, error);
         }
         // Errors were reported as they happened and the game went on; the exit code still tells.
         if (world.errors.Count > 0 && exitCode == AppCommandLine.Ok) exitCode = AppCommandLine.RunError;
         return exitCode;
+    }
+
+    /// <summary>Sound is never worth stopping the game for: whatever keeps it from starting is said
+    /// once, and the game plays on silent.</summary>
+    private static void OpenAudio(RaylibAudio audio, Task<SoundLibrary> sounds, TextWriter error)
+    {
+        try
+        {
+            audio.Open(sounds.GetAwaiter().GetResult());
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            error.WriteLine($"the sounds could not be loaded ({e.GetType().Name}: {e.Message}); the game runs without sound");
+        }
+    }
+
+    /// <summary>What synthesizing the sounds cost, on its own thread while the window opened.</summary>
+    private static void ReportSounds(Task<SoundLibrary> sounds, TextWriter error)
+    {
+        if (!sounds.IsCompletedSuccessfully) return;
+        SoundLibrary library = sounds.Result;
+        error.WriteLine($"sounds: {library.clips.Count} synthesized in {library.milliseconds:0.0} ms while the window opened");
     }
 
     private static void ReportTimes(FrameTimeMeter meter, bool timeline, LevelBuildTimer levelBuild, TextWriter error)
@@ -161,7 +190,7 @@ public static class WindowHost
         return true;
     }
 
-    private static int Loop(World world, SceneDrawer drawer, PlayOptions options, ShutdownSignal signal, FrameTimeMeter meter,
+    private static int Loop(World world, SceneDrawer drawer, RaylibAudio audio, Task<SoundLibrary> sounds, PlayOptions options, ShutdownSignal signal, FrameTimeMeter meter,
         BenchmarkRun? benchmark, AntiAliasingProbe? probe, LevelBuildTimer levelBuild, TextWriter error)
     {
         var session = new PlaySession(world, options);
@@ -179,6 +208,8 @@ public static class WindowHost
             levelBuild.BeginFrame();
             FrameOutcome outcome = session.Frame(in input, dt);
             levelBuild.EndFrame((int)meter.count + 1);
+            if (input.pauseChoice != PauseChoice.None) Audio.Play(Button.DefaultClickSound);
+            audio.Frame(dt, session.pause.isPaused, input.focused);
             if (outcome.toggleFullScreen) WindowPlacement.ToggleFullScreen(world.prefs);
             if (outcome.quit) break;
 
@@ -186,7 +217,7 @@ public static class WindowHost
             DrawStats.BeginFrame();
             Backdrop.Draw(windowWidth, windowHeight, view, world.cameras.main?.backgroundColor ?? new Color(0.62f, 0.8f, 0.93f));
             drawer.Draw(world, view);
-            if (session.pause.isPaused) overlay.Draw(in layout, windowWidth, windowHeight, MousePointer.InWindow(), Raylib.IsMouseButtonDown(MouseButton.Left), GameChoices.CanLeavePlay);
+            if (session.pause.isPaused) overlay.Draw(in layout, windowWidth, windowHeight, MousePointer.InWindow(), Raylib.IsMouseButtonDown(MouseButton.Left), GameFacade.CanLeavePlay);
             float time = session.runTime;
             meter.EndWork();
             if (options.screenshotFile is { } file && time >= options.screenshotAt)
@@ -202,7 +233,12 @@ public static class WindowHost
                 return AppCommandLine.Ok;
             }
             Raylib.EndDrawing();
-            if (meter.count == 1) StartupTime.FirstFrameDrawn();
+            if (meter.count == 1)
+            {
+                StartupTime.FirstFrameDrawn();
+                // Opening the device takes some tens of milliseconds: after the first frame, not before it.
+                OpenAudio(audio, sounds, error);
+            }
             if (probe?.Frame(BenchmarkRun.IsPlaying(), Raylib.GetFrameTime()) is { } fps)
                 error.WriteLine($"anti-aliasing: {fps:0} fps with it on, so it is off from the next start (--msaa on turns it back on)");
             if (benchmark is not null && !benchmark.AfterSwap(world)) break;

@@ -4,7 +4,7 @@
 /// the button on screen as a person does: once the button has been there for a moment and the
 /// coins have stopped counting. On the road each kind drives its own way.
 /// </summary>
-public abstract class AutoPlayer
+internal abstract class AutoPlayer
 {
     /// <summary>How long a person looks at a screen before pressing its button.</summary>
     public const float ReactionSeconds = 0.6f;

@@ -3,7 +3,7 @@
 /// moments, and on the finish run drags a random way now and then. Its moments come from its
 /// own generator, seeded, so a run repeats and the game's own random choices are left alone.
 /// </summary>
-public sealed class CarelessPlayer : AutoPlayer
+internal sealed class CarelessPlayer : AutoPlayer
 {
     public const float ShortestWait = 0.5f;
     public const float LongestWait = 4f;

@@ -5,7 +5,7 @@
 /// the steering. On the finish run it steers back to the middle and lets the train roll on to
 /// the last segment.
 /// </summary>
-public sealed class GoodPlayer : AutoPlayer
+internal sealed class GoodPlayer : AutoPlayer
 {
     /// <summary>A flick moves the train within a frame or two; until then the lane is the one aimed at.</summary>
     public const float FlickSettles = 0.25f;

@@ -1,6 +1,6 @@
 /// <summary>Starts every level and presses every button, and never touches the road: what the
 /// level gives a player who does nothing.</summary>
-public sealed class IdlePlayer : AutoPlayer
+internal sealed class IdlePlayer : AutoPlayer
 {
     public override AutoplayKind kind => AutoplayKind.Idle;
 

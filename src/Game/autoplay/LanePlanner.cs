@@ -6,7 +6,7 @@
 /// takes and being impossible where steering does not answer. The wagons follow the locomotive's
 /// own path, so the locomotive's lane at a place is the lane of every wagon that passes it.
 /// </summary>
-public sealed class LanePlanner
+internal sealed class LanePlanner
 {
     public const int Cells = (int)TrackView.Ahead + 1;
     /// <summary>How long a lane change takes to carry the train across, near enough.</summary>

@@ -2,7 +2,7 @@
 /// One thing a player sees on the road: what it is, which lane it stands in or strikes, and
 /// where it is along the road from the locomotive (negative once passed).
 /// </summary>
-public struct Sighting
+internal struct Sighting
 {
     public SightingKind kind;
     /// <summary>-1 the left lane, +1 the right lane, 0 the whole road.</summary>

@@ -1,5 +1,5 @@
 /// <summary>What a player sees standing on or beside the road.</summary>
-public enum SightingKind
+internal enum SightingKind
 {
     Gate,
     Hammer,

@@ -7,7 +7,7 @@ using Game;
 /// what lies in sight of the locomotive and is still there (a collected wagon is gone). The
 /// players read the view only; this is the one place that looks into the game for them.
 /// </summary>
-public sealed class TrackEyes
+internal sealed class TrackEyes
 {
     private struct Placed
     {

@@ -5,7 +5,7 @@
 /// on the road from a little behind the locomotive to <see cref="Ahead"/> in front of it. It is
 /// plain data: a player reads nothing else, and a test can write one by hand.
 /// </summary>
-public sealed class TrackView
+internal sealed class TrackView
 {
     /// <summary>How far down the road a player sees, in road units (about 8 s of driving).</summary>
     public const float Ahead = 100f;

@@ -4,7 +4,7 @@ namespace Game;
 
 /// <summary>What the host calls around a world: register the game's types, layers and tags, and
 /// add the game's sections to a headless run's summary.</summary>
-public static class GameBootstrap
+internal static class GameBootstrap
 {
     // The game's own types only: the platform registers its types itself, before it reads.
     // The runtime runs this once, on the first call of Register.
@@ -27,28 +27,6 @@ public static class GameBootstrap
         // The work is in the static constructor, which this call triggers.
     }
 
-    /// <summary>The current world's game has started (its level controller has read the order).</summary>
-    public static bool IsStarted
-    {
-        get
-        {
-            GameManager? game = GameManager.Instance;
-            return Object.Exists(game) && game.gameplayController.levelController.LevelOrderIDs.Count > 0;
-        }
-    }
-
-    /// <summary>Makes every build of the current world's game the level with this ID (the level
-    /// controller's developer facility), whatever the level number; false when no level has it.</summary>
-    public static bool PinLevel(int levelId)
-    {
-        LevelController levels = GameManager.Instance.gameplayController.levelController;
-        if (levels.levelData.Find(d => d.levelID == levelId) is null) return false;
-        levels.debugMode = true;
-        levels.levelTestMode = LevelTestMode.ID;
-        levels.testLevelID = levelId;
-        return true;
-    }
-
     /// <summary>Adds the live game's state to a headless summary: the game's own fields, then one
     /// section per part, each written beside that part's code (null while the part does not exist).</summary>
     public static void AddSummary(JsonObject summary)
@@ -60,5 +38,6 @@ public static class GameBootstrap
         summary["train"] = TrainSummary.Write(game);
         summary["outcome"] = OutcomeSummary.Write(game);
         if (World.Current?.FindService<LevelLog>() is { } log) summary["levels"] = LevelsSummary.Write(log);
+        if (World.Current is { } world) summary["sounds"] = SoundSummary.Write(world);
     }
 }

@@ -7,7 +7,7 @@ namespace Save;
 /// and the next start pays it, once.
 /// </summary>
 [ExecutionOrder(-80)]
-public class GameData : SaveData
+internal class GameData : SaveData
 {
     /// <summary>What is still owed to the total, kept with the total in one write.</summary>
     public int payoutOwed;

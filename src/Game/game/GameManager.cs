@@ -7,7 +7,7 @@ namespace Game;
 /// controllers through <see cref="Instance"/>, so it is created (and woken) before them.
 /// </summary>
 [ExecutionOrder(-100)]
-public class GameManager : Behaviour
+internal class GameManager : Behaviour
 {
     public static GameManager Instance { get; private set; } = null!;
 

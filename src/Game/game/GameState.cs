@@ -1,7 +1,7 @@
 namespace Game;
 
 /// <summary>The game's states, in the order a run goes through them.</summary>
-public enum GameState
+internal enum GameState
 {
     None = 0,
     Loading = 1,

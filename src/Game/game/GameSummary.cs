@@ -4,7 +4,7 @@ using Save;
 namespace Game;
 
 /// <summary>The game's own fields at the top of a headless run's summary: state, level and money.</summary>
-public static class GameSummary
+internal static class GameSummary
 {
     public static void WriteFields(GameManager game, JsonObject summary)
     {

@@ -1,7 +1,7 @@
 namespace Game;
 
 /// <summary>Runs the play of a level: starts it, finishes it and asks for the next build.</summary>
-public class GameplayController : Behaviour
+internal class GameplayController : Behaviour
 {
     public event Action? OnGameplayStarted;
     public event Action<bool>? OnGameplayFinished;

@@ -9,7 +9,7 @@ using UI.Panels;
 /// the end has run, so the multiplier is set), and keeps counting what reaches the total until
 /// the payout is over and the next level starts.
 /// </summary>
-public sealed class LevelLog
+internal sealed class LevelLog
 {
     public sealed class Entry
     {

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 
 /// <summary>The "levels" section of a headless run's summary: one entry per level played.</summary>
-public static class LevelsSummary
+internal static class LevelsSummary
 {
     public static JsonArray Write(LevelLog log)
     {

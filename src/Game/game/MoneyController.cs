@@ -8,7 +8,7 @@ namespace Game;
 /// panel's count-up pays the debt off as it adds to the total, and a run that stops before it
 /// has finished leaves the rest for the next start to pay.
 /// </summary>
-public class MoneyController : Behaviour
+internal class MoneyController : Behaviour
 {
     public int moneyCollected;
     public int totalMoney;

@@ -2,7 +2,7 @@ namespace Save;
 
 /// <summary>The player's total stays within 0 … int.MaxValue: an addition past either end stops
 /// there, and says so on the error log once per run.</summary>
-public static class MoneyTotal
+internal static class MoneyTotal
 {
     // The run (world) that was told last; a weak hold, so a closed world can go.
     private static WeakReference<World>? _told;

@@ -2,7 +2,7 @@ namespace Game;
 
 /// <summary>The layer names that track content carries (its tags are in <see cref="ProjectTags"/>);
 /// the contact table classifies contacts by them.</summary>
-public static class ProjectLayers
+internal static class ProjectLayers
 {
     public const string WaitingStation = "WaitingStation";
     public const string LeavingStation = "LeavingStation";

@@ -2,7 +2,7 @@ namespace Game;
 
 /// <summary>The tags that track content carries, beside the layers in <see cref="ProjectLayers"/>;
 /// the contact table tells objects of one layer apart by them.</summary>
-public static class ProjectTags
+internal static class ProjectTags
 {
     public const string Wagon = "Wagon";
     public const string Customer = "Customer";

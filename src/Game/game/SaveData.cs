@@ -4,7 +4,7 @@ namespace Save;
 /// Base of objects whose public fields survive between runs. The saving itself is done by
 /// <see cref="SaveManager"/>, which hears of every saved object through the two events.
 /// </summary>
-public abstract class SaveData : Behaviour
+internal abstract class SaveData : Behaviour
 {
     public static event Action<SaveData>? OnCreated;
     public static event Action<SaveData>? OnDestroyed;

@@ -7,7 +7,7 @@ namespace Save;
 /// the saved objects that are still alive, so no progress depends on the order of the scene.
 /// </summary>
 [ExecutionOrder(-90)]
-public class SaveManager : Behaviour
+internal class SaveManager : Behaviour
 {
     public static SaveManager? Instance { get; private set; }
 

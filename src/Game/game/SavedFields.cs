@@ -5,7 +5,7 @@ namespace Save;
 
 /// <summary>The saved fields of a class: its own and inherited public instance fields and its own
 /// public static fields, in declaration order, without those marked <see cref="NotSavedAttribute"/>.</summary>
-public static class SavedFields
+internal static class SavedFields
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> _cache = new();
 

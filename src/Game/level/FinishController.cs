@@ -1,4 +1,4 @@
 /// <summary>Marks the root of the finish template; its forward axis is the driving direction.</summary>
-public class FinishController : Behaviour
+internal class FinishController : Behaviour
 {
 }

@@ -1,5 +1,5 @@
 /// <summary>The stage table as read from the text resource "StagesInfo".</summary>
-public class GameInfo
+internal class GameInfo
 {
     public List<StageInfo> stageInfos = new();
 

@@ -6,7 +6,7 @@ using System.Text.Json;
 /// used once, and that every stage ID a level record lists is in the table. A level that fails
 /// here would stop its build in the middle of play, so <c>validate</c> reports it up front.
 /// </summary>
-public static class LevelContentCheck
+internal static class LevelContentCheck
 {
     public const string StagesInfoFile = "StagesInfo.json";
     public const string MainSceneFile = "Scenes/Main.json";

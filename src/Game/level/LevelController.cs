@@ -6,7 +6,7 @@ namespace Game;
 /// Decides which level is played, keeps the player's level number and builds and destroys
 /// the level and the train.
 /// </summary>
-public class LevelController : Behaviour
+internal class LevelController : Behaviour
 {
     public string levelOrder = "";
     public GameObject playerControllerTemplate = null!;

@@ -1,7 +1,7 @@
 namespace Game;
 
 /// <summary>A level record: its ID, its stage list and whether it is the tutorial.</summary>
-public class LevelData
+internal class LevelData
 {
     public int levelID;
 

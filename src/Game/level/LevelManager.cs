@@ -1,5 +1,5 @@
 /// <summary>The root object of a built level: its splines in driving order and its finish.</summary>
-public class LevelManager : Behaviour
+internal class LevelManager : Behaviour
 {
     public List<TrackSpline> splineList = new();
     public FinishController? finishController;

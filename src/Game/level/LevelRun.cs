@@ -4,7 +4,7 @@
 /// ended and what gates and obstacles did on the way. One per world, kept in its service map;
 /// the level controller resets it when it builds a level, so nothing of one level reaches the next.
 /// </summary>
-public sealed class LevelRun
+internal sealed class LevelRun
 {
     public readonly LevelOutcome outcome = new();
     public readonly HazardTally hazards = new();

@@ -1,7 +1,7 @@
 namespace Save;
 
 /// <summary>The player's level number in the prefs store; the only access to it the game uses.</summary>
-public static class LevelSaveData
+internal static class LevelSaveData
 {
     public const string Level = "Level";
 

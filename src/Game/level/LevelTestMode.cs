@@ -1,7 +1,7 @@
 namespace Game;
 
 /// <summary>What a developer build makes instead of the player's level.</summary>
-public enum LevelTestMode
+internal enum LevelTestMode
 {
     ID = 0,
     Template = 1,

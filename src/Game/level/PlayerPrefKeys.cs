@@ -1,13 +1,17 @@
 using Save;
 
 /// <summary>The prefs keys of the game and a few direct accessors for tools.</summary>
-public static class PlayerPrefKeys
+internal static class PlayerPrefKeys
 {
     public const string Level = LevelSaveData.Level;
     public const string Coin = "Coin";
     public const string IsVibrationEnabled = "IsVibrationEnabled";
     /// <summary>1 draws with multisampling, 0 without; read when the window opens, absent is on.</summary>
     public const string AntiAliasing = "AntiAliasing";
+    /// <summary>Volume of the sound effects in percent, in steps of 10; absent is 80.</summary>
+    public const string SoundVolume = "SoundVolume";
+    /// <summary>Volume of the music in percent, in steps of 10; absent is 60.</summary>
+    public const string MusicVolume = "MusicVolume";
 
     /// <summary>Deletes every preference.</summary>
     public static void ResetGameData() => PrefsStore.DeleteAll();

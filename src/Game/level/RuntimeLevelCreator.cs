@@ -6,7 +6,7 @@ using Game;
 /// pieces end to end, each turned to leave in the direction the previous one ended, appends
 /// the pre-finish piece and puts the finish at the end.
 /// </summary>
-public class RuntimeLevelCreator : Behaviour
+internal class RuntimeLevelCreator : Behaviour
 {
     public const string PreFinishStageID = "PREF";
 

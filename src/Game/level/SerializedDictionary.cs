@@ -3,7 +3,7 @@
 /// from the lists (a repeated key keeps the later value; surplus entries of the longer list are
 /// ignored); before saving, the lists are rewritten from the dictionary.
 /// </summary>
-public class SerializedDictionary<TKey, TValue> where TKey : notnull
+internal class SerializedDictionary<TKey, TValue> where TKey : notnull
 {
     public List<TKey> keyData = new();
     public List<TValue> valueData = new();
@@ -49,6 +49,6 @@ public class SerializedDictionary<TKey, TValue> where TKey : notnull
 }
 
 /// <summary>Stage ID → template name.</summary>
-public class StageDictionary : SerializedDictionary<string, string>
+internal class StageDictionary : SerializedDictionary<string, string>
 {
 }

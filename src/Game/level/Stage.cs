@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 /// <summary>Marks the root of a stage template.</summary>
-public class Stage : Behaviour
+internal class Stage : Behaviour
 {
     [SuppressMessage("Style", "IDE1006", Justification = "The field name is the key content files use.")]
     public string ID = "";

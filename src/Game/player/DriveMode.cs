@@ -1,6 +1,6 @@
 /// <summary>How the locomotive steers: between the two lanes, along a guide spline on the run-in
 /// to the finish, or freely on the finish spline.</summary>
-public enum DriveMode
+internal enum DriveMode
 {
     Lanes,
     Guide,

@@ -1,5 +1,5 @@
 /// <summary>Makes its parent follow the grandparent's turns with a lag.</summary>
-public class FollowTest : Behaviour
+internal class FollowTest : Behaviour
 {
     public float localRot;
     public float mag = 5f;

@@ -3,7 +3,7 @@
 /// class-wide; one instance in the scene drives it, before the locomotive's step.
 /// </summary>
 [ExecutionOrder(-50)]
-public class InputHandler : Behaviour
+internal class InputHandler : Behaviour
 {
     /// <summary>Used when the platform cannot tell the density.</summary>
     public const float FallbackDpi = 96f;

@@ -1,5 +1,5 @@
 /// <summary>A jump ramp: the locomotive jumps this far along the track, this high.</summary>
-public class JumpDetector : Behaviour
+internal class JumpDetector : Behaviour
 {
     public float jumpDistance;
     public float jumpHeight;

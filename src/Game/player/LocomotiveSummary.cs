@@ -3,7 +3,7 @@ using Game;
 
 /// <summary>The locomotive's section of a headless run's summary: where it is on the track and how
 /// it steers.</summary>
-public static class LocomotiveSummary
+internal static class LocomotiveSummary
 {
     /// <summary>The section, or null while no train exists.</summary>
     public static JsonNode? Write(GameManager game)

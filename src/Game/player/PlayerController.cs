@@ -6,7 +6,7 @@ using Game;
 /// height (width profile, jumps, falls). The root stays on the centre line; the model and the
 /// two markers are shifted in the root's local frame.
 /// </summary>
-public class PlayerController : Behaviour
+internal class PlayerController : Behaviour
 {
     private const float FinishRateFactor = 50f;
 
@@ -230,7 +230,9 @@ public class PlayerController : Behaviour
         }
         else if (IsFlick(dx))
         {
-            _offset = clampLimitMax * (dx >= 0f ? 1f : -1f);
+            float lane = clampLimitMax * (dx >= 0f ? 1f : -1f);
+            if (lane != _offset) Audio.Play(GameSounds.LaneChange);
+            _offset = lane;
         }
         if (_offset < clampLimitMin) _offset = clampLimitMin;
         else if (_offset > clampLimitMax) _offset = clampLimitMax;
@@ -274,6 +276,7 @@ public class PlayerController : Behaviour
                 _jumpPercent = 0f;
                 _isJumping = false;
                 _getInput = true;
+                Audio.Play(GameSounds.Land);
             }
             h = jumpHeight * jumpAnimationCurve.Evaluate(_jumpPercent);
         }

@@ -1,5 +1,5 @@
 /// <summary>A speed zone: replaces the locomotive's speed factor (1 restores normal speed).</summary>
-public class SpeedUpDetector : Behaviour
+internal class SpeedUpDetector : Behaviour
 {
     public float speedMultiplier = 1f;
 }

@@ -3,7 +3,7 @@
 /// its meshes, materials, blob shadows and trigger boxes, and none of its behaviours (which would
 /// join the game), on the default layer so that no collision handler reacts to them.
 /// </summary>
-public static class StressCopy
+internal static class StressCopy
 {
     /// <summary>The template objects the list names; a bad entry is a content error naming the file.</summary>
     public static List<GameObject> LoadTemplates(StressList list)

@@ -6,7 +6,7 @@ using Game;
 /// of the road, so the window and the benchmarks see a crowd of moving vehicles. Copies carry what
 /// is drawn and their trigger volume, never the game's behaviours, so they change no outcome.
 /// </summary>
-public sealed class StressTraffic : Behaviour
+internal sealed class StressTraffic : Behaviour
 {
     public const float Lane = 3f;
     public const float Margin = 20f;

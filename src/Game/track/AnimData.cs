@@ -1,6 +1,6 @@
 /// <summary>One channel of an <see cref="AutoAnimation"/>: one curve for all three axes, or a
 /// curve per axis with a switch each.</summary>
-public struct AnimData
+internal struct AnimData
 {
     public bool local;
     public bool all;

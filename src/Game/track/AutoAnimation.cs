@@ -2,7 +2,7 @@
 /// Moves, turns and scales its object along curves over a normalized time, once, looping or
 /// back and forth. Advances its own time every frame; only a delayed restart uses a delayed call.
 /// </summary>
-public class AutoAnimation : Behaviour
+internal class AutoAnimation : Behaviour
 {
     public enum StartTime
     {

@@ -3,7 +3,7 @@
 /// coins leap up and vanish with a sparkle, and the arch's worth goes into the level's money.
 /// Picking the lane with the arch is the player's choice; the contact is the collision handler's.
 /// </summary>
-public class CoinArch : Behaviour
+internal class CoinArch : Behaviour
 {
     /// <summary>How high the coins leap when collected, and how long the leap takes.</summary>
     public const float LeapHeight = 2.5f;

@@ -1,3 +1,3 @@
 /// <summary>What a vehicle does when its trigger meets (or leaves) a track object of one row of
 /// the <see cref="ContactTable"/>.</summary>
-public delegate void ContactHandler(WagonCollisionHandler vehicle, Collider other);
+internal delegate void ContactHandler(WagonCollisionHandler vehicle, Collider other);

@@ -3,7 +3,7 @@
 /// layer), the components its handlers read from it, and what the locomotive, a wagon and the
 /// end of a contact do with it (null: nothing).
 /// </summary>
-public sealed class ContactRow
+internal sealed class ContactRow
 {
     public readonly string layer;
     public readonly string? tag;

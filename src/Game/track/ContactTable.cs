@@ -6,7 +6,7 @@ using Game;
 /// components a handler reads are the ones content is asked to carry. A new track object is one
 /// row here and one handler.
 /// </summary>
-public static class ContactTable
+internal static class ContactTable
 {
     private static readonly Type[] None = Array.Empty<Type>();
 

@@ -5,7 +5,7 @@ using Game;
 /// is thrown off with its wagon. Waiting customers wear the locomotive's tier, seated ones their
 /// wagon's.
 /// </summary>
-public class CustomerController : Behaviour
+internal class CustomerController : Behaviour
 {
     private const float HopSeconds = 1f;
     private const float TurnSeconds = 0.5f;

@@ -8,7 +8,7 @@ using Game;
 /// file, the object's JSON path and the component. Every template folder is read, so a track
 /// object defined anywhere (gates, obstacles, props) is checked where it is written.
 /// </summary>
-public static class DispatchContentCheck
+internal static class DispatchContentCheck
 {
     public static List<ContentException> Run(string contentRoot)
     {

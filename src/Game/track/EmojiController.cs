@@ -4,7 +4,7 @@ using Game;
 /// The mood bubble over a customer's head. A waiting bubble pops in by itself after 5 s of
 /// idling; a happy one closes itself after 2 s; waiting and angry ones wobble until stopped.
 /// </summary>
-public class EmojiController : Behaviour
+internal class EmojiController : Behaviour
 {
     public enum Status
     {

@@ -1,6 +1,6 @@
 /// <summary>The chest on the last finish segment: three curve animations (body, lid, coins) and
 /// a glow, all started when it opens.</summary>
-public class FinishChest : Behaviour
+internal class FinishChest : Behaviour
 {
     public AutoAnimation chestAnimation = null!;
     public AutoAnimation topAnimation = null!;

@@ -4,7 +4,7 @@ using Game;
 /// One piece of the finish line, labelled with a money multiplier. Lights up while the first
 /// wagon rolls over it and down again when the wagon leaves; the last one holds the chest.
 /// </summary>
-public class FinishSegment : Behaviour
+internal class FinishSegment : Behaviour
 {
     public ParticleEffect? particle;
     public WorldText leftText = null!;
@@ -66,6 +66,7 @@ public class FinishSegment : Behaviour
     public void HighlightSegment()
     {
         UseLit();
+        Audio.Play(GameSounds.Segment, GameSounds.SegmentPitch(multiplier));
         Tweens.Float(1f, 0f, LightUpTime, _setRim).SetEase(Ease.OutCirc).SetTarget(_lit!);
         if (_playParticle is not null) Tweens.DelayedCall(ParticleDelay, _playParticle, ignoreTimeScale: true);
     }

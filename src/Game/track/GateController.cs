@@ -5,7 +5,7 @@ using Game;
 /// in step with the locomotive's tier until the train comes close; once the locomotive is through,
 /// every gate turns see-through. What passing does to a vehicle is its collision handler's job.
 /// </summary>
-public class GateController : Behaviour
+internal class GateController : Behaviour
 {
     /// <summary>Within this distance the picture freezes; the see-through swap also needs it.</summary>
     public const float NearDistance = 5f;

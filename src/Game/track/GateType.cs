@@ -1,5 +1,5 @@
 /// <summary>What a gate does to each vehicle that drives through it.</summary>
-public enum GateType
+internal enum GateType
 {
     /// <summary>One size up.</summary>
     LevelUp = 0,

@@ -6,7 +6,7 @@ using Game;
 /// smash stroke runs is flattened and cut off with everything behind it, by the wagon's own
 /// collision handler; this object only swings and tells whether it is smashing.
 /// </summary>
-public class HammerObstacleController : Behaviour
+internal class HammerObstacleController : Behaviour
 {
     /// <summary>Each pair of wagons beyond the first moves the trigger point this far back.</summary>
     public const float RangePerWagonPair = -1.2f;
@@ -130,8 +130,28 @@ public class HammerObstacleController : Behaviour
             .Append(smash)
             .AppendCallback(EndSmash)
             .AppendInterval(waitDuration)
+            .InsertCallback(windDuration + smashDuration * ImpactShare(), Thud)
             .SetDelay(delay);
     }
+
+    /// <summary>Out-bounce first meets the striking pose at 1/2.75 of the stroke.</summary>
+    public const float BounceImpact = 1f / 2.75f;
+
+    /// <summary>The share of the smash stroke at which the head first meets its striking pose:
+    /// when the thud is heard.</summary>
+    public float ImpactShare()
+    {
+        if (!useCurveOnSmash) return BounceImpact;
+        const int samples = 64;
+        for (int i = 1; i <= samples; i++)
+        {
+            float t = i / (float)samples;
+            if (smashCurve.Evaluate(t) >= 0.98f) return t;
+        }
+        return 1f;
+    }
+
+    private static void Thud() => Audio.Play(GameSounds.Hammer);
 
     private void StartSmash() => isSmashing = true;
 

@@ -1,7 +1,7 @@
 /// <summary>What gates and obstacles did to the train in the level being played: the wagons
 /// knocked out of the chain and the gates the locomotive went through, by kind. Part of the
 /// <see cref="LevelRun"/>.</summary>
-public sealed class HazardTally
+internal sealed class HazardTally
 {
     private readonly int[] _gatesPassed = new int[4];
 

@@ -1,7 +1,7 @@
 /// <summary>The running steps of a customer's hop, kept so that a later move can stop them: a
 /// hop that ran on after its customer was thrown or destroyed would count or pull a figure that
 /// is no longer on its way.</summary>
-public sealed class HopHandles
+internal sealed class HopHandles
 {
     public Tween delay;
     public Tween height;

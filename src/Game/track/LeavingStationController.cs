@@ -1,6 +1,6 @@
 /// <summary>A station where customers get off: each takes the next place of a two-row grid on
 /// the platform, in the station's own space.</summary>
-public class LeavingStationController : Behaviour
+internal class LeavingStationController : Behaviour
 {
     public Transform customerPositionStart = null!;
     public Transform customerPositionEnd = null!;

@@ -1,6 +1,6 @@
 /// <summary>How the level being played ended, once a contact has ended it: the cause, whether
 /// it counts as a success and the game time of the end. Part of the <see cref="LevelRun"/>.</summary>
-public sealed class LevelOutcome
+internal sealed class LevelOutcome
 {
     public const string LastSegment = "lastSegment";
     public const string Loss = "loss";

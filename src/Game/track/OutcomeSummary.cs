@@ -3,7 +3,7 @@ using Game;
 
 /// <summary>The "outcome" section of a headless run's summary, read from the level run: null while
 /// the level is on.</summary>
-public static class OutcomeSummary
+internal static class OutcomeSummary
 {
     public static JsonNode? Write(GameManager game)
     {

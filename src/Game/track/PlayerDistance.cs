@@ -1,6 +1,6 @@
 /// <summary>How far a track object lies ahead of the locomotive driver's root (its point on the
 /// centre line and its heading), as gates and obstacles measure it on every third frame.</summary>
-public static class PlayerDistance
+internal static class PlayerDistance
 {
     /// <summary>Track objects test their distance only on frames divisible by this.</summary>
     public const int FrameInterval = 3;

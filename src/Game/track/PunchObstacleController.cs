@@ -5,7 +5,7 @@ using Game;
 /// it, the glove shoots out and comes back; when it meets a wagon, it is switched off and
 /// pulled back early. The hit itself is the wagon's collision handler's business.
 /// </summary>
-public class PunchObstacleController : Behaviour
+internal class PunchObstacleController : Behaviour
 {
     /// <summary>Scale of the pole along its local z when the glove is fully out.</summary>
     public const float PoleReach = 9.5f;

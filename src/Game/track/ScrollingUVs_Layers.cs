@@ -1,6 +1,6 @@
 /// <summary>Scrolls a texture of its renderer's shared material, for surfaces that seem to move
 /// (water, conveyors, flags). Every object sharing the material scrolls with it.</summary>
-public class ScrollingUVs_Layers : Behaviour
+internal class ScrollingUVs_Layers : Behaviour
 {
     public Vector2 uvAnimationRate = new(1f, 0f);
     public string textureName = "_MainTex";

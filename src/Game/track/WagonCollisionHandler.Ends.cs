@@ -3,7 +3,7 @@ using Game;
 /// <summary>The three ways a contact ends a level. Every end is test-and-set on one flag, so
 /// whatever happens after the first (wagons still following after a fall, a loss after the last
 /// segment) can neither finish the level again nor raise the level number twice.</summary>
-public partial class WagonCollisionHandler
+internal partial class WagonCollisionHandler
 {
     public const float LastSegmentDelay = 2.5f;
     public const float LossDelay = 1.5f;
@@ -46,6 +46,7 @@ public partial class WagonCollisionHandler
     private void EndLevelByFall()
     {
         playerController.StartFall();
+        Audio.Play(GameSounds.Fall);
         RigidBody? body = rigidBody ?? GetComponent<RigidBody>();
         if (body is not null)
         {

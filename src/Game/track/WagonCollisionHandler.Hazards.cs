@@ -2,7 +2,7 @@ using Game;
 
 /// <summary>The contacts that change the train against the player's will or by their choice:
 /// gates, punches and hammers.</summary>
-public partial class WagonCollisionHandler
+internal partial class WagonCollisionHandler
 {
     /// <summary>Local height scale of a wagon the hammer hits.</summary>
     public const float FlattenedHeight = 0.2f;
@@ -25,7 +25,19 @@ public partial class WagonCollisionHandler
             case GateType.TierUp: grades.UpdateWagonTier(grades.tier + 1, true); break;
             case GateType.TierDown: grades.UpdateWagonTier(grades.tier - 1, true); break;
         }
-        if (wagon.isLocomotive) _run.hazards.CountGate(gate.gateType);
+        if (wagon.isLocomotive)
+        {
+            _run.hazards.CountGate(gate.gateType);
+            // The gate chimes once, as the locomotive drives through; the wagons follow it.
+            ChimeGate(gate.gateType);
+        }
+    }
+
+    private static void ChimeGate(GateType type)
+    {
+        bool up = type is GateType.LevelUp or GateType.TierUp;
+        bool tier = type is GateType.TierUp or GateType.TierDown;
+        Audio.Play(up ? GameSounds.GateUp : GameSounds.GateDown, tier ? GameSounds.TierGatePitch : 1f);
     }
 
     /// <summary>One glove knocks one wagon away with its passengers. Acts only while the glove's
@@ -35,6 +47,8 @@ public partial class WagonCollisionHandler
         if (!other.enabled) return;
         wagonsController.Remove(wagon);
         _run.hazards.CountLost(1);
+        Audio.Play(GameSounds.Punch);
+        Audio.Play(GameSounds.WagonLost);
         if (wagonsController.GetWagonCount() == 0) EndLevelByLoss();
         _gameplay!.cameraController.ShakeGameCamera(HitShakeIntensity, HitShakeTime);
         Transform? from = other.transform.parent;
@@ -73,6 +87,7 @@ public partial class WagonCollisionHandler
         int before = wagonsController.GetWagonCount();
         wagonsController.RemoveAfter(wagon);
         _run.hazards.CountLost(before - wagonsController.GetWagonCount());
+        Audio.Play(GameSounds.WagonLost);
         transform.DOScaleY(FlattenedHeight, 0f);
     }
 

@@ -2,7 +2,7 @@ using Game;
 
 /// <summary>The contacts with what stands on the track for the passengers and against the
 /// train: stations and loose customers.</summary>
-public partial class WagonCollisionHandler
+internal partial class WagonCollisionHandler
 {
     private const float BoardingStagger = 0.1f;
 

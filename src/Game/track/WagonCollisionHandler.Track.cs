@@ -2,12 +2,13 @@ using Game;
 
 /// <summary>The contacts with the track itself: detectors, the pre-finish marker, loose wagons
 /// and the finish segments.</summary>
-public partial class WagonCollisionHandler
+internal partial class WagonCollisionHandler
 {
     internal void HandleJump(Collider other)
     {
         JumpDetector jump = Require<JumpDetector>(other);
         playerController.StartJump(jump.jumpDistance, jump.jumpHeight);
+        Audio.Play(GameSounds.Jump);
     }
 
     internal void HandleFall(Collider other) => EndLevelByFall();
@@ -23,6 +24,7 @@ public partial class WagonCollisionHandler
         _run.didEnterFinish = true;
         other.enabled = false;
         playerController.MoveToCenter(Require<PreFinish>(other));
+        Audio.Play(GameSounds.DrumRoll);
     }
 
     /// <summary>A loose wagon joins the train. Acts only while the loose wagon's trigger is on, so
@@ -32,6 +34,7 @@ public partial class WagonCollisionHandler
         if (!other.enabled) return;
         other.enabled = false;
         wagonsController.AddWagon();
+        Audio.Play(GameSounds.WagonJoin);
         Vector3 at = other.transform.position;
         // Switched off rather than destroyed: it goes with the level, and nothing is torn down mid-play.
         other.gameObject.SetActive(false);
@@ -48,7 +51,9 @@ public partial class WagonCollisionHandler
         if (!other.enabled) return;
         other.enabled = false;
         int coins = Require<CoinArch>(other).Collect();
-        if (coins > 0) GameManager.Instance.moneyController.AddMoney(coins);
+        if (coins <= 0) return;
+        GameManager.Instance.moneyController.AddMoney(coins);
+        Audio.Play(GameSounds.Coin);
     }
 
     internal void HandleFinishSegment(Collider other, bool isEnter)

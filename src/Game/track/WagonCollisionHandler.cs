@@ -6,7 +6,7 @@ using Game;
 /// for a wagon, or for the end of a contact. The train-wide state that decides whether a level end
 /// counts as a success (the pre-finish marker has been passed) lives in the world's <see cref="LevelRun"/>.
 /// </summary>
-public partial class WagonCollisionHandler : Behaviour
+internal partial class WagonCollisionHandler : Behaviour
 {
     public Wagon wagon = null!;
     [NonSerializedField] public PlayerController playerController = null!;

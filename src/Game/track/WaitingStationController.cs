@@ -1,6 +1,6 @@
 /// <summary>A station where customers wait. The train takes them from the end of the list, so
 /// the ones that crouch when the locomotive arrives are the ones that board first.</summary>
-public class WaitingStationController : Behaviour
+internal class WaitingStationController : Behaviour
 {
     private const float AngryChance = 0.33f;
 

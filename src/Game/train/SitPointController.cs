@@ -1,6 +1,6 @@
 /// <summary>The seats of one wagon and the customers on them, in boarding order: the n-th
 /// customer aboard sits on seat n, and the first aboard is the first to leave.</summary>
-public class SitPointController : Behaviour
+internal class SitPointController : Behaviour
 {
     public List<Transform> sitPoints = new();
 

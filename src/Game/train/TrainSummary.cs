@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using Game;
 
 /// <summary>The "train" section of a headless run's summary: the chain as it stands.</summary>
-public static class TrainSummary
+internal static class TrainSummary
 {
     public static JsonNode? Write(GameManager game)
     {

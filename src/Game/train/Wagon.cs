@@ -5,7 +5,7 @@ using Game;
 /// whether it has left the chain. A wagon that has left stays on the track until the next level
 /// is loaded.
 /// </summary>
-public class Wagon : Behaviour
+internal class Wagon : Behaviour
 {
     public Transform frontPivot = null!;
     public Transform rearPivot = null!;

@@ -1,6 +1,6 @@
 /// <summary>A loose wagon on the track: it turns slowly and wears the locomotive's tier until a
 /// wagon of the train collects it.</summary>
-public class WagonCollectableController : Behaviour
+internal class WagonCollectableController : Behaviour
 {
     private WagonUpgradeController? _upgrade;
     private Action<int, bool> _updateTier = null!;

@@ -3,7 +3,7 @@
 /// (which mesh of the family, and the figure of its customers). Every change pops the mesh; the
 /// locomotive announces its tier to the level 0.1 s after each change.
 /// </summary>
-public class WagonUpgradeController : Behaviour
+internal class WagonUpgradeController : Behaviour
 {
     /// <summary>One size: a mesh per tier and the seats of that size.</summary>
     public struct Wagon

@@ -1,7 +1,7 @@
 /// <summary>The per-frame follow step and the algorithms that hang each wagon on its leader:
 /// Pivot, Lerp and the trail Spline. Each walks the chain front to back and reads the count
 /// again before every wagon, so a wagon already sees its leader's new placement.</summary>
-public partial class WagonsController
+internal partial class WagonsController
 {
     /// <summary>Points of the trail of a short train; a longer one gets as many as it needs.</summary>
     public const int MinTrailPoints = 200;

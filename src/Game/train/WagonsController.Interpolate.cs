@@ -1,6 +1,6 @@
 /// <summary>The followers that replay the locomotive's own recent motion with a delay instead
 /// of hanging each wagon on its leader.</summary>
-public partial class WagonsController
+internal partial class WagonsController
 {
     private const float InterpolateRate = 40f;
     private const int DynamicFramesPerWagon = 8;

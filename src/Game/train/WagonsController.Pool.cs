@@ -3,7 +3,7 @@ using Game;
 /// <summary>Wagons made before play: copying the template is far too costly for the frame a
 /// wagon joins in, so the train keeps switched-off copies, made when the level is built, for
 /// every loose wagon the level holds and a few more.</summary>
-public partial class WagonsController
+internal partial class WagonsController
 {
     /// <summary>Copies made beyond the level's loose wagons.</summary>
     public const int SpareWagons = 2;

@@ -1,6 +1,6 @@
 /// <summary>Taking wagons out of the chain during play. Removing never reorders the chain and
 /// moves no wagon; the follow step closes the gap over the next frames.</summary>
-public partial class WagonsController
+internal partial class WagonsController
 {
     private const float PhysicsPushForce = 200f;
 

@@ -1,5 +1,5 @@
 /// <summary>The seats over the whole chain; the locomotive has none.</summary>
-public partial class WagonsController
+internal partial class WagonsController
 {
     /// <summary>True when the last wagon has no free seat, whatever the others hold; also true
     /// for an empty chain, which has no seat for anyone.</summary>

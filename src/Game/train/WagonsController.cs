@@ -5,7 +5,7 @@ using Game;
 /// locomotive. Builds the chain when the level starts, moves every wagon once a frame from the
 /// start of play with the selected follow algorithm, and adds and removes wagons during play.
 /// </summary>
-public partial class WagonsController : Behaviour
+internal partial class WagonsController : Behaviour
 {
     public enum WagonFollowAlgorithm
     {

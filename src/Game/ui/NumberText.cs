@@ -2,7 +2,7 @@ using System.Globalization;
 
 /// <summary>Decimal labels of small non-negative numbers, made once each: the HUD and the
 /// count-up rewrite their figures many times a second without making a new string every time.</summary>
-public static class NumberText
+internal static class NumberText
 {
     private const int Cached = 8192;
     private static readonly string?[] _labels = new string?[Cached];

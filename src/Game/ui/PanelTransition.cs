@@ -1,7 +1,7 @@
 using Game;
 
 /// <summary>A state change that goes through the fade panel.</summary>
-public struct PanelTransition
+internal struct PanelTransition
 {
     public GameState oldState;
     public GameState newState;

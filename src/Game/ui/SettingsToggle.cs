@@ -3,7 +3,7 @@
 /// knob that slides to the side of the state, and the word ON or OFF in the free half. The
 /// panel owns the setting; the switch only shows it and reports taps through its button.
 /// </summary>
-public class SettingsToggle : Behaviour
+internal class SettingsToggle : Behaviour
 {
     private const float SlideSeconds = 0.15f;
 

@@ -4,7 +4,7 @@ using UI.Panels;
 /// <summary>Shows the panel of each new game state and hides the others, through the fade panel
 /// for the listed transitions. The settings and the quit question open over the menu; Back (Esc)
 /// closes whichever is open, and in the menu asks to quit.</summary>
-public class UIManager : Behaviour
+internal class UIManager : Behaviour
 {
     public static UIManager? Instance { get; private set; }
 

@@ -4,7 +4,7 @@ using System.Collections;
 /// Base of every full-screen panel: shows and hides through the panel's canvas group, optionally
 /// with a short fade, and announces both.
 /// </summary>
-public abstract class UIPanel : Behaviour
+internal abstract class UIPanel : Behaviour
 {
     private CanvasGroup? _canvasGroup;
 

@@ -1,6 +1,6 @@
 /// <summary>Breathes its object's scale up and down for as long as it is on, so a call to
 /// action or a loading dot draws the eye.</summary>
-public class UIPulse : Behaviour
+internal class UIPulse : Behaviour
 {
     /// <summary>Scale at the top of a breath, as a factor of the authored scale.</summary>
     public float scale = 1.1f;

@@ -1,6 +1,6 @@
 /// <summary>Turns its object about the screen axis at a steady rate: a wheel on the loading
 /// screen, the rays behind a reward.</summary>
-public class UISpin : Behaviour
+internal class UISpin : Behaviour
 {
     /// <summary>Degrees per second; positive turns clockwise on screen.</summary>
     public float degreesPerSecond = -180f;

@@ -1,6 +1,6 @@
 /// <summary>Measures the world box that the visible parts of an object fill; the train spaces its
 /// wagons by it.</summary>
-public static class BoundCalculator
+internal static class BoundCalculator
 {
     /// <summary>The object's own renderer, then every renderer under its direct children, skipping
     /// inactive objects; the zero box when there is none.</summary>

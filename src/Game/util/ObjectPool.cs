@@ -4,7 +4,7 @@
 /// Resting copies live under <see cref="poolParent"/>; copies are reused last in, first out and
 /// the pool never shrinks.
 /// </summary>
-public class ObjectPool : Behaviour
+internal class ObjectPool : Behaviour
 {
     public enum PoolType
     {

@@ -3,7 +3,7 @@
 /// their bubbles, wagons joining and the flights of the panel each start several at once, and a
 /// pool that first grows mid-play allocates in the frame of the event.
 /// </summary>
-public static class TweenReserve
+internal static class TweenReserve
 {
     private const int Moves = 96;
     private const int Fades = 48;

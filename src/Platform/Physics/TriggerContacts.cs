@@ -153,8 +153,38 @@ internal sealed class TriggerContacts
         return ba != bb;
     }
 
-    /// <summary>Insertion sort: the contacts of a step are few, and the library sort boxes its comparer.</summary>
+    /// <summary>In creation order. The contacts of a step come out of the sweep in its order, which
+    /// has nothing to do with creation order, so an insertion sort would cost the square of their
+    /// number once there are many; the library sort boxes a comparer. A heap sort does neither.</summary>
     private static void SortPairs(Span<ContactPair> pairs)
+    {
+        if (pairs.Length < 24)
+        {
+            InsertionSort(pairs);
+            return;
+        }
+        for (int i = pairs.Length / 2 - 1; i >= 0; i--) SiftDown(pairs, i, pairs.Length);
+        for (int end = pairs.Length - 1; end > 0; end--)
+        {
+            (pairs[0], pairs[end]) = (pairs[end], pairs[0]);
+            SiftDown(pairs, 0, end);
+        }
+    }
+
+    private static void SiftDown(Span<ContactPair> heap, int root, int count)
+    {
+        while (true)
+        {
+            int child = 2 * root + 1;
+            if (child >= count) return;
+            if (child + 1 < count && ContactPair.Compare(heap[child], heap[child + 1]) < 0) child++;
+            if (ContactPair.Compare(heap[root], heap[child]) >= 0) return;
+            (heap[root], heap[child]) = (heap[child], heap[root]);
+            root = child;
+        }
+    }
+
+    private static void InsertionSort(Span<ContactPair> pairs)
     {
         for (int i = 1; i < pairs.Length; i++)
         {

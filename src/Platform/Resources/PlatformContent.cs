@@ -18,6 +18,9 @@ public static class PlatformContent
         ContentConverters.Register(typeof(Picture), ReadPicture);
         ContentConverters.Register(typeof(MeshShape), ReadMeshShape);
         ContentValidator.RegisterFile(MaterialsFile, static loader => _ = loader.materials);
+        ContentConverters.Register(typeof(NoteSequence), NoteSequence.Read);
+        ResourceLoader.RegisterRecordFolder(SoundRecipe.Folder, typeof(SoundRecipe));
+        ContentValidator.AddRule(SoundLibrary.Check);
     }
 
     private static object? ReadMaterial(JsonElement e, ContentContext context)

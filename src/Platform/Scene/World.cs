@@ -24,6 +24,10 @@ public sealed partial class World : IDisposable
     public readonly ScreenInfo screen = new();
     public readonly IHaptics haptics;
     public readonly IAnalytics analytics;
+    public readonly IAudio audio;
+    /// <summary>Every sound and music loop asked for, counted (see <see cref="Audio"/>).</summary>
+    public readonly SoundRequests soundRequests = new();
+    internal string? currentMusic;
     public readonly PrefsFile prefs;
     public readonly SaveFile saves;
     public readonly ResourceLoader resources;
@@ -61,6 +65,7 @@ public sealed partial class World : IDisposable
         saves = new SaveFile(dataDir is null ? null : Path.Combine(dataDir, SaveFile.FileName), errorLog);
         haptics = this.options.haptics ?? new DesktopHaptics();
         analytics = this.options.analytics ?? new JsonLinesAnalytics(dataDir, errorLog);
+        audio = this.options.audio ?? new SilentAudio();
         resources = new ResourceLoader(this.options.contentRoot);
         physics = new PhysicsWorld();
         _current = this;

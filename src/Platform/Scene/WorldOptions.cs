@@ -21,6 +21,9 @@ public sealed class WorldOptions
     public IHaptics? haptics;
     public IAnalytics? analytics;
 
+    /// <summary>Plays the game's sounds; null is silent (the requests are still counted).</summary>
+    public IAudio? audio;
+
     /// <summary>When true an exception in a callback is reported and the frame goes on (the
     /// player's game keeps running); when false it propagates (tests see it).</summary>
     public bool catchCallbackExceptions;

@@ -8,7 +8,12 @@ namespace LocoLanes.Platform;
 /// </summary>
 public sealed class Button : Behaviour
 {
+    public const string DefaultClickSound = "Click";
+
     public bool interactable = true;
+
+    /// <summary>The sound a click plays, by recipe name; empty for none.</summary>
+    public string clickSound = DefaultClickSound;
 
     /// <summary>The graphic that shows the button (content's choice; touches go to any graphic under it).</summary>
     public Graphic? targetGraphic;
@@ -28,6 +33,8 @@ public sealed class Button : Behaviour
     /// <summary>What a finished tap on the button does: the listeners run if it is interactable.</summary>
     internal void Click()
     {
-        if (IsInteractable()) onClick.Invoke();
+        if (!IsInteractable()) return;
+        if (clickSound.Length > 0) Audio.Play(clickSound);
+        onClick.Invoke();
     }
 }

@@ -8,19 +8,14 @@ public class PlayerTests
 {
     private const float Reach = LanePlanner.StrikeReach;
 
-    public static TheoryData<string, SightingKind, float, int, float> Hazards => new()
-    {
-        // name, kind, place, lane, length (an edge's stretch)
-        { "a hammer in the lane the train is in", SightingKind.Hammer, 60f, 1, 0f },
-        { "a glove close ahead", SightingKind.Punch, 25f, 1, 0f },
-        { "an edge where the lane ends", SightingKind.Edge, 70f, 1, 21.5f },
-    };
-
     [Theory]
-    [MemberData(nameof(Hazards))]
-    public void The_good_player_takes_the_train_out_of_a_hazards_lane_in_time(string name, SightingKind kind, float at, int lane, float length)
+    // what, where, its lane, how long (an edge's stretch)
+    [InlineData("Hammer", 60f, 1, 0f)]
+    [InlineData("Punch", 25f, 1, 0f)]
+    [InlineData("Edge", 70f, 1, 21.5f)]
+    public void The_good_player_takes_the_train_out_of_a_hazards_lane_in_time(string name, float at, int lane, float length)
     {
-        var road = new RoadScript(startOffset: 3f).Add(kind, at, lane, length: length);
+        var road = new RoadScript(startOffset: 3f).Add(Enum.Parse<SightingKind>(name), at, lane, length: length);
         road.Drive(new GoodPlayer(), at + length + 20f);
 
         float half = length / 2 + Reach;
@@ -44,14 +39,15 @@ public class PlayerTests
     }
 
     [Theory]
-    [InlineData(GateType.TierUp, GateType.TierDown, -1)]
-    [InlineData(GateType.LevelDown, GateType.LevelUp, 1)]
-    [InlineData(GateType.TierDown, GateType.LevelUp, 1)]
+    [InlineData("TierUp", "TierDown", -1)]
+    [InlineData("LevelDown", "LevelUp", 1)]
+    [InlineData("TierDown", "LevelUp", 1)]
     // Twelve seats already carry a station's five: the tier pays more than more seats.
-    [InlineData(GateType.LevelUp, GateType.TierUp, 1)]
-    public void The_good_player_drives_through_the_gate_that_pays_better(GateType left, GateType right, int better)
+    [InlineData("LevelUp", "TierUp", 1)]
+    public void The_good_player_drives_through_the_gate_that_pays_better(string left, string right, int better)
     {
-        var road = new RoadScript(startOffset: -3f * better).Add(SightingKind.Gate, 50f, -1, left).Add(SightingKind.Gate, 50f, 1, right);
+        var road = new RoadScript(startOffset: -3f * better)
+            .Add(SightingKind.Gate, 50f, -1, Enum.Parse<GateType>(left)).Add(SightingKind.Gate, 50f, 1, Enum.Parse<GateType>(right));
         road.Drive(new GoodPlayer(), 70f);
         Assert.Equal(better, Math.Sign(road.PathAt(50f)));
         Assert.True(MathF.Abs(road.PathAt(50f)) > 2f);

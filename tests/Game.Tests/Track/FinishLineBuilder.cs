@@ -5,7 +5,7 @@ namespace LocoLanes.Game.Tests;
 
 /// <summary>Track objects for the collision tests, laid on the straight road of a
 /// <see cref="ChainFixture"/>: detectors, the pre-finish marker, finish segments and a chest.</summary>
-public static class FinishLineBuilder
+internal static class FinishLineBuilder
 {
     /// <summary>A fast train of <paramref name="wagons"/> on a long straight road.</summary>
     public static ChainFixture Train(int wagons = 3) =>

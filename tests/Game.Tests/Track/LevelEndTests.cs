@@ -28,8 +28,9 @@ public class LevelEndTests
     [InlineData(true, GameState.FinishSuccess)]
     [InlineData(false, GameState.FinishFail)]
     public void The_last_segment_stops_the_train_opens_the_chest_and_ends_after_two_and_a_half_seconds(
-        bool withMarker, GameState expected)
+        bool withMarker, object expectedCase)
     {
+        GameState expected = (GameState)expectedCase;
         using ChainFixture f = Train();
         if (withMarker) PreFinishMarker(f, 30f);
         Segment(f, 50f, 2);

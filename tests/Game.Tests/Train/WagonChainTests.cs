@@ -55,8 +55,9 @@ public class WagonChainTests
     [InlineData(Algo.DynamicInterpolate)]
     [InlineData(Algo.Lerp)]
     [InlineData(Algo.Spline)]
-    public void Nothing_follows_before_play_starts(Algo algorithm)
+    public void Nothing_follows_before_play_starts(object algorithmCase)
     {
+        Algo algorithm = (Algo)algorithmCase;
         using var f = new ChainFixture(3, algorithm).Started();
         var before = new Vector3[3];
         for (int i = 0; i < 3; i++) before[i] = f.Wagon(i).transform.position;
@@ -73,8 +74,9 @@ public class WagonChainTests
     [InlineData(Algo.Pivot)]
     [InlineData(Algo.Spline)]
     [InlineData(Algo.DynamicInterpolate)]
-    public void Once_play_starts_the_wagons_trail_the_locomotive_along_the_road(Algo algorithm)
+    public void Once_play_starts_the_wagons_trail_the_locomotive_along_the_road(object algorithmCase)
     {
+        Algo algorithm = (Algo)algorithmCase;
         using var f = new ChainFixture(3, algorithm, configure: c =>
         {
             c.wagonDistance = 2.5f;

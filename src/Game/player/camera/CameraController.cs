@@ -6,7 +6,7 @@ using Game;
 /// camera. Exactly one has the high priority; the brain blends to it. Also the camera moves:
 /// shake, the offset that follows the wagon count, the rise for a fall and the draw-in at the chest.
 /// </summary>
-public class CameraController : Behaviour
+internal class CameraController : Behaviour
 {
     public enum CameraType
     {

@@ -1,7 +1,7 @@
 namespace UI.Panels;
 
 /// <summary>Hides a change of panels behind a short full-screen transition.</summary>
-public class FadePanel : Behaviour
+internal class FadePanel : Behaviour
 {
     private static readonly Vector2 LeftOut = new(-780f, 0f);
     private static readonly Vector2 RightOut = new(780f, 0f);

@@ -1,6 +1,6 @@
 namespace UI.Panels;
 
-public enum FadeType
+internal enum FadeType
 {
     /// <summary>A full-screen image that covers at once and fades out.</summary>
     VerticalFade = 0,

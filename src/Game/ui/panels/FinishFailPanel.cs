@@ -3,7 +3,7 @@ using Game;
 namespace UI.Panels;
 
 /// <summary>Shown after a failed level; the pass button rebuilds the same level.</summary>
-public class FinishFailPanel : UIPanel
+internal class FinishFailPanel : UIPanel
 {
     public Button passButton = null!;
 

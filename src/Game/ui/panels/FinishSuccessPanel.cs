@@ -10,8 +10,10 @@ namespace UI.Panels;
 /// it pays off the debt and writes both (twice a second, and when it ends). The pass button leads to the next level; a payout under way runs to its end
 /// regardless.
 /// </summary>
-public class FinishSuccessPanel : UIPanel
+internal class FinishSuccessPanel : UIPanel
 {
+    /// <summary>Seconds between the count-up's coin ticks at most.</summary>
+    public const float CoinSoundInterval = 0.06f;
     private const float SaveInterval = 0.5f;
 
     public Button passButton = null!;
@@ -34,6 +36,7 @@ public class FinishSuccessPanel : UIPanel
     private int _rewardLeft;
     private int _bonus;
     private double _lastSaveTime = double.NegativeInfinity;
+    private double _lastCoinSoundTime = double.NegativeInfinity;
     private int _payoutBonus;
     private bool _bonusPending;
     private int _paidIn;
@@ -172,6 +175,13 @@ public class FinishSuccessPanel : UIPanel
     {
         _rewardLeft -= k;
         moneyCollectedText.text = NumberText.Of(_rewardLeft);
+        // Drops come up to 200 a second at the end of a big payout: a coin's tick every so often
+        // reads as the count, a tick for each would be a buzz.
+        if (Time.unscaledTimeAsDouble - _lastCoinSoundTime >= CoinSoundInterval)
+        {
+            _lastCoinSoundTime = Time.unscaledTimeAsDouble;
+            Audio.Play(GameSounds.CountCoin);
+        }
     }
 
     internal void PayChunk(int k, bool last)

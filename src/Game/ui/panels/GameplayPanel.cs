@@ -9,7 +9,7 @@ namespace UI.Panels;
 /// it starts at 0 with every level and drops for customers thrown off, cut off with their wagons
 /// or taken off by a smaller size, not only for those who get off at a station.
 /// </summary>
-public class GameplayPanel : UIPanel
+internal class GameplayPanel : UIPanel
 {
     public Text levelText = null!;
     public Text moneyText = null!;

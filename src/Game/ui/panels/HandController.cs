@@ -4,7 +4,7 @@ namespace UI.Panels;
 
 /// <summary>An on-screen hand that follows the finger and shows a pressed picture while the
 /// screen is touched, so a recording of play shows what the player's finger does.</summary>
-public class HandController : Behaviour
+internal class HandController : Behaviour
 {
     public Image followImage = null!;
     public Image clickImage = null!;

@@ -7,7 +7,7 @@ namespace UI.Panels;
 /// the title has been seen for a moment, a tap, a click or a key skips what is left of the wait:
 /// the first level is read ahead meanwhile, and its build waits for whatever is still being read.
 /// </summary>
-public class LoadingPanel : UIPanel
+internal class LoadingPanel : UIPanel
 {
     public const float LoadingSeconds = 3f;
 

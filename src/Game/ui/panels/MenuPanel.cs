@@ -4,7 +4,7 @@ using Game;
 namespace UI.Panels;
 
 /// <summary>Shows the level number and the money total and starts the level on a tap.</summary>
-public class MenuPanel : UIPanel
+internal class MenuPanel : UIPanel
 {
     public Text levelText = null!;
     public Button tapToStartButton = null!;

@@ -4,7 +4,7 @@ namespace UI.Panels;
 
 /// <summary>One money icon of the HUD on its way from a customer who got off to the counter; it
 /// pays the customer's tier + 1 when it has faded. Kept and reused, so a flight allocates nothing.</summary>
-public sealed class MoneyFlight
+internal sealed class MoneyFlight
 {
     private readonly GameplayPanel _panel;
     private readonly Action _begin;
@@ -44,6 +44,7 @@ public sealed class MoneyFlight
     private void Faded()
     {
         GameManager.Instance.moneyController.AddMoney(_tier + 1);
+        Audio.Play(GameSounds.Coin);
         if (_icon) _panel.moneyPool.SendToPool(_icon!, true);
         _icon = null;
         _panel.Recycle(this);

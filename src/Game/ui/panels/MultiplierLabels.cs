@@ -1,7 +1,7 @@
 namespace UI.Panels;
 
 /// <summary>"3X" and the like, made once per multiplier.</summary>
-public static class MultiplierLabels
+internal static class MultiplierLabels
 {
     private static readonly string?[] _labels = new string?[64];
 

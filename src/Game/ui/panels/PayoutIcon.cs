@@ -2,7 +2,7 @@ namespace UI.Panels;
 
 /// <summary>One money icon of the success payout: it gathers near the lower left corner, then
 /// flies to the counter and fades. Kept and reused between icons.</summary>
-public sealed class PayoutIcon
+internal sealed class PayoutIcon
 {
     private readonly FinishSuccessPanel _panel;
     private readonly Action _faded;

@@ -2,7 +2,7 @@ namespace UI.Panels;
 
 /// <summary>The timing of a success payout: how many icons fly for a reward, how fast, and the
 /// drops in which the reward moves into the total. The drops always add up to the reward.</summary>
-public struct PayoutPlan
+internal struct PayoutPlan
 {
     public float gatherDuration;
     public float betweenDelay;

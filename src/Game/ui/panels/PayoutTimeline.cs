@@ -6,7 +6,7 @@ namespace UI.Panels;
 /// Every step is due at a fixed time and runs once, in order, whatever the frame rate; a frame
 /// that spans several steps runs them all.
 /// </summary>
-public sealed class PayoutTimeline
+internal sealed class PayoutTimeline
 {
     private const float PayLag = 0.1f;
     private const float BonusLag = 0.33f;

@@ -7,7 +7,7 @@ namespace UI.Panels;
 /// menu; QUIT asks the host to close the game, STAY closes the question. Progress is already
 /// saved, so quitting loses nothing.
 /// </summary>
-public class QuitPanel : UIPanel
+internal class QuitPanel : UIPanel
 {
     public Button openButton = null!;
     public Button quitButton = null!;

@@ -8,7 +8,7 @@ namespace UI.Panels;
 /// next start, as the note says), with the controls listed. Both live in the preferences. It
 /// closes with Done and whenever the game leaves the menu.
 /// </summary>
-public class SettingsPanel : UIPanel
+internal class SettingsPanel : UIPanel
 {
     public Button openButton = null!;
     public Button closeButton = null!;
@@ -25,8 +25,8 @@ public class SettingsPanel : UIPanel
     /// <summary>The stored anti-aliasing setting; absent reads as on.</summary>
     public static bool IsAntiAliasingEnabled
     {
-        get => PrefsStore.GetInt(PlayerPrefKeys.AntiAliasing, 1) != 0;
-        set => PrefsStore.SetInt(PlayerPrefKeys.AntiAliasing, value ? 1 : 0);
+        get => AntiAliasingPref.IsEnabled(World.Current!.prefs);
+        set => AntiAliasingPref.Choose(World.Current!.prefs, value);
     }
 
     protected override void Awake()

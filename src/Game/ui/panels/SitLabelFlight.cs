@@ -1,7 +1,7 @@
 namespace UI.Panels;
 
 /// <summary>The label that rises from a customer who has just sat down; reused between customers.</summary>
-public sealed class SitLabelFlight
+internal sealed class SitLabelFlight
 {
     private readonly GameplayPanel _panel;
     private readonly Action _done;

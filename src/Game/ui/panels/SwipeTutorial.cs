@@ -7,7 +7,7 @@ namespace UI.Panels;
 /// from a start marker to an end marker and back. The whole lesson is one sequence, built once
 /// and replayed; it is visible only while level 1 is loaded.
 /// </summary>
-public class SwipeTutorial : Behaviour
+internal class SwipeTutorial : Behaviour
 {
     public RectTransform startPoint = null!;
     public RectTransform endPoint = null!;
