@@ -120,9 +120,11 @@ public class CommandLineTests
 
     [Theory]
     [InlineData("--help", "headless")]
-    [InlineData("headless --help", "--tap-at")]
-    [InlineData("play --help", "--screenshot")]
-    [InlineData("play --help", "--key-at")]
+    [InlineData("headless --help-all", "--tap-at")]
+    [InlineData("play --help-all", "--screenshot")]
+    [InlineData("--help-all", "--key-at")]
+    [InlineData("--help", "--help-all")]
+    [InlineData("headless --help", "writes no file")]
     [InlineData("--help", "prefs.json")]
     [InlineData("validate --help", "validate")]
     public void Help_lists_the_commands_and_options(string args, string expected)
@@ -132,6 +134,29 @@ public class CommandLineTests
         Assert.Equal(0, code);
         Assert.Null(played);
         Assert.Contains(expected, output);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("play --help")]
+    [InlineData("headless --help")]
+    public void Plain_help_leaves_out_the_options_for_tests_and_measurements(string args)
+    {
+        (int code, string output, _, _) = Run(args.Split(' '));
+
+        Assert.Equal(0, code);
+        Assert.Contains("--data-dir", output);
+        foreach (string option in new[] { "--tap-at", "--swipe-at", "--drag-at", "--key-at", "--stress", "--scene", "--benchmark", "--screenshot", "--at " })
+            Assert.DoesNotContain(option, output);
+    }
+
+    [Fact]
+    public void Version_names_the_game()
+    {
+        (int code, string output, _, _) = Run("--version");
+
+        Assert.Equal(0, code);
+        Assert.Matches(@"^Loco Lanes \d+\.\d+\.\d+", output);
     }
 
     /// <summary>A copy of the shipped content in <paramref name="folder"/>.</summary>

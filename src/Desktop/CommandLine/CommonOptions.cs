@@ -26,11 +26,11 @@ internal sealed class CommonOptions
 
     public readonly Option<int?> seed = new("--seed") { Description = "Seed of the random choices, for a repeatable run", HelpName = "N" };
 
-    public readonly Option<string?> dataDir = new("--data-dir")
-    {
-        Description = "Keep progress and settings in this folder (default: $XDG_DATA_HOME/loco-lanes, else ~/.local/share/loco-lanes)",
-        HelpName = "DIR",
-    };
+    public readonly Option<string?> dataDir;
+
+    /// <summary><paramref name="dataDirHelp"/> says what the command does with the folder, and without it.</summary>
+    public CommonOptions(string dataDirHelp) =>
+        dataDir = new Option<string?>("--data-dir") { Description = dataDirHelp, HelpName = "DIR" };
 
     public readonly Option<string?> content = new("--content")
     {
@@ -63,8 +63,14 @@ internal sealed class CommonOptions
         HelpName = "N",
     };
 
+    public readonly Option<bool> verbose = new("--verbose")
+    {
+        Description = "Also print timings and, in the window, what the game does (state, pause, lane) on standard error",
+    };
+
     public void AddTo(Command command)
     {
+        command.Add(verbose);
         command.Add(scene);
         command.Add(level);
         command.Add(seed);
@@ -99,5 +105,6 @@ internal sealed class CommonOptions
         };
         o.levels = r.GetValue(levels);
         o.levelId = r.GetValue(levelId);
+        o.verbose = r.GetValue(verbose);
     }
 }

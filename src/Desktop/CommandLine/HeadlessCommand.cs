@@ -5,7 +5,8 @@ namespace LocoLanes.Desktop;
 /// <summary>The options and action of <c>headless</c>.</summary>
 internal sealed class HeadlessCommand
 {
-    private readonly CommonOptions _common = new();
+    private readonly CommonOptions _common =
+        new("Read progress and settings from this folder and store them there; without it the run starts from nothing and writes no file");
     private readonly GestureOptions _gestures = new(KeyNames.HeadlessKeys);
 
     private readonly Option<int?> _frames = new("--frames") { Description = "Run this many frames (of 1/60 s, or as --fps sets)", HelpName = "N" };

@@ -118,7 +118,7 @@ public static class HeadlessRunner
             failures++;
         }
         // A timing, so it stays out of the summary, which repeats exactly from run to run.
-        if (levelBuild.Report() is { } built) errorLog.WriteLine(built);
+        if (options.verbose && levelBuild.Report() is { } built) errorLog.WriteLine(built);
         return done;
     }
 
