@@ -10,7 +10,7 @@ namespace LocoLanes.Bench;
 /// `-- stress [N ...]` prints only the stress scene (N = 10, 50, 200 by default), and
 /// `-- first-build` the first level build of a fresh process, and `-- allocs` the types a frame
 /// of play allocates, and `-- soak N seconds` drives the stress scene that long (to profile it),
-/// and `-- levels` plays every level of the order headless as game seconds per wall second.
+/// and `-- sounds` what synthesizing the sounds costs, and `-- levels` plays every level of the order headless as game seconds per wall second.
 /// </summary>
 internal static class Program
 {
@@ -32,6 +32,11 @@ internal static class Program
         if (args.Length > 0 && args[0] == "levels")
         {
             LevelFigures.Run();
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "sounds")
+        {
+            SoundFigures.Run();
             return 0;
         }
         if (args.Length > 0 && args[0] == "allocs")

@@ -17,10 +17,69 @@ public static class SoundSynth
     /// <summary>Renders <paramref name="recipe"/>, read from <paramref name="file"/> (for errors).</summary>
     public static SoundClip Render(SoundRecipe recipe, string name, string file)
     {
+        CheckVoices(recipe, file);
+        var voices = new float[recipe.voices.Count][];
+        for (int v = 0; v < voices.Length; v++) voices[v] = RenderVoice(recipe, v);
+        return Finish(recipe, name, file, voices);
+    }
+
+    /// <summary>Renders many recipes at once, every voice of every one on its own, so that a long
+    /// music loop is not one long task. The voices are summed in their order, so the samples are
+    /// those <see cref="Render"/> gives. A recipe that fails is null in the result, its error beside it.</summary>
+    public static (SoundClip? clip, ContentException? error)[] RenderAll(IReadOnlyList<(SoundRecipe recipe, string name, string file)> recipes)
+    {
+        var results = new (SoundClip? clip, ContentException? error)[recipes.Count];
+        var voices = new float[recipes.Count][][];
+        var work = new List<(int recipe, int voice)>();
+        for (int r = 0; r < recipes.Count; r++)
+        {
+            try
+            {
+                CheckVoices(recipes[r].recipe, recipes[r].file);
+                voices[r] = new float[recipes[r].recipe.voices.Count][];
+                for (int v = 0; v < voices[r].Length; v++) work.Add((r, v));
+            }
+            catch (ContentException e)
+            {
+                results[r] = (null, e);
+            }
+        }
+        Parallel.For(0, work.Count, i =>
+        {
+            (int r, int v) = work[i];
+            voices[r][v] = RenderVoice(recipes[r].recipe, v);
+        });
+        Parallel.For(0, recipes.Count, r =>
+        {
+            if (voices[r] is null) return;
+            try
+            {
+                results[r] = (Finish(recipes[r].recipe, recipes[r].name, recipes[r].file, voices[r]), null);
+            }
+            catch (ContentException e)
+            {
+                results[r] = (null, e);
+            }
+        });
+        return results;
+    }
+
+    private static void CheckVoices(SoundRecipe recipe, string file)
+    {
         if (recipe.voices.Count == 0) throw new ContentException(file, "$.voices", "a sound needs at least one voice");
-        int length = Math.Max(1, (int)MathF.Round(recipe.length * recipe.sampleRate));
-        var mix = new float[length];
-        for (int v = 0; v < recipe.voices.Count; v++) RenderVoice(recipe, recipe.voices[v], v, mix);
+    }
+
+    private static int Length(SoundRecipe recipe) => Math.Max(1, (int)MathF.Round(recipe.length * recipe.sampleRate));
+
+    /// <summary>Sums the voices in order into the first, cleans the mix and scales it to the peak.</summary>
+    private static SoundClip Finish(SoundRecipe recipe, string name, string file, float[][] voices)
+    {
+        float[] mix = voices[0];
+        for (int v = 1; v < voices.Length; v++)
+        {
+            float[] voice = voices[v];
+            for (int i = 0; i < mix.Length; i++) mix[i] += voice[i];
+        }
         if (recipe.loop) RemoveMean(mix);
         else
         {
@@ -34,6 +93,13 @@ public static class SoundSynth
         float gain = recipe.peak / peak;
         for (int i = 0; i < mix.Length; i++) mix[i] *= gain;
         return new SoundClip(name, recipe.sampleRate, mix, recipe.loop, recipe.pitchVariation);
+    }
+
+    private static float[] RenderVoice(SoundRecipe recipe, int index)
+    {
+        var mix = new float[Length(recipe)];
+        RenderVoice(recipe, recipe.voices[index], index, mix);
+        return mix;
     }
 
     private static void RenderVoice(SoundRecipe recipe, SoundVoice voice, int index, float[] mix)
@@ -82,30 +148,43 @@ public static class SoundSynth
         long count = (long)MathF.Ceiling((tone.hold + voice.release) * rate);
         // A loop's tail wraps round to its start, but never onto itself.
         if (loop) count = Math.Min(count, length);
-        float hold = MathF.Max(tone.hold, 1f / rate);
-        float logGlide = MathF.Log(tone.glide);
-        float lowStart = voice.lowPass;
-        float logSweep = voice.lowPass > 0f && voice.lowPassEnd > 0f ? MathF.Log(voice.lowPassEnd / voice.lowPass) : 0f;
-        float lowA = LowPassCoefficient(lowStart, rate);
+        float invRate = 1f / rate;
+        float hold = MathF.Max(tone.hold, invRate);
+        int holdSamples = Math.Max(1, (int)(hold * rate));
+        var envelope = new EnvelopeSteps(voice, hold);
+        // Glides and sweeps are exponential: a constant factor per sample.
+        float glideStep = tone.glide == 1f ? 1f : MathF.Exp(MathF.Log(tone.glide) / holdSamples);
+        float cutoff = voice.lowPass;
+        float sweepStep = voice.lowPass > 0f && voice.lowPassEnd > 0f
+            ? MathF.Exp(MathF.Log(voice.lowPassEnd / voice.lowPass) / Math.Max(1, count)) : 1f;
+        float lowA = LowPassCoefficient(cutoff, rate);
         float highA = voice.highPass > 0f ? OnePole(voice.highPass, rate) : 0f;
+        bool vibrato = voice.vibratoDepth > 0f && voice.vibratoRate > 0f;
+        bool ramp = voice.volumeEnd is not null && tone.span > 0f;
+        float frequency = tone.frequency, bend = 1f;
         float phase = 0f, low1 = 0f, low2 = 0f, highState = 0f;
         uint noise = seed == 0 ? 1u : seed;
-        float invRate = 1f / rate;
-        for (long i = 0; i < count; i++)
+        long at = loop ? first % length : first;
+        for (long i = 0; i < count; i++, at++)
         {
-            long at = first + i;
-            if (loop) at %= length;
-            else if (at >= length) break;
+            if (at >= length)
+            {
+                if (!loop) break;
+                at = 0;
+            }
             float t = i * invRate;
-            float progress = MathF.Min(t / hold, 1f);
-            float f = logGlide == 0f ? tone.frequency : tone.frequency * MathF.Exp(logGlide * progress);
-            if (voice.vibratoDepth > 0f && voice.vibratoRate > 0f)
-                f *= MathF.Pow(2f, voice.vibratoDepth * MathF.Sin(TwoPi * voice.vibratoRate * t) / 12f);
-            float step = MathF.Min(f * invRate, 0.5f);
+            if (vibrato && (i & VibratoEvery - 1) == 0)
+                bend = MathF.Exp(Semitone * voice.vibratoDepth * MathF.Sin(TwoPi * voice.vibratoRate * t));
+            float step = MathF.Min(frequency * bend * invRate, 0.5f);
+            if (i < holdSamples) frequency *= glideStep;
             phase += step;
             if (phase >= 1f) phase -= MathF.Floor(phase);
             float x = voice.wave == Waveform.Noise ? NextNoise(ref noise) : Oscillator(voice.wave, phase, step, voice.duty);
-            if (logSweep != 0f) lowA = LowPassCoefficient(lowStart * MathF.Exp(logSweep * MathF.Min(t / (hold + voice.release), 1f)), rate);
+            if (sweepStep != 1f)
+            {
+                cutoff *= sweepStep;
+                lowA = LowPassCoefficient(cutoff, rate);
+            }
             if (lowA < 1f)
             {
                 low1 += lowA * (x - low1);
@@ -117,7 +196,45 @@ public static class SoundSynth
                 highState += highA * (x - highState);
                 x -= highState;
             }
-            mix[at] += x * Envelope(voice, t, hold) * Volume(voice, in tone, t);
+            float volume = ramp ? Volume(voice, in tone, t) : voice.volume;
+            mix[at] += x * envelope.At(t) * volume;
+        }
+    }
+
+    /// <summary>Vibrato moves slowly: its bend is worked out every this many samples.</summary>
+    private const int VibratoEvery = 16;
+    private const float Semitone = 0.057762265f; // ln 2 / 12
+
+    /// <summary>A tone's attack, decay, sustain and release, with the divisions done once.</summary>
+    private readonly struct EnvelopeSteps
+    {
+        private readonly float _attack, _invAttack, _decayEnd, _invDecay, _sustain, _hold, _invRelease, _levelAtHold;
+
+        public EnvelopeSteps(SoundVoice voice, float hold)
+        {
+            _attack = voice.attack;
+            _invAttack = 1f / voice.attack;
+            _decayEnd = voice.attack + voice.decay;
+            _invDecay = voice.decay > 0f ? 1f / voice.decay : 0f;
+            _sustain = voice.sustain;
+            _hold = hold;
+            _invRelease = 1f / voice.release;
+            _levelAtHold = 0f;
+            _levelAtHold = Held(hold);
+        }
+
+        private float Held(float t)
+        {
+            if (t < _attack) return t * _invAttack;
+            if (t < _decayEnd) return 1f - (1f - _sustain) * ((t - _attack) * _invDecay);
+            return _sustain;
+        }
+
+        public float At(float t)
+        {
+            if (t <= _hold) return Held(t);
+            float r = 1f - (t - _hold) * _invRelease;
+            return r <= 0f ? 0f : _levelAtHold * r * r;
         }
     }
 
@@ -126,23 +243,6 @@ public static class SoundSynth
         if (voice.volumeEnd is not { } end || tone.span <= 0f) return voice.volume;
         float k = MathF.Min((tone.offset + t) / tone.span, 1f);
         return voice.volume + (end - voice.volume) * k;
-    }
-
-    /// <summary>The level of a tone held for <paramref name="hold"/> seconds, at <paramref name="t"/>.</summary>
-    internal static float Envelope(SoundVoice voice, float t, float hold)
-    {
-        float level = Held(voice, MathF.Min(t, hold));
-        if (t <= hold) return level;
-        float r = 1f - (t - hold) / voice.release;
-        return r <= 0f ? 0f : level * r * r;
-    }
-
-    private static float Held(SoundVoice voice, float t)
-    {
-        if (t < voice.attack) return t / voice.attack;
-        t -= voice.attack;
-        if (t < voice.decay) return 1f - (1f - voice.sustain) * (t / voice.decay);
-        return voice.sustain;
     }
 
     private static float Oscillator(Waveform wave, float phase, float step, float duty)
@@ -193,7 +293,13 @@ public static class SoundSynth
         return (state >> 8) * (2f / (1 << 24)) - 1f;
     }
 
-    private static float OnePole(float cutoff, int rate) => 1f - MathF.Exp(-TwoPi * MathF.Min(cutoff, rate * 0.49f) / rate);
+    /// <summary>The one-pole filter's coefficient for <paramref name="cutoff"/> Hz: w / (1 + w),
+    /// close to 1 - e^-w and cheap enough to work out every sample of a sweep.</summary>
+    private static float OnePole(float cutoff, int rate)
+    {
+        float w = TwoPi * MathF.Min(cutoff, rate * 0.49f) / rate;
+        return w / (1f + w);
+    }
 
     /// <summary>1 (no filtering) for an open low-pass.</summary>
     private static float LowPassCoefficient(float cutoff, int rate) => cutoff > 0f ? OnePole(cutoff, rate) : 1f;
