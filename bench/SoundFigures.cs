@@ -13,12 +13,27 @@ internal static class SoundFigures
     public static void Run()
     {
         string root = new ResourceLoader(null).contentRoot;
+        using var self = Process.GetCurrentProcess();
+        TimeSpan cpu = self.TotalProcessorTime;
         SoundLibrary first = SoundLibrary.Load(root);
-        Console.WriteLine($"sounds: {first.clips.Count} recipes, {Samples(first)} samples; first load of the process {first.milliseconds:0.0} ms");
+        self.Refresh();
+        double firstCpu = (self.TotalProcessorTime - cpu).TotalMilliseconds;
+        Console.WriteLine($"sounds: {first.clips.Count} recipes, {Samples(first)} samples; first load of the process {first.milliseconds:0.0} ms wall, {firstCpu:0.0} ms of processor time");
         var warm = new List<double>();
-        for (int i = 0; i < 10; i++) warm.Add(SoundLibrary.Load(root).milliseconds);
+        cpu = self.TotalProcessorTime;
+        const int loads = 10;
+        for (int i = 0; i < loads; i++) warm.Add(SoundLibrary.Load(root).milliseconds);
+        self.Refresh();
+        double warmCpu = (self.TotalProcessorTime - cpu).TotalMilliseconds / loads;
         warm.Sort();
-        Console.WriteLine($"warm loads: best {warm[0]:0.0} ms, median {warm[warm.Count / 2]:0.0} ms, worst {warm[^1]:0.0} ms (side by side on {Environment.ProcessorCount} cores)");
+        Console.WriteLine($"warm loads: best {warm[0]:0.0} ms, median {warm[warm.Count / 2]:0.0} ms, worst {warm[^1]:0.0} ms wall (side by side on {Environment.ProcessorCount} cores), {warmCpu:0.0} ms of processor time each");
+        string cacheFile = Path.Combine(Path.GetTempPath(), $"bench-{Environment.ProcessId}-{SoundCache.FileName}");
+        SoundLibrary.Load(root, cacheFile);
+        var cached = new List<double>();
+        for (int i = 0; i < loads; i++) cached.Add(SoundLibrary.Load(root, cacheFile).milliseconds);
+        File.Delete(cacheFile);
+        cached.Sort();
+        Console.WriteLine($"from the cache: best {cached[0]:0.0} ms, median {cached[cached.Count / 2]:0.0} ms");
         var loader = new ResourceLoader(root);
         var rows = new List<(string name, double ms, int samples)>();
         foreach (string name in SoundLibrary.RecipeNames(root))

@@ -18,43 +18,24 @@ public static class SoundSynth
     public static SoundClip Render(SoundRecipe recipe, string name, string file)
     {
         CheckVoices(recipe, file);
-        var voices = new float[recipe.voices.Count][];
-        for (int v = 0; v < voices.Length; v++) voices[v] = RenderVoice(recipe, v);
-        return Finish(recipe, name, file, voices);
+        var mix = new float[Length(recipe)];
+        for (int v = 0; v < recipe.voices.Count; v++) RenderVoice(recipe, recipe.voices[v], v, mix);
+        return Finish(recipe, name, file, mix);
     }
 
-    /// <summary>Renders many recipes at once, every voice of every one on its own, so that a long
-    /// music loop is not one long task. The voices are summed in their order, so the samples are
-    /// those <see cref="Render"/> gives. A recipe that fails is null in the result, its error beside it.</summary>
+    /// <summary>Renders many recipes side by side, the longest first so that none is left to run
+    /// alone at the end. A recipe that fails is null in the result, its error beside it.</summary>
     public static (SoundClip? clip, ContentException? error)[] RenderAll(IReadOnlyList<(SoundRecipe recipe, string name, string file)> recipes)
     {
         var results = new (SoundClip? clip, ContentException? error)[recipes.Count];
-        var voices = new float[recipes.Count][][];
-        var work = new List<(int recipe, int voice)>();
-        for (int r = 0; r < recipes.Count; r++)
+        var order = new int[recipes.Count];
+        for (int i = 0; i < order.Length; i++) order[i] = i;
+        Array.Sort(order, (x, y) => Cost(recipes[y].recipe).CompareTo(Cost(recipes[x].recipe)));
+        Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, r =>
         {
             try
             {
-                CheckVoices(recipes[r].recipe, recipes[r].file);
-                voices[r] = new float[recipes[r].recipe.voices.Count][];
-                for (int v = 0; v < voices[r].Length; v++) work.Add((r, v));
-            }
-            catch (ContentException e)
-            {
-                results[r] = (null, e);
-            }
-        }
-        Parallel.For(0, work.Count, i =>
-        {
-            (int r, int v) = work[i];
-            voices[r][v] = RenderVoice(recipes[r].recipe, v);
-        });
-        Parallel.For(0, recipes.Count, r =>
-        {
-            if (voices[r] is null) return;
-            try
-            {
-                results[r] = (Finish(recipes[r].recipe, recipes[r].name, recipes[r].file, voices[r]), null);
+                results[r] = (Render(recipes[r].recipe, recipes[r].name, recipes[r].file), null);
             }
             catch (ContentException e)
             {
@@ -64,6 +45,8 @@ public static class SoundSynth
         return results;
     }
 
+    private static float Cost(SoundRecipe recipe) => recipe.length * recipe.sampleRate * recipe.voices.Count;
+
     private static void CheckVoices(SoundRecipe recipe, string file)
     {
         if (recipe.voices.Count == 0) throw new ContentException(file, "$.voices", "a sound needs at least one voice");
@@ -71,15 +54,9 @@ public static class SoundSynth
 
     private static int Length(SoundRecipe recipe) => Math.Max(1, (int)MathF.Round(recipe.length * recipe.sampleRate));
 
-    /// <summary>Sums the voices in order into the first, cleans the mix and scales it to the peak.</summary>
-    private static SoundClip Finish(SoundRecipe recipe, string name, string file, float[][] voices)
+    /// <summary>Cleans the mix and scales it to the recipe's peak.</summary>
+    private static SoundClip Finish(SoundRecipe recipe, string name, string file, float[] mix)
     {
-        float[] mix = voices[0];
-        for (int v = 1; v < voices.Length; v++)
-        {
-            float[] voice = voices[v];
-            for (int i = 0; i < mix.Length; i++) mix[i] += voice[i];
-        }
         if (recipe.loop) RemoveMean(mix);
         else
         {
@@ -93,13 +70,6 @@ public static class SoundSynth
         float gain = recipe.peak / peak;
         for (int i = 0; i < mix.Length; i++) mix[i] *= gain;
         return new SoundClip(name, recipe.sampleRate, mix, recipe.loop, recipe.pitchVariation);
-    }
-
-    private static float[] RenderVoice(SoundRecipe recipe, int index)
-    {
-        var mix = new float[Length(recipe)];
-        RenderVoice(recipe, recipe.voices[index], index, mix);
-        return mix;
     }
 
     private static void RenderVoice(SoundRecipe recipe, SoundVoice voice, int index, float[] mix)
@@ -143,11 +113,25 @@ public static class SoundSynth
 
     private static void RenderTone(SoundVoice voice, in Tone tone, long first, int rate, float[] mix, bool loop, uint seed)
     {
+        // One loop per wave, so that the wave's arithmetic is inlined rather than chosen per sample.
+        switch (voice.wave)
+        {
+            case Waveform.Sine: RenderTone<SineWave>(voice, in tone, first, rate, mix, loop, seed); break;
+            case Waveform.Triangle: RenderTone<TriangleWave>(voice, in tone, first, rate, mix, loop, seed); break;
+            case Waveform.Square: RenderTone<SquareWave>(voice, in tone, first, rate, mix, loop, seed); break;
+            case Waveform.Saw: RenderTone<SawWave>(voice, in tone, first, rate, mix, loop, seed); break;
+            default: RenderTone<NoiseWave>(voice, in tone, first, rate, mix, loop, seed); break;
+        }
+    }
+
+    private static void RenderTone<TWave>(SoundVoice voice, in Tone tone, long first, int rate, float[] mix, bool loop, uint seed)
+        where TWave : struct, IWave
+    {
         int length = mix.Length;
         if (!loop && first >= length) return;
-        long count = (long)MathF.Ceiling((tone.hold + voice.release) * rate);
+        long total = (long)MathF.Ceiling((tone.hold + voice.release) * rate);
         // A loop's tail wraps round to its start, but never onto itself.
-        if (loop) count = Math.Min(count, length);
+        int count = (int)Math.Min(total, loop ? length : length - first);
         float invRate = 1f / rate;
         float hold = MathF.Max(tone.hold, invRate);
         int holdSamples = Math.Max(1, (int)(hold * rate));
@@ -156,36 +140,35 @@ public static class SoundSynth
         float glideStep = tone.glide == 1f ? 1f : MathF.Exp(MathF.Log(tone.glide) / holdSamples);
         float cutoff = voice.lowPass;
         float sweepStep = voice.lowPass > 0f && voice.lowPassEnd > 0f
-            ? MathF.Exp(MathF.Log(voice.lowPassEnd / voice.lowPass) / Math.Max(1, count)) : 1f;
+            ? MathF.Exp(MathF.Log(voice.lowPassEnd / voice.lowPass) / Math.Max(1L, total)) : 1f;
         float lowA = LowPassCoefficient(cutoff, rate);
+        bool lowPass = lowA < 1f;
         float highA = voice.highPass > 0f ? OnePole(voice.highPass, rate) : 0f;
         bool vibrato = voice.vibratoDepth > 0f && voice.vibratoRate > 0f;
+        float vibratoDepth = Semitone * voice.vibratoDepth, vibratoRate = TwoPi * voice.vibratoRate;
         bool ramp = voice.volumeEnd is not null && tone.span > 0f;
+        float volume = voice.volume, duty = voice.duty;
         float frequency = tone.frequency, bend = 1f;
         float phase = 0f, low1 = 0f, low2 = 0f, highState = 0f;
         uint noise = seed == 0 ? 1u : seed;
-        long at = loop ? first % length : first;
-        for (long i = 0; i < count; i++, at++)
+        TWave wave = default;
+        int at = (int)(loop ? first % length : first);
+        for (int i = 0; i < count; i++, at++)
         {
-            if (at >= length)
-            {
-                if (!loop) break;
-                at = 0;
-            }
+            if (at == length) at = 0;
             float t = i * invRate;
-            if (vibrato && (i & VibratoEvery - 1) == 0)
-                bend = MathF.Exp(Semitone * voice.vibratoDepth * MathF.Sin(TwoPi * voice.vibratoRate * t));
+            if (vibrato && (i & VibratoEvery - 1) == 0) bend = MathF.Exp(vibratoDepth * MathF.Sin(vibratoRate * t));
             float step = MathF.Min(frequency * bend * invRate, 0.5f);
             if (i < holdSamples) frequency *= glideStep;
             phase += step;
             if (phase >= 1f) phase -= MathF.Floor(phase);
-            float x = voice.wave == Waveform.Noise ? NextNoise(ref noise) : Oscillator(voice.wave, phase, step, voice.duty);
+            float x = wave.At(phase, step, duty, ref noise);
             if (sweepStep != 1f)
             {
                 cutoff *= sweepStep;
                 lowA = LowPassCoefficient(cutoff, rate);
             }
-            if (lowA < 1f)
+            if (lowPass)
             {
                 low1 += lowA * (x - low1);
                 low2 += lowA * (low1 - low2);
@@ -196,9 +179,49 @@ public static class SoundSynth
                 highState += highA * (x - highState);
                 x -= highState;
             }
-            float volume = ramp ? Volume(voice, in tone, t) : voice.volume;
-            mix[at] += x * envelope.At(t) * volume;
+            mix[at] += x * envelope.At(t) * (ramp ? Volume(voice, in tone, t) : volume);
         }
+    }
+
+    private interface IWave
+    {
+        float At(float phase, float step, float duty, ref uint noise);
+    }
+
+    private readonly struct SineWave : IWave
+    {
+        public float At(float phase, float step, float duty, ref uint noise) => MathF.Sin(TwoPi * phase);
+    }
+
+    /// <summary>Starts at 0 and rises, as a sine does.</summary>
+    private readonly struct TriangleWave : IWave
+    {
+        public float At(float phase, float step, float duty, ref uint noise)
+        {
+            float p = phase + 0.25f;
+            if (p >= 1f) p -= 1f;
+            return 4f * MathF.Abs(p - 0.5f) - 1f;
+        }
+    }
+
+    private readonly struct SawWave : IWave
+    {
+        public float At(float phase, float step, float duty, ref uint noise) => 2f * phase - 1f - Blep(phase, step);
+    }
+
+    private readonly struct SquareWave : IWave
+    {
+        public float At(float phase, float step, float duty, ref uint noise)
+        {
+            float fall = phase + 1f - duty;
+            if (fall >= 1f) fall -= 1f;
+            return (phase < duty ? 1f : -1f) + Blep(phase, step) - Blep(fall, step);
+        }
+    }
+
+    private readonly struct NoiseWave : IWave
+    {
+        public float At(float phase, float step, float duty, ref uint noise) => NextNoise(ref noise);
     }
 
     /// <summary>Vibrato moves slowly: its bend is worked out every this many samples.</summary>
@@ -243,28 +266,6 @@ public static class SoundSynth
         if (voice.volumeEnd is not { } end || tone.span <= 0f) return voice.volume;
         float k = MathF.Min((tone.offset + t) / tone.span, 1f);
         return voice.volume + (end - voice.volume) * k;
-    }
-
-    private static float Oscillator(Waveform wave, float phase, float step, float duty)
-    {
-        switch (wave)
-        {
-            case Waveform.Sine: return MathF.Sin(TwoPi * phase);
-            case Waveform.Triangle:
-            {
-                float p = phase + 0.25f;
-                if (p >= 1f) p -= 1f;
-                return 4f * MathF.Abs(p - 0.5f) - 1f;
-            }
-            case Waveform.Saw: return 2f * phase - 1f - Blep(phase, step);
-            case Waveform.Square:
-            {
-                float fall = phase + 1f - duty;
-                if (fall >= 1f) fall -= 1f;
-                return (phase < duty ? 1f : -1f) + Blep(phase, step) - Blep(fall, step);
-            }
-            default: return 0f;
-        }
     }
 
     /// <summary>Rounds off the jump of a saw or square wave within one sample, so that it does not
