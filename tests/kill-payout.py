@@ -14,6 +14,7 @@ reward and bonus: never less (the reward lost) and never more (paid twice).
 
 import argparse
 import json
+import math
 import os
 import signal
 import subprocess
@@ -103,9 +104,12 @@ def main():
         failures = []
         paid_on_disk_at = None
         n = 0
+        first = None
         while True:
-            # From the first whole step at or after the win, to a second after the count-up is on disk.
-            moment = round((int(won_at / options.step) + 1 + n) * options.step, 3)
+            # From the first whole step at or after the win (a hold there comes after the win's
+            # frame), to a second after the count-up is on disk.
+            moment = round((math.ceil(won_at / options.step - 1e-6) + n) * options.step, 3)
+            first = first if n else moment
             n += 1
             if paid_on_disk_at is not None and moment > paid_on_disk_at + 1.0:
                 break
@@ -134,7 +138,7 @@ def main():
                 except (AssertionError, OSError, ValueError, KeyError, subprocess.TimeoutExpired) as e:
                     failures.append(f"{sig.name} at {moment:.1f} s: {e}")
 
-    print(f"stopped at every {options.step:g} s from {won_at:.1f} s to {moment - options.step:.1f} s "
+    print(f"stopped at every {options.step:g} s from {first:.1f} s to {moment - options.step:.1f} s "
           f"(the count-up reached the disk at {paid_on_disk_at} s), SIGKILL and SIGTERM")
     print(f"runs {runs}, passes {passes}, failures {len(failures)}")
     for f in failures:

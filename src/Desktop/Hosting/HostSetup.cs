@@ -35,6 +35,8 @@ public static class HostSetup
             contentRoot = options.contentRoot,
             catchCallbackExceptions = true,
             errorLog = errorLog,
+            haptics = new DesktopHaptics(),
+            analytics = new JsonLinesAnalytics(dataDir, errorLog),
         });
         if (options.level is { } level) GameFacade.StartAtLevel(world.prefs, level);
         return world;

@@ -118,8 +118,9 @@ public static class WindowHost
             audio.Dispose();
             drawer?.Dispose();
             if (opened) Raylib.CloseWindow();
-            if (!timesReported) ReportTimes(meter, benchmark is not null || options.closeAfter is not null, levelBuild, error);
-            if (benchmark is not null || options.closeAfter is not null) ReportSounds(audio, error);
+            // Timings are for whoever measures; a player closing the game sees none.
+            if (!timesReported && options.verbose) ReportTimes(meter, timeline: true, levelBuild, error);
+            if (options.verbose) ReportSounds(audio, error);
         }
         // Errors were reported as they happened and the game went on; the exit code still tells.
         if (world.errors.Count > 0 && exitCode == AppCommandLine.Ok) exitCode = AppCommandLine.RunError;
@@ -170,6 +171,7 @@ public static class WindowHost
         // Escape belongs to the game (it pauses), not to quitting; the window's close button quits.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(vsync ? 60 : 0);
+        MouseButtonHook.Install();
         WindowPlacement.Restore(prefs);
         return true;
     }
@@ -180,6 +182,7 @@ public static class WindowHost
         var session = new PlaySession(world, options);
         var controls = new ControlReader();
         var overlay = new PauseOverlay(drawer.text);
+        HostEventLog? events = options.verbose ? new HostEventLog(error) : null;
         levelBuild.Watch();
         while (!Raylib.WindowShouldClose() && !signal.requested)
         {
@@ -192,6 +195,7 @@ public static class WindowHost
             levelBuild.BeginFrame();
             FrameOutcome outcome = session.Frame(in input, dt);
             levelBuild.EndFrame((int)meter.count + 1);
+            events?.Frame(session.pause.isPaused, session.runTime);
             if (input.pauseChoice != PauseChoice.None) Audio.Play(Button.DefaultClickSound);
             audio.Frame(dt, session.pause.isPaused, input.focused);
             if (outcome.toggleFullScreen) WindowPlacement.ToggleFullScreen(world.prefs);
@@ -239,14 +243,15 @@ public static class WindowHost
     private static HostInput ReadInput(ControlReader controls, PauseOverlay overlay, bool paused, ViewRect view, in PauseLayout layout)
     {
         (ControlKey held, ControlKey pressed) = controls.Read();
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        PointerSample mouse = MousePointer.Sample(view, out bool tapped);
         return new HostInput
         {
             held = held,
             pressed = pressed,
             focused = Raylib.IsWindowFocused(),
-            mouse = MousePointer.Sample(view),
-            pauseChoice = paused ? overlay.Click(in layout, MousePointer.InWindow(), down) : PauseChoice.None,
+            mouse = mouse,
+            mouseTapped = tapped,
+            pauseChoice = paused ? overlay.Click(in layout, MousePointer.InWindow(), mouse.isDown, tapped) : PauseChoice.None,
         };
     }
 

@@ -54,6 +54,23 @@ public static class GameFacade
     /// <summary>In play on the finish run, where the locomotive steers freely instead of jumping lanes.</summary>
     public static bool IsFreeSteering => IsPlaying && Locomotive is { Mode: DriveMode.Finish };
 
+    /// <summary>The game's state by name ("Loading", "Menu", "Gameplay", …), null without a game;
+    /// the names are constants, so reading it every frame allocates nothing.</summary>
+    public static string? StateName => Game?.CurrentGameState switch
+    {
+        null => null,
+        GameState.Loading => nameof(GameState.Loading),
+        GameState.Menu => nameof(GameState.Menu),
+        GameState.Gameplay => nameof(GameState.Gameplay),
+        GameState.FinishSuccess => nameof(GameState.FinishSuccess),
+        GameState.FinishFail => nameof(GameState.FinishFail),
+        _ => nameof(GameState.None),
+    };
+
+    /// <summary>The lane the locomotive heads for while it jumps lanes: -1 left, +1 right; 0 in
+    /// the middle, on the guide or finish runs, or without a train.</summary>
+    public static int Lane => Locomotive is { Mode: DriveMode.Lanes } loco ? Math.Sign(loco.Offset) : 0;
+
     /// <summary>The locomotive has driven past the end of the road.</summary>
     public static bool IsRoadFinished => Locomotive is { IsRoadFinished: true };
 

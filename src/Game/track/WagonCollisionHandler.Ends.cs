@@ -18,7 +18,7 @@ internal partial class WagonCollisionHandler
         _run.isFinished = true;
         FinishSegment? reached = _run.LastHighlightedSegment;
         int multiplier = cause != LevelOutcome.Fall && reached is not null ? reached.multiplier : 0;
-        _run.outcome.Record(cause, _run.didEnterFinish, Time.time, multiplier);
+        _run.outcome.Record(cause, _run.didEnterFinish, Time.time, multiplier, Exists(playerController) ? playerController.Progress : 0f);
         return true;
     }
 

@@ -63,8 +63,9 @@ public sealed partial class World : IDisposable
         if (dataDir is not null && this.options.ownDataDir) _dataLock = DataFolderLock.Take(dataDir);
         prefs = new PrefsFile(dataDir is null ? null : Path.Combine(dataDir, PrefsFile.FileName), errorLog);
         saves = new SaveFile(dataDir is null ? null : Path.Combine(dataDir, SaveFile.FileName), errorLog);
-        haptics = this.options.haptics ?? new DesktopHaptics();
-        analytics = this.options.analytics ?? new JsonLinesAnalytics(dataDir, errorLog);
+        // The host brings its own services; without them the world is silent.
+        haptics = this.options.haptics ?? new SilentHaptics();
+        analytics = this.options.analytics ?? new SilentAnalytics();
         audio = this.options.audio ?? new SilentAudio();
         resources = new ResourceLoader(this.options.contentRoot);
         physics = new PhysicsWorld();

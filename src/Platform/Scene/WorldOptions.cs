@@ -6,7 +6,7 @@ public sealed class WorldOptions
     /// <summary>Seed of the world's random generator; null picks one from the clock.</summary>
     public int? seed;
 
-    /// <summary>Folder of the stores and the analytics file; null keeps everything in memory.</summary>
+    /// <summary>Folder of the stores; null keeps everything in memory.</summary>
     public string? dataDir;
 
     /// <summary>When true the world owns <see cref="dataDir"/> for its whole life (see
@@ -18,6 +18,7 @@ public sealed class WorldOptions
     /// <summary>The content folder; null looks for "content" next to the program or above it.</summary>
     public string? contentRoot;
 
+    /// <summary>The host's haptics and analytics; null gives silent ones (the setting is kept, nothing plays or is sent).</summary>
     public IHaptics? haptics;
     public IAnalytics? analytics;
 

@@ -1,13 +1,16 @@
 using System.Globalization;
 using System.Text.Json;
 
-namespace LocoLanes.Platform;
+using LocoLanes.Platform;
+
+namespace LocoLanes.Desktop;
 
 /// <summary>
 /// Appends one JSON line per event to <c>analytics.jsonl</c> in the data folder:
 /// <c>{"event":"level_started","level":3,"time":"2025-01-31T12:00:00.000Z"}</c>.
 /// Each line goes out in one write of a file opened for appending, so a crash never leaves half
-/// a line glued to the next and several games at once never overwrite each other's events. Without a data folder nothing is written.
+/// a line glued to the next and several games at once never overwrite each other's events. Without
+/// a data folder nothing is written.
 /// </summary>
 public sealed class JsonLinesAnalytics : IAnalytics
 {
