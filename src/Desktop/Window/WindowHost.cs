@@ -30,14 +30,14 @@ public static class WindowHost
         StartupTime.Mark("command line");
         HostSetup.Register();
         StartupTime.Mark("registered");
-        string dataDir = options.dataDir is { } d ? DataFolder.Ensure(d) : DataFolder.Default();
+        GameFolders folders = options.dataDir is { } d ? GameFolders.OneFolder(DataFolder.Ensure(d)) : GameFolders.Default();
         using var signal = new ShutdownSignal();
         var audio = new RaylibAudio(error);
         // The world comes first: its preferences say how the window opens.
         World world;
         try
         {
-            world = HostSetup.CreateWorld(options, dataDir, error, audio);
+            world = HostSetup.CreateWorld(options, folders, error, audio);
         }
         catch (DataFolderInUseException e)
         {
@@ -45,8 +45,10 @@ public static class WindowHost
             return AppCommandLine.RunError;
         }
         StartupTime.Mark("world");
+        // Under the folder's lock, so no other game is using the files it moves.
+        OlderLayout.MoveOver(folders, error);
         string contentRoot = world.resources.contentRoot;
-        string soundCache = Path.Combine(dataDir, SoundCache.FileName);
+        string soundCache = Path.Combine(folders.cache, SoundCache.FileName);
         bool msaa = AntiAliasingSetting.Resolve(world.prefs, options.msaa);
         BenchmarkRun? benchmark = null;
         if (options.benchmark)
@@ -58,7 +60,7 @@ public static class WindowHost
         // font's glyphs rasterised and the scene's file read; the scene wakes once the window is there.
         Task<List<PaintedPicture>> pictures = Task.Run(() =>
         {
-            List<PaintedPicture> loaded = PictureCache.Load(dataDir);
+            List<PaintedPicture> loaded = PictureCache.Load(folders.cache);
             StartupTime.Mark("pictures");
             return loaded;
         });
@@ -232,6 +234,7 @@ public static class WindowHost
             if (benchmark is not null && !benchmark.AfterSwap(world)) break;
             if (options.closeAfter is { } close && time >= close) break;
         }
+        if (session.failed) return AppCommandLine.RunError;
         if (options.screenshotFile is { } missed)
         {
             error.WriteLine($"{missed}: the window closed at {session.runTime:0.00} s, before the screenshot at {options.screenshotAt:0.00} s");

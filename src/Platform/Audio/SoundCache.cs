@@ -4,7 +4,7 @@ using System.Text;
 namespace LocoLanes.Platform;
 
 /// <summary>
-/// The synthesized sounds kept between runs in one file of the data folder, so that a start reads
+/// The synthesized sounds kept between runs in one file of the cache folder, so that a start reads
 /// them instead of synthesizing them again. Each sound is kept with a hash of its recipe's text and
 /// the file with the build of the synthesizer: a changed recipe, another build, or a file that is
 /// short or damaged is synthesized anew. Written to a temporary file and renamed, so a crash
@@ -66,6 +66,7 @@ public static class SoundCache
         string temp = file + ".tmp";
         try
         {
+            if (Path.GetDirectoryName(Path.GetFullPath(file)) is { } folder) Directory.CreateDirectory(folder);
             using (var stream = File.Create(temp))
             using (var writer = new BinaryWriter(stream, Encoding.UTF8))
             {
