@@ -62,6 +62,13 @@ internal sealed class GameRun : IDisposable
         Frame(Idle());
     }
 
+    /// <summary>A key that went down and up again between two frames, then frames to act on it.</summary>
+    public void QuickPress(ControlKey key)
+    {
+        Frame(new HostInput { focused = true, pressed = key, mouse = _mouse });
+        for (int i = 0; i < 10; i++) Frame(Idle());
+    }
+
     public HostInput Idle() => new() { focused = true, mouse = _mouse };
 
     public GameObject Find(string path)

@@ -82,11 +82,17 @@ public sealed class PlaySession
     {
         float next = _world.time.time + dt;
         // One finger at a time: while the mouse holds the touch, keys start no gesture of their own.
-        if (input.mouse.isDown && !_pointer.IsBusyAt(next)) _keys.Hold(held);
+        bool mouseTouches = input.mouse.isDown || input.mouseTapped;
+        if (mouseTouches && !_pointer.IsBusyAt(next)) _keys.Hold(held);
         else _keys.Update(held, pressed, next, view, _world);
         // A scripted gesture takes the place of the mouse for the frames it plays.
         if (_pointer.IsBusyAt(next)) _pointer.Apply(_world.input, next);
-        else _world.input.SetPointer(input.mouse);
+        else
+        {
+            // A click quicker than a frame still goes down first: the touch begins now, ends next frame.
+            if (input.mouseTapped) _world.input.SetPointer(PointerSample.Down(input.mouse.position));
+            _world.input.SetPointer(input.mouse);
+        }
         _world.Step(dt);
     }
 }

@@ -16,6 +16,8 @@ public class RunOptions
     public string? contentRoot;
     /// <summary>Copies of the vehicles driving ahead of the train (the stress scene); 0 for none.</summary>
     public int stress;
+    /// <summary>Timings and the window's event lines on standard error.</summary>
+    public bool verbose;
     /// <summary>Gestures played by a scripted pointer (taps, swipes and drags); in the window
     /// they take over from the mouse while they play.</summary>
     public readonly List<IPointerGesture> gestures = new();

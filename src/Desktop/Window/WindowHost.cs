@@ -30,14 +30,14 @@ public static class WindowHost
         StartupTime.Mark("command line");
         HostSetup.Register();
         StartupTime.Mark("registered");
-        string dataDir = options.dataDir is { } d ? DataFolder.Ensure(d) : DataFolder.Default();
+        GameFolders folders = options.dataDir is { } d ? GameFolders.OneFolder(DataFolder.Ensure(d)) : GameFolders.Default();
         using var signal = new ShutdownSignal();
         var audio = new RaylibAudio(error);
         // The world comes first: its preferences say how the window opens.
         World world;
         try
         {
-            world = HostSetup.CreateWorld(options, dataDir, error, audio);
+            world = HostSetup.CreateWorld(options, folders, error, audio);
         }
         catch (DataFolderInUseException e)
         {
@@ -45,6 +45,8 @@ public static class WindowHost
             return AppCommandLine.RunError;
         }
         StartupTime.Mark("world");
+        // Under the folder's lock, so no other game is using the files it moves.
+        OlderLayout.MoveOver(folders, error);
         // The sounds are synthesized on a thread of their own; the device takes them after the first frame.
         string contentRoot = world.resources.contentRoot;
         Task<SoundLibrary> sounds = Task.Run(() => SoundLibrary.Load(contentRoot));
@@ -59,7 +61,7 @@ public static class WindowHost
         // font's glyphs rasterised and the scene's file read; the scene wakes once the window is there.
         Task<List<PaintedPicture>> pictures = Task.Run(() =>
         {
-            List<PaintedPicture> loaded = PictureCache.Load(dataDir);
+            List<PaintedPicture> loaded = PictureCache.Load(folders.cache);
             StartupTime.Mark("pictures");
             return loaded;
         });
@@ -119,7 +121,8 @@ public static class WindowHost
             audio.Dispose();
             drawer?.Dispose();
             if (opened) Raylib.CloseWindow();
-            if (!timesReported) ReportTimes(meter, benchmark is not null || options.closeAfter is not null, levelBuild, error);
+            // Timings are for whoever measures; a player closing the game sees none.
+            if (!timesReported && options.verbose) ReportTimes(meter, timeline: true, levelBuild, error);
             if (benchmark is not null || options.closeAfter is not null) ReportSounds(sounds, error);
         }
         // Errors were reported as they happened and the game went on; the exit code still tells.
@@ -186,6 +189,7 @@ public static class WindowHost
         // Escape belongs to the game (it pauses), not to quitting; the window's close button quits.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(vsync ? 60 : 0);
+        MouseButtonHook.Install();
         WindowPlacement.Restore(prefs);
         return true;
     }
@@ -196,6 +200,7 @@ public static class WindowHost
         var session = new PlaySession(world, options);
         var controls = new ControlReader();
         var overlay = new PauseOverlay(drawer.text);
+        HostEventLog? events = options.verbose ? new HostEventLog(error) : null;
         levelBuild.Watch();
         while (!Raylib.WindowShouldClose() && !signal.requested)
         {
@@ -208,6 +213,7 @@ public static class WindowHost
             levelBuild.BeginFrame();
             FrameOutcome outcome = session.Frame(in input, dt);
             levelBuild.EndFrame((int)meter.count + 1);
+            events?.Frame(session.pause.isPaused, session.runTime);
             if (input.pauseChoice != PauseChoice.None) Audio.Play(Button.DefaultClickSound);
             audio.Frame(dt, session.pause.isPaused, input.focused);
             if (outcome.toggleFullScreen) WindowPlacement.ToggleFullScreen(world.prefs);
@@ -255,14 +261,15 @@ public static class WindowHost
     private static HostInput ReadInput(ControlReader controls, PauseOverlay overlay, bool paused, ViewRect view, in PauseLayout layout)
     {
         (ControlKey held, ControlKey pressed) = controls.Read();
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        PointerSample mouse = MousePointer.Sample(view, out bool tapped);
         return new HostInput
         {
             held = held,
             pressed = pressed,
             focused = Raylib.IsWindowFocused(),
-            mouse = MousePointer.Sample(view),
-            pauseChoice = paused ? overlay.Click(in layout, MousePointer.InWindow(), down) : PauseChoice.None,
+            mouse = mouse,
+            mouseTapped = tapped,
+            pauseChoice = paused ? overlay.Click(in layout, MousePointer.InWindow(), mouse.isDown, tapped) : PauseChoice.None,
         };
     }
 

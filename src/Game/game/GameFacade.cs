@@ -54,6 +54,23 @@ public static class GameFacade
     /// <summary>In play on the finish run, where the locomotive steers freely instead of jumping lanes.</summary>
     public static bool IsFreeSteering => IsPlaying && Locomotive is { Mode: DriveMode.Finish };
 
+    /// <summary>The game's state by name ("Loading", "Menu", "Gameplay", …), null without a game;
+    /// the names are constants, so reading it every frame allocates nothing.</summary>
+    public static string? StateName => Game?.CurrentGameState switch
+    {
+        null => null,
+        GameState.Loading => nameof(GameState.Loading),
+        GameState.Menu => nameof(GameState.Menu),
+        GameState.Gameplay => nameof(GameState.Gameplay),
+        GameState.FinishSuccess => nameof(GameState.FinishSuccess),
+        GameState.FinishFail => nameof(GameState.FinishFail),
+        _ => nameof(GameState.None),
+    };
+
+    /// <summary>The lane the locomotive heads for while it jumps lanes: -1 left, +1 right; 0 in
+    /// the middle, on the guide or finish runs, or without a train.</summary>
+    public static int Lane => Locomotive is { Mode: DriveMode.Lanes } loco ? Math.Sign(loco.Offset) : 0;
+
     /// <summary>The locomotive has driven past the end of the road.</summary>
     public static bool IsRoadFinished => Locomotive is { IsRoadFinished: true };
 
@@ -83,6 +100,12 @@ public static class GameFacade
 
     /// <summary>The save store's key of the money total.</summary>
     public const string MoneyKey = GameData.TotalMoneyKey;
+
+    /// <summary>The preference keys that are the player's progress; every other key is a setting.</summary>
+    public static readonly IReadOnlySet<string> ProgressKeys = new HashSet<string>(StringComparer.Ordinal) { PlayerPrefKeys.Level, PlayerPrefKeys.Coin };
+
+    /// <summary>The setting that keeps the analytics log (1, the default) or turns it off (0).</summary>
+    public const string AnalyticsKey = PlayerPrefKeys.Analytics;
 
     /// <summary>Makes the next start of the game play level <paramref name="level"/>.</summary>
     public static void StartAtLevel(PrefsFile prefs, int level) => prefs.SetInt(PlayerPrefKeys.Level, level);
