@@ -223,20 +223,22 @@ public class PhysicsTests
     }
 
     [Theory]
-    [InlineData(4)]
-    [InlineData(60)]
-    public void Contacts_are_dispatched_in_creation_order_whatever_the_placement(int triggers)
+    [InlineData(4, false)]
+    [InlineData(60, false)]
+    [InlineData(60, true)]
+    public void Contacts_are_dispatched_in_creation_order_whatever_the_placement(int triggers, bool moverFirst)
     {
         string[] Run(bool reversedPlaces)
         {
             using var w = new World();
             var log = new List<string>();
+            if (moverFirst) Kinematic(Box("mover", Vector3.Zero, new Vector3(3, 1, 1), false, log));
             for (int i = 0; i < triggers; i++)
             {
                 float x = (reversedPlaces ? -i : i) * 1.2f / triggers;
                 Box("t" + i, new Vector3(x, 0, 0), Vector3.One, true, log);
             }
-            Kinematic(Box("mover", Vector3.Zero, new Vector3(3, 1, 1), false, log));
+            if (!moverFirst) Kinematic(Box("mover", Vector3.Zero, new Vector3(3, 1, 1), false, log));
             Frames(w, 5);
             return log.Where(e => e.StartsWith("mover", StringComparison.Ordinal)).ToArray();
         }

@@ -15,6 +15,8 @@ public static class AppCommandLine
     public const int RunError = 1;
     public const int BadArguments = 2;
 
+    private const string HelpHint = "Run with --help to see the commands and options.";
+
     /// <summary>Shows the options for tests and measurements too, which plain --help leaves out.</summary>
     public const string HelpAll = "--help-all";
 
@@ -39,12 +41,13 @@ public static class AppCommandLine
         {
             // A check that read a value the parser could not convert: still a bad argument.
             error.WriteLine(e.Message);
+            error.WriteLine(HelpHint);
             return BadArguments;
         }
         if (result.Errors.Count > 0)
         {
             foreach (var e in result.Errors) error.WriteLine(e.Message);
-            error.WriteLine("Run with --help to see the commands and options.");
+            error.WriteLine(HelpHint);
             return BadArguments;
         }
         try
@@ -91,12 +94,14 @@ public static class AppCommandLine
         var validate = new Command("validate", "Read every content file and report what is wrong");
         var content = new Option<string?>("--content") { Description = "The content folder", HelpName = "DIR", Hidden = true };
         validate.Add(content);
+        OptionChecks.NotEmpty(content, "the name of a folder");
         var writeSounds = new Option<string?>("--write-sounds")
         {
             Description = "Also write each sound and music loop as a WAV file (16-bit mono) into DIR",
             HelpName = "DIR",
         };
         validate.Add(writeSounds);
+        OptionChecks.NotEmpty(writeSounds, "the name of a folder");
         validate.SetAction(r => ContentCheck.Run(r.GetValue(content), output, error, r.GetValue(writeSounds)));
         root.Add(validate);
         HideTestOptions(root, !helpAll);

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using LocoLanes.Platform;
 
 namespace LocoLanes.Desktop;
 
@@ -56,9 +57,22 @@ internal sealed class CommonOptions
         command.Add(dataDir);
         command.Add(content);
         command.Add(stress);
+        OptionChecks.NotEmpty(scene, "the name of a scene, as Scenes/Main");
+        OptionChecks.NotEmpty(content, "the name of a folder");
+        OptionChecks.WholeNumber(level);
+        OptionChecks.WholeNumber(seed);
+        OptionChecks.WholeNumber(stress);
         OptionChecks.Between(stress, 0, StressLimit, "copies");
         OptionChecks.AtLeast(level, 1, "levels are numbered from 1");
         OptionChecks.DataFolder(dataDir);
+    }
+
+    /// <summary>The data folders whose files output must never replace: the one given with
+    /// --data-dir, and the default one, which holds the player's progress.</summary>
+    public IEnumerable<string> DataFolders(System.CommandLine.Parsing.SymbolResult r)
+    {
+        if (r.GetResult(dataDir) is { Tokens: [var given, ..] } && !string.IsNullOrWhiteSpace(given.Value)) yield return given.Value;
+        yield return DataFolder.DefaultPath();
     }
 
     public void Fill(RunOptions o, ParseResult r)

@@ -42,7 +42,9 @@ internal sealed class HeadlessCommand
         _gestures.AddTo(command);
         command.Add(_holdAt);
         command.Add(_report);
+        OptionChecks.WholeNumber(_frames);
         OptionChecks.NotNegative(_frames);
+        OptionChecks.OutputFile(_report, _common.DataFolders);
         OptionChecks.Seconds(_seconds);
         OptionChecks.Seconds(_holdAt);
         OptionChecks.AtMost(_frames, OptionChecks.MaxFrames, "the longest run");

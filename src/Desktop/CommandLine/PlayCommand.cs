@@ -49,6 +49,7 @@ internal sealed class PlayCommand
         command.Add(_benchmark);
         command.Add(_msaa);
         _msaa.AcceptOnlyFromAmong("on", "off");
+        OptionChecks.OutputFile(_screenshot, _common.DataFolders);
         OptionChecks.Seconds(_at);
         OptionChecks.Seconds(_closeAfter);
         command.Validators.Add(r =>

@@ -48,7 +48,7 @@ public static class HeadlessRunner
         // Read after the world has closed, when the game has written its progress.
         if (summary.ContainsKey("savedTotalMoney")) summary["savedTotalMoney"] = StoredTotalMoney(world, options.dataDir);
         summary["errors"] = world.errors.Count + failures;
-        if (options.reportFile is { } report && !TryWriteReport(report, summary, errorLog))
+        if (options.reportFile is { } report && !TryWriteReport(report, options.dataDir, summary, errorLog))
             summary["errors"] = world.errors.Count + failures + 1;
         int exitCode = (int)summary["errors"]! > 0 ? 1 : 0;
         return (exitCode, summary);
@@ -132,8 +132,15 @@ public static class HeadlessRunner
 
     /// <summary>Writes the report; a file that cannot be written is reported, and the summary is
     /// still printed.</summary>
-    private static bool TryWriteReport(string file, JsonObject summary, TextWriter errorLog)
+    private static bool TryWriteReport(string file, string? dataDir, JsonObject summary, TextWriter errorLog)
     {
+        // The command line refuses these already; checked again, as the run may have made the file since.
+        foreach (string folder in (string[])[dataDir ?? DataFolder.DefaultPath(), DataFolder.DefaultPath()])
+        {
+            if (DataFolder.GameFileAt(folder, file, OptionChecks.GameFiles) is not { } game) continue;
+            errorLog.WriteLine($"{file}: the report is not written: it is the game's own {game}");
+            return false;
+        }
         try
         {
             string? dir = Path.GetDirectoryName(Path.GetFullPath(file));

@@ -34,11 +34,9 @@ public sealed class SoundLibrary
     public static List<string> RecipeNames(string contentRoot)
     {
         var names = new List<string>();
-        string folder = Path.Combine(contentRoot, SoundRecipe.Folder);
-        if (!Directory.Exists(folder)) return names;
-        foreach (string file in Directory.EnumerateFiles(folder, "*" + ContentPath.Extension, SearchOption.TopDirectoryOnly))
+        // Listed as every content folder is, so a Sounds folder linked out of content/ lists nothing.
+        foreach (string file in ContentFolder.JsonFiles(contentRoot, SoundRecipe.Folder, false))
             names.Add(Path.GetFileNameWithoutExtension(file));
-        names.Sort(StringComparer.Ordinal);
         return names;
     }
 
