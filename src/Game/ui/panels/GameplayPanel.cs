@@ -31,6 +31,8 @@ internal class GameplayPanel : UIPanel
     public Text? seatsText;
     /// <summary>How high above the locomotive the seat counter rides, in metres.</summary>
     public float seatsLabelHeight = 2.6f;
+    /// <summary>The pops over play (gates, losses, joins, fares, praise).</summary>
+    public PopLayer? pops;
 
     private Canvas? _canvas;
     private RectTransform _rectTransform = null!;
@@ -128,6 +130,11 @@ internal class GameplayPanel : UIPanel
     private void FollowTrain(PlayerController train)
     {
         if (!Exists(seatsLabel) || !Exists(_panelRect)) return;
+        // A train going over an edge takes its counter with it.
+        LevelOutcome end = LevelRun.Current.outcome;
+        bool onTrack = !train.IsFalling && !(end.HasEnded && end.Cause == LevelOutcome.Fall);
+        if (seatsLabel.gameObject.activeSelf != onTrack) seatsLabel.gameObject.SetActive(onTrack);
+        if (!onTrack) return;
         WagonsController? chain = _countedChain;
         int taken = Exists(chain) ? chain.GetSeatedCustomerCount() : 0;
         int seats = Exists(chain) ? chain.GetSeatCount() : 0;
@@ -190,6 +197,12 @@ internal class GameplayPanel : UIPanel
 
     internal void Recycle(MoneyFlight flight) => _moneyFlights.Push(flight);
 
+    /// <summary>A fare has reached the level's money.</summary>
+    internal void FarePaid(int amount)
+    {
+        if (Exists(pops)) pops.PopFare(amount);
+    }
+
     internal void Recycle(SitLabelFlight label) => _sitLabels.Push(label);
 
     internal void PlayMoneyParticleLater() => Tweens.DelayedCall(1f, _playMoneyParticle);
@@ -221,6 +234,8 @@ internal class GameplayPanel : UIPanel
     private InvalidOperationException Missing(string field) => new($"the gameplay panel '{name}' has no {field}");
 
     /// <summary>A world point as a point of <paramref name="frame"/>, through the drawn camera.</summary>
+    internal Vector2 PointIn(Vector3 worldPosition, RectTransform frame) => PanelPoint(worldPosition, frame);
+
     private Vector2 PanelPoint(Vector3 worldPosition, RectTransform frame)
     {
         CameraBrain? brain = GameManager.Instance.gameplayController.cameraController?.cameraBlender;
