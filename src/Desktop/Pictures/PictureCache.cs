@@ -53,6 +53,8 @@ public static class PictureCache
         string temp = file + ".tmp";
         try
         {
+            // The cache folder is the desktop's, made on first use.
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
             using (var writer = new BinaryWriter(File.Create(temp), Encoding.UTF8))
             {
                 writer.Write(Magic);

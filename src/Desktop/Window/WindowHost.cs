@@ -30,14 +30,14 @@ public static class WindowHost
         StartupTime.Mark("command line");
         HostSetup.Register();
         StartupTime.Mark("registered");
-        string dataDir = options.dataDir is { } d ? DataFolder.Ensure(d) : DataFolder.Default();
+        GameFolders folders = options.dataDir is { } d ? GameFolders.OneFolder(DataFolder.Ensure(d)) : GameFolders.Default();
         using var signal = new ShutdownSignal();
         var audio = new RaylibAudio(error);
         // The world comes first: its preferences say how the window opens.
         World world;
         try
         {
-            world = HostSetup.CreateWorld(options, dataDir, error, audio);
+            world = HostSetup.CreateWorld(options, folders, error, audio);
         }
         catch (DataFolderInUseException e)
         {
@@ -45,6 +45,8 @@ public static class WindowHost
             return AppCommandLine.RunError;
         }
         StartupTime.Mark("world");
+        // Under the folder's lock, so no other game is using the files it moves.
+        OlderLayout.MoveOver(folders, error);
         // The sounds are synthesized on a thread of their own; the device takes them after the first frame.
         string contentRoot = world.resources.contentRoot;
         Task<SoundLibrary> sounds = Task.Run(() => SoundLibrary.Load(contentRoot));
@@ -59,7 +61,7 @@ public static class WindowHost
         // font's glyphs rasterised and the scene's file read; the scene wakes once the window is there.
         Task<List<PaintedPicture>> pictures = Task.Run(() =>
         {
-            List<PaintedPicture> loaded = PictureCache.Load(dataDir);
+            List<PaintedPicture> loaded = PictureCache.Load(folders.cache);
             StartupTime.Mark("pictures");
             return loaded;
         });

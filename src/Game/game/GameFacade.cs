@@ -101,6 +101,12 @@ public static class GameFacade
     /// <summary>The save store's key of the money total.</summary>
     public const string MoneyKey = GameData.TotalMoneyKey;
 
+    /// <summary>The preference keys that are the player's progress; every other key is a setting.</summary>
+    public static readonly IReadOnlySet<string> ProgressKeys = new HashSet<string>(StringComparer.Ordinal) { PlayerPrefKeys.Level, PlayerPrefKeys.Coin };
+
+    /// <summary>The setting that keeps the analytics log (1, the default) or turns it off (0).</summary>
+    public const string AnalyticsKey = PlayerPrefKeys.Analytics;
+
     /// <summary>Makes the next start of the game play level <paramref name="level"/>.</summary>
     public static void StartAtLevel(PrefsFile prefs, int level) => prefs.SetInt(PlayerPrefKeys.Level, level);
 
