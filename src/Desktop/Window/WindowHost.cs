@@ -250,6 +250,7 @@ public static class WindowHost
             if (benchmark is not null && !benchmark.AfterSwap(world)) break;
             if (options.closeAfter is { } close && time >= close) break;
         }
+        if (session.failed) return AppCommandLine.RunError;
         if (options.screenshotFile is { } missed)
         {
             error.WriteLine($"{missed}: the window closed at {session.runTime:0.00} s, before the screenshot at {options.screenshotAt:0.00} s");
