@@ -98,6 +98,10 @@ public static class GameFacade
     /// <summary>The player asked to quit from the game's own screens.</summary>
     public static bool QuitRequested => Game is { QuitRequested: true };
 
+    /// <summary>The game's own hand is on screen (a touch, or beside the swipe lesson): the host
+    /// hides the system's pointer while it is, and shows it otherwise.</summary>
+    public static bool IsHandShown => UI.Panels.HandController.IsHandShown;
+
     /// <summary>The save store's key of the money total.</summary>
     public const string MoneyKey = GameData.TotalMoneyKey;
 
