@@ -31,6 +31,30 @@ public class DesktopServicesTests : IDisposable
     }
 
     [Fact]
+    public void A_full_log_is_rotated_keeping_the_last_three_and_the_setting_turns_it_off()
+    {
+        // Each line is about 70 bytes: a log rotates after its second line.
+        var analytics = new JsonLinesAnalytics(_dir.path, rotateAtBytes: 100);
+        for (int level = 1; level <= 12; level++) analytics.LevelStarted(level);
+
+        string log = Path.Combine(_dir.path, JsonLinesAnalytics.FileName);
+        int[] Levels(string file) => File.ReadAllLines(file).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("level").GetInt32()).ToArray();
+        Assert.Equal([11, 12], Levels(log));
+        Assert.Equal([9, 10], Levels(JsonLinesAnalytics.OldLog(log, 1)));
+        Assert.Equal([5, 6], Levels(JsonLinesAnalytics.OldLog(log, 3)));
+        Assert.False(File.Exists(JsonLinesAnalytics.OldLog(log, 4)));
+
+        var settings = new PrefsFile(null);
+        analytics.settings = settings;
+        settings.SetInt(Game.GameFacade.AnalyticsKey, 0);
+        analytics.LevelStarted(13);
+        Assert.Equal([11, 12], Levels(log));
+        settings.SetInt(Game.GameFacade.AnalyticsKey, 1);
+        analytics.LevelStarted(14);
+        Assert.Equal([14], Levels(log));
+    }
+
+    [Fact]
     public void Analytics_append_one_parseable_line_per_event_in_order()
     {
         string folder = Path.Combine(_dir.path, "not-yet-made");

@@ -70,10 +70,15 @@ public static class AppCommandLine
 
     public static RootCommand Build(TextWriter output, TextWriter error, Func<PlayOptions, int> play, bool helpAll = false)
     {
+        GameFolders folders = GameFolders.Default();
         var root = new RootCommand(
             "Loco Lanes: a toy-train runner. Without a command it opens the window (play).\n" +
-            "Progress and settings (level, money, vibration, anti-aliasing, the window's size and place) are kept in\n" +
-            "prefs.json and save.json in $XDG_DATA_HOME/loco-lanes (else ~/.local/share/loco-lanes), or in --data-dir.\n" +
+            "Where the window keeps its files (the desktop's folders, from $XDG_DATA_HOME, $XDG_CONFIG_HOME,\n" +
+            "$XDG_CACHE_HOME and $XDG_STATE_HOME; --data-dir DIR keeps all of them in DIR instead):\n" +
+            $"  progress (prefs.json: the level; save.json: the money)  {folders.data}\n" +
+            $"  settings (settings.json)                               {folders.config}\n" +
+            $"  painted pictures (pictures.cache)                      {folders.cache}\n" +
+            $"  analytics log (analytics.jsonl)                        {folders.state}\n" +
             "In the window: Left/Right or A/D change lanes and steer, Space or Enter press the button, Esc or P pause,\n" +
             "F11 or Alt+Enter full screen; a gamepad's stick or d-pad, A and Start do the same.\n" +
             HelpAll + " also lists the options for tests and measurements (scripted input, screenshots, benchmarks).");

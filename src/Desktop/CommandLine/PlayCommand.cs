@@ -6,7 +6,7 @@ namespace LocoLanes.Desktop;
 internal sealed class PlayCommand
 {
     private readonly CommonOptions _common =
-        new("Keep progress and settings in this folder (default: $XDG_DATA_HOME/loco-lanes, else ~/.local/share/loco-lanes)");
+        new("Keep progress, settings, the picture cache and the analytics log all in this folder (default: the desktop's folders, in loco-lanes/ under $XDG_DATA_HOME, $XDG_CONFIG_HOME, $XDG_CACHE_HOME and $XDG_STATE_HOME)");
     private readonly GestureOptions _gestures = new(KeyNames.WindowKeys);
 
     private readonly Option<string?> _screenshot = new("--screenshot")

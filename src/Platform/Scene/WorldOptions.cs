@@ -9,6 +9,14 @@ public sealed class WorldOptions
     /// <summary>Folder of the stores; null keeps everything in memory.</summary>
     public string? dataDir;
 
+    /// <summary>Folder of the settings' own file; null keeps them with the progress in
+    /// <see cref="dataDir"/>, in one file.</summary>
+    public string? settingsDir;
+
+    /// <summary>The preference keys that are progress (they stay in <see cref="dataDir"/>); the
+    /// rest are settings. Read only with a <see cref="settingsDir"/>.</summary>
+    public IReadOnlySet<string>? progressKeys;
+
     /// <summary>When true the world owns <see cref="dataDir"/> for its whole life (see
     /// <see cref="DataFolderLock"/>): a world on a folder another running game owns is refused
     /// with <see cref="DataFolderInUseException"/> before any store is read. Games set it; tests
