@@ -47,6 +47,8 @@ public class EyesTests
         Assert.DoesNotContain(seen, s => s.kind == SightingKind.FinishSegment);
     }
 
+    private const int WarmUpFrames = 600;
+
     [Fact]
     public void Looking_and_thinking_allocate_nothing_in_frames_of_play()
     {
@@ -56,18 +58,20 @@ public class EyesTests
         var player = new GoodPlayer();
         var touches = new CountingTouches();
         var allocating = new List<(int frame, long bytes)>();
-        for (int i = 0; i < 1200; i++)
+        for (int i = 0; i < WarmUpFrames + 900; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             eyes.Look(view);
             player.Think(view, touches);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            // The first frames survey the level (once a level) and warm the code up.
-            if (bytes > 0 && i >= 60) allocating.Add((i, bytes));
+            // The first frames survey the level (once a level) and give the runtime time to
+            // optimise the code; the rest are measured.
+            if (bytes > 0 && i >= WarmUpFrames) allocating.Add((i, bytes));
             f.Step();
         }
         Assert.True(view.inPlay);
         Assert.True(touches.flicks > 0, "the player never changed lanes: the frames measured decided nothing");
+        Assert.False(view.mode == DriveMode.Finish, "the level was over before the frames measured ended");
         Assert.True(allocating.Count <= 1, "frames that allocated (frame, bytes): " + string.Join(", ", allocating));
     }
 
