@@ -62,6 +62,9 @@ public class CommandLineTests
     [InlineData("--data-dir", "/dev/null")]
     [InlineData("headless", "--key-at", "1e30:left")]
     [InlineData("headless", "--key-at", "7:left:1,5")]
+    [InlineData("headless", "--autoplay", "expert")]
+    [InlineData("headless", "--levels", "0")]
+    [InlineData("--levels", "x")]
     [InlineData("headless", "--fps", "9")]
     [InlineData("headless", "--fps", "1001")]
     [InlineData("headless", "--fps", "-60")]
@@ -119,9 +122,11 @@ public class CommandLineTests
 
     [Theory]
     [InlineData("--help", "headless")]
-    [InlineData("headless --help", "--tap-at")]
-    [InlineData("play --help", "--screenshot")]
-    [InlineData("play --help", "--key-at")]
+    [InlineData("headless --help-all", "--tap-at")]
+    [InlineData("play --help-all", "--screenshot")]
+    [InlineData("--help-all", "--key-at")]
+    [InlineData("--help", "--help-all")]
+    [InlineData("headless --help", "writes no file")]
     [InlineData("--help", "prefs.json")]
     [InlineData("validate --help", "validate")]
     public void Help_lists_the_commands_and_options(string args, string expected)
@@ -131,6 +136,29 @@ public class CommandLineTests
         Assert.Equal(0, code);
         Assert.Null(played);
         Assert.Contains(expected, output);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("play --help")]
+    [InlineData("headless --help")]
+    public void Plain_help_leaves_out_the_options_for_tests_and_measurements(string args)
+    {
+        (int code, string output, _, _) = Run(args.Split(' '));
+
+        Assert.Equal(0, code);
+        Assert.Contains("--data-dir", output);
+        foreach (string option in new[] { "--tap-at", "--swipe-at", "--drag-at", "--key-at", "--stress", "--scene", "--benchmark", "--screenshot", "--at " })
+            Assert.DoesNotContain(option, output);
+    }
+
+    [Fact]
+    public void Version_names_the_game()
+    {
+        (int code, string output, _, _) = Run("--version");
+
+        Assert.Equal(0, code);
+        Assert.Matches(@"^Loco Lanes \d+\.\d+\.\d+", output);
     }
 
     /// <summary>A copy of the shipped content in <paramref name="folder"/>.</summary>
@@ -274,5 +302,52 @@ public class CommandLineTests
         Assert.Equal(AppCommandLine.BadArguments, code);
         Assert.StartsWith("--data-dir: ", error);
         Assert.Equal("not a folder", File.ReadAllText(temp.File("file")));
+    }
+
+    [Theory]
+    [InlineData("--level needs a whole number", "--level", "abc")]
+    [InlineData("--seed needs a whole number", "headless", "--seed", "1.5")]
+    [InlineData("--stress needs a whole number", "headless", "--stress", "many")]
+    [InlineData("--frames needs a whole number", "headless", "--frames", "9e9")]
+    [InlineData("--level: '99999999999' is too large", "play", "--level", "99999999999")]
+    [InlineData("--content needs the name of a folder", "headless", "--content", "")]
+    [InlineData("--content needs the name of a folder", "validate", "--content", "")]
+    [InlineData("--scene needs the name of a scene", "headless", "--scene", " ")]
+    [InlineData("--report: needs the name of a file", "headless", "--report", "")]
+    public void Bad_values_are_explained_in_words_naming_the_option(string expected, params string[] args)
+    {
+        (int code, _, string error, PlayOptions? played) = Run(args);
+
+        Assert.Equal(AppCommandLine.BadArguments, code);
+        Assert.Null(played);
+        Assert.StartsWith(expected, error);
+        Assert.DoesNotContain("System.", error);
+    }
+
+    [Theory]
+    [InlineData("headless", "--report", "file/report.json", "lies under")]
+    [InlineData("play", "--screenshot", "file/shot.png", "lies under")]
+    [InlineData("headless", "--report", "data", "is a folder")]
+    [InlineData("headless", "--report", "data/save.json", "the game's own save.json")]
+    [InlineData("headless", "--report", "data/prefs.json", "the game's own prefs.json")]
+    [InlineData("headless", "--report", "link.json", "the game's own prefs.json")]
+    public void An_output_file_that_cannot_be_written_or_is_a_store_is_refused_when_the_line_is_read(
+        string command, string option, string relative, string expected)
+    {
+        using var temp = new TempFolder();
+        temp.Write("file", "not a folder");
+        string prefs = temp.Write("data/prefs.json", """{"Level": 4}""");
+        temp.Write("data/save.json", """{"GameDatatotalMoney": {"type": "System.Int32", "value": 7}}""");
+        File.CreateSymbolicLink(temp.File("link.json"), prefs);
+        string[] extra = option == "--screenshot" ? ["--at", "1"] : ["--frames", "1"];
+
+        (int code, _, string error, PlayOptions? played) =
+            Run([command, option, temp.File(relative), "--data-dir", temp.File("data"), .. extra]);
+
+        Assert.Equal(AppCommandLine.BadArguments, code);
+        Assert.Null(played);
+        Assert.StartsWith(option + ": ", error);
+        Assert.Contains(expected, error);
+        Assert.Equal("""{"Level": 4}""", File.ReadAllText(prefs));
     }
 }

@@ -32,6 +32,33 @@ public class GameControlsTests
     }
 
     [Fact]
+    public void A_click_and_keys_pressed_and_released_within_one_frame_each_count()
+    {
+        using var temp = new TempFolder();
+        using var game = new GameRun(temp.File("data"));
+        game.UntilState(GameState.Menu);
+        game.RunSeconds(0.5f);
+
+        // Down and up between two frames: the window sees the button up, and a press since.
+        var centre = new Vector2(HeadlessRunner.ScreenWidth * 0.5f, HeadlessRunner.ScreenHeight * 0.5f);
+        game.Frame(new HostInput { focused = true, mouse = PointerSample.Up(centre), mouseTapped = true });
+        Assert.Equal(TouchPhase.Began, game.world.input.GetTouch(0).phase);
+        game.RunSeconds(0.1f);
+        Assert.Equal(GameState.Gameplay, GameManager.Instance.CurrentGameState);
+        game.RunSeconds(1f);
+
+        PlayerController loco = GameManager.Instance.gameplayController.levelController.playerController!;
+        Assert.Equal(3f, loco.Offset);
+        game.QuickPress(ControlKey.Left);
+        Assert.Equal(-3f, loco.Offset);
+
+        game.QuickPress(ControlKey.Pause);
+        Assert.True(game.session.pause.isPaused);
+        game.QuickPress(ControlKey.Pause);
+        Assert.False(game.session.pause.isPaused);
+    }
+
+    [Fact]
     public void Space_starts_the_level_and_on_the_fail_panel_tries_again()
     {
         using var temp = new TempFolder();

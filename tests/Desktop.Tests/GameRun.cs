@@ -35,9 +35,9 @@ internal sealed class GameRun : IDisposable
         for (int i = 0; i < (int)MathF.Round(seconds / Dt); i++) Frame(Idle());
     }
 
-    public void UntilState(GameState state)
+    public void UntilState(GameState state, float seconds = 10f)
     {
-        for (int i = 0; i < 600 && GameManager.Instance.CurrentGameState != state; i++) Frame(Idle());
+        for (int i = 0; i < seconds / Dt && GameManager.Instance.CurrentGameState != state; i++) Frame(Idle());
         Assert.Equal(state, GameManager.Instance.CurrentGameState);
     }
 
@@ -60,6 +60,13 @@ internal sealed class GameRun : IDisposable
         _mouse = PointerSample.Up(centre);
         Frame(Idle());
         Frame(Idle());
+    }
+
+    /// <summary>A key that went down and up again between two frames, then frames to act on it.</summary>
+    public void QuickPress(ControlKey key)
+    {
+        Frame(new HostInput { focused = true, pressed = key, mouse = _mouse });
+        for (int i = 0; i < 10; i++) Frame(Idle());
     }
 
     public HostInput Idle() => new() { focused = true, mouse = _mouse };

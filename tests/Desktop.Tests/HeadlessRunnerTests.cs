@@ -144,12 +144,12 @@ public class HeadlessRunnerTests
     [Fact]
     public void A_report_that_cannot_be_written_fails_the_run_but_the_summary_is_still_printed()
     {
-        using var data = new TempFolder();
-        File.WriteAllText(data.File("taken"), "a file where the report's folder should be");
+        // A folder that exists but where no file can be made, even by root: the command line
+        // cannot see that coming (a path under a file it refuses up front).
         var output = new StringWriter();
         var error = new StringWriter();
 
-        int code = AppCommandLine.Run(FixtureContent.With("headless", "--scene", Fixture, "--frames", "3", "--report", data.File("taken/report.json")), output, error);
+        int code = AppCommandLine.Run(FixtureContent.With("headless", "--scene", Fixture, "--frames", "3", "--report", "/proc/loco-lanes-report.json"), output, error);
 
         Assert.Equal(1, code);
         Assert.Equal(3, (int)JsonNode.Parse(output.ToString().TrimEnd().Split('\n')[^1])!["frames"]!);

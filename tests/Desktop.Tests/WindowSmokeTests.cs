@@ -13,7 +13,7 @@ public class WindowSmokeTests
     {
         using var temp = new TempFolder();
         string shot = temp.File("fixture.png");
-        using var program = DesktopProcess.Fixture("--scene", "Scenes/Fixture", "--screenshot", shot, "--at", "2", "--data-dir", temp.File("data"));
+        using var program = DesktopProcess.Fixture("--scene", "Scenes/Fixture", "--screenshot", shot, "--at", "2", "--data-dir", temp.File("data"), "--verbose");
 
         Assert.True(program.WaitForExit() == 0, program.error);
         Assert.True(File.Exists(shot), program.error);
@@ -43,6 +43,8 @@ public class WindowSmokeTests
 
         Assert.True(program.WaitForExit() == 0, program.error);
         Assert.Equal(["started Probe", "destroyed Probe"], File.ReadAllLines(Path.Combine(data, Probe)));
+        // Timings are printed only when asked for.
+        Assert.DoesNotContain("frame time", program.error);
     }
 
     [DisplayTheory]

@@ -23,10 +23,13 @@ public class LevelContentCheckTests
             // Without a stage list, or with null, the build would look up an empty ID and stop.
             File.WriteAllText(Path.Combine(root, "Levels", "Level03.json"), """{ "levelID": 3 }""");
             File.WriteAllText(Path.Combine(root, "Levels", "Level04.json"), """{ "levelID": 4, "stageIDs": null }""");
+            File.WriteAllText(Path.Combine(root, "Levels", "Level05.json"),
+                $$"""{ "levelID": 5, "stageIDs": "{{string.Join(",", Enumerable.Repeat("A", LevelContentCheck.MaxStages + 1))}}" }""");
 
             string[] messages = LevelContentCheck.Run(root).Select(e => e.Message).ToArray();
 
-            Assert.Equal(6, messages.Length);
+            Assert.Equal(7, messages.Length);
+            Assert.Contains(messages, m => m.StartsWith("Levels/Level05.json: $.stageIDs:") && m.Contains($"more than the {LevelContentCheck.MaxStages}"));
             Assert.Contains(messages, m => m.StartsWith("Levels/Level03.json: $.stageIDs:") && m.Contains("stage list"));
             Assert.Contains(messages, m => m.StartsWith("Levels/Level04.json: $.stageIDs:") && m.Contains("stage list"));
             // The fixture's table uses "A" twice, which the level build tolerates but content must not.
@@ -55,6 +58,29 @@ public class LevelContentCheckTests
 
             Assert.Contains(messages, m => m.StartsWith("StagesInfo.json: $.stageInfos:") && m.Contains("'PREF'"));
             Assert.Contains(messages, m => m.StartsWith("StagesInfo.json: $.stageInfos[1].name:"));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Templates_the_scene_hands_to_the_build_must_carry_what_the_build_takes_from_their_roots()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "levelcheck-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            CopyFolder(ResourceLoader.FindContentRoot(), root);
+            File.WriteAllText(Path.Combine(root, "Templates", "Level.json"), """{ "name": "Level", "components": [ { "type": "BoxCollider" } ] }""");
+            string finish = Path.Combine(root, "Templates", "Finish.json");
+            File.WriteAllText(finish, File.ReadAllText(finish).Replace("""{ "type": "FinishController" },""", ""));
+
+            string[] messages = LevelContentCheck.Run(root).Select(e => e.Message).ToArray();
+
+            Assert.Equal(2, messages.Length);
+            Assert.Contains(messages, m => m.StartsWith("Scenes/Main.json: ") && m.Contains(".sampleLevel.template:") && m.Contains("needs a LevelManager"));
+            Assert.Contains(messages, m => m.StartsWith("Scenes/Main.json: ") && m.Contains(".finishTemplate.template:") && m.Contains("needs a FinishController"));
         }
         finally
         {

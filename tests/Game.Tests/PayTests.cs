@@ -37,11 +37,11 @@ public class PayTests
         hud.AnimateMoney(at + Vector3.UnitX, 1);
         f.StepSeconds(0.95f);
         Assert.Equal(0, money.moneyCollected);
-        Assert.Equal("0", hud.moneyText.text);
+        Assert.Equal("+0", hud.moneyText.text);
 
         f.StepSeconds(0.6f); // random start of up to 0.2 s and a fade of 1 to 1.3 s
         Assert.Equal(1 + 3 + 2, money.moneyCollected);
-        Assert.Equal("6", hud.moneyText.text);
+        Assert.Equal("+6", hud.moneyText.text);
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using Game;
+using UI.Panels;
 
 namespace LocoLanes.Game.Tests;
 
@@ -56,7 +57,7 @@ public class SteadyFrameTests
         Assert.True(allocating.Count <= 1, "frames of play that allocated (frame, bytes): " + string.Join(", ", allocating));
     }
 
-    public enum TrainEvent { WagonJoins, WagonLost, FinishFlash }
+    public enum TrainEvent { WagonJoins, WagonLost, FinishFlash, Pops }
 
     /// <summary>What happens to a train during play is made ready with the level: a wagon joining,
     /// one knocked off and a finish segment lighting up and down make nothing in their frames.</summary>
@@ -64,6 +65,7 @@ public class SteadyFrameTests
     [InlineData(TrainEvent.WagonJoins)]
     [InlineData(TrainEvent.WagonLost)]
     [InlineData(TrainEvent.FinishFlash)]
+    [InlineData(TrainEvent.Pops)]
     public void An_event_of_play_allocates_nothing_once_the_level_is_built(TrainEvent happening)
     {
         using var f = new GameFixture();
@@ -81,11 +83,14 @@ public class SteadyFrameTests
         WagonsController chain = levels.playerController!.GetComponentInChildren<WagonsController>()!;
         int wagons = chain.GetWagonCount();
 
+        PopLayer? pops = happening == TrainEvent.Pops ? FindPops(f) : null;
         long before = GC.GetAllocatedBytesForCurrentThread();
         Happen(levels, happening);
+        int launched = pops?.Showing ?? 0;
         f.Step(90); // the new wagon's first frames, the knocked wagon's flight, the light going down
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
+        if (pops is not null) Assert.Equal((4, 0), (launched, pops.Showing));
         int expected = happening switch { TrainEvent.WagonJoins => wagons + 1, TrainEvent.WagonLost => wagons - 1, _ => wagons };
         Assert.Equal(expected, chain.GetWagonCount());
         Assert.True(levels.playerController!.isActive, "the train stopped: the frames measured were not of play");
@@ -103,12 +108,27 @@ public class SteadyFrameTests
             case TrainEvent.WagonLost:
                 chain.RemoveAfterWithPhysics(chain.GetWagon(chain.GetWagonCount() - 1));
                 break;
+            case TrainEvent.Pops:
+                // A gate, a cut, a join and praise at once: every pop on screen together.
+                Vector3 at = levels.playerController.transform.position;
+                TrainEvents.RaiseGatePassed(GateType.TierUp, at);
+                TrainEvents.RaiseWagonsLost(4, at);
+                TrainEvents.RaiseWagonJoined(at);
+                TrainEvents.RaisePerfectFinish(at);
+                break;
             case TrainEvent.FinishFlash:
                 FinishSegment segment = levels.activeLevel!.GetComponentInChildren<FinishSegment>()!;
                 segment.HighlightSegment();
                 segment.UnHighlightSegment();
                 break;
         }
+    }
+
+    private static PopLayer FindPops(GameFixture f)
+    {
+        foreach (GameObject root in f.world.rootObjects)
+            if (root.GetComponentInChildren<PopLayer>() is { } pops) return pops;
+        throw new InvalidOperationException("the scene has no pop layer");
     }
 
     private static void Swipe(GameFixture f)

@@ -223,20 +223,22 @@ public class PhysicsTests
     }
 
     [Theory]
-    [InlineData(4)]
-    [InlineData(60)]
-    public void Contacts_are_dispatched_in_creation_order_whatever_the_placement(int triggers)
+    [InlineData(4, false)]
+    [InlineData(60, false)]
+    [InlineData(60, true)]
+    public void Contacts_are_dispatched_in_creation_order_whatever_the_placement(int triggers, bool moverFirst)
     {
         string[] Run(bool reversedPlaces)
         {
             using var w = new World();
             var log = new List<string>();
+            if (moverFirst) Kinematic(Box("mover", Vector3.Zero, new Vector3(3, 1, 1), false, log));
             for (int i = 0; i < triggers; i++)
             {
                 float x = (reversedPlaces ? -i : i) * 1.2f / triggers;
                 Box("t" + i, new Vector3(x, 0, 0), Vector3.One, true, log);
             }
-            Kinematic(Box("mover", Vector3.Zero, new Vector3(3, 1, 1), false, log));
+            if (!moverFirst) Kinematic(Box("mover", Vector3.Zero, new Vector3(3, 1, 1), false, log));
             Frames(w, 5);
             return log.Where(e => e.StartsWith("mover", StringComparison.Ordinal)).ToArray();
         }
@@ -377,6 +379,45 @@ public class PhysicsTests
         Assert.InRange(thrown.transform.position.Y, 0.45f, 0.55f);
         Assert.True(thrown.transform.position.Z > 100f, $"thrown at {thrown.transform.position}");
         Assert.InRange(w.physics.groundShapesInPlay, trianglesPerPiece, 4 * trianglesPerPiece);
+    }
+
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(0.45f, false)]
+    public void A_swept_road_stands_bodies_on_convex_slices_when_its_profile_is_convex_and_on_triangles_when_not(float kerbWidth, bool slices)
+    {
+        using var w = new World();
+        // A quarter turn of radius 25 to the right, its slab 9 wide and 0.5 deep.
+        var piece = new GameObject("curve");
+        piece.SetActive(false);
+        TrackSpline spline = piece.AddComponent<TrackSpline>();
+        var points = new SplinePoint[7];
+        for (int i = 0; i < points.Length; i++)
+        {
+            float a = MathF.PI / 2 * i / (points.Length - 1);
+            points[i] = new SplinePoint(new Vector3(25 - 25 * MathF.Cos(a), 0, 25 * MathF.Sin(a)));
+        }
+        spline.SetPoints(points, SplineSpace.Local);
+        SplineMesh road = piece.AddComponent<SplineMesh>();
+        road.thickness = 0.5f;
+        road.kerbWidth = kerbWidth;
+        road.kerbHeight = kerbWidth > 0 ? 0.2f : 0f;
+        piece.AddComponent<MeshCollider>();
+        piece.SetActive(true);
+        Assert.Equal(slices, road.mesh!.solidPieces is { Count: > 10 });
+
+        // Dropped over the middle of the curve, over the driving surface, and just beyond the outer edge.
+        Vector3 middle = spline.EvaluatePosition(0.5);
+        Vector3 outward = Vector3.Normalize(new Vector3(middle.X - 25, 0, middle.Z));
+        GameObject onRoad = Box("onRoad", middle + new Vector3(0, 3, 0), Vector3.One, false);
+        onRoad.AddComponent<RigidBody>();
+        GameObject beside = Box("beside", middle + outward * 5.2f + new Vector3(0, 3, 0), Vector3.One, false);
+        beside.AddComponent<RigidBody>();
+
+        Frames(w, 150);
+
+        Assert.InRange(onRoad.transform.position.Y, 0.45f, 0.55f);
+        Assert.True(beside.transform.position.Y < -5f, $"beside at {beside.transform.position}");
     }
 
     /// <summary>A flat strip <paramref name="width"/> by <paramref name="length"/> from z = 0, in

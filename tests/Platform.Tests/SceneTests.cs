@@ -432,4 +432,20 @@ public class SceneTests
     {
         Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
     }
+
+    private sealed class Idle : Behaviour { protected override void Start() { } }
+    private class Ticking : Behaviour { protected override void Update() { } }
+    private sealed class TickingChild : Ticking { }
+    private sealed class Late : Behaviour { protected override void LateUpdate() { } }
+
+    [Theory]
+    [InlineData(typeof(Idle), false)]
+    [InlineData(typeof(Ticking), true)]
+    [InlineData(typeof(TickingChild), true)]
+    [InlineData(typeof(Late), true)]
+    public void The_world_says_which_behaviours_it_calls_every_frame(Type type, bool everyFrame)
+    {
+        Assert.Equal(everyFrame, Behaviour.RunsEveryFrame(type));
+    }
 }
+

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
 using System.Text.Json.Nodes;
 using LocoLanes.Platform;
 
@@ -14,12 +15,23 @@ public static class AppCommandLine
     public const int RunError = 1;
     public const int BadArguments = 2;
 
+    private const string HelpHint = "Run with --help to see the commands and options.";
+
+    /// <summary>Shows the options for tests and measurements too, which plain --help leaves out.</summary>
+    public const string HelpAll = "--help-all";
+
+    /// <summary>Options a player does not need: scripted input, stress scenes, benchmarks, screenshots.</summary>
+    private static readonly string[] TestOptions =
+        ["--tap-at", "--swipe-at", "--drag-at", "--key-at", "--stress", "--scene", "--benchmark", "--screenshot", "--at"];
+
     /// <summary>Parses and runs <paramref name="args"/>; <paramref name="play"/> replaces the window (tests).</summary>
     public static int Run(string[] args, TextWriter? output = null, TextWriter? error = null, Func<PlayOptions, int>? play = null)
     {
         output ??= Console.Out;
         error ??= Console.Error;
-        RootCommand root = Build(output, error, play ?? (o => WindowHost.Run(o, error, output)));
+        bool helpAll = Array.IndexOf(args, HelpAll) >= 0;
+        if (helpAll) args = Array.ConvertAll(args, a => a == HelpAll ? "--help" : a);
+        RootCommand root = Build(output, error, play ?? (o => WindowHost.Run(o, error, output)), helpAll);
         ParseResult result;
         try
         {
@@ -29,12 +41,13 @@ public static class AppCommandLine
         {
             // A check that read a value the parser could not convert: still a bad argument.
             error.WriteLine(e.Message);
+            error.WriteLine(HelpHint);
             return BadArguments;
         }
         if (result.Errors.Count > 0)
         {
             foreach (var e in result.Errors) error.WriteLine(e.Message);
-            error.WriteLine("Run with --help to see the commands and options.");
+            error.WriteLine(HelpHint);
             return BadArguments;
         }
         try
@@ -55,14 +68,24 @@ public static class AppCommandLine
         }
     }
 
-    public static RootCommand Build(TextWriter output, TextWriter error, Func<PlayOptions, int> play)
+    public static RootCommand Build(TextWriter output, TextWriter error, Func<PlayOptions, int> play, bool helpAll = false)
     {
+        GameFolders folders = GameFolders.Default();
         var root = new RootCommand(
             "Loco Lanes: a toy-train runner. Without a command it opens the window (play).\n" +
-            "Progress and settings (level, money, vibration, anti-aliasing, the window's size and place) are kept in\n" +
-            "prefs.json and save.json in $XDG_DATA_HOME/loco-lanes (else ~/.local/share/loco-lanes), or in --data-dir.\n" +
+            "Where the window keeps its files (the desktop's folders, from $XDG_DATA_HOME, $XDG_CONFIG_HOME,\n" +
+            "$XDG_CACHE_HOME and $XDG_STATE_HOME; --data-dir DIR keeps all of them in DIR instead):\n" +
+            $"  progress (prefs.json: the level; save.json: the money)  {folders.data}\n" +
+            $"  settings (settings.json)                               {folders.config}\n" +
+            $"  painted pictures (pictures.cache)                      {folders.cache}\n" +
+            $"  analytics log (analytics.jsonl)                        {folders.state}\n" +
             "In the window: Left/Right or A/D change lanes and steer, Space or Enter press the button, Esc or P pause,\n" +
-            "F11 or Alt+Enter full screen; a gamepad's stick or d-pad, A and Start do the same.");
+            "F11 or Alt+Enter full screen; a gamepad's stick or d-pad, A and Start do the same.\n" +
+            HelpAll + " also lists the options for tests and measurements (scripted input, screenshots, benchmarks).");
+        foreach (Option option in root.Options)
+            if (option is VersionOption version) version.Action = new NamedVersion(output);
+        // Only listed: the argument is turned into --help with every option shown before parsing.
+        root.Add(new Option<bool>(HelpAll) { Description = "Show help with the options for tests and measurements too", Recursive = true });
         new PlayCommand().AddTo(root, play);
 
         var playCommand = new Command("play", "Open the window and play (the default)");
@@ -76,15 +99,35 @@ public static class AppCommandLine
         var validate = new Command("validate", "Read every content file and report what is wrong");
         var content = new Option<string?>("--content") { Description = "The content folder", HelpName = "DIR", Hidden = true };
         validate.Add(content);
+        OptionChecks.NotEmpty(content, "the name of a folder");
         var writeSounds = new Option<string?>("--write-sounds")
         {
             Description = "Also write each sound and music loop as a WAV file (16-bit mono) into DIR",
             HelpName = "DIR",
         };
         validate.Add(writeSounds);
+        OptionChecks.NotEmpty(writeSounds, "the name of a folder");
         validate.SetAction(r => ContentCheck.Run(r.GetValue(content), output, error, r.GetValue(writeSounds)));
         root.Add(validate);
+        HideTestOptions(root, !helpAll);
         return root;
+    }
+
+    private static void HideTestOptions(Command command, bool hidden)
+    {
+        foreach (Option option in command.Options)
+            if (Array.IndexOf(TestOptions, option.Name) >= 0) option.Hidden = hidden;
+        foreach (Command sub in command.Subcommands) HideTestOptions(sub, hidden);
+    }
+
+    /// <summary>--version names the game as well as its version.</summary>
+    private sealed class NamedVersion(TextWriter output) : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            output.WriteLine($"{WindowHost.Title} {ProgramVersion.Text}");
+            return Ok;
+        }
     }
 
     private static int RunHeadless(HeadlessOptions options, TextWriter output, TextWriter error)

@@ -5,7 +5,8 @@ namespace LocoLanes.Desktop;
 /// <summary>The options and action of <c>headless</c>.</summary>
 internal sealed class HeadlessCommand
 {
-    private readonly CommonOptions _common = new();
+    private readonly CommonOptions _common =
+        new("Read progress and settings from this folder and store them there; without it the run starts from nothing and writes no file");
     private readonly GestureOptions _gestures = new(KeyNames.HeadlessKeys);
 
     private readonly Option<int?> _frames = new("--frames") { Description = "Run this many frames (of 1/60 s, or as --fps sets)", HelpName = "N" };
@@ -41,7 +42,9 @@ internal sealed class HeadlessCommand
         _gestures.AddTo(command);
         command.Add(_holdAt);
         command.Add(_report);
+        OptionChecks.WholeNumber(_frames);
         OptionChecks.NotNegative(_frames);
+        OptionChecks.OutputFile(_report, _common.DataFolders);
         OptionChecks.Seconds(_seconds);
         OptionChecks.Seconds(_holdAt);
         OptionChecks.AtMost(_frames, OptionChecks.MaxFrames, "the longest run");

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using LocoLanes.Platform;
 
 namespace LocoLanes.Desktop;
 
@@ -89,6 +90,87 @@ internal static class OptionChecks
             return $"the folder '{folder}' cannot be written ({e.Message})";
         }
     }
+    /// <summary>The files the game keeps in its data folder, which no output may replace.</summary>
+    public static readonly string[] GameFiles = [PrefsFile.FileName, SaveFile.FileName, JsonLinesAnalytics.FileName];
+
+    /// <summary>Reads a whole number, saying so in words when the value is not one ("--level
+    /// needs a whole number, as 3 (got 'abc')") instead of naming .NET's type.</summary>
+    public static void WholeNumber(Option<int?> option) => option.CustomParser = r => ParseWholeNumber(r, option.Name);
+
+    /// <summary>As <see cref="WholeNumber(Option{int?})"/>, for an option with a default.</summary>
+    public static void WholeNumber(Option<int> option) => option.CustomParser = r => ParseWholeNumber(r, option.Name) ?? 0;
+
+    private static int? ParseWholeNumber(ArgumentResult r, string name)
+    {
+        if (r.Tokens.Count == 0) return null;
+        string text = r.Tokens[0].Value;
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value)) return value;
+        r.AddError(long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _) || IsDigits(text)
+            ? $"{name}: '{text}' is too large (a whole number from {int.MinValue} to {int.MaxValue})"
+            : $"{name} needs a whole number, as 3 (got '{text}')");
+        return null;
+    }
+
+    private static bool IsDigits(string text)
+    {
+        string t = text.StartsWith('-') || text.StartsWith('+') ? text[1..] : text;
+        if (t.Length == 0) return false;
+        foreach (char c in t)
+            if (c is < '0' or > '9') return false;
+        return true;
+    }
+
+    /// <summary>Refuses an empty value, naming the option and what it takes.</summary>
+    public static void NotEmpty(Option option, string what) => option.Validators.Add(r => CheckNotEmpty(r, option.Name, what));
+
+    private static void CheckNotEmpty(OptionResult r, string name, string what)
+    {
+        if (r.Tokens.Count == 0) return;
+        string value = r.Tokens[0].Value;
+        if (string.IsNullOrWhiteSpace(value)) r.AddError($"{name} needs {what}");
+        else if (value.IndexOf('\0') >= 0) r.AddError($"{name}: the name may not hold a NUL character");
+    }
+
+    /// <summary>Refuses a file the program could not write to at the end of its run: an empty name,
+    /// a folder, a path under a file, and one of the game's own files in <paramref name="dataFolders"/>
+    /// (a report or a picture never replaces the player's progress).</summary>
+    public static void OutputFile(Option<string?> option, Func<OptionResult, IEnumerable<string>> dataFolders)
+    {
+        option.Validators.Add(r =>
+        {
+            if (r.Errors.Any() || r.Tokens.Count == 0) return;
+            string file = r.Tokens[0].Value;
+            if ((OutputFileProblem(file) ?? StoreProblem(file, dataFolders(r))) is { } problem) r.AddError($"{option.Name}: {problem}");
+        });
+    }
+
+    /// <summary>Why <paramref name="file"/> cannot be written as a new file, or null.</summary>
+    public static string? OutputFileProblem(string file)
+    {
+        if (string.IsNullOrWhiteSpace(file)) return "needs the name of a file";
+        string full;
+        try { full = Path.GetFullPath(file); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"'{file}' is not a usable path ({e.Message})";
+        }
+        if (Directory.Exists(full)) return $"'{file}' is a folder, not a file";
+        for (string? up = Path.GetDirectoryName(full); up is not null; up = Path.GetDirectoryName(up))
+        {
+            if (Directory.Exists(up)) return null;
+            if (File.Exists(up)) return $"'{file}' lies under '{up}', which is a file";
+        }
+        return null;
+    }
+
+    private static string? StoreProblem(string file, IEnumerable<string> dataFolders)
+    {
+        foreach (string folder in dataFolders)
+            if (LocoLanes.Platform.DataFolder.GameFileAt(folder, file, GameFiles) is { } game)
+                return $"'{file}' is the game's own {game} in {folder}; name another file";
+        return null;
+    }
+
     /// <summary>Rejects a negative value, not-a-number and infinity (each value, for a repeatable option).</summary>
     public static void NotNegative(Option option)
     {

@@ -5,7 +5,8 @@ namespace LocoLanes.Desktop;
 /// <summary>The options and action of <c>play</c>, the window (also the root's default).</summary>
 internal sealed class PlayCommand
 {
-    private readonly CommonOptions _common = new();
+    private readonly CommonOptions _common =
+        new("Keep progress, settings, the picture cache and the analytics log all in this folder (default: the desktop's folders, in loco-lanes/ under $XDG_DATA_HOME, $XDG_CONFIG_HOME, $XDG_CACHE_HOME and $XDG_STATE_HOME)");
     private readonly GestureOptions _gestures = new(KeyNames.WindowKeys);
 
     private readonly Option<string?> _screenshot = new("--screenshot")
@@ -48,6 +49,7 @@ internal sealed class PlayCommand
         command.Add(_benchmark);
         command.Add(_msaa);
         _msaa.AcceptOnlyFromAmong("on", "off");
+        OptionChecks.OutputFile(_screenshot, _common.DataFolders);
         OptionChecks.Seconds(_at);
         OptionChecks.Seconds(_closeAfter);
         command.Validators.Add(r =>

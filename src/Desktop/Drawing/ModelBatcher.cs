@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using LocoLanes.Platform;
 using Material = LocoLanes.Platform.Material;
 using Mesh = LocoLanes.Platform.Mesh;
@@ -365,7 +364,7 @@ internal sealed class ModelBatcher : IDisposable
     private bool MovesOnItsOwn(Type type)
     {
         if (_movesOnItsOwn.TryGetValue(type, out bool moves)) return moves;
-        moves = !IsStill(type) && (Overrides(type, "Update") || Overrides(type, "LateUpdate"));
+        moves = !IsStill(type) && Behaviour.RunsEveryFrame(type);
         _movesOnItsOwn.Add(type, moves);
         return moves;
     }
@@ -376,10 +375,6 @@ internal sealed class ModelBatcher : IDisposable
             if (still.IsAssignableFrom(type)) return true;
         return false;
     }
-
-    private static bool Overrides(Type type, string method) =>
-        type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
-            ?.DeclaringType is { } declaring && declaring != typeof(Behaviour);
 
     public void Dispose()
     {

@@ -48,7 +48,7 @@ public static class HeadlessRunner
         // Read after the world has closed, when the game has written its progress.
         if (summary.ContainsKey("savedTotalMoney")) summary["savedTotalMoney"] = StoredTotalMoney(world, options.dataDir);
         summary["errors"] = world.errors.Count + failures;
-        if (options.reportFile is { } report && !TryWriteReport(report, summary, errorLog))
+        if (options.reportFile is { } report && !TryWriteReport(report, options.dataDir, summary, errorLog))
             summary["errors"] = world.errors.Count + failures + 1;
         int exitCode = (int)summary["errors"]! > 0 ? 1 : 0;
         return (exitCode, summary);
@@ -64,6 +64,8 @@ public static class HeadlessRunner
     private static int StepFrames(World world, HeadlessOptions options, int frames, TextWriter errorLog, ref int failures)
     {
         ScriptedPointer pointer = options.ScriptFor(world.screen);
+        Autoplay? autoplay = options.AutoplayOn(pointer);
+        var pin = new LevelPin(options.levelId);
         var keys = new KeyGestures(pointer);
         var script = new KeyScript(options.keyPresses);
         float step = options.step;
@@ -90,11 +92,24 @@ public static class HeadlessRunner
                     (ControlKey held, ControlKey pressed) = script.Sample(time);
                     keys.Update(held, pressed, time, PlayView.Read(), world);
                 }
+                autoplay?.BeforeFrame(world, time);
                 pointer.Apply(world.input, time);
                 levelBuild.BeginFrame();
                 world.Step(step);
                 levelBuild.EndFrame(done + 1);
+                int levelsPlayed = GameFacade.RecordLevels(world);
+                if (!pin.AfterFrame(errorLog))
+                {
+                    failures++;
+                    done++;
+                    break;
+                }
                 options.afterStep?.Invoke(world);
+                if (options.levels is { } levels && levelsPlayed >= levels)
+                {
+                    done++;
+                    break;
+                }
             }
         }
         catch (Exception e)
@@ -103,7 +118,7 @@ public static class HeadlessRunner
             failures++;
         }
         // A timing, so it stays out of the summary, which repeats exactly from run to run.
-        if (levelBuild.Report() is { } built) errorLog.WriteLine(built);
+        if (options.verbose && levelBuild.Report() is { } built) errorLog.WriteLine(built);
         return done;
     }
 
@@ -132,8 +147,15 @@ public static class HeadlessRunner
 
     /// <summary>Writes the report; a file that cannot be written is reported, and the summary is
     /// still printed.</summary>
-    private static bool TryWriteReport(string file, JsonObject summary, TextWriter errorLog)
+    private static bool TryWriteReport(string file, string? dataDir, JsonObject summary, TextWriter errorLog)
     {
+        // The command line refuses these already; checked again, as the run may have made the file since.
+        foreach (string folder in (string[])[dataDir ?? DataFolder.DefaultPath(), DataFolder.DefaultPath()])
+        {
+            if (DataFolder.GameFileAt(folder, file, OptionChecks.GameFiles) is not { } game) continue;
+            errorLog.WriteLine($"{file}: the report is not written: it is the game's own {game}");
+            return false;
+        }
         try
         {
             string? dir = Path.GetDirectoryName(Path.GetFullPath(file));

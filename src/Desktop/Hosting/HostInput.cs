@@ -11,6 +11,9 @@ public struct HostInput
     public ControlKey pressed;
     public bool focused;
     public PointerSample mouse;
+    /// <summary>The mouse went down and up again since the previous frame: a touch that begins
+    /// in this frame and ends in the next.</summary>
+    public bool mouseTapped;
     public PauseChoice pauseChoice;
 
     /// <summary>A focused window where nothing is pressed.</summary>

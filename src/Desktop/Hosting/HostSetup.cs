@@ -21,21 +21,32 @@ public static class HostSetup
         // The work is in the static constructor, which this call triggers.
     }
 
-    /// <summary>A world for a run; <paramref name="audio"/> plays its sounds (null: silent).</summary>
-    public static World CreateWorld(RunOptions options, string? dataDir, TextWriter errorLog, IAudio? audio = null)
+    /// <summary>A world for a run with everything in <paramref name="dataDir"/> (null: in memory,
+    /// nothing written); <paramref name="audio"/> plays its sounds (null: silent).</summary>
+    public static World CreateWorld(RunOptions options, string? dataDir, TextWriter errorLog, IAudio? audio = null) =>
+        CreateWorld(options, dataDir is null ? null : GameFolders.OneFolder(dataDir), errorLog, audio);
+
+    /// <summary>A world whose progress, settings and analytics are kept in <paramref name="folders"/>.</summary>
+    public static World CreateWorld(RunOptions options, GameFolders? folders, TextWriter errorLog, IAudio? audio = null)
     {
         Register();
+        var analytics = new JsonLinesAnalytics(folders?.state, errorLog);
         var world = new World(new WorldOptions
         {
             audio = audio,
             seed = options.seed,
-            dataDir = dataDir,
+            dataDir = folders?.data,
+            settingsDir = folders is { isOneFolder: false } ? folders.config : null,
+            progressKeys = GameFacade.ProgressKeys,
             // One game per data folder: a second one is refused (DataFolderInUseException).
             ownDataDir = true,
             contentRoot = options.contentRoot,
             catchCallbackExceptions = true,
             errorLog = errorLog,
+            haptics = new DesktopHaptics(),
+            analytics = analytics,
         });
+        analytics.settings = world.prefs;
         if (options.level is { } level) GameFacade.StartAtLevel(world.prefs, level);
         return world;
     }

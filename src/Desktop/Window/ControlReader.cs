@@ -2,11 +2,16 @@ using Raylib_cs;
 
 namespace LocoLanes.Desktop;
 
-/// <summary>Reads the keyboard and the first gamepad into the controls, once a frame.</summary>
+/// <summary>
+/// Reads the keyboard and the first gamepad into the controls, once a frame. A key counts as
+/// pressed when it went down since the previous frame, also when it is already up again: the
+/// window library queues every press, however short, while its key states are only the latest.
+/// </summary>
 public sealed class ControlReader
 {
     private const int Pad = 0;
     private readonly GamepadControls _gamepad = new();
+    private ControlKey _queued;
 
     public (ControlKey held, ControlKey pressed) Read()
     {
@@ -21,28 +26,39 @@ public sealed class ControlReader
         return (held | padHeld, pressed | padPressed);
     }
 
-    private static (ControlKey held, ControlKey pressed) ReadKeyboard()
+    private static readonly KeyboardKey[] Keys =
+    [
+        KeyboardKey.Left, KeyboardKey.A, KeyboardKey.Right, KeyboardKey.D, KeyboardKey.Space,
+        KeyboardKey.Enter, KeyboardKey.KpEnter, KeyboardKey.Escape, KeyboardKey.P, KeyboardKey.F11,
+    ];
+
+    private (ControlKey held, ControlKey pressed) ReadKeyboard()
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        ControlKey held = ControlKey.None, pressed = ControlKey.None;
-        Key(KeyboardKey.Left, ControlKey.Left, ref held, ref pressed);
-        Key(KeyboardKey.A, ControlKey.Left, ref held, ref pressed);
-        Key(KeyboardKey.Right, ControlKey.Right, ref held, ref pressed);
-        Key(KeyboardKey.D, ControlKey.Right, ref held, ref pressed);
-        Key(KeyboardKey.Space, ControlKey.Press, ref held, ref pressed);
-        // Alt+Enter is full screen, not a press of the button.
-        ControlKey enter = alt ? ControlKey.FullScreen : ControlKey.Press;
-        Key(KeyboardKey.Enter, enter, ref held, ref pressed);
-        Key(KeyboardKey.KpEnter, enter, ref held, ref pressed);
-        Key(KeyboardKey.Escape, ControlKey.Pause, ref held, ref pressed);
-        Key(KeyboardKey.P, ControlKey.Pause, ref held, ref pressed);
-        Key(KeyboardKey.F11, ControlKey.FullScreen, ref held, ref pressed);
-        return (held, pressed);
+        TakeQueuedPresses(alt);
+        ControlKey held = ControlKey.None;
+        foreach (KeyboardKey key in Keys)
+            if (Raylib.IsKeyDown(key)) held |= KeyControl(key, alt);
+        return (held, _queued);
     }
 
-    private static void Key(KeyboardKey key, ControlKey control, ref ControlKey held, ref ControlKey pressed)
+    /// <summary>Every key pressed since the previous frame, in the order pressed.</summary>
+    private void TakeQueuedPresses(bool alt)
     {
-        if (Raylib.IsKeyDown(key)) held |= control;
-        if (Raylib.IsKeyPressed(key)) pressed |= control;
+        _queued = ControlKey.None;
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+            _queued |= KeyControl((KeyboardKey)key, alt);
     }
+
+    /// <summary>What a key does; Alt+Enter is full screen, not a press of the button.</summary>
+    public static ControlKey KeyControl(KeyboardKey key, bool alt) => key switch
+    {
+        KeyboardKey.Left or KeyboardKey.A => ControlKey.Left,
+        KeyboardKey.Right or KeyboardKey.D => ControlKey.Right,
+        KeyboardKey.Space => ControlKey.Press,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => alt ? ControlKey.FullScreen : ControlKey.Press,
+        KeyboardKey.Escape or KeyboardKey.P => ControlKey.Pause,
+        KeyboardKey.F11 => ControlKey.FullScreen,
+        _ => ControlKey.None,
+    };
 }

@@ -6,14 +6,20 @@ namespace LocoLanes.Desktop;
 
 /// <summary>
 /// The mouse as the first finger, in the pixels of the portrait view (origin at its bottom left,
-/// y up): the left button down begins a touch, held it moves or stays, released it ends. The
-/// button is read once a frame, so a press and release that both fall between two frames
-/// (quicker than a human click, as some synthetic clicks are) are not seen.
+/// y up): the left button down begins a touch, held it moves or stays, released it ends. A
+/// press and release that both fall between two frames (a touchpad's tap, a quick click) are a
+/// tap: <see cref="MouseButtonHook"/> sees the press even though the button is up again.
 /// </summary>
 public static class MousePointer
 {
-    /// <summary>This frame's mouse in the view's pixels.</summary>
-    public static PointerSample Sample(ViewRect view) => new(Raylib.IsMouseButtonDown(MouseButton.Left), InView(view));
+    /// <summary>This frame's mouse in the view's pixels; <paramref name="tapped"/> when the button
+    /// went down and up again since the previous frame.</summary>
+    public static PointerSample Sample(ViewRect view, out bool tapped)
+    {
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        tapped = MouseButtonHook.TakePress() && !down;
+        return new PointerSample(down, InView(view));
+    }
 
     /// <summary>The mouse in the whole window's render pixels, y up.</summary>
     public static Vector2 InWindow()

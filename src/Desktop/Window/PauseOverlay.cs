@@ -34,10 +34,12 @@ public sealed class PauseOverlay
 
     public PauseOverlay(TextPainter text) => _text = text;
 
-    /// <summary>Reads the mouse over the overlay: the button clicked in this frame, if any.</summary>
-    public PauseChoice Click(in PauseLayout layout, Vector2 mouse, bool down)
+    /// <summary>Reads the mouse over the overlay: the button clicked in this frame, if any;
+    /// <paramref name="tapped"/> is a press and release both since the previous frame.</summary>
+    public PauseChoice Click(in PauseLayout layout, Vector2 mouse, bool down, bool tapped = false)
     {
         PauseChoice under = layout.ButtonAt(mouse);
+        if (tapped && !_wasDown) _pressed = under;
         bool began = down && !_wasDown;
         _wasDown = down;
         if (down)

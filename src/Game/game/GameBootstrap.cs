@@ -37,6 +37,8 @@ internal static class GameBootstrap
         summary["locomotive"] = LocomotiveSummary.Write(game);
         summary["train"] = TrainSummary.Write(game);
         summary["outcome"] = OutcomeSummary.Write(game);
+        summary["hud"] = UI.Panels.HudSummary.Write(game);
+        if (World.Current?.FindService<LevelLog>() is { } log) summary["levels"] = LevelsSummary.Write(log);
         if (World.Current is { } world) summary["sounds"] = SoundSummary.Write(world);
     }
 }

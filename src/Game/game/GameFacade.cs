@@ -14,6 +14,8 @@ namespace Game;
 /// <c>validate</c>; <see cref="AddStress"/>; <see cref="AddSummary"/> for a headless run's summary.</item>
 /// <item>Play: <see cref="IsPlaying"/>, <see cref="IsFreeSteering"/>, <see cref="IsRoadFinished"/>,
 /// <see cref="WatchLevelBuilt"/>.</item>
+/// <item>Players in code and the levels played: <see cref="CreatePlayer"/>, <see cref="RecordLevels"/>,
+/// <see cref="IsStarted"/>, <see cref="PinLevel"/>.</item>
 /// <item>Moves beside the touches: <see cref="Back"/>, <see cref="CanLeavePlay"/>,
 /// <see cref="RestartLevel"/>, <see cref="LeaveToMenu"/>, <see cref="QuitRequested"/>.</item>
 /// <item>Stores and settings: <see cref="MoneyKey"/>, <see cref="StartAtLevel"/>, the anti-aliasing
@@ -54,6 +56,23 @@ public static class GameFacade
     /// <summary>In play on the finish run, where the locomotive steers freely instead of jumping lanes.</summary>
     public static bool IsFreeSteering => IsPlaying && Locomotive is { Mode: DriveMode.Finish };
 
+    /// <summary>The game's state by name ("Loading", "Menu", "Gameplay", …), null without a game;
+    /// the names are constants, so reading it every frame allocates nothing.</summary>
+    public static string? StateName => Game?.CurrentGameState switch
+    {
+        null => null,
+        GameState.Loading => nameof(GameState.Loading),
+        GameState.Menu => nameof(GameState.Menu),
+        GameState.Gameplay => nameof(GameState.Gameplay),
+        GameState.FinishSuccess => nameof(GameState.FinishSuccess),
+        GameState.FinishFail => nameof(GameState.FinishFail),
+        _ => nameof(GameState.None),
+    };
+
+    /// <summary>The lane the locomotive heads for while it jumps lanes: -1 left, +1 right; 0 in
+    /// the middle, on the guide or finish runs, or without a train.</summary>
+    public static int Lane => Locomotive is { Mode: DriveMode.Lanes } loco ? Math.Sign(loco.Offset) : 0;
+
     /// <summary>The locomotive has driven past the end of the road.</summary>
     public static bool IsRoadFinished => Locomotive is { IsRoadFinished: true };
 
@@ -81,8 +100,43 @@ public static class GameFacade
     /// <summary>The player asked to quit from the game's own screens.</summary>
     public static bool QuitRequested => Game is { QuitRequested: true };
 
+    /// <summary>The current world's game has started (its level controller has read the order).</summary>
+    public static bool IsStarted => Levels is { LevelOrderIDs.Count: > 0 };
+
+    /// <summary>Makes every build of the current world's game the level with this ID (the level
+    /// controller's developer facility), whatever the level number; false when there is no game or
+    /// no level has the ID.</summary>
+    public static bool PinLevel(int levelId)
+    {
+        LevelController? levels = Levels;
+        if (levels is null || levels.levelData.Find(d => d.levelID == levelId) is null) return false;
+        levels.debugMode = true;
+        levels.levelTestMode = LevelTestMode.ID;
+        levels.testLevelID = levelId;
+        return true;
+    }
+
+    /// <summary>A player in code of this kind, its choices seeded: call the action before every
+    /// frame with the touches it may make; it sees the game as a person does and touches nothing else.</summary>
+    public static Action<ITouchPad> CreatePlayer(AutoplayKind kind, int seed) => new PlayerInCode(kind, seed).Frame;
+
+    /// <summary>Keeps the record of the levels played in <paramref name="world"/> (the summary's
+    /// "levels"); call after every frame. Gives how many have ended with their money counted.</summary>
+    public static int RecordLevels(World world)
+    {
+        LevelLog log = world.GetService<LevelLog>();
+        log.Observe();
+        return log.settledCount;
+    }
+
     /// <summary>The save store's key of the money total.</summary>
     public const string MoneyKey = GameData.TotalMoneyKey;
+
+    /// <summary>The preference keys that are the player's progress; every other key is a setting.</summary>
+    public static readonly IReadOnlySet<string> ProgressKeys = new HashSet<string>(StringComparer.Ordinal) { PlayerPrefKeys.Level, PlayerPrefKeys.Coin };
+
+    /// <summary>The setting that keeps the analytics log (1, the default) or turns it off (0).</summary>
+    public const string AnalyticsKey = PlayerPrefKeys.Analytics;
 
     /// <summary>Makes the next start of the game play level <paramref name="level"/>.</summary>
     public static void StartAtLevel(PrefsFile prefs, int level) => prefs.SetInt(PlayerPrefKeys.Level, level);

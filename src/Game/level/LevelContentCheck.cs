@@ -12,6 +12,10 @@ internal static class LevelContentCheck
     public const string MainSceneFile = "Scenes/Main.json";
     public const string LevelsFolder = "Levels";
 
+    /// <summary>The most stages one level may list: the game's levels have about fifteen, and a
+    /// level of hundreds plays at a fraction of its speed.</summary>
+    public const int MaxStages = 40;
+
     /// <summary>The files without which the game cannot start, each missing one an error.</summary>
     public static List<ContentException> RequiredFiles(string contentRoot)
     {
@@ -36,6 +40,7 @@ internal static class LevelContentCheck
                 $"the pre-finish stage '{RuntimeLevelCreator.PreFinishStageID}' that every level ends with is missing"));
 
         errors.AddRange(DispatchContentCheck.Run(contentRoot));
+        errors.AddRange(SceneTemplateCheck.Run(loader, MainSceneFile));
         var levelIds = new Dictionary<int, string>();
         foreach (string rel in ContentFolder.JsonFiles(loader.contentRoot, LevelsFolder, false))
         {
@@ -109,6 +114,10 @@ internal static class LevelContentCheck
             return;
         }
         if (Text(doc.RootElement, "stageIDs") is not { } ids) return;
+        int count = ids.Split(',').Length;
+        if (count > MaxStages)
+            errors.Add(new ContentException(rel, "$.stageIDs",
+                $"{count} stages, more than the {MaxStages} a level may have (the road and everything on it is built at once, and the frame's cost grows with it)"));
         int n = 0;
         foreach (string raw in ids.Trim().Split(','))
         {

@@ -166,6 +166,7 @@ internal class LevelController : Behaviour
     {
         // The train drives on the level's own list, not a copy.
         playerController!.splineList = activeLevel!.splineList;
+        LevelRun.Current.passengers = activeLevel.GetComponentsInChildren<CustomerController>(true).Count;
         OnLevelLoaded?.Invoke(levelCount);
     }
 

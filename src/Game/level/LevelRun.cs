@@ -19,6 +19,9 @@ internal sealed class LevelRun
     public int customersDelivered;
     public int deliveredPay;
 
+    /// <summary>Customers the level holds (at its stations and on its platforms), counted when it is built.</summary>
+    public int passengers;
+
     /// <summary>What the success panel has counted into the total for this level.</summary>
     public int paidIn;
 
@@ -52,6 +55,7 @@ internal sealed class LevelRun
         isFinished = false;
         customersDelivered = 0;
         deliveredPay = 0;
+        passengers = 0;
         paidIn = 0;
         _lastHighlightedSegment = null;
         outcome.Clear();

@@ -8,6 +8,8 @@ internal static class PlayerPrefKeys
     public const string IsVibrationEnabled = "IsVibrationEnabled";
     /// <summary>1 draws with multisampling, 0 without; read when the window opens, absent is on.</summary>
     public const string AntiAliasing = "AntiAliasing";
+    /// <summary>The analytics log is kept (1, the default) or not (0).</summary>
+    public const string Analytics = "Analytics";
     /// <summary>Volume of the sound effects in percent, in steps of 10; absent is 80.</summary>
     public const string SoundVolume = "SoundVolume";
     /// <summary>Volume of the music in percent, in steps of 10; absent is 60.</summary>

@@ -95,6 +95,29 @@ internal class PlayerController : Behaviour
         }
     }
 
+    /// <summary>Length of the whole road, finish run included (table look-ups, no allocation).</summary>
+    public float RoadLength
+    {
+        get
+        {
+            if (splineList is null) return 0f;
+            float sum = 0f;
+            for (int i = 0; i < splineList.Count; i++) sum += splineList[i].CalculateLength(0, 1);
+            return sum;
+        }
+    }
+
+    /// <summary>How far along the level's road the locomotive is, from 0 at the start to 1 at the
+    /// end of the finish run.</summary>
+    public float Progress
+    {
+        get
+        {
+            float length = RoadLength;
+            return length > 0f ? Math.Clamp(DistanceDriven / length, 0f, 1f) : 0f;
+        }
+    }
+
     protected override void Start()
     {
         _gameplay = GameManager.Instance.gameplayController;

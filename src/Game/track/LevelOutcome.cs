@@ -15,15 +15,19 @@ internal sealed class LevelOutcome
     /// train stopped there or lost its last wagon on it; 0 when the locomotive fell.</summary>
     public int RewardMultiplier { get; private set; }
 
+    /// <summary>How far along the level's road the locomotive had got when the level ended (0 to 1).</summary>
+    public float Progress { get; private set; }
+
     /// <summary>The chest's bonus, once the chest has opened.</summary>
     public int ChestBonus { get; private set; }
 
     public void RecordChest(int bonus) => ChestBonus = bonus;
 
-    public void Record(string cause, bool success, float time, int rewardMultiplier)
+    public void Record(string cause, bool success, float time, int rewardMultiplier, float progress = 0f)
     {
         HasEnded = true;
         RewardMultiplier = rewardMultiplier;
+        Progress = progress;
         Cause = cause;
         Success = success;
         Time = time;
@@ -36,6 +40,7 @@ internal sealed class LevelOutcome
         Success = false;
         Time = 0f;
         RewardMultiplier = 0;
+        Progress = 0f;
         ChestBonus = 0;
     }
 }

@@ -18,7 +18,7 @@ internal partial class WagonCollisionHandler
         _run.isFinished = true;
         FinishSegment? reached = _run.LastHighlightedSegment;
         int multiplier = cause != LevelOutcome.Fall && reached is not null ? reached.multiplier : 0;
-        _run.outcome.Record(cause, _run.didEnterFinish, Time.time, multiplier);
+        _run.outcome.Record(cause, _run.didEnterFinish, Time.time, multiplier, Exists(playerController) ? playerController.Progress : 0f);
         return true;
     }
 
@@ -29,6 +29,7 @@ internal partial class WagonCollisionHandler
         _isLastWagon = true;
         playerController.StopPlayer(false);
         segment.AnimateChest();
+        if (_run.didEnterFinish) TrainEvents.RaisePerfectFinish(transform.position);
         _gameplay!.FinishGameplay(_run.didEnterFinish, LastSegmentDelay);
     }
 
@@ -57,6 +58,7 @@ internal partial class WagonCollisionHandler
         }
         if (wagon.collider) wagon.collider.enabled = false;
         _gameplay!.cameraController.RotateCameraUpwards(3f);
+        TrainEvents.RaiseFell(transform.position);
         if (TryStartLevelEnd(LevelOutcome.Fall)) _gameplay.FinishGameplay(_run.didEnterFinish, FallDelay);
     }
 }

@@ -30,6 +30,7 @@ internal partial class WagonCollisionHandler
             _run.hazards.CountGate(gate.gateType);
             // The gate chimes once, as the locomotive drives through; the wagons follow it.
             ChimeGate(gate.gateType);
+            TrainEvents.RaiseGatePassed(gate.gateType, transform.position);
         }
     }
 
@@ -49,6 +50,7 @@ internal partial class WagonCollisionHandler
         _run.hazards.CountLost(1);
         Audio.Play(GameSounds.Punch);
         Audio.Play(GameSounds.WagonLost);
+        TrainEvents.RaiseWagonsLost(1, transform.position);
         if (wagonsController.GetWagonCount() == 0) EndLevelByLoss();
         _gameplay!.cameraController.ShakeGameCamera(HitShakeIntensity, HitShakeTime);
         Transform? from = other.transform.parent;
@@ -86,8 +88,10 @@ internal partial class WagonCollisionHandler
         _gameplay!.cameraController.ShakeGameCamera(HitShakeIntensity, HitShakeTime);
         int before = wagonsController.GetWagonCount();
         wagonsController.RemoveAfter(wagon);
-        _run.hazards.CountLost(before - wagonsController.GetWagonCount());
+        int lost = before - wagonsController.GetWagonCount();
+        _run.hazards.CountLost(lost);
         Audio.Play(GameSounds.WagonLost);
+        TrainEvents.RaiseWagonsLost(lost, transform.position);
         transform.DOScaleY(FlattenedHeight, 0f);
     }
 

@@ -40,6 +40,9 @@ internal partial class WagonCollisionHandler
     {
         WaitingStationController station = Require<WaitingStationController>(other);
         SitPointController seats = Seats();
+        // The first wagon in finds the whole train as it arrived: every seat taken is worth a word.
+        if (wagonsController.IsFirstWagon(wagon) && wagonsController.GetSeatCount() > 0 && wagonsController.GetRemainingSeatCount() == 0)
+            TrainEvents.RaiseFullTrainArrived(transform.position);
         float wait = 0f;
         while (station.HasWaiting() && seats.HasSeat())
         {
@@ -54,6 +57,9 @@ internal partial class WagonCollisionHandler
     {
         LeavingStationController station = Require<LeavingStationController>(other);
         SitPointController seats = Seats();
+        // The first wagon in finds the whole train as it arrived: every seat taken is worth a word.
+        if (wagonsController.IsFirstWagon(wagon) && wagonsController.GetSeatCount() > 0 && wagonsController.GetRemainingSeatCount() == 0)
+            TrainEvents.RaiseFullTrainArrived(transform.position);
         float wait = 0f;
         while (seats.HasCustomer())
         {

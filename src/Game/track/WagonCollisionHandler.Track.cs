@@ -38,6 +38,7 @@ internal partial class WagonCollisionHandler
         Vector3 at = other.transform.position;
         // Switched off rather than destroyed: it goes with the level, and nothing is torn down mid-play.
         other.gameObject.SetActive(false);
+        TrainEvents.RaiseWagonJoined(at);
         if (wagonCollectParticle is null) return;
         ParticleEffect effect = wagonsController.TakeCollectEffect(wagonCollectParticle);
         effect.transform.position = at;

@@ -102,7 +102,7 @@ internal partial class WagonsController
         _trailLead = 0f;
         _followSpline = spline;
         LevelManager? level = Game.GameManager.Instance.gameplayController.levelController.activeLevel;
-        if (level) go.transform.SetParent(level!.transform, true);
+        if (Exists(level)) go.transform.SetParent(level.transform, true);
     }
 
     /// <summary>Points for a trail that carries <paramref name="wagons"/> wagons: the last one
@@ -128,9 +128,9 @@ internal partial class WagonsController
         spline.SetPoints(new ReadOnlySpan<SplinePoint>(points), SplineSpace.World);
     }
 
-    /// <summary>Each wagon at its distance along the trail the locomotive leaves. The trail keeps
-    /// a point every <see cref="trailPointDistance"/> of the locomotive's path, so it reaches as
-    /// far at any frame rate and speed; its head always sits on the locomotive.</summary>
+    /// <summary>Each wagon at its distance behind the locomotive along the trail it leaves. The
+    /// trail keeps a point every <see cref="trailPointDistance"/> of the locomotive's path, so it
+    /// reaches as far at any frame rate and speed.</summary>
     public void MoveWithSpline()
     {
         TrackSpline? spline = _followSpline;
@@ -162,7 +162,9 @@ internal partial class WagonsController
         // The path this frame runs from where the head was to where it is now.
         Vector3 from = _trailCommitted + _trailHeading * (spacing - _trailLead);
         bool shifted = false;
-        while (Vector3.Distance(head, _trailCommitted) >= spacing)
+        // More points than the trail holds would only replace each other.
+        int budget = spline.PointCount;
+        while (budget-- > 0 && Vector3.Distance(head, _trailCommitted) >= spacing)
         {
             _trailCommitted = PointAtDistance(_trailCommitted, from, head, spacing);
             from = _trailCommitted;

@@ -10,6 +10,18 @@ internal partial class WagonsController
         return seats is null || !seats.HasSeat();
     }
 
+    /// <summary>Every seat on the chain, taken or free.</summary>
+    public int GetSeatCount()
+    {
+        int all = 0;
+        for (int i = 0; i < _wagons.Count; i++)
+        {
+            SitPointController? seats = SeatsOf(_wagons[i]);
+            if (seats is not null) all += seats.sitPoints.Count;
+        }
+        return all;
+    }
+
     public int GetRemainingSeatCount()
     {
         int free = 0;

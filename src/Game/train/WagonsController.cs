@@ -82,7 +82,7 @@ internal partial class WagonsController : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_gameplay) _gameplay!.OnGameplayStarted -= ActivatePlayer;
+        if (Exists(_gameplay)) _gameplay.OnGameplayStarted -= ActivatePlayer;
     }
 
     public void ActivatePlayer() => _isActive = true;

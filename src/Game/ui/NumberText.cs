@@ -13,6 +13,15 @@ internal static class NumberText
         return _labels[value] ??= value.ToString(CultureInfo.InvariantCulture);
     }
 
+    private static readonly string?[] _signed = new string?[2 * Cached];
+
+    /// <summary>"+6" or "–4" (an en dash reads as the minus), made once each.</summary>
+    public static string Signed(int value)
+    {
+        if (value <= -Cached || value >= Cached) return (value < 0 ? "\u2013" : "+") + Of(Math.Abs(value));
+        return _signed[value + Cached] ??= (value < 0 ? "\u2013" : "+") + Of(Math.Abs(value));
+    }
+
     /// <summary>The integer a label shows; 0 for a label that holds none.</summary>
     public static int Parse(string? text) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) ? value : 0;

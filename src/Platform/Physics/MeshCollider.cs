@@ -28,11 +28,16 @@ public sealed class MeshCollider : Collider
     /// <summary>Counts mesh changes, so the dynamics know when to rebuild their triangles.</summary>
     internal int meshStamp => _meshStamp;
 
+    /// <summary>The followed mesh's convex pieces (see <see cref="Mesh.solidPieces"/>): the dynamics
+    /// stand bodies on those instead of the triangles. Null for triangles given by hand.</summary>
+    internal IReadOnlyList<Vector3[]>? solidPieces { get; private set; }
+
     /// <summary>Replaces the triangles; also call it after editing the arrays in place.</summary>
     public void SetMesh(Vector3[] newVertices, int[] newIndices)
     {
         vertices = newVertices ?? Array.Empty<Vector3>();
         indices = newIndices ?? Array.Empty<int>();
+        solidPieces = null;
         _builtVertices = null;
         _builtIndices = null;
     }
@@ -54,6 +59,7 @@ public sealed class MeshCollider : Collider
         _followed = mesh;
         _followedVersion = mesh.version;
         SetMesh(mesh.vertices, mesh.indices);
+        solidPieces = mesh.solidPieces;
     }
 
     internal override bool ShapeFieldsChanged()

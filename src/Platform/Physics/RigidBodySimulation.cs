@@ -202,8 +202,13 @@ internal sealed class RigidBodySimulation : IDisposable
         bool near = NearInterest(c._shape, mirror.attached ? GroundSlack : 0f);
         if (near == mirror.attached) return;
         mirror.attached = near;
-        if (near) Attach(mirror);
-        else Detach(mirror);
+        if (!near)
+        {
+            Detach(mirror);
+            return;
+        }
+        if (!mirror.built) BuildTriangles((MeshCollider)c, mirror);
+        Attach(mirror);
     }
 
     private bool NearInterest(in WorldShape s, float slack)
@@ -237,21 +242,30 @@ internal sealed class RigidBodySimulation : IDisposable
     private void BuildMirrorShapes(Collider c, StaticMirror mirror)
     {
         if (mirror.attached) Detach(mirror);
+        mirror.attached = false;
         mirror.dimensions = Dimensions(c);
         mirror.shapes.Clear();
-        _shapes.Clear();
+        mirror.isMesh = c is MeshCollider;
         if (c is MeshCollider mesh)
         {
+            // Mesh ground stays out of the world, its triangles not even made, until a body comes near.
             mirror.meshStamp = mesh.meshStamp;
-            AddMeshShapes(mesh);
+            mirror.built = false;
+            return;
         }
-        else _shapes.Add(PrimitiveShape(c._shape));
-        mirror.shapes.AddRange(_shapes);
-        mirror.isMesh = c is MeshCollider;
-        // Mesh ground starts out of the world: the next sync adds it when a body comes near.
-        mirror.attached = c is not MeshCollider;
-        if (mirror.attached) Attach(mirror);
+        mirror.shapes.Add(PrimitiveShape(c._shape));
+        mirror.built = true;
+        mirror.attached = true;
+        Attach(mirror);
+    }
+
+    private void BuildTriangles(MeshCollider mesh, StaticMirror mirror)
+    {
         _shapes.Clear();
+        AddMeshShapes(mesh);
+        mirror.shapes.AddRange(_shapes);
+        _shapes.Clear();
+        mirror.built = true;
     }
 
     /// <summary>Puts the ground's shapes into the world as still ones: shapes come in active, and
@@ -274,6 +288,11 @@ internal sealed class RigidBodySimulation : IDisposable
     /// and a road must hold whichever way its mesh was wound.</summary>
     private void AddMeshShapes(MeshCollider mesh)
     {
+        if (mesh.solidPieces is { Count: > 0 } pieces)
+        {
+            AddSolidPieces(pieces, mesh.transform.lossyScale);
+            return;
+        }
         Vector3[] source = mesh.vertices;
         int[] indices = mesh.indices;
         int usable = indices.Length - indices.Length % 3;
@@ -290,6 +309,25 @@ internal sealed class RigidBodySimulation : IDisposable
         }
         AddTriangles(TriangleMesh.Create<Vector3>(scaled, indices.AsSpan(0, usable), true));
         AddTriangles(TriangleMesh.Create<Vector3>(scaled, reversed, true));
+    }
+
+    /// <summary>One convex shape a piece; a piece too thin to hold a volume is left out.</summary>
+    private void AddSolidPieces(IReadOnlyList<Vector3[]> pieces, Vector3 scale)
+    {
+        for (int p = 0; p < pieces.Count; p++)
+        {
+            Vector3[] source = pieces[p];
+            var points = new JVector[source.Length];
+            for (int i = 0; i < source.Length; i++) points[i] = source[i] * scale;
+            try
+            {
+                _shapes.Add(new PointCloudShape(points));
+            }
+            catch (InvalidOperationException)
+            {
+                // Flat: nothing to stand on that the neighbouring pieces do not already give.
+            }
+        }
     }
 
     private void AddTriangles(TriangleMesh triangles)

@@ -17,4 +17,7 @@ internal sealed class StaticMirror
     /// the world's broad phase.</summary>
     public bool attached;
     public bool isMesh;
+    /// <summary>Whether <see cref="shapes"/> holds the shapes yet: a mesh's triangles are made the
+    /// first time a body comes near.</summary>
+    public bool built;
 }

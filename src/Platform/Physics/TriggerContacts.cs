@@ -15,6 +15,7 @@ internal sealed class TriggerContacts
     private List<ContactPair> _previous = new();
     private List<ContactPair> _current = new();
     private int _axis;
+    private long[] _keys = new long[64];
 
     /// <summary>Contacts that held after the last step.</summary>
     public int count => _previous.Count;
@@ -153,34 +154,23 @@ internal sealed class TriggerContacts
         return ba != bb;
     }
 
-    /// <summary>In creation order. The contacts of a step come out of the sweep in its order, which
-    /// has nothing to do with creation order, so an insertion sort would cost the square of their
-    /// number once there are many; the library sort boxes a comparer. A heap sort does neither.</summary>
-    private static void SortPairs(Span<ContactPair> pairs)
+    /// <summary>Puts the step's contacts in creation order. They come out of the sweep in its own
+    /// order, which has nothing to do with creation order, so an insertion sort would cost the
+    /// square of their number once there are many, and the library sort would box a comparer.
+    /// So: the library sort by the first collider's order alone (a plain number, no comparer),
+    /// then an insertion sort of each collider's few contacts by the second.</summary>
+    private void SortPairs(Span<ContactPair> pairs)
     {
-        if (pairs.Length < 24)
+        if (_keys.Length < pairs.Length) _keys = new long[Math.Max(pairs.Length, _keys.Length * 2)];
+        Span<long> keys = _keys.AsSpan(0, pairs.Length);
+        for (int i = 0; i < pairs.Length; i++) keys[i] = pairs[i].a._order;
+        keys.Sort(pairs);
+        int start = 0;
+        for (int i = 1; i <= pairs.Length; i++)
         {
-            InsertionSort(pairs);
-            return;
-        }
-        for (int i = pairs.Length / 2 - 1; i >= 0; i--) SiftDown(pairs, i, pairs.Length);
-        for (int end = pairs.Length - 1; end > 0; end--)
-        {
-            (pairs[0], pairs[end]) = (pairs[end], pairs[0]);
-            SiftDown(pairs, 0, end);
-        }
-    }
-
-    private static void SiftDown(Span<ContactPair> heap, int root, int count)
-    {
-        while (true)
-        {
-            int child = 2 * root + 1;
-            if (child >= count) return;
-            if (child + 1 < count && ContactPair.Compare(heap[child], heap[child + 1]) < 0) child++;
-            if (ContactPair.Compare(heap[root], heap[child]) >= 0) return;
-            (heap[root], heap[child]) = (heap[child], heap[root]);
-            root = child;
+            if (i < pairs.Length && keys[i] == keys[start]) continue;
+            if (i - start > 1) InsertionSort(pairs[start..i]);
+            start = i;
         }
     }
 

@@ -40,6 +40,11 @@ public sealed class Mesh
     /// <summary>Bumps on every change of the arrays or bounds.</summary>
     public int version { get; private set; }
 
+    /// <summary>Convex pieces that together fill a closed mesh, each a cloud of points in the mesh's
+    /// frame, for the dynamics to stand bodies on: a swept road slab is a few dozen pieces instead
+    /// of thousands of triangles. Null when the mesh offers none; setting the vertices drops them.</summary>
+    public IReadOnlyList<Vector3[]>? solidPieces;
+
     /// <summary>Setting the vertices also recomputes <see cref="bounds"/>.</summary>
     public Vector3[] vertices
     {
@@ -47,6 +52,7 @@ public sealed class Mesh
         set
         {
             _vertices = value ?? [];
+            solidPieces = null;
             RecalculateBounds();
         }
     }

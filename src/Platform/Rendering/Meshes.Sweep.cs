@@ -38,7 +38,56 @@ public static partial class Meshes
             }
             b.Grid(start, rings, 2);
         }
-        return b.Build("Sweep");
+        Mesh mesh = b.Build("Sweep");
+        if (ConvexOutline(profile) is { } outline) mesh.solidPieces = SolidPieces(positions, rights, ups, along, outline);
+        return mesh;
+    }
+
+    /// <summary>Length along the path that one solid piece of a sweep spans at most: on a curve of
+    /// radius 25 its hull bulges past the swept surface by about 2 cm.</summary>
+    private const float SolidPieceLength = 2f;
+
+    /// <summary>The sweep cut into convex slices a couple of metres long, each the profile's points
+    /// at every ring of its stretch; consecutive slices share their end ring.</summary>
+    private static List<Vector3[]> SolidPieces(IReadOnlyList<Vector3> positions, IReadOnlyList<Vector3> rights,
+        IReadOnlyList<Vector3> ups, float[] along, Vector2[] outline)
+    {
+        var pieces = new List<Vector3[]>();
+        int a = 0;
+        while (a + 1 < positions.Count)
+        {
+            int b = a + 1;
+            while (b + 1 < positions.Count && along[b + 1] - along[a] <= SolidPieceLength) b++;
+            var points = new Vector3[(b - a + 1) * outline.Length];
+            int k = 0;
+            for (int i = a; i <= b; i++)
+                foreach (Vector2 q in outline) points[k++] = positions[i] + rights[i] * q.X + ups[i] * q.Y;
+            pieces.Add(points);
+            a = b;
+        }
+        return pieces;
+    }
+
+    /// <summary>The corners of a closed profile that bounds a convex area with some depth, or null:
+    /// an open band or a profile with dents has no convex slices and keeps its triangles.</summary>
+    private static Vector2[]? ConvexOutline(Vector2[] profile)
+    {
+        var corners = new List<Vector2>(profile.Length);
+        foreach (Vector2 p in profile)
+            if (corners.Count == 0 || Vector2.DistanceSquared(corners[^1], p) > 1e-10f) corners.Add(p);
+        if (corners.Count < 4 || Vector2.DistanceSquared(corners[0], corners[^1]) > 1e-10f) return null;
+        corners.RemoveAt(corners.Count - 1);
+        float turn = 0f, area = 0f;
+        for (int i = 0; i < corners.Count; i++)
+        {
+            Vector2 p = corners[i], q = corners[(i + 1) % corners.Count], r = corners[(i + 2) % corners.Count];
+            float cross = (q.X - p.X) * (r.Y - q.Y) - (q.Y - p.Y) * (r.X - q.X);
+            if (MathF.Abs(cross) < 1e-8f) continue;
+            if (turn != 0f && MathF.Sign(cross) != MathF.Sign(turn)) return null;
+            turn = cross;
+            area += p.X * q.Y - q.X * p.Y;
+        }
+        return MathF.Abs(area) > 1e-4f ? corners.ToArray() : null;
     }
 
     private static float[] ProfileFractions(Vector2[] profile)

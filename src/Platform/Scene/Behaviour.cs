@@ -30,6 +30,14 @@ public abstract class Behaviour : Component
     internal bool _registered;
     internal int _callbackOrder;
 
+    /// <summary>Whether the world calls behaviours of <paramref name="type"/> every frame (the class
+    /// overrides <c>Update</c> or <c>LateUpdate</c>): the same answer the frame itself works from.</summary>
+    public static bool RunsEveryFrame(Type type)
+    {
+        BehaviourTypeInfo info = BehaviourTypeInfo.Of(type);
+        return info.hasUpdate || info.hasLateUpdate;
+    }
+
     public bool enabled
     {
         get => _enabled;

@@ -61,14 +61,23 @@ public sealed partial class World : IDisposable
         if (dataDir is not null) Directory.CreateDirectory(dataDir);
         // Taken before any store is read: a second game must not even tidy a folder in use.
         if (dataDir is not null && this.options.ownDataDir) _dataLock = DataFolderLock.Take(dataDir);
-        prefs = new PrefsFile(dataDir is null ? null : Path.Combine(dataDir, PrefsFile.FileName), errorLog);
+        prefs = OpenPrefs(dataDir, this.options, errorLog);
         saves = new SaveFile(dataDir is null ? null : Path.Combine(dataDir, SaveFile.FileName), errorLog);
-        haptics = this.options.haptics ?? new DesktopHaptics();
-        analytics = this.options.analytics ?? new JsonLinesAnalytics(dataDir, errorLog);
+        // The host brings its own services; without them the world is silent.
+        haptics = this.options.haptics ?? new SilentHaptics();
+        analytics = this.options.analytics ?? new SilentAnalytics();
         audio = this.options.audio ?? new SilentAudio();
         resources = new ResourceLoader(this.options.contentRoot);
         physics = new PhysicsWorld();
         _current = this;
+    }
+
+    private static PrefsFile OpenPrefs(string? dataDir, WorldOptions options, TextWriter errorLog)
+    {
+        string? progress = dataDir is null ? null : Path.Combine(dataDir, PrefsFile.FileName);
+        if (options.settingsDir is not { } settingsDir || dataDir is null) return new PrefsFile(progress, errorLog);
+        Directory.CreateDirectory(settingsDir);
+        return new PrefsFile(progress, Path.Combine(settingsDir, PrefsFile.SettingsFileName), options.progressKeys ?? new HashSet<string>(), errorLog);
     }
 
     /// <summary>Makes this world the one the static facades read.</summary>

@@ -6,8 +6,16 @@ public sealed class WorldOptions
     /// <summary>Seed of the world's random generator; null picks one from the clock.</summary>
     public int? seed;
 
-    /// <summary>Folder of the stores and the analytics file; null keeps everything in memory.</summary>
+    /// <summary>Folder of the stores; null keeps everything in memory.</summary>
     public string? dataDir;
+
+    /// <summary>Folder of the settings' own file; null keeps them with the progress in
+    /// <see cref="dataDir"/>, in one file.</summary>
+    public string? settingsDir;
+
+    /// <summary>The preference keys that are progress (they stay in <see cref="dataDir"/>); the
+    /// rest are settings. Read only with a <see cref="settingsDir"/>.</summary>
+    public IReadOnlySet<string>? progressKeys;
 
     /// <summary>When true the world owns <see cref="dataDir"/> for its whole life (see
     /// <see cref="DataFolderLock"/>): a world on a folder another running game owns is refused
@@ -18,6 +26,7 @@ public sealed class WorldOptions
     /// <summary>The content folder; null looks for "content" next to the program or above it.</summary>
     public string? contentRoot;
 
+    /// <summary>The host's haptics and analytics; null gives silent ones (the setting is kept, nothing plays or is sent).</summary>
     public IHaptics? haptics;
     public IAnalytics? analytics;
 

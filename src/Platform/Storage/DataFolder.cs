@@ -8,14 +8,40 @@ public static class DataFolder
     /// <summary>
     /// <c>$XDG_DATA_HOME/loco-lanes</c>, else <c>~/.local/share/loco-lanes</c>; created when missing.
     /// </summary>
-    public static string Default()
+    public static string Default() => Ensure(DefaultPath());
+
+    /// <summary>Where <see cref="Default"/> is, without making it.</summary>
+    public static string DefaultPath()
     {
         string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         // The XDG rules say a relative value is invalid and must be ignored.
         string baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
             ? xdg
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Ensure(Path.Combine(baseDir, AppName));
+        return Path.Combine(baseDir, AppName);
+    }
+
+    /// <summary>The one of <paramref name="names"/> (files the game keeps in <paramref name="dataFolder"/>;
+    /// their temporary and set-aside copies carry the same names with something after them) that
+    /// <paramref name="path"/> is, or leads to through links, or null: output the player names must
+    /// never replace one.</summary>
+    public static string? GameFileAt(string dataFolder, string path, IReadOnlyList<string> names)
+    {
+        string file, folder;
+        try
+        {
+            file = SafeFile.RealPath(path);
+            folder = SafeFile.RealPath(dataFolder);
+        }
+        catch (Exception e) when (e is UnsafeFileException or ArgumentException or IOException)
+        {
+            return null;
+        }
+        if (!string.Equals(Path.GetDirectoryName(file), Path.TrimEndingDirectorySeparator(folder), StringComparison.Ordinal)) return null;
+        string name = Path.GetFileName(file);
+        foreach (string game in names)
+            if (name == game || name.StartsWith(game + ".", StringComparison.Ordinal)) return game;
+        return null;
     }
 
     /// <summary>Creates <paramref name="folder"/> when missing and returns its full path.</summary>

@@ -59,14 +59,20 @@ internal sealed class StoreFiles
         MoveAside(filePath, problem, _errors);
     }
 
-    /// <summary>Writes the store; a failure is reported and the change kept in memory.</summary>
-    public void Persist()
+    /// <summary>Writes the store; a failure is reported and the change kept in memory. False when
+    /// the file is not on disk now (in memory only, kept as found, or the write failed).</summary>
+    public bool Persist()
     {
-        if (filePath == null || _keepFile) return;
-        try { WriteReplacing(filePath, _serialize()); }
+        if (filePath == null || _keepFile) return false;
+        try
+        {
+            WriteReplacing(filePath, _serialize());
+            return true;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _errors.WriteLine($"{filePath} could not be written ({e.Message}); the change is kept for this run only.");
+            return false;
         }
     }
 

@@ -109,6 +109,16 @@ internal class CameraController : Behaviour
         finishCamera.lookAt = target;
     }
 
+    /// <summary>The cameras stay where they are and stop turning (the train went into the water)
+    /// until the next train hands its target over.</summary>
+    public void HoldCameras()
+    {
+        gameCamera.follow = null;
+        gameCamera.lookAt = null;
+        startCamera.follow = null;
+        startCamera.lookAt = null;
+    }
+
     public void ActivateGameCamera() => ActivateCamera(CameraType.GameCamera, -1f);
 
     public void ActivateStartCamera(bool _) => ActivateCamera(CameraType.StartCamera, 0f);

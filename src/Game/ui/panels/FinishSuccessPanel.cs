@@ -24,6 +24,12 @@ internal class FinishSuccessPanel : UIPanel
     public GameObject? bonusMoneyLabel;
     public ParticleEffect? moneyParticle;
     public ObjectPool moneyPool = null!;
+    /// <summary>What the level has paid into the total, shown as "+98" beside it once the first coin lands.</summary>
+    public Text? paidText;
+    public GameObject? paidLabel;
+    /// <summary>The three stars, left to right; the level's earned ones light up.</summary>
+    public List<Image> stars = new();
+    public Color starOffColor = new(0.11f, 0.18f, 0.37f, 0.18f);
 
     [Serialized] private float _moneyAnimationStartDelay = 1.1f;
     [Serialized] private float _moveDuration = 1f;
@@ -55,10 +61,17 @@ internal class FinishSuccessPanel : UIPanel
     /// <summary>What this panel has added to the total since the last payout started.</summary>
     public int PaidIn => _paidIn;
 
+    /// <summary>The stars the last won level earned.</summary>
+    public int StarsEarned => _starsEarned;
+
+    private int _starsEarned;
+
     /// <summary>The reward still to be counted into the total.</summary>
     public int RewardLeft => _rewardLeft;
 
-    public bool IsPaying => _timeline.IsRunning;
+    /// <summary>A payout is under way: the reward is still counting, or the chest bonus has not
+    /// yet been added after it.</summary>
+    public bool IsPaying => _timeline.IsRunning || _bonusPending;
 
     protected override void Awake()
     {
@@ -123,6 +136,9 @@ internal class FinishSuccessPanel : UIPanel
         if (moneyParticle) moneyParticle!.gameObject.SetActive(true);
         moneyCollectedText.gameObject.SetActive(false);
         multiplierText.gameObject.SetActive(false);
+        if (Exists(paidLabel)) paidLabel.SetActive(false);
+        // Dim until the payout starts, when the multiplier reached is in place.
+        ShowStars(0);
         AnimateMoneyCollection();
     }
 
@@ -140,6 +156,7 @@ internal class FinishSuccessPanel : UIPanel
         _rewardLeft = reward;
         _paidIn = 0;
         _payoutRun = LevelRun.Current.Number;
+        ShowStars(LevelStars.Of(LevelRun.Current, money));
         _payoutBonus = _bonus;
         _bonusPending = true;
         // Owed until paid: a run that stops during the count-up leaves the rest for the next start.
@@ -228,6 +245,26 @@ internal class FinishSuccessPanel : UIPanel
         LevelRun run = LevelRun.Current;
         if (run.Number == _payoutRun) run.paidIn += amount;
         moneyCountText.text = NumberText.Of(total);
+        if (!Exists(paidText) || _paidIn <= 0) return;
+        paidText.text = NumberText.Signed(_paidIn);
+        if (Exists(paidLabel) && !paidLabel.activeSelf) paidLabel.SetActive(true);
+    }
+
+    /// <summary>Lights the earned stars, each popping in a moment after the one before; the others stay dim.</summary>
+    private void ShowStars(int earned)
+    {
+        _starsEarned = earned;
+        for (int i = 0; i < stars.Count; i++)
+        {
+            Image star = stars[i];
+            if (!Exists(star)) continue;
+            bool lit = i < earned;
+            star.DOKill();
+            star.color = starOffColor;
+            // Only a lit star breathes.
+            if (star.GetComponent<UIPulse>() is { } pulse) pulse.enabled = lit;
+            if (lit) star.DOColor(Color.white, 0.3f).SetDelay(0.35f + 0.25f * i);
+        }
     }
 
     private void SaveTotal()

@@ -3,7 +3,10 @@ using Game;
 namespace UI.Panels;
 
 /// <summary>
-/// The panel shown during play: level number, money of the level and customers aboard. Money
+/// The panel shown during play: level number, money of the level (as this level's earnings, "+6",
+/// with the player's total beside it, so money never seems to vanish when a level starts),
+/// customers aboard, a bar of the distance along the level's road between this level's and the
+/// next level's numbers, and a seat counter ("3/6") that rides above the locomotive. Money
 /// icons fly from each customer who gets off to the counter and pay when they have faded; a
 /// label rises from each customer who sits down. The customer count is read from the train, so
 /// it starts at 0 with every level and drops for customers thrown off, cut off with their wagons
@@ -17,6 +20,19 @@ internal class GameplayPanel : UIPanel
     public ParticleEffect? moneyParticle;
     public ObjectPool moneyPool = null!;
     public ObjectPool customerSitTextPool = null!;
+    /// <summary>The player's total, beside the level's earnings.</summary>
+    public Text? totalText;
+    /// <summary>The progress bar's fill, stretched from the left to the share of the road driven.</summary>
+    public RectTransform? progressFill;
+    public Text? progressFromText;
+    public Text? progressToText;
+    /// <summary>The seat counter that follows the train, and its label.</summary>
+    public RectTransform? seatsLabel;
+    public Text? seatsText;
+    /// <summary>How high above the locomotive the seat counter rides, in metres.</summary>
+    public float seatsLabelHeight = 2.6f;
+    /// <summary>The pops over play (gates, losses, joins, fares, praise).</summary>
+    public PopLayer? pops;
 
     private Canvas? _canvas;
     private RectTransform _rectTransform = null!;
@@ -24,6 +40,10 @@ internal class GameplayPanel : UIPanel
     private LevelController? _levelController;
     private MoneyController? _moneyController;
     private int _customerCount = -1;
+    private int _seatsTaken = -1, _seats = -1;
+    private float _progressWidth = -1f;
+    private float _shownProgress = -1f;
+    private RectTransform? _panelRect;
     private PlayerController? _countedTrain;
     private WagonsController? _countedChain;
 
@@ -72,9 +92,62 @@ internal class GameplayPanel : UIPanel
         _rectTransform = moneyPool.poolParent.GetComponent<RectTransform>()
             ?? throw new InvalidOperationException("the HUD's money pool parent has no RectTransform");
         SetCustomerCount(0);
+        _panelRect = GetComponent<RectTransform>();
+        if (Exists(progressFill)) _progressWidth = progressFill.sizeDelta.X;
+        SeatsText.Prepare(SeatsText.MaxSeats);
+        SetProgress(0f);
     }
 
-    protected override void Update() => RefreshCustomerCount();
+    protected override void Update()
+    {
+        RefreshCustomerCount();
+        if (!IsShown) return;
+        PlayerController? train = _countedTrain;
+        if (!Exists(train)) return;
+        SetProgress(train.Progress);
+        FollowTrain(train);
+    }
+
+    protected override void OnShowPanel()
+    {
+        base.OnShowPanel();
+        // The total does not change in play (the success panel pays into it), so it is set once.
+        if (Exists(totalText)) totalText.text = NumberText.Of(_moneyController!.totalMoney);
+    }
+
+    /// <summary>Fills the bar to the share of the road driven (0 to 1).</summary>
+    public void SetProgress(float progress)
+    {
+        if (!Exists(progressFill) || _progressWidth < 0f) return;
+        // Snapped to a pixel of the reference canvas, so a still train rewrites nothing.
+        float width = MathF.Round(_progressWidth * Math.Clamp(progress, 0f, 1f));
+        if (width == _shownProgress) return;
+        _shownProgress = width;
+        progressFill.sizeDelta = new Vector2(width, progressFill.sizeDelta.Y);
+    }
+
+    /// <summary>Keeps the seat counter above the locomotive and its figures current.</summary>
+    private void FollowTrain(PlayerController train)
+    {
+        if (!Exists(seatsLabel) || !Exists(_panelRect)) return;
+        // A train going over an edge takes its counter with it.
+        LevelOutcome end = LevelRun.Current.outcome;
+        bool onTrack = !train.IsFalling && !(end.HasEnded && end.Cause == LevelOutcome.Fall);
+        if (seatsLabel.gameObject.activeSelf != onTrack) seatsLabel.gameObject.SetActive(onTrack);
+        if (!onTrack) return;
+        WagonsController? chain = _countedChain;
+        int taken = Exists(chain) ? chain.GetSeatedCustomerCount() : 0;
+        int seats = Exists(chain) ? chain.GetSeatCount() : 0;
+        if ((taken != _seatsTaken || seats != _seats) && Exists(seatsText))
+        {
+            _seatsTaken = taken;
+            _seats = seats;
+            seatsText.text = SeatsText.Of(taken, seats);
+        }
+        Transform head = Exists(train.player) ? train.player : train.transform;
+        Vector2 p = PanelPoint(head.position + new Vector3(0f, seatsLabelHeight, 0f), _panelRect);
+        seatsLabel.anchoredPosition = p;
+    }
 
     protected override void OnDestroy()
     {
@@ -84,9 +157,17 @@ internal class GameplayPanel : UIPanel
         if (Exists(_moneyController)) _moneyController.OnMoneyCollected -= _setMoney;
     }
 
-    public void SetLevelText(int levelID) => levelText.text = NumberText.Of(levelID);
+    public void SetLevelText(int levelID)
+    {
+        levelText.text = NumberText.Of(levelID);
+        if (Exists(progressFromText)) progressFromText.text = NumberText.Of(levelID);
+        if (Exists(progressToText)) progressToText.text = NumberText.Of(levelID + 1);
+        _shownProgress = -1f;
+        SetProgress(0f);
+    }
 
-    public void SetMoney(int amount) => moneyText.text = NumberText.Of(amount);
+    /// <summary>The level's money, written as this level's earnings ("+6").</summary>
+    public void SetMoney(int amount) => moneyText.text = NumberText.Signed(amount);
 
     /// <summary>Shows the number of customers seated on the train now.</summary>
     public void RefreshCustomerCount()
@@ -102,19 +183,25 @@ internal class GameplayPanel : UIPanel
 
     public void AnimateMoney(Vector3 worldPosition, int tier)
     {
-        Vector2 p = PanelPoint(worldPosition);
+        Vector2 p = PanelPoint(worldPosition, _rectTransform);
         MoneyFlight flight = _moneyFlights.Count > 0 ? _moneyFlights.Pop() : new MoneyFlight(this);
         flight.Launch(p, tier);
     }
 
     public void AnimateCustomerSit(Vector3 worldPosition)
     {
-        Vector2 p = PanelPoint(worldPosition);
+        Vector2 p = PanelPoint(worldPosition, _rectTransform);
         SitLabelFlight label = _sitLabels.Count > 0 ? _sitLabels.Pop() : new SitLabelFlight(this);
         label.Launch(p, _canvasHeight);
     }
 
     internal void Recycle(MoneyFlight flight) => _moneyFlights.Push(flight);
+
+    /// <summary>A fare has reached the level's money.</summary>
+    internal void FarePaid(int amount)
+    {
+        if (Exists(pops)) pops.PopFare(amount);
+    }
 
     internal void Recycle(SitLabelFlight label) => _sitLabels.Push(label);
 
@@ -146,14 +233,16 @@ internal class GameplayPanel : UIPanel
 
     private InvalidOperationException Missing(string field) => new($"the gameplay panel '{name}' has no {field}");
 
-    /// <summary>A world point as a point of the money pool's frame, through the drawn camera.</summary>
-    private Vector2 PanelPoint(Vector3 worldPosition)
+    /// <summary>A world point as a point of <paramref name="frame"/>, through the drawn camera.</summary>
+    internal Vector2 PointIn(Vector3 worldPosition, RectTransform frame) => PanelPoint(worldPosition, frame);
+
+    private Vector2 PanelPoint(Vector3 worldPosition, RectTransform frame)
     {
         CameraBrain? brain = GameManager.Instance.gameplayController.cameraController?.cameraBlender;
         Camera? view = brain ? brain!.GetComponent<Camera>() : null;
         Vector2 screen = RectTransformUtility.WorldToScreenPoint(view, worldPosition);
         Camera? canvasCamera = _canvas && _canvas!.renderMode != RenderMode.ScreenSpaceOverlay ? _canvas.worldCamera : null;
-        RectTransformUtility.ScreenPointToLocalPointInRectangle(_rectTransform, screen, canvasCamera, out Vector2 local);
+        RectTransformUtility.ScreenPointToLocalPointInRectangle(frame, screen, canvasCamera, out Vector2 local);
         return local;
     }
 }

@@ -45,6 +45,7 @@ internal sealed class MoneyFlight
     {
         GameManager.Instance.moneyController.AddMoney(_tier + 1);
         Audio.Play(GameSounds.Coin);
+        _panel.FarePaid(_tier + 1);
         if (_icon) _panel.moneyPool.SendToPool(_icon!, true);
         _icon = null;
         _panel.Recycle(this);

@@ -1,4 +1,6 @@
-namespace LocoLanes.Platform;
+using LocoLanes.Platform;
+
+namespace LocoLanes.Desktop;
 
 /// <summary>A desktop cannot vibrate: the setting is kept so the game reads back what it set.</summary>
 public sealed class DesktopHaptics : IHaptics
