@@ -48,6 +48,8 @@ public class CommandLineTests
     [InlineData("headless", "--key-at", "-2:left")]
     [InlineData("headless", "--key-at", "7:left:1:2")]
     [InlineData("headless", "--key-at", "7:escape")] // pausing is the window's
+    [InlineData("headless", "--hold-at", "10")] // the default run ends at 10 s: the hold would never come
+    [InlineData("headless", "--hold-at", "-1", "--seconds", "5")]
     [InlineData("play", "--key-at", "7:f12")]
     [InlineData("headless", "--seconds", "1,5")]
     [InlineData("headless", "--seconds", "1e30")]
@@ -329,6 +331,8 @@ public class CommandLineTests
     [InlineData("headless", "--report", "data/save.json", "the game's own save.json")]
     [InlineData("headless", "--report", "data/prefs.json", "the game's own prefs.json")]
     [InlineData("headless", "--report", "link.json", "the game's own prefs.json")]
+    [InlineData("headless", "--report", "data/settings.json", "the game's own settings.json")]
+    [InlineData("headless", "--report", "data/analytics.jsonl.1", "the game's own analytics.jsonl")] // an older part of the log
     public void An_output_file_that_cannot_be_written_or_is_a_store_is_refused_when_the_line_is_read(
         string command, string option, string relative, string expected)
     {

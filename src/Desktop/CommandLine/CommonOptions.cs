@@ -96,13 +96,9 @@ internal sealed class CommonOptions
         OptionChecks.DataFolder(dataDir);
     }
 
-    /// <summary>The data folders whose files output must never replace: the one given with
-    /// --data-dir, and the default one, which holds the player's progress.</summary>
-    public IEnumerable<string> DataFolders(System.CommandLine.Parsing.SymbolResult r)
-    {
-        if (r.GetResult(dataDir) is { Tokens: [var given, ..] } && !string.IsNullOrWhiteSpace(given.Value)) yield return given.Value;
-        yield return DataFolder.DefaultPath();
-    }
+    /// <summary>The folders whose files output must never replace (see <see cref="OptionChecks.GameFolderPaths"/>).</summary>
+    public IEnumerable<string> DataFolders(System.CommandLine.Parsing.SymbolResult r) =>
+        OptionChecks.GameFolderPaths(r.GetResult(dataDir) is { Tokens: [var given, ..] } ? given.Value : null);
 
     public void Fill(RunOptions o, ParseResult r)
     {

@@ -150,7 +150,7 @@ public static class HeadlessRunner
     private static bool TryWriteReport(string file, string? dataDir, JsonObject summary, TextWriter errorLog)
     {
         // The command line refuses these already; checked again, as the run may have made the file since.
-        foreach (string folder in (string[])[dataDir ?? DataFolder.DefaultPath(), DataFolder.DefaultPath()])
+        foreach (string folder in OptionChecks.GameFolderPaths(dataDir))
         {
             if (DataFolder.GameFileAt(folder, file, OptionChecks.GameFiles) is not { } game) continue;
             errorLog.WriteLine($"{file}: the report is not written: it is the game's own {game}");
