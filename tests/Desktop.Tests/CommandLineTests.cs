@@ -328,6 +328,8 @@ public class CommandLineTests
     [InlineData("headless", "--report", "file/report.json", "lies under")]
     [InlineData("play", "--screenshot", "file/shot.png", "lies under")]
     [InlineData("headless", "--report", "data", "is a folder")]
+    [InlineData("validate", "--write-sounds", "file", "is a file, not a folder")]
+    [InlineData("validate", "--write-sounds", "file/sounds", "lies under")]
     [InlineData("headless", "--report", "data/save.json", "the game's own save.json")]
     [InlineData("headless", "--report", "data/prefs.json", "the game's own prefs.json")]
     [InlineData("headless", "--report", "link.json", "the game's own prefs.json")]
@@ -341,10 +343,10 @@ public class CommandLineTests
         string prefs = temp.Write("data/prefs.json", """{"Level": 4}""");
         temp.Write("data/save.json", """{"GameDatatotalMoney": {"type": "System.Int32", "value": 7}}""");
         File.CreateSymbolicLink(temp.File("link.json"), prefs);
-        string[] extra = option == "--screenshot" ? ["--at", "1"] : ["--frames", "1"];
+        string[] extra = command == "validate" ? []
+            : option == "--screenshot" ? ["--at", "1", "--data-dir", temp.File("data")] : ["--frames", "1", "--data-dir", temp.File("data")];
 
-        (int code, _, string error, PlayOptions? played) =
-            Run([command, option, temp.File(relative), "--data-dir", temp.File("data"), .. extra]);
+        (int code, _, string error, PlayOptions? played) = Run([command, option, temp.File(relative), .. extra]);
 
         Assert.Equal(AppCommandLine.BadArguments, code);
         Assert.Null(played);
