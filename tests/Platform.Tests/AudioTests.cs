@@ -120,6 +120,20 @@ public class AudioTests : IDisposable
         Assert.Equal(1, SoundLibrary.Load(root, cache).fromCache);
     }
 
+    [Fact]
+    public async Task A_cache_that_is_a_fifo_is_passed_by_without_waiting_on_it()
+    {
+        string root = Content(("A", Tone));
+        string cache = Path.Combine(_dir.path, SoundCache.FileName);
+        StorageTests.MakeSpecialFile(cache, "fifo", "");
+
+        // A TimeoutException if the read waited on the FIFO.
+        SoundLibrary made = await Task.Run(() => SoundLibrary.Load(root, cache)).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(0, made.fromCache);
+        Assert.Single(made.clips);
+    }
+
     [Theory]
     [InlineData("""{ "voices": [ { "notes": "C5 H5" } ] }""", "$.voices[0].notes", "note 2 'H5'")]
     [InlineData("""{ "voices": [ { "notes": "C5:0" } ] }""", "$.voices[0].notes", "beats")]
@@ -212,6 +226,23 @@ public class AudioTests : IDisposable
         Assert.Equal(16, BitConverter.ToInt16(wav, 34));
         short[] pcm = clip.ToPcm16();
         Assert.Equal(pcm[1000], BitConverter.ToInt16(wav, 44 + 2000));
+    }
+
+    [Fact]
+    public void Counting_a_sound_asked_for_the_first_time_in_the_middle_of_play_allocates_nothing()
+    {
+        var requests = new SoundRequests();
+        string[] names = Enumerable.Range(0, 40).Select(i => "Sound" + i).ToArray();
+        requests.Count("Warm");
+        requests.Count("Warm");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (string name in names) requests.Count(name);
+        foreach (string name in names) requests.Count(name);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(2, requests["Sound39"]);
     }
 
     [Fact]
