@@ -194,6 +194,11 @@ public class CommandLineTests
     [InlineData("Sounds/Whistle.json", null, "Sounds/Whistle.json: missing: the game plays this sound")]
     [InlineData("Sounds/Coin.json", """{ "voices": [ { "notes": "B5 E6:x" } ] }""", "Sounds/Coin.json: $.voices[0].notes: note 2 'E6:x'")]
     [InlineData("Sounds/Coin.json", """{ "voices": [ { "volume": 0 } ] }""", "Sounds/Coin.json: $.voices: the voices make no sound")]
+    // The templates the scene hands to the level build, without what the build takes from their roots.
+    [InlineData("Templates/Level.json", """{ "name": "Level", "components": [ { "type": "BoxCollider" } ] }""",
+        ".sampleLevel.template: the template 'Templates/Level' needs a LevelManager on its root")]
+    [InlineData("Templates/Finish.json", """{ "name": "Finish", "components": [ { "type": "TrackSpline", "_points": [ { "position": [0, 0, 0] }, { "position": [0, 0, 40] } ] } ] }""",
+        ".finishTemplate.template: the template 'Templates/Finish' needs a FinishController on its root")]
     public void Validate_refuses_content_the_game_cannot_run(string file, string? text, string expected)
     {
         using var content = new TempFolder();
