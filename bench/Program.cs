@@ -10,7 +10,9 @@ namespace LocoLanes.Bench;
 /// `-- stress [N ...]` prints only the stress scene (N = 10, 50, 200 by default), and
 /// `-- first-build` the first level build of a fresh process, and `-- allocs` the types a frame
 /// of play allocates, and `-- soak N seconds` drives the stress scene that long (to profile it),
-/// and `-- levels` plays every level of the order headless as game seconds per wall second.
+/// and `-- sounds` what synthesizing the sounds costs, and `-- levels` plays every level of the
+/// order headless as game seconds per wall second, and `-- autoplay` the same played whole by the
+/// good player in code, and `-- balance [JOBS]` the balance tool's 5-seed run in wall seconds.
 /// </summary>
 internal static class Program
 {
@@ -32,6 +34,21 @@ internal static class Program
         if (args.Length > 0 && args[0] == "levels")
         {
             LevelFigures.Run();
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "sounds")
+        {
+            SoundFigures.Run();
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "autoplay")
+        {
+            AutoplayFigures.Levels();
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "balance")
+        {
+            AutoplayFigures.Balance(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : AutoplayFigures.DefaultJobs);
             return 0;
         }
         if (args.Length > 0 && args[0] == "allocs")

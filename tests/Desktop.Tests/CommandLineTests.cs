@@ -60,6 +60,9 @@ public class CommandLineTests
     [InlineData("--data-dir", "/dev/null")]
     [InlineData("headless", "--key-at", "1e30:left")]
     [InlineData("headless", "--key-at", "7:left:1,5")]
+    [InlineData("headless", "--autoplay", "expert")]
+    [InlineData("headless", "--levels", "0")]
+    [InlineData("--levels", "x")]
     [InlineData("headless", "--fps", "9")]
     [InlineData("headless", "--fps", "1001")]
     [InlineData("headless", "--fps", "-60")]
@@ -326,6 +329,8 @@ public class CommandLineTests
     [InlineData("headless", "--report", "data/save.json", "the game's own save.json")]
     [InlineData("headless", "--report", "data/prefs.json", "the game's own prefs.json")]
     [InlineData("headless", "--report", "link.json", "the game's own prefs.json")]
+    [InlineData("headless", "--report", "data/settings.json", "the game's own settings.json")]
+    [InlineData("headless", "--report", "data/analytics.jsonl.1", "the game's own analytics.jsonl")] // an older part of the log
     public void An_output_file_that_cannot_be_written_or_is_a_store_is_refused_when_the_line_is_read(
         string command, string option, string relative, string expected)
     {

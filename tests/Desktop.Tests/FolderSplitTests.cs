@@ -118,4 +118,25 @@ public class FolderSplitTests
             for (int i = 0; i < names.Length; i++) Environment.SetEnvironmentVariable(names[i], saved[i]);
         }
     }
+
+    [Fact]
+    public async Task An_old_log_that_is_a_fifo_stays_where_it_is_and_a_new_log_that_is_a_link_is_not_written_through()
+    {
+        using var temp = new TempFolder();
+        using var outside = new TempFolder();
+        var folders = new GameFolders(temp.File("data"), temp.File("config"), temp.File("cache"), temp.File("state"));
+        Directory.CreateDirectory(folders.data);
+        using (var p = System.Diagnostics.Process.Start("mkfifo", [temp.File("data/analytics.jsonl")])) p.WaitForExit();
+        temp.Write("data/analytics.jsonl.1", "{\"event\":\"older\"}\n");
+        string theirs = outside.Write("theirs.jsonl", "theirs\n");
+        Directory.CreateDirectory(folders.state);
+        File.CreateSymbolicLink(temp.File("state/analytics.jsonl.1"), theirs);
+        var errors = new StringWriter();
+
+        // A TimeoutException if the move waited on the FIFO.
+        await Task.Run(() => OlderLayout.MoveOver(folders, errors)).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.True(File.Exists(temp.File("data/analytics.jsonl")));
+        Assert.Equal("theirs\n", File.ReadAllText(theirs));
+    }
 }

@@ -68,6 +68,24 @@ public class WindowSettingsTests
     }
 
     [Fact]
+    public async Task A_picture_cache_that_is_a_fifo_or_a_link_out_is_not_read_and_never_holds_the_start()
+    {
+        using var folder = new TempFolder();
+        using var other = new TempFolder();
+        string file = folder.File(PictureCache.FileName);
+        Guid key = Guid.NewGuid();
+        string elsewhere = other.File(PictureCache.FileName);
+        Assert.True(PictureCache.TryWrite(elsewhere, key, [new("pictures/a", 1, false, [1, 2, 3, 4])]));
+        File.CreateSymbolicLink(file, elsewhere);
+        Assert.Null(PictureCache.TryRead(file, key));
+
+        File.Delete(file);
+        using (var p = System.Diagnostics.Process.Start("mkfifo", [file])) p.WaitForExit();
+        // A TimeoutException if the read waited on the FIFO.
+        Assert.Null(await Task.Run(() => PictureCache.TryRead(file, key)).WaitAsync(TimeSpan.FromSeconds(10)));
+    }
+
+    [Fact]
     public void Each_smaller_copy_of_a_picture_averages_the_four_pixels_above_it()
     {
         // 4 × 4: left half white, right half black, top row's alpha 0.

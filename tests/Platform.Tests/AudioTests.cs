@@ -75,6 +75,51 @@ public class AudioTests : IDisposable
         Assert.InRange(MathF.Abs(clip.samples[^1] - clip.samples[0]), 0f, steepest * 1.05f);
     }
 
+    [Fact]
+    public void The_cache_gives_back_the_same_samples_and_makes_anew_only_a_changed_recipe()
+    {
+        string root = Content(("A", Tone), ("B", Tone.Replace("440", "660")));
+        string cache = Path.Combine(_dir.path, SoundCache.FileName);
+
+        SoundLibrary made = SoundLibrary.Load(root, cache);
+        SoundLibrary read = SoundLibrary.Load(root, cache);
+        Assert.Equal((0, 2), (made.fromCache, read.fromCache));
+        for (int i = 0; i < 2; i++) Assert.Equal(made.clips[i].samples, read.clips[i].samples);
+        Assert.Equal(made.clips[1].pitchVariation, read.clips[1].pitchVariation);
+
+        File.WriteAllText(Path.Combine(root, SoundRecipe.Folder, "B.json"), Tone.Replace("440", "330"));
+        SoundLibrary changed = SoundLibrary.Load(root, cache);
+        Assert.Equal(1, changed.fromCache);
+        Assert.Equal(SoundSynth.Render(new ResourceLoader(root).LoadRecord<SoundRecipe>("Sounds/B"), "B", "B").samples, changed.clips[1].samples);
+        Assert.Equal(2, SoundLibrary.Load(root, cache).fromCache);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(10)]
+    [InlineData(200)]
+    [InlineData(-1)]
+    public void A_short_or_damaged_cache_is_ignored_and_written_anew(int keep)
+    {
+        string root = Content(("A", Tone));
+        string cache = Path.Combine(_dir.path, SoundCache.FileName);
+        SoundLibrary made = SoundLibrary.Load(root, cache);
+        byte[] bytes = File.ReadAllBytes(cache);
+        if (keep >= 0) File.WriteAllBytes(cache, bytes[..keep]);
+        else
+        {
+            // The sample count says more than the file holds.
+            bytes[^(made.clips[0].samples.Length * 4 + 2)] = 0x7F;
+            File.WriteAllBytes(cache, bytes);
+        }
+
+        SoundLibrary again = SoundLibrary.Load(root, cache);
+
+        Assert.Equal(0, again.fromCache);
+        Assert.Equal(made.clips[0].samples, again.clips[0].samples);
+        Assert.Equal(1, SoundLibrary.Load(root, cache).fromCache);
+    }
+
     [Theory]
     [InlineData("""{ "voices": [ { "notes": "C5 H5" } ] }""", "$.voices[0].notes", "note 2 'H5'")]
     [InlineData("""{ "voices": [ { "notes": "C5:0" } ] }""", "$.voices[0].notes", "beats")]

@@ -316,6 +316,46 @@ public class RenderingTests : IDisposable
     }
 
     [Fact]
+    public void A_sweep_that_names_its_pieces_spline_matches_one_carrying_a_copy_and_an_offset_one_is_its_own()
+    {
+        static GameObject Piece(Vector3 at, float turn)
+        {
+            var piece = new GameObject("piece");
+            piece.transform.position = at;
+            piece.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn);
+            piece.AddComponent<TrackSpline>().SetPoints(
+                [new SplinePoint(Vector3.Zero), new SplinePoint(new Vector3(4, 0, 20)), new SplinePoint(new Vector3(12, 0, 36))], SplineSpace.Local);
+            return piece;
+        }
+        static SplineMesh Kerb(GameObject piece, Vector3 localAt, bool ownCopy)
+        {
+            var kerb = new GameObject("kerb");
+            kerb.SetActive(false);
+            kerb.transform.SetParent(piece.transform, false);
+            kerb.transform.localPosition = localAt;
+            if (ownCopy)
+                kerb.AddComponent<TrackSpline>().SetPoints(piece.GetComponent<TrackSpline>()!.GetPoints(SplineSpace.Local)
+                    .Select(p => new SplinePoint(p.position - localAt, p.normal)).ToArray(), SplineSpace.Local);
+            SplineMesh sweep = kerb.AddComponent<SplineMesh>();
+            sweep.profile = SplineProfile.Kerb;
+            if (!ownCopy) sweep.spline = piece.GetComponent<TrackSpline>();
+            kerb.SetActive(true);
+            return sweep;
+        }
+
+        GameObject first = Piece(new Vector3(10, 0, 50), 0.7f), second = Piece(new Vector3(-40, 1, 3), -0.4f);
+        SplineMesh named = Kerb(first, Vector3.Zero, ownCopy: false);
+        SplineMesh copied = Kerb(second, Vector3.Zero, ownCopy: true);
+        SplineMesh raised = Kerb(second, new Vector3(0, 0.5f, 0), ownCopy: false);
+
+        Assert.Equal(copied.mesh!.vertices.Length, named.mesh!.vertices.Length);
+        for (int i = 0; i < named.mesh.vertices.Length; i++)
+            Assert.True(Vector3.Distance(copied.mesh.vertices[i], named.mesh.vertices[i]) < 1e-3f, $"vertex {i}");
+        Assert.NotSame(named.mesh, raised.mesh);
+        Near(named.mesh.bounds.max - new Vector3(0, 0.5f, 0), raised.mesh!.bounds.max);
+    }
+
+    [Fact]
     public void Meshes_prepared_for_a_template_leave_it_untouched_and_are_what_its_copies_draw()
     {
         GameObject template = GameObject.CreateTemplate("piece");

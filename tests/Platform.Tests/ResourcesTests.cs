@@ -60,6 +60,20 @@ public class ResourcesTests : IDisposable
     }
 
     [Fact]
+    public void A_template_placed_as_a_root_takes_its_overrides_and_children_added_after_its_own()
+    {
+        GameObject pair = Resources.LoadTemplate("Props/LampPair");
+        Assert.Equal("LampPair", pair.name);
+        Assert.Equal(["Bulb", "Second", "Switch"], Enumerable.Range(0, pair.transform.childCount).Select(i => pair.transform.GetChild(i).name));
+        Assert.Equal("on", pair.transform.Find("Bulb")!.GetComponent<FxIcon>()!.picture);
+        Assert.Same(pair.transform.Find("Second/Bulb")!.GetComponent<FxIcon>(), pair.transform.Find("Switch")!.GetComponent<FxLamp>()!.bulb);
+        // The placed template itself is untouched.
+        GameObject lamp = Resources.LoadTemplate("Props/Lamp");
+        Assert.Equal(1, lamp.transform.childCount);
+        Assert.Equal("off", lamp.transform.Find("Bulb")!.GetComponent<FxIcon>()!.picture);
+    }
+
+    [Fact]
     public void Refs_name_objects_of_the_file_from_its_root_including_placed_templates()
     {
         GameObject t = Resources.LoadTemplate("Stages/Straight");

@@ -25,18 +25,29 @@ public class TrailSplineTests
             : new Vector3(25 - 25 * MathF.Cos(1.5f) + (step - 60) * 0.3f, MathF.Sin(step * 0.2f), 25 * MathF.Sin(1.5f) + (step - 60) * 0.1f);
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void A_patched_trail_answers_as_a_full_rebuild_does(int shiftEvery)
+    [InlineData(1, 1)]
+    [InlineData(2, 1)]
+    [InlineData(3, 1)]
+    // A head that went several spacings in one frame: the first point changes, then shifts follow.
+    [InlineData(1, 2)]
+    [InlineData(2, 3)]
+    [InlineData(1, 6)]
+    public void A_patched_trail_answers_as_a_full_rebuild_does(int shiftEvery, int shiftsAtOnce)
     {
         TrackSpline patched = Trail(SampleMode.Default, Head(0));
         TrackSpline rebuilt = Trail(SampleMode.Default, Head(0));
         for (int step = 1; step < 120; step++)
         {
             var head = new SplinePoint(Head(step), Vector3.UnitY);
-            if (step % shiftEvery == 0) patched.ShiftIn(head);
-            else patched.SetPoint(0, head);
+            if (step % shiftEvery != 0) patched.SetPoint(0, head);
+            else if (shiftsAtOnce == 1) patched.ShiftIn(head);
+            else
+            {
+                Vector3 from = Head(step - 1);
+                patched.SetPoint(0, new SplinePoint(Vector3.Lerp(from, head.position, 1f / shiftsAtOnce), Vector3.UnitY));
+                for (int i = 2; i <= shiftsAtOnce; i++)
+                    patched.ShiftIn(new SplinePoint(Vector3.Lerp(from, head.position, (float)i / shiftsAtOnce), Vector3.UnitY));
+            }
             _ = patched.length; // queries between changes take the patch path
             rebuilt.SetPoints(patched.GetPoints());
             rebuilt.RebuildImmediate();

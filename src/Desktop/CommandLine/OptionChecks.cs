@@ -90,8 +90,18 @@ internal static class OptionChecks
             return $"the folder '{folder}' cannot be written ({e.Message})";
         }
     }
-    /// <summary>The files the game keeps in its data folder, which no output may replace.</summary>
-    public static readonly string[] GameFiles = [PrefsFile.FileName, SaveFile.FileName, JsonLinesAnalytics.FileName];
+    /// <summary>The files the game keeps in its folders, which no output may replace.</summary>
+    public static readonly string[] GameFiles =
+        [PrefsFile.FileName, PrefsFile.SettingsFileName, SaveFile.FileName, JsonLinesAnalytics.FileName, PictureCache.FileName, DataFolderLock.FileName];
+
+    /// <summary>The folders whose game files output must never replace: the one given with
+    /// --data-dir, and the desktop's own, which hold the player's progress and settings.</summary>
+    public static IEnumerable<string> GameFolderPaths(string? dataDir)
+    {
+        if (!string.IsNullOrWhiteSpace(dataDir)) yield return dataDir;
+        GameFolders desktop = GameFolders.Default();
+        foreach (string folder in (string[])[desktop.data, desktop.config, desktop.cache, desktop.state]) yield return folder;
+    }
 
     /// <summary>Reads a whole number, saying so in words when the value is not one ("--level
     /// needs a whole number, as 3 (got 'abc')") instead of naming .NET's type.</summary>

@@ -30,10 +30,15 @@ public sealed unsafe class FontRaster
     public int width { get; }
     public int height { get; }
 
+    /// <summary>The largest font file read; the game's is a few hundred kilobytes.</summary>
+    private const long MaxFontBytes = 16 * 1024 * 1024;
+
     public static FontRaster Rasterise(string ttfPath, int size, int[] codepoints)
     {
-        if (!File.Exists(ttfPath)) throw new FileNotFoundException($"the font {ttfPath} is missing", ttfPath);
-        byte[] file = File.ReadAllBytes(ttfPath);
+        // Read as content is: a regular file in its folder, never a FIFO or a link out, within a size.
+        string full = Path.GetFullPath(ttfPath);
+        byte[] file = LocoLanes.Platform.SafeFile.ReadBytesInside(Path.GetDirectoryName(full)!, full, MaxFontBytes)
+            ?? throw new FileNotFoundException($"the font {ttfPath} is missing", ttfPath);
         GlyphInfo* glyphs;
         fixed (byte* data = file)
         fixed (int* points = codepoints)

@@ -7,6 +7,9 @@ namespace LocoLanes.Desktop;
 public sealed class HeadlessOptions : RunOptions
 {
     public const float DefaultSeconds = 10f;
+    /// <summary>Game time given to each level of <c>--levels</c> when no time is given: the longest
+    /// level, its menu and its payout, with room to spare.</summary>
+    public const float SecondsPerLevel = 180f;
     public const int DefaultFps = 60;
 
     /// <summary>The physics takes at most five steps of 0.02 s a frame: below 10 frames a second
@@ -27,7 +30,10 @@ public sealed class HeadlessOptions : RunOptions
     /// <summary>Read before every step: true ends the run early, shut down in order (a signal).</summary>
     public Func<bool>? stopRequested;
 
-    public int frameCount => frames ?? (int)Math.Round((seconds ?? DefaultSeconds) * (double)fps);
+    public int frameCount => frames ?? (int)Math.Min(Math.Round((seconds ?? DefaultRunSeconds) * (double)fps), int.MaxValue);
+
+    /// <summary>Ten seconds, or with <see cref="RunOptions.levels"/> long enough for that many levels.</summary>
+    public double DefaultRunSeconds => levels is { } n ? 10.0 + n * (double)SecondsPerLevel : DefaultSeconds;
 
     /// <summary>The fixed step of a frame, in game seconds.</summary>
     public float step => 1f / fps;

@@ -64,6 +64,8 @@ public static class HeadlessRunner
     private static int StepFrames(World world, HeadlessOptions options, int frames, TextWriter errorLog, ref int failures)
     {
         ScriptedPointer pointer = options.ScriptFor(world.screen);
+        Autoplay? autoplay = options.AutoplayOn(pointer);
+        var pin = new LevelPin(options.levelId);
         var keys = new KeyGestures(pointer);
         var script = new KeyScript(options.keyPresses);
         float step = options.step;
@@ -90,11 +92,24 @@ public static class HeadlessRunner
                     (ControlKey held, ControlKey pressed) = script.Sample(time);
                     keys.Update(held, pressed, time, PlayView.Read(), world);
                 }
+                autoplay?.BeforeFrame(world, time);
                 pointer.Apply(world.input, time);
                 levelBuild.BeginFrame();
                 world.Step(step);
                 levelBuild.EndFrame(done + 1);
+                int levelsPlayed = GameFacade.RecordLevels(world);
+                if (!pin.AfterFrame(errorLog))
+                {
+                    failures++;
+                    done++;
+                    break;
+                }
                 options.afterStep?.Invoke(world);
+                if (options.levels is { } levels && levelsPlayed >= levels)
+                {
+                    done++;
+                    break;
+                }
             }
         }
         catch (Exception e)
@@ -135,7 +150,7 @@ public static class HeadlessRunner
     private static bool TryWriteReport(string file, string? dataDir, JsonObject summary, TextWriter errorLog)
     {
         // The command line refuses these already; checked again, as the run may have made the file since.
-        foreach (string folder in (string[])[dataDir ?? DataFolder.DefaultPath(), DataFolder.DefaultPath()])
+        foreach (string folder in OptionChecks.GameFolderPaths(dataDir))
         {
             if (DataFolder.GameFileAt(folder, file, OptionChecks.GameFiles) is not { } game) continue;
             errorLog.WriteLine($"{file}: the report is not written: it is the game's own {game}");

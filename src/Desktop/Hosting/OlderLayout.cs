@@ -25,9 +25,9 @@ public static class OlderLayout
     private static void Move(string fromFolder, string toFolder, string name, bool append, TextWriter error)
     {
         string from = Path.Combine(fromFolder, name), to = Path.Combine(toFolder, name);
-        // Only a regular file of the old folder is moved; a link or anything else stays where it is.
+        // Only a regular file of the old folder is moved; a link, a FIFO or anything else stays where it is.
         var old = new FileInfo(from);
-        if (!old.Exists || old.LinkTarget is not null) return;
+        if (!old.Exists || old.LinkTarget is not null || !IsRegular(fromFolder, from)) return;
         try
         {
             Directory.CreateDirectory(toFolder);
@@ -41,16 +41,31 @@ public static class OlderLayout
         }
     }
 
-    /// <summary>The old log's whole lines after the new one's, then the old file goes.</summary>
+    /// <summary>The largest old log added to the new one; a log is rotated long before this.</summary>
+    private const long MaxOldLogBytes = 64 * 1024 * 1024;
+
+    private static bool IsRegular(string folder, string path)
+    {
+        try
+        {
+            using FileStream? stream = SafeFile.OpenReadInside(folder, path);
+            return stream is not null;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The old log's whole lines after the new one's, then the old file goes. Both are
+    /// opened as the log itself is: regular files in their folders, no link followed, never blocking.</summary>
     private static void AppendAndRemove(string from, string to)
     {
-        byte[] lines = File.ReadAllBytes(from);
+        byte[] lines = SafeFile.ReadBytesInside(Path.GetDirectoryName(from)!, from, MaxOldLogBytes) ?? [];
         if (lines.Length > 0)
         {
-            using var target = new FileStream(to, FileMode.Append, FileAccess.Write);
-            target.Write(lines);
-            if (lines[^1] != (byte)'\n') target.WriteByte((byte)'\n');
-            target.Flush(flushToDisk: true);
+            if (lines[^1] != (byte)'\n') lines = [.. lines, (byte)'\n'];
+            SafeFile.AppendInside(Path.GetDirectoryName(to)!, to, lines);
         }
         File.Delete(from);
     }

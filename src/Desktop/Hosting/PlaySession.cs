@@ -6,7 +6,8 @@ namespace LocoLanes.Desktop;
 /// <summary>
 /// One frame of the window without the window: the player's controls and the scripted keys
 /// become gestures, the pointer (scripted while it plays, else the mouse) is fed, and the world
-/// is stepped unless the host has paused it. Escape or P pause a level in play, as does losing
+/// is stepped unless the host has paused it. A player in code, when there is one, touches the
+/// same pointer before the frame. Escape or P pause a level in play, as does losing
 /// focus; Escape, P, Space or Resume continue it, in the same frame, and Restart or Menu leave it.
 /// Outside play Escape is the way back (the panel over the menu closes, the menu asks to quit);
 /// a quit the player confirmed ends the session.
@@ -20,6 +21,10 @@ public sealed class PlaySession
     private readonly KeyGestures _keys;
     private readonly KeyScript _script;
     private readonly Func<PlayView> _readView;
+    private readonly Autoplay? _autoplay;
+    private int _levelsPlayed;
+    private readonly int? _levels;
+    private readonly LevelPin _pin;
     // A window that never had focus (a display without a window manager) has not lost it.
     private bool _wasFocused;
 
@@ -30,9 +35,15 @@ public sealed class PlaySession
         _keys = new KeyGestures(_pointer);
         _script = new KeyScript(options.keyPresses);
         _readView = readView ?? PlayView.Read;
+        _autoplay = options.AutoplayOn(_pointer);
+        _levels = options.levels;
+        _pin = new LevelPin(options.levelId);
     }
 
     public readonly HostPause pause = new();
+
+    /// <summary>The run cannot go on as asked (a level ID no level has); the window closes with an error.</summary>
+    public bool failed { get; private set; }
 
     /// <summary>Seconds of frames run, paused or not: the clock of scripted keys and of the
     /// screenshot. It equals the game time until the game is first paused.</summary>
@@ -71,7 +82,9 @@ public sealed class PlaySession
             if (GameFacade.Back()) pressed &= ~ControlKey.Pause;
         }
         Step(in input, held, pressed, view, dt);
-        return new FrameOutcome(true, GameFacade.QuitRequested, toggleFullScreen);
+        if (!_pin.AfterFrame(Console.Error)) failed = true;
+        bool done = failed || (_levels is { } levels && _levelsPlayed >= levels);
+        return new FrameOutcome(true, done || GameFacade.QuitRequested, toggleFullScreen);
     }
 
     private bool Pause(PlayView view) => pause.Pause(view, _world.input);
@@ -81,6 +94,7 @@ public sealed class PlaySession
     private void Step(in HostInput input, ControlKey held, ControlKey pressed, PlayView view, float dt)
     {
         float next = _world.time.time + dt;
+        _autoplay?.BeforeFrame(_world, next);
         // One finger at a time: while the mouse holds the touch, keys start no gesture of their own.
         bool mouseTouches = input.mouse.isDown || input.mouseTapped;
         if (mouseTouches && !_pointer.IsBusyAt(next)) _keys.Hold(held);
@@ -94,5 +108,6 @@ public sealed class PlaySession
             _world.input.SetPointer(input.mouse);
         }
         _world.Step(dt);
+        _levelsPlayed = GameFacade.RecordLevels(_world);
     }
 }

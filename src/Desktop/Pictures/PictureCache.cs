@@ -1,4 +1,5 @@
 using System.Text;
+using LocoLanes.Platform;
 
 namespace LocoLanes.Desktop;
 
@@ -21,8 +22,10 @@ public static class PictureCache
     {
         try
         {
-            if (!File.Exists(file)) return null;
-            using var reader = new BinaryReader(File.OpenRead(file), Encoding.UTF8);
+            // Opened as the stores are: a FIFO here would otherwise hold the window at start.
+            string full = Path.GetFullPath(file);
+            if (SafeFile.OpenReadInside(Path.GetDirectoryName(full)!, full) is not { } stream) return null;
+            using var reader = new BinaryReader(stream, Encoding.UTF8);
             if (reader.ReadInt32() != Magic || new Guid(reader.ReadBytes(16)) != key) return null;
             int count = reader.ReadInt32();
             if (count is < 0 or > 4096) return null;

@@ -6,9 +6,10 @@ using Raylib_cs;
 namespace LocoLanes.Desktop;
 
 /// <summary>
-/// The game's sounds through the window library's audio device. The sounds are synthesized on
-/// another thread while the window opens; the device opens after the first frame, so it costs
-/// the start nothing. Without a device the game runs silent and says so once. Requests of a frame
+/// The game's sounds through the window library's audio device. Once the first frame is drawn,
+/// another thread reads the sounds (from the data folder's cache, else it synthesizes them),
+/// opens the device and loads them, so the start waits for none of it; sounds asked for before
+/// that are not heard. Without a device the game runs silent and says so once. Requests of a frame
 /// are gathered and played at its end, each sound once however often it was asked for, on the
 /// next of a few voices so that quick repeats overlap; music loops cross-fade. The pause lowers
 /// the music, losing focus mutes everything, and a limiter at the end of the mix keeps the sum
@@ -44,19 +45,47 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
     private float _soundVolume = 1f;
     private float _musicVolume = 1f;
     private float _masterVolume = -1f;
-    private bool _open;
+    private volatile bool _open;
     private bool _deviceOpen;
+    private Task? _opening;
+
+    /// <summary>The sounds as loaded, once the opening has read them.</summary>
+    public SoundLibrary? library { get; private set; }
 
     public RaylibAudio(TextWriter error) => _error = error;
 
     /// <summary>Whether sounds reach a device.</summary>
     public bool isOpen => _open;
 
-    /// <summary>Opens the device and loads <paramref name="library"/> into it. Reports a broken
-    /// recipe (that sound stays silent) and a missing device (everything does) on standard error.</summary>
-    public void Open(SoundLibrary library)
+    /// <summary>Reads the sounds with <paramref name="load"/> and opens the device, on another
+    /// thread; nothing else touches the window library's audio meanwhile.</summary>
+    public void StartOpening(Func<SoundLibrary> load)
     {
-        foreach (ContentException e in library.errors) _error.WriteLine(e.Message);
+        if (_opening is not null) return;
+        _opening = Task.Run(() =>
+        {
+            try
+            {
+                SoundLibrary loaded = load();
+                library = loaded;
+                Open(loaded);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // Sound is never worth stopping the game for.
+                _error.WriteLine($"the sounds could not be loaded ({e.GetType().Name}: {e.Message}); the game runs without sound");
+            }
+        });
+    }
+
+    /// <summary>Waits for the opening (at shutdown, and for the figures).</summary>
+    public void WaitOpened() => _opening?.Wait();
+
+    /// <summary>Opens the device and loads <paramref name="sounds"/> into it. Reports a broken
+    /// recipe (that sound stays silent) and a missing device (everything does) on standard error.</summary>
+    private void Open(SoundLibrary sounds)
+    {
+        foreach (ContentException e in sounds.errors) _error.WriteLine(e.Message);
         AlsaQuiet.Apply();
         // The library's own warning would go to standard output; the notice below says it better.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -69,7 +98,7 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
             return;
         }
         Raylib.AttachAudioMixedProcessor(&Limit);
-        Load(library);
+        Load(sounds);
         _open = true;
     }
 
@@ -219,6 +248,14 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
 
     public void Dispose()
     {
+        try
+        {
+            WaitOpened();
+        }
+        catch (AggregateException)
+        {
+            // Reported as it happened.
+        }
         if (_open)
         {
             Raylib.DetachAudioMixedProcessor(&Limit);

@@ -49,9 +49,8 @@ public static class WindowHost
         StartupTime.Mark("world");
         // Under the folder's lock, so no other game is using the files it moves.
         OlderLayout.MoveOver(folders, error);
-        // The sounds are synthesized on a thread of their own; the device takes them after the first frame.
         string contentRoot = world.resources.contentRoot;
-        Task<SoundLibrary> sounds = Task.Run(() => SoundLibrary.Load(contentRoot));
+        string soundCache = Path.Combine(folders.cache, SoundCache.FileName);
         bool msaa = AntiAliasingSetting.Resolve(world.prefs, options.msaa);
         BenchmarkRun? benchmark = null;
         if (options.benchmark)
@@ -108,7 +107,7 @@ public static class WindowHost
             if (!HostSetup.TryAddStress(world, options.stress, error)) return AppCommandLine.RunError;
             // A benchmark measures the setting in force; it does not change it.
             AntiAliasingProbe? probe = benchmark is null ? AntiAliasingProbe.For(world.prefs, msaa) : null;
-            exitCode = Loop(world, drawer, audio, sounds, options, signal, meter, benchmark, probe, levelBuild, error);
+            exitCode = Loop(world, drawer, audio, () => SoundLibrary.Load(contentRoot, soundCache), options, signal, meter, benchmark, probe, levelBuild, error);
             if (benchmark is not null)
             {
                 // The benchmark's figures are the last line a user sees, even with both streams in one.
@@ -126,33 +125,18 @@ public static class WindowHost
             if (opened) Raylib.CloseWindow();
             // Timings are for whoever measures; a player closing the game sees none.
             if (!timesReported && options.verbose) ReportTimes(meter, timeline: true, levelBuild, error);
-            if (benchmark is not null || options.closeAfter is not null) ReportSounds(sounds, error);
+            if (options.verbose) ReportSounds(audio, error);
         }
         // Errors were reported as they happened and the game went on; the exit code still tells.
         if (world.errors.Count > 0 && exitCode == AppCommandLine.Ok) exitCode = AppCommandLine.RunError;
         return exitCode;
     }
 
-    /// <summary>Sound is never worth stopping the game for: whatever keeps it from starting is said
-    /// once, and the game plays on silent.</summary>
-    private static void OpenAudio(RaylibAudio audio, Task<SoundLibrary> sounds, TextWriter error)
+    /// <summary>What reading or synthesizing the sounds cost, on their own thread after the first frame.</summary>
+    private static void ReportSounds(RaylibAudio audio, TextWriter error)
     {
-        try
-        {
-            audio.Open(sounds.GetAwaiter().GetResult());
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            error.WriteLine($"the sounds could not be loaded ({e.GetType().Name}: {e.Message}); the game runs without sound");
-        }
-    }
-
-    /// <summary>What synthesizing the sounds cost, on its own thread while the window opened.</summary>
-    private static void ReportSounds(Task<SoundLibrary> sounds, TextWriter error)
-    {
-        if (!sounds.IsCompletedSuccessfully) return;
-        SoundLibrary library = sounds.Result;
-        error.WriteLine($"sounds: {library.clips.Count} synthesized in {library.milliseconds:0.0} ms while the window opened");
+        if (audio.library is not { } sounds) return;
+        error.WriteLine($"sounds: {sounds.clips.Count} ready in {sounds.milliseconds:0.0} ms after the first frame ({sounds.fromCache} from the cache)");
     }
 
     private static void ReportTimes(FrameTimeMeter meter, bool timeline, LevelBuildTimer levelBuild, TextWriter error)
@@ -210,7 +194,7 @@ public static class WindowHost
         Raylib.SetWindowPosition(fit.x, fit.y);
     }
 
-    private static int Loop(World world, SceneDrawer drawer, RaylibAudio audio, Task<SoundLibrary> sounds, PlayOptions options, ShutdownSignal signal, FrameTimeMeter meter,
+    private static int Loop(World world, SceneDrawer drawer, RaylibAudio audio, Func<SoundLibrary> sounds, PlayOptions options, ShutdownSignal signal, FrameTimeMeter meter,
         BenchmarkRun? benchmark, AntiAliasingProbe? probe, LevelBuildTimer levelBuild, TextWriter error)
     {
         var session = new PlaySession(world, options);
@@ -258,14 +242,15 @@ public static class WindowHost
             if (meter.count == 1)
             {
                 StartupTime.FirstFrameDrawn();
-                // Opening the device takes some tens of milliseconds: after the first frame, not before it.
-                OpenAudio(audio, sounds, error);
+                // The sounds and the device take some tens of milliseconds: after the first frame, not before it.
+                audio.StartOpening(sounds);
             }
             if (probe?.Frame(BenchmarkRun.IsPlaying(), Raylib.GetFrameTime()) is { } fps)
                 error.WriteLine($"anti-aliasing: {fps:0} fps with it on, so it is off from the next start (--msaa on turns it back on)");
             if (benchmark is not null && !benchmark.AfterSwap(world)) break;
             if (options.closeAfter is { } close && time >= close) break;
         }
+        if (session.failed) return AppCommandLine.RunError;
         if (options.screenshotFile is { } missed)
         {
             error.WriteLine($"{missed}: the window closed at {session.runTime:0.00} s, before the screenshot at {options.screenshotAt:0.00} s");

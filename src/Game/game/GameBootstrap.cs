@@ -38,6 +38,7 @@ internal static class GameBootstrap
         summary["train"] = TrainSummary.Write(game);
         summary["outcome"] = OutcomeSummary.Write(game);
         summary["hud"] = UI.Panels.HudSummary.Write(game);
+        if (World.Current?.FindService<LevelLog>() is { } log) summary["levels"] = LevelsSummary.Write(log);
         if (World.Current is { } world) summary["sounds"] = SoundSummary.Write(world);
     }
 }

@@ -14,6 +14,8 @@ namespace Game;
 /// <c>validate</c>; <see cref="AddStress"/>; <see cref="AddSummary"/> for a headless run's summary.</item>
 /// <item>Play: <see cref="IsPlaying"/>, <see cref="IsFreeSteering"/>, <see cref="IsRoadFinished"/>,
 /// <see cref="WatchLevelBuilt"/>.</item>
+/// <item>Players in code and the levels played: <see cref="CreatePlayer"/>, <see cref="RecordLevels"/>,
+/// <see cref="IsStarted"/>, <see cref="PinLevel"/>.</item>
 /// <item>Moves beside the touches: <see cref="Back"/>, <see cref="CanLeavePlay"/>,
 /// <see cref="RestartLevel"/>, <see cref="LeaveToMenu"/>, <see cref="QuitRequested"/>.</item>
 /// <item>Stores and settings: <see cref="MoneyKey"/>, <see cref="StartAtLevel"/>, the anti-aliasing
@@ -97,6 +99,35 @@ public static class GameFacade
 
     /// <summary>The player asked to quit from the game's own screens.</summary>
     public static bool QuitRequested => Game is { QuitRequested: true };
+
+    /// <summary>The current world's game has started (its level controller has read the order).</summary>
+    public static bool IsStarted => Levels is { LevelOrderIDs.Count: > 0 };
+
+    /// <summary>Makes every build of the current world's game the level with this ID (the level
+    /// controller's developer facility), whatever the level number; false when there is no game or
+    /// no level has the ID.</summary>
+    public static bool PinLevel(int levelId)
+    {
+        LevelController? levels = Levels;
+        if (levels is null || levels.levelData.Find(d => d.levelID == levelId) is null) return false;
+        levels.debugMode = true;
+        levels.levelTestMode = LevelTestMode.ID;
+        levels.testLevelID = levelId;
+        return true;
+    }
+
+    /// <summary>A player in code of this kind, its choices seeded: call the action before every
+    /// frame with the touches it may make; it sees the game as a person does and touches nothing else.</summary>
+    public static Action<ITouchPad> CreatePlayer(AutoplayKind kind, int seed) => new PlayerInCode(kind, seed).Frame;
+
+    /// <summary>Keeps the record of the levels played in <paramref name="world"/> (the summary's
+    /// "levels"); call after every frame. Gives how many have ended with their money counted.</summary>
+    public static int RecordLevels(World world)
+    {
+        LevelLog log = world.GetService<LevelLog>();
+        log.Observe();
+        return log.settledCount;
+    }
 
     /// <summary>The save store's key of the money total.</summary>
     public const string MoneyKey = GameData.TotalMoneyKey;

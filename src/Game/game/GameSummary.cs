@@ -12,6 +12,9 @@ internal static class GameSummary
         summary["gameState"] = game.CurrentGameState.ToString();
         summary["levelNumber"] = levels.levelCount;
         summary["levelId"] = levels.activeLevelData?.levelID;
+        var order = new JsonArray();
+        foreach (int id in levels.LevelOrderIDs) order.Add(id);
+        summary["levelOrder"] = order;
         summary["levelName"] = Object.Exists(levels.activeLevel) ? levels.activeLevel.gameObject.name : null;
         summary["totalMoney"] = game.moneyController.totalMoney;
         // What the store holds, not the live total; the host reads it again once the world has closed.

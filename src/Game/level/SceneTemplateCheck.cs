@@ -7,7 +7,7 @@ using Game;
 /// train a <see cref="PlayerController"/> on their roots. The build would stop on the loading
 /// screen without them, so <c>validate</c> names the scene's field that points at the template.
 /// </summary>
-public static class SceneTemplateCheck
+internal static class SceneTemplateCheck
 {
     /// <summary>(component type in the scene, its field, the components the template's root needs).</summary>
     private static readonly (string component, string field, Type[] needs)[] Expected =

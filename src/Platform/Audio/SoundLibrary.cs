@@ -11,11 +11,12 @@ public sealed class SoundLibrary
 {
     private readonly Dictionary<string, SoundClip> _byName = new(StringComparer.Ordinal);
 
-    private SoundLibrary(List<SoundClip> clips, List<ContentException> errors, double milliseconds)
+    private SoundLibrary(List<SoundClip> clips, List<ContentException> errors, double milliseconds, int fromCache)
     {
         this.clips = clips;
         this.errors = errors;
         this.milliseconds = milliseconds;
+        this.fromCache = fromCache;
         foreach (SoundClip clip in clips) _byName[clip.name] = clip;
     }
 
@@ -27,6 +28,9 @@ public sealed class SoundLibrary
 
     /// <summary>Wall-clock time of reading and synthesizing everything.</summary>
     public readonly double milliseconds;
+
+    /// <summary>How many of the sounds were read from the cache rather than synthesized.</summary>
+    public readonly int fromCache;
 
     public bool TryGet(string name, out SoundClip clip) => _byName.TryGetValue(name, out clip!);
 
@@ -40,46 +44,59 @@ public sealed class SoundLibrary
         return names;
     }
 
-    /// <summary>Reads and synthesizes every recipe of <paramref name="contentRoot"/>. Touches no world,
-    /// so it may run on another thread.</summary>
-    public static SoundLibrary Load(string contentRoot)
+    /// <summary>Reads and synthesizes every recipe of <paramref name="contentRoot"/>; with
+    /// <paramref name="cacheFile"/>, sounds whose recipe is unchanged since they were kept there are
+    /// read instead, and the file is brought up to date. Touches no world, so it may run on another thread.</summary>
+    public static SoundLibrary Load(string contentRoot, string? cacheFile = null)
     {
         long began = Stopwatch.GetTimestamp();
         var loader = new ResourceLoader(contentRoot);
         var errors = new List<ContentException>();
-        var recipes = new List<(string name, string file, SoundRecipe recipe)>();
-        foreach (string name in RecipeNames(loader.contentRoot))
+        Guid key = SoundCache.BuildKey;
+        Dictionary<string, (byte[] hash, SoundClip clip)> kept = cacheFile is null ? new() : SoundCache.Read(cacheFile, key);
+        List<string> names = RecipeNames(loader.contentRoot);
+        var found = new (byte[] hash, SoundClip? clip)[names.Count];
+        var recipes = new List<(SoundRecipe recipe, string name, string file)>();
+        var toMake = new List<int>();
+        int cached = 0;
+        for (int i = 0; i < names.Count; i++)
         {
-            string path = SoundRecipe.Folder + "/" + name;
+            string path = SoundRecipe.Folder + "/" + names[i];
             try
             {
-                recipes.Add((name, path + ContentPath.Extension, loader.LoadRecord<SoundRecipe>(path)));
+                byte[] hash = SoundCache.Hash(loader.LoadText(path + ContentPath.Extension));
+                if (kept.TryGetValue(names[i], out var entry) && entry.hash.AsSpan().SequenceEqual(hash))
+                {
+                    found[i] = (hash, entry.clip);
+                    cached++;
+                    continue;
+                }
+                found[i] = (hash, null);
+                recipes.Add((loader.LoadRecord<SoundRecipe>(path), names[i], path + ContentPath.Extension));
+                toMake.Add(i);
             }
             catch (ContentException e)
             {
                 errors.Add(e);
             }
         }
-        var rendered = new SoundClip?[recipes.Count];
-        var failed = new ContentException?[recipes.Count];
-        Parallel.For(0, recipes.Count, i =>
+        (SoundClip? clip, ContentException? error)[] made = SoundSynth.RenderAll(recipes);
+        for (int m = 0; m < made.Length; m++)
         {
-            try
-            {
-                rendered[i] = SoundSynth.Render(recipes[i].recipe, recipes[i].name, recipes[i].file);
-            }
-            catch (ContentException e)
-            {
-                failed[i] = e;
-            }
-        });
-        var clips = new List<SoundClip>(recipes.Count);
-        for (int i = 0; i < recipes.Count; i++)
-        {
-            if (rendered[i] is { } clip) clips.Add(clip);
-            else if (failed[i] is { } e) errors.Add(e);
+            if (made[m].clip is { } clip) found[toMake[m]].clip = clip;
+            else if (made[m].error is { } e) errors.Add(e);
         }
-        return new SoundLibrary(clips, errors, Stopwatch.GetElapsedTime(began).TotalMilliseconds);
+        var clips = new List<SoundClip>(names.Count);
+        var keep = new List<(byte[] hash, SoundClip clip)>(names.Count);
+        foreach ((byte[] hash, SoundClip? clip) in found)
+        {
+            if (clip is null) continue;
+            clips.Add(clip);
+            keep.Add((hash, clip));
+        }
+        bool stale = recipes.Count > 0 || kept.Count != keep.Count;
+        if (cacheFile is not null && stale) SoundCache.TryWrite(cacheFile, key, keep);
+        return new SoundLibrary(clips, errors, Stopwatch.GetElapsedTime(began).TotalMilliseconds, cached);
     }
 
     /// <summary>The content check of the recipes: each must make a sound. Those that cannot be read

@@ -17,10 +17,46 @@ public static class SoundSynth
     /// <summary>Renders <paramref name="recipe"/>, read from <paramref name="file"/> (for errors).</summary>
     public static SoundClip Render(SoundRecipe recipe, string name, string file)
     {
-        if (recipe.voices.Count == 0) throw new ContentException(file, "$.voices", "a sound needs at least one voice");
-        int length = Math.Max(1, (int)MathF.Round(recipe.length * recipe.sampleRate));
-        var mix = new float[length];
+        CheckVoices(recipe, file);
+        var mix = new float[Length(recipe)];
         for (int v = 0; v < recipe.voices.Count; v++) RenderVoice(recipe, recipe.voices[v], v, mix);
+        return Finish(recipe, name, file, mix);
+    }
+
+    /// <summary>Renders many recipes side by side, the longest first so that none is left to run
+    /// alone at the end. A recipe that fails is null in the result, its error beside it.</summary>
+    public static (SoundClip? clip, ContentException? error)[] RenderAll(IReadOnlyList<(SoundRecipe recipe, string name, string file)> recipes)
+    {
+        var results = new (SoundClip? clip, ContentException? error)[recipes.Count];
+        var order = new int[recipes.Count];
+        for (int i = 0; i < order.Length; i++) order[i] = i;
+        Array.Sort(order, (x, y) => Cost(recipes[y].recipe).CompareTo(Cost(recipes[x].recipe)));
+        Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, r =>
+        {
+            try
+            {
+                results[r] = (Render(recipes[r].recipe, recipes[r].name, recipes[r].file), null);
+            }
+            catch (ContentException e)
+            {
+                results[r] = (null, e);
+            }
+        });
+        return results;
+    }
+
+    private static float Cost(SoundRecipe recipe) => recipe.length * recipe.sampleRate * recipe.voices.Count;
+
+    private static void CheckVoices(SoundRecipe recipe, string file)
+    {
+        if (recipe.voices.Count == 0) throw new ContentException(file, "$.voices", "a sound needs at least one voice");
+    }
+
+    private static int Length(SoundRecipe recipe) => Math.Max(1, (int)MathF.Round(recipe.length * recipe.sampleRate));
+
+    /// <summary>Cleans the mix and scales it to the recipe's peak.</summary>
+    private static SoundClip Finish(SoundRecipe recipe, string name, string file, float[] mix)
+    {
         if (recipe.loop) RemoveMean(mix);
         else
         {
@@ -77,36 +113,62 @@ public static class SoundSynth
 
     private static void RenderTone(SoundVoice voice, in Tone tone, long first, int rate, float[] mix, bool loop, uint seed)
     {
+        // One loop per wave, so that the wave's arithmetic is inlined rather than chosen per sample.
+        switch (voice.wave)
+        {
+            case Waveform.Sine: RenderTone<SineWave>(voice, in tone, first, rate, mix, loop, seed); break;
+            case Waveform.Triangle: RenderTone<TriangleWave>(voice, in tone, first, rate, mix, loop, seed); break;
+            case Waveform.Square: RenderTone<SquareWave>(voice, in tone, first, rate, mix, loop, seed); break;
+            case Waveform.Saw: RenderTone<SawWave>(voice, in tone, first, rate, mix, loop, seed); break;
+            default: RenderTone<NoiseWave>(voice, in tone, first, rate, mix, loop, seed); break;
+        }
+    }
+
+    private static void RenderTone<TWave>(SoundVoice voice, in Tone tone, long first, int rate, float[] mix, bool loop, uint seed)
+        where TWave : struct, IWave
+    {
         int length = mix.Length;
         if (!loop && first >= length) return;
-        long count = (long)MathF.Ceiling((tone.hold + voice.release) * rate);
+        long total = (long)MathF.Ceiling((tone.hold + voice.release) * rate);
         // A loop's tail wraps round to its start, but never onto itself.
-        if (loop) count = Math.Min(count, length);
-        float hold = MathF.Max(tone.hold, 1f / rate);
-        float logGlide = MathF.Log(tone.glide);
-        float lowStart = voice.lowPass;
-        float logSweep = voice.lowPass > 0f && voice.lowPassEnd > 0f ? MathF.Log(voice.lowPassEnd / voice.lowPass) : 0f;
-        float lowA = LowPassCoefficient(lowStart, rate);
+        int count = (int)Math.Min(total, loop ? length : length - first);
+        float invRate = 1f / rate;
+        float hold = MathF.Max(tone.hold, invRate);
+        int holdSamples = Math.Max(1, (int)(hold * rate));
+        var envelope = new EnvelopeSteps(voice, hold);
+        // Glides and sweeps are exponential: a constant factor per sample.
+        float glideStep = tone.glide == 1f ? 1f : MathF.Exp(MathF.Log(tone.glide) / holdSamples);
+        float cutoff = voice.lowPass;
+        float sweepStep = voice.lowPass > 0f && voice.lowPassEnd > 0f
+            ? MathF.Exp(MathF.Log(voice.lowPassEnd / voice.lowPass) / Math.Max(1L, total)) : 1f;
+        float lowA = LowPassCoefficient(cutoff, rate);
+        bool lowPass = lowA < 1f;
         float highA = voice.highPass > 0f ? OnePole(voice.highPass, rate) : 0f;
+        bool vibrato = voice.vibratoDepth > 0f && voice.vibratoRate > 0f;
+        float vibratoDepth = Semitone * voice.vibratoDepth, vibratoRate = TwoPi * voice.vibratoRate;
+        bool ramp = voice.volumeEnd is not null && tone.span > 0f;
+        float volume = voice.volume, duty = voice.duty;
+        float frequency = tone.frequency, bend = 1f;
         float phase = 0f, low1 = 0f, low2 = 0f, highState = 0f;
         uint noise = seed == 0 ? 1u : seed;
-        float invRate = 1f / rate;
-        for (long i = 0; i < count; i++)
+        TWave wave = default;
+        int at = (int)(loop ? first % length : first);
+        for (int i = 0; i < count; i++, at++)
         {
-            long at = first + i;
-            if (loop) at %= length;
-            else if (at >= length) break;
+            if (at == length) at = 0;
             float t = i * invRate;
-            float progress = MathF.Min(t / hold, 1f);
-            float f = logGlide == 0f ? tone.frequency : tone.frequency * MathF.Exp(logGlide * progress);
-            if (voice.vibratoDepth > 0f && voice.vibratoRate > 0f)
-                f *= MathF.Pow(2f, voice.vibratoDepth * MathF.Sin(TwoPi * voice.vibratoRate * t) / 12f);
-            float step = MathF.Min(f * invRate, 0.5f);
+            if (vibrato && (i & VibratoEvery - 1) == 0) bend = MathF.Exp(vibratoDepth * MathF.Sin(vibratoRate * t));
+            float step = MathF.Min(frequency * bend * invRate, 0.5f);
+            if (i < holdSamples) frequency *= glideStep;
             phase += step;
             if (phase >= 1f) phase -= MathF.Floor(phase);
-            float x = voice.wave == Waveform.Noise ? NextNoise(ref noise) : Oscillator(voice.wave, phase, step, voice.duty);
-            if (logSweep != 0f) lowA = LowPassCoefficient(lowStart * MathF.Exp(logSweep * MathF.Min(t / (hold + voice.release), 1f)), rate);
-            if (lowA < 1f)
+            float x = wave.At(phase, step, duty, ref noise);
+            if (sweepStep != 1f)
+            {
+                cutoff *= sweepStep;
+                lowA = LowPassCoefficient(cutoff, rate);
+            }
+            if (lowPass)
             {
                 low1 += lowA * (x - low1);
                 low2 += lowA * (low1 - low2);
@@ -117,7 +179,85 @@ public static class SoundSynth
                 highState += highA * (x - highState);
                 x -= highState;
             }
-            mix[at] += x * Envelope(voice, t, hold) * Volume(voice, in tone, t);
+            mix[at] += x * envelope.At(t) * (ramp ? Volume(voice, in tone, t) : volume);
+        }
+    }
+
+    private interface IWave
+    {
+        float At(float phase, float step, float duty, ref uint noise);
+    }
+
+    private readonly struct SineWave : IWave
+    {
+        public float At(float phase, float step, float duty, ref uint noise) => MathF.Sin(TwoPi * phase);
+    }
+
+    /// <summary>Starts at 0 and rises, as a sine does.</summary>
+    private readonly struct TriangleWave : IWave
+    {
+        public float At(float phase, float step, float duty, ref uint noise)
+        {
+            float p = phase + 0.25f;
+            if (p >= 1f) p -= 1f;
+            return 4f * MathF.Abs(p - 0.5f) - 1f;
+        }
+    }
+
+    private readonly struct SawWave : IWave
+    {
+        public float At(float phase, float step, float duty, ref uint noise) => 2f * phase - 1f - Blep(phase, step);
+    }
+
+    private readonly struct SquareWave : IWave
+    {
+        public float At(float phase, float step, float duty, ref uint noise)
+        {
+            float fall = phase + 1f - duty;
+            if (fall >= 1f) fall -= 1f;
+            return (phase < duty ? 1f : -1f) + Blep(phase, step) - Blep(fall, step);
+        }
+    }
+
+    private readonly struct NoiseWave : IWave
+    {
+        public float At(float phase, float step, float duty, ref uint noise) => NextNoise(ref noise);
+    }
+
+    /// <summary>Vibrato moves slowly: its bend is worked out every this many samples.</summary>
+    private const int VibratoEvery = 16;
+    private const float Semitone = 0.057762265f; // ln 2 / 12
+
+    /// <summary>A tone's attack, decay, sustain and release, with the divisions done once.</summary>
+    private readonly struct EnvelopeSteps
+    {
+        private readonly float _attack, _invAttack, _decayEnd, _invDecay, _sustain, _hold, _invRelease, _levelAtHold;
+
+        public EnvelopeSteps(SoundVoice voice, float hold)
+        {
+            _attack = voice.attack;
+            _invAttack = 1f / voice.attack;
+            _decayEnd = voice.attack + voice.decay;
+            _invDecay = voice.decay > 0f ? 1f / voice.decay : 0f;
+            _sustain = voice.sustain;
+            _hold = hold;
+            _invRelease = 1f / voice.release;
+            _levelAtHold = 0f;
+            _levelAtHold = Held(hold);
+        }
+
+        private float Held(float t)
+        {
+            if (t < _attack) return t * _invAttack;
+            if (t < _decayEnd) return 1f - (1f - _sustain) * ((t - _attack) * _invDecay);
+            return _sustain;
+        }
+
+        public float At(float t)
+        {
+            if (t <= _hold) return Held(t);
+            float r = 1f - (t - _hold) * _invRelease;
+            return r <= 0f ? 0f : _levelAtHold * r * r;
         }
     }
 
@@ -126,45 +266,6 @@ public static class SoundSynth
         if (voice.volumeEnd is not { } end || tone.span <= 0f) return voice.volume;
         float k = MathF.Min((tone.offset + t) / tone.span, 1f);
         return voice.volume + (end - voice.volume) * k;
-    }
-
-    /// <summary>The level of a tone held for <paramref name="hold"/> seconds, at <paramref name="t"/>.</summary>
-    internal static float Envelope(SoundVoice voice, float t, float hold)
-    {
-        float level = Held(voice, MathF.Min(t, hold));
-        if (t <= hold) return level;
-        float r = 1f - (t - hold) / voice.release;
-        return r <= 0f ? 0f : level * r * r;
-    }
-
-    private static float Held(SoundVoice voice, float t)
-    {
-        if (t < voice.attack) return t / voice.attack;
-        t -= voice.attack;
-        if (t < voice.decay) return 1f - (1f - voice.sustain) * (t / voice.decay);
-        return voice.sustain;
-    }
-
-    private static float Oscillator(Waveform wave, float phase, float step, float duty)
-    {
-        switch (wave)
-        {
-            case Waveform.Sine: return MathF.Sin(TwoPi * phase);
-            case Waveform.Triangle:
-            {
-                float p = phase + 0.25f;
-                if (p >= 1f) p -= 1f;
-                return 4f * MathF.Abs(p - 0.5f) - 1f;
-            }
-            case Waveform.Saw: return 2f * phase - 1f - Blep(phase, step);
-            case Waveform.Square:
-            {
-                float fall = phase + 1f - duty;
-                if (fall >= 1f) fall -= 1f;
-                return (phase < duty ? 1f : -1f) + Blep(phase, step) - Blep(fall, step);
-            }
-            default: return 0f;
-        }
     }
 
     /// <summary>Rounds off the jump of a saw or square wave within one sample, so that it does not
@@ -193,7 +294,13 @@ public static class SoundSynth
         return (state >> 8) * (2f / (1 << 24)) - 1f;
     }
 
-    private static float OnePole(float cutoff, int rate) => 1f - MathF.Exp(-TwoPi * MathF.Min(cutoff, rate * 0.49f) / rate);
+    /// <summary>The one-pole filter's coefficient for <paramref name="cutoff"/> Hz: w / (1 + w),
+    /// close to 1 - e^-w and cheap enough to work out every sample of a sweep.</summary>
+    private static float OnePole(float cutoff, int rate)
+    {
+        float w = TwoPi * MathF.Min(cutoff, rate * 0.49f) / rate;
+        return w / (1f + w);
+    }
 
     /// <summary>1 (no filtering) for an open low-pass.</summary>
     private static float LowPassCoefficient(float cutoff, int rate) => cutoff > 0f ? OnePole(cutoff, rate) : 1f;

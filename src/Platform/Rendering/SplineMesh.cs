@@ -3,15 +3,19 @@ using System.Numerics;
 namespace LocoLanes.Platform;
 
 /// <summary>
-/// Sweeps a cross-section along the <see cref="TrackSpline"/> on the same object and gives the
-/// mesh, in the object's local frame, to the object's <see cref="MeshRenderer"/> (added when
-/// missing). It builds when the object first wakes; <see cref="Rebuild"/> builds again after the
+/// Sweeps a cross-section along a <see cref="TrackSpline"/> (the one <see cref="spline"/> names,
+/// else the one on the same object) and gives the mesh, in the object's local frame, to the
+/// object's <see cref="MeshRenderer"/> (added when missing). Naming the piece's own spline lets the
+/// road, its kerbs and its verge follow one spline instead of each carrying a copy of it. It builds when the object first wakes; <see cref="Rebuild"/> builds again after the
 /// spline's points changed. Rings are about <see cref="step"/> metres apart.
 /// </summary>
 public sealed class SplineMesh : Behaviour, IContentLimits
 {
     /// <summary>The most vertices one sweep may make: a road piece makes a few thousand.</summary>
     public const int MaxVertices = 500_000;
+
+    /// <summary>The spline swept along; null takes the one on this object.</summary>
+    public TrackSpline? spline;
 
     public SplineProfile profile = SplineProfile.Road;
 
@@ -50,8 +54,8 @@ public sealed class SplineMesh : Behaviour, IContentLimits
     /// <summary>The first build takes the mesh every copy of this piece shares, when there is one.</summary>
     private void Share()
     {
-        TrackSpline? spline = GetComponent<TrackSpline>();
-        if (spline is null || SweepCache.Get(spline, transform, ProfilePoints(), step, uvScale) is not { } shared)
+        TrackSpline? followed = Followed();
+        if (followed is null || SweepCache.Get(followed, transform, ProfilePoints(), step, uvScale) is not { } shared)
         {
             Rebuild();
             return;
@@ -63,32 +67,34 @@ public sealed class SplineMesh : Behaviour, IContentLimits
     /// <summary>Builds the shared mesh of this sweep ahead of its copies (see <see cref="TemplateMeshes"/>).</summary>
     internal void Prepare()
     {
-        if (GetComponent<TrackSpline>() is { } spline) SweepCache.Get(spline, transform, ProfilePoints(), step, uvScale);
+        if (Followed() is { } followed) SweepCache.Get(followed, transform, ProfilePoints(), step, uvScale);
     }
 
     /// <summary>Sweeps the profile along the spline now and hands the mesh to the renderer.</summary>
     public void Rebuild()
     {
-        TrackSpline spline = GetComponent<TrackSpline>()
-            ?? throw new InvalidOperationException($"SplineMesh on '{name}' needs a TrackSpline on the same object");
+        TrackSpline followed = Followed()
+            ?? throw new InvalidOperationException($"SplineMesh on '{name}' needs a TrackSpline on the same object or one named in 'spline'");
         MeshRenderer renderer = GetComponent<MeshRenderer>() ?? gameObject.AddComponent<MeshRenderer>();
-        _built = Build(spline, transform, ProfilePoints(), step, uvScale);
+        _built = Build(followed, transform, ProfilePoints(), step, uvScale);
         renderer.mesh = _built;
     }
 
     /// <inheritdoc/>
     public (string key, string problem)? BrokenLimit()
     {
-        if (GetComponent<TrackSpline>() is not { } spline || spline.BrokenLimit() is not null) return null;
+        if (Followed() is not { } followed || followed.BrokenLimit() is not null) return null;
         if (profile == SplineProfile.Custom && customProfile is not { Length: >= 2 })
             return (".customProfile", "a custom profile needs at least 2 points");
-        double rings = Math.Ceiling(spline.length / Math.Max(0.05f, step)) + 1;
+        double rings = Math.Ceiling(followed.length / Math.Max(0.05f, step)) + 1;
         int across = ProfilePoints().Length;
         double vertices = rings * across * 2;
         return vertices > MaxVertices
-            ? (".step", $"rings every {step} m along {spline.length:0} m, of {across} points, make about {vertices:0} vertices, more than the {MaxVertices} a swept mesh may have")
+            ? (".step", $"rings every {step} m along {followed.length:0} m, of {across} points, make about {vertices:0} vertices, more than the {MaxVertices} a swept mesh may have")
             : null;
     }
+
+    private TrackSpline? Followed() => Exists(spline) ? spline : GetComponent<TrackSpline>();
 
     /// <summary>The cross-section this component sweeps, offset included.</summary>
     public Vector2[] ProfilePoints()

@@ -5,8 +5,9 @@ namespace LocoLanes.Platform;
 
 /// <summary>
 /// Meshes swept along splines that move with their object, shared by every copy that sweeps the
-/// same profile along the same points: a level places the same road piece many times, and each
-/// copy would otherwise build (and upload) the same mesh again. Shared meshes are never edited;
+/// same profile along the same points from the same place (a kerb sweeping its piece's spline sits
+/// where it sits relative to it): a level places the same road piece many times, and each copy
+/// would otherwise build (and upload) the same mesh again. Shared meshes are never edited;
 /// a spline whose points change gets a mesh of its own (<see cref="SplineMesh.Rebuild"/>).
 /// </summary>
 internal static class SweepCache
@@ -23,7 +24,7 @@ internal static class SweepCache
     public static Mesh? Get(TrackSpline spline, Transform frame, Vector2[] profile, float step, float uvScale)
     {
         if (spline.space != SplineSpace.Local || spline.PointCount < 2) return null;
-        var key = new Key(spline, frame.lossyScale, profile, step, uvScale);
+        var key = new Key(spline, frame, profile, step, uvScale);
         if (_meshes.TryGetValue(key, out Mesh? mesh)) return mesh;
         if (_meshes.Count >= MaxEntries) _meshes.Clear();
         return _meshes.GetOrAdd(key, _ => SplineMesh.Build(spline, frame, profile, step, uvScale));
@@ -37,18 +38,20 @@ internal static class SweepCache
         private readonly int _rate;
         private readonly bool _closed;
         private readonly Vector3 _scale;
+        private readonly Matrix4x4 _fromSpline;
         private readonly Vector2[] _profile;
         private readonly float _step, _uvScale;
         private readonly int _hash;
 
-        public Key(TrackSpline spline, Vector3 scale, Vector2[] profile, float step, float uvScale)
+        public Key(TrackSpline spline, Transform frame, Vector2[] profile, float step, float uvScale)
         {
+            _fromSpline = frame.localToWorldMatrix * spline.transform.worldToLocalMatrix;
             _points = spline.GetPoints(SplineSpace.Local);
             _type = spline.splineType;
             _mode = spline.sampleMode;
             _rate = spline.sampleRate;
             _closed = spline.closed;
-            _scale = scale;
+            _scale = frame.lossyScale;
             _profile = (Vector2[])profile.Clone();
             _step = step;
             _uvScale = uvScale;
@@ -62,9 +65,19 @@ internal static class SweepCache
         public bool Equals(Key? other) =>
             other is not null && _hash == other._hash && _type == other._type && _mode == other._mode && _rate == other._rate
             && _closed == other._closed && _scale == other._scale && _step == other._step && _uvScale == other._uvScale
+            && NearlyEqual(_fromSpline, other._fromSpline)
             && _points.AsSpan().SequenceEqual(other._points) && _profile.AsSpan().SequenceEqual(other._profile);
 
         public override bool Equals(object? obj) => Equals(obj as Key);
+
+        // Poses come from products of floats: a frame at the same place may differ in the last bit.
+        private static bool NearlyEqual(Matrix4x4 a, Matrix4x4 b)
+        {
+            for (int r = 0; r < 4; r++)
+                for (int c = 0; c < 4; c++)
+                    if (MathF.Abs(a[r, c] - b[r, c]) > 1e-4f) return false;
+            return true;
+        }
 
         public override int GetHashCode() => _hash;
     }

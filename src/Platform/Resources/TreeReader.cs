@@ -11,7 +11,7 @@ namespace LocoLanes.Platform;
 internal sealed class TreeReader : IRefResolver
 {
     private const string ObjectKeys = "name, tag, layer, active, position, rotation, scale, components, children (or prefab)";
-    private const string InstanceKeys = "prefab, name, tag, layer, active, position, rotation, scale, set";
+    private const string InstanceKeys = "prefab, name, tag, layer, active, position, rotation, scale, set, children";
 
     private readonly ResourceLoader _loader;
     private readonly string _file;
@@ -183,6 +183,8 @@ internal sealed class TreeReader : IRefResolver
             {
                 if (p.Name == "prefab" || ApplyObjectKey(go, p, key)) continue;
                 if (p.Name == "set") ReadSets(go, p.Value, key);
+                // Added after the template's own children: a stage is its road plus what stands on it.
+                else if (p.Name == "children") ReadChildren(go, p.Value, key);
                 else throw Error(key, $"unknown key '{p.Name}' (a placed template takes {InstanceKeys})");
             }
             catch (ContentException error)

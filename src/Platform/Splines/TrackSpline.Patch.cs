@@ -6,7 +6,7 @@ namespace LocoLanes.Platform;
 /// Patching the sample table after small changes instead of rebuilding it. A Catmull-Rom
 /// segment depends on four points, so a changed point touches the two segments on either side;
 /// with samples at even parameter steps every other sample keeps its place in the curve, and a
-/// shift of all points by one only moves the samples along. Anything else rebuilds in full.
+/// shift of all points by one (or a few) only moves the samples along. Anything else rebuilds in full.
 /// </summary>
 public sealed partial class TrackSpline
 {
@@ -15,7 +15,8 @@ public sealed partial class TrackSpline
 
     private int _changedLo = int.MaxValue;
     private int _changedHi = -1;
-    private bool _shiftPending;
+    /// <summary>Shifts since the last build: a trail whose head went far in one frame shifts more than once.</summary>
+    private int _shiftsPending;
 
     private bool CanPatch => !_dirty && splineType == SplineType.CatmullRom && sampleMode == SampleMode.Default
         && space == SplineSpace.World && !closed && _points.Count >= 4 && _table.count == (_points.Count - 1) * Math.Max(1, sampleRate) + 1;
@@ -34,12 +35,12 @@ public sealed partial class TrackSpline
 
     private void MarkShifted()
     {
-        if (!CanPatch || _shiftPending)
+        if (!CanPatch || _shiftsPending >= MaxPatchedPoints)
         {
             _dirty = true;
             return;
         }
-        _shiftPending = true;
+        _shiftsPending++;
         // Points changed before the shift now sit one place further back; the new first one is changed.
         _changedHi = _changedHi >= 0 ? Math.Min(_changedHi + 1, _points.Count - 1) : 0;
         _changedLo = 0;
@@ -52,7 +53,7 @@ public sealed partial class TrackSpline
     {
         _changedLo = int.MaxValue;
         _changedHi = -1;
-        _shiftPending = false;
+        _shiftsPending = 0;
     }
 
     private void Patch()
@@ -61,7 +62,7 @@ public sealed partial class TrackSpline
         int n = _points.Count;
         int segments = n - 1;
         FillCurve(n);
-        if (_shiftPending) _table.ShiftRows(rate);
+        if (_shiftsPending > 0) _table.ShiftRows(rate * _shiftsPending);
         Span<SplineSample> samples = _table.RawSamples;
         int firstSegment = Math.Max(0, _changedLo - 2);
         int lastSegment = Math.Min(segments - 1, _changedHi + 1);
@@ -70,7 +71,7 @@ public sealed partial class TrackSpline
         RefillFrames(samples, lo, hi, rate);
         _table.AddDistanceFrom(hi + 1, _table.DistanceOf(hi) - oldAtSeam);
         // The last segment repeats the last point in place of a next one, which a shift changes.
-        if (_shiftPending && lastSegment < segments - 1) RefillFrames(samples, (segments - 1) * rate, segments * rate, rate);
+        if (_shiftsPending > 0 && lastSegment < segments - 1) RefillFrames(samples, (segments - 1) * rate, segments * rate, rate);
         ForgetPatch();
         RememberBuild();
     }
@@ -80,10 +81,11 @@ public sealed partial class TrackSpline
     private void FillCurve(int n)
     {
         _curve.Prepare(n, splineType, closed, out Span<Vector3> positions, out Span<Vector3> normals);
-        if (_shiftPending)
+        int k = Math.Min(_shiftsPending, n);
+        if (k > 0)
         {
-            positions[..^1].CopyTo(positions[1..]);
-            normals[..^1].CopyTo(normals[1..]);
+            positions[..^k].CopyTo(positions[k..]);
+            normals[..^k].CopyTo(normals[k..]);
         }
         int last = Math.Min(_changedHi, n - 1);
         for (int i = Math.Max(0, _changedLo); i <= last; i++)

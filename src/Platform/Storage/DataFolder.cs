@@ -8,17 +8,14 @@ public static class DataFolder
     /// <summary>
     /// <c>$XDG_DATA_HOME/loco-lanes</c>, else <c>~/.local/share/loco-lanes</c>; created when missing.
     /// </summary>
-    public static string Default() => Ensure(DefaultPath());
-
-    /// <summary>Where <see cref="Default"/> is, without making it.</summary>
-    public static string DefaultPath()
+    public static string Default()
     {
         string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         // The XDG rules say a relative value is invalid and must be ignored.
         string baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
             ? xdg
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(baseDir, AppName);
+        return Ensure(Path.Combine(baseDir, AppName));
     }
 
     /// <summary>The one of <paramref name="names"/> (files the game keeps in <paramref name="dataFolder"/>;

@@ -18,19 +18,41 @@ public static class SafeFile
     /// or when it holds more than <paramref name="maxBytes"/>.</summary>
     public static string? ReadTextInside(string folder, string path, long maxBytes = long.MaxValue)
     {
+        if (ReadBytesInside(folder, path, maxBytes) is not { } bytes) return null;
+        using var reader = new StreamReader(new MemoryStream(bytes, false), new UTF8Encoding(false, false), true);
+        return reader.ReadToEnd();
+    }
+
+    /// <summary>The bytes of <paramref name="path"/>, with the checks of <see cref="ReadTextInside"/>.</summary>
+    public static byte[]? ReadBytesInside(string folder, string path, long maxBytes = long.MaxValue)
+    {
+        using FileStream? stream = OpenReadInside(folder, path);
+        return stream is null ? null : ReadAtMost(stream, maxBytes, Path.GetFullPath(path));
+    }
+
+    /// <summary>A stream of <paramref name="path"/> to read, or null when there is no such file; the
+    /// checks of <see cref="ReadTextInside"/>, without the size limit.</summary>
+    public static FileStream? OpenReadInside(string folder, string path)
+    {
         string full = Path.GetFullPath(path);
         if (!File.Exists(full) && !IsLink(full)) return Directory.Exists(full) ? throw NotRegular(full) : null;
         string real = RealPath(full);
         if (!IsInside(real, RealPath(folder)))
             throw new UnsafeFileException(full, $"it leads outside {folder} (to {real})");
         if (!File.Exists(real)) throw NotRegular(full);
-        using FileStream stream = OpenWithoutWaiting(real);
-        if (!stream.CanSeek) throw NotRegular(full);
-        if (Posix.Available && !Posix.TryLockShared((int)stream.SafeFileHandle.DangerousGetHandle()))
-            throw new IOException($"{real} is in use by another process");
-        byte[] bytes = ReadAtMost(stream, maxBytes, full);
-        using var reader = new StreamReader(new MemoryStream(bytes, false), new UTF8Encoding(false, false), true);
-        return reader.ReadToEnd();
+        FileStream stream = OpenWithoutWaiting(real);
+        try
+        {
+            if (!stream.CanSeek) throw NotRegular(full);
+            if (Posix.Available && !Posix.TryLockShared((int)stream.SafeFileHandle.DangerousGetHandle()))
+                throw new IOException($"{real} is in use by another process");
+            return stream;
+        }
+        catch
+        {
+            stream.Dispose();
+            throw;
+        }
     }
 
     /// <summary>The bytes of <paramref name="stream"/>, read in pieces and never past the limit: the

@@ -69,7 +69,9 @@ internal class FinishSuccessPanel : UIPanel
     /// <summary>The reward still to be counted into the total.</summary>
     public int RewardLeft => _rewardLeft;
 
-    public bool IsPaying => _timeline.IsRunning;
+    /// <summary>A payout is under way: the reward is still counting, or the chest bonus has not
+    /// yet been added after it.</summary>
+    public bool IsPaying => _timeline.IsRunning || _bonusPending;
 
     protected override void Awake()
     {

@@ -1,10 +1,9 @@
 using System.Numerics;
-using LocoLanes.Platform;
 
-namespace LocoLanes.Desktop;
+namespace LocoLanes.Platform;
 
 /// <summary>
-/// Where a key that "presses the button" taps: the centre of the screen when a tap there presses
+/// Where a finger that "presses the button" taps (a key, a player in code): the centre of the screen when a tap there presses
 /// a button (the menu's tap-to-start), else the centre of the largest button a tap can reach
 /// (next, try again, done). Nothing when no button can be pressed.
 /// </summary>
