@@ -1,3 +1,5 @@
+using Game;
+
 namespace LocoLanes.Game.Tests;
 
 public class EmojiTests
@@ -71,5 +73,29 @@ public class EmojiTests
         }
         Assert.Equal(PassengerFixture.Faces.Length, seen.Count);
         Assert.Equal(0, EmojiController.PictureIndex(1));
+    }
+
+    [Fact]
+    public void Neighbours_at_a_station_show_their_bubbles_a_bubble_apart_across_the_platform()
+    {
+        using var f = new GameFixture();
+        Resources.LoadScene("Scenes/Main");
+        f.StepSeconds(3.5f);
+        WaitingStationController station = GameManager.Instance.gameplayController.levelController.activeLevel!
+            .GetComponentInChildren<WaitingStationController>()!;
+        List<CustomerController> row = station.customers;
+        Assert.True(row.Count >= 3);
+        var peaks = new List<float>();
+        foreach (CustomerController c in row)
+        {
+            c.emojiController.status = EmojiController.Status.Angry;
+            c.emojiController.StartEmojiAnimation();
+        }
+        f.StepSeconds(0.7f);
+        // Across the platform is across the road: world x, the screen's horizontal from the train.
+        foreach (CustomerController c in row) peaks.Add(c.emojiController.transform.position.X);
+        float bubble = row[0].emojiController.GetComponent<RectTransform>()!.sizeDelta.Y;
+        for (int i = 1; i < peaks.Count; i++)
+            Assert.True(MathF.Abs(peaks[i] - peaks[i - 1]) >= bubble, $"bubbles {i - 1} and {i} at {peaks[i - 1]} and {peaks[i]}");
     }
 }

@@ -36,6 +36,8 @@ public class SwipeTutorialTests
         t.clickAnimationCurve = AnimationCurve.Linear(0, 0, 1, 1);
         t.swipeAnimationCurve = AnimationCurve.Linear(0, 0, 1, 1);
         f.Step();
+        // The lesson plays in play; elsewhere it waits.
+        GameManager.Instance.ChangeCurrentGameState(GameState.Gameplay);
         return t;
     }
 
@@ -130,17 +132,73 @@ public class SwipeTutorialTests
     }
 
     [Fact]
-    public void The_scene_shows_the_lesson_on_level_1_and_replays_it_when_play_starts()
+    public void On_level_1_the_lesson_waits_unseen_in_the_menu_and_plays_from_its_start_in_play()
     {
         using GameFixture f = LoadMain(1);
         f.StepSeconds(3.5f);
         SwipeTutorial t = FindTutorial(f);
-        Assert.Equal(1f, t.canvasGroup.alpha);
-        Assert.True(t.sequence.IsPlaying);
+        // The menu gives one instruction, its own "TAP TO START".
+        Assert.True(t.IsHeld);
+        Assert.Equal(0f, t.canvasGroup.alpha);
+        Assert.False(t.sequence.IsPlaying);
 
         GameManager.Instance.StartGameplay();
         Assert.Equal(0f, t.sequence.Elapsed);
         f.Step();
+        Assert.Equal(1f, t.canvasGroup.alpha);
+        Assert.True(t.sequence.IsPlaying);
+    }
+
+    [Fact]
+    public void A_swipe_made_in_play_ends_the_lesson_and_the_next_build_of_level_1_brings_it_back()
+    {
+        using GameFixture f = LoadMain(1);
+        f.StepSeconds(3.5f);
+        SwipeTutorial t = FindTutorial(f);
+        GameManager.Instance.StartGameplay();
+        f.StepSeconds(1f);
+        Assert.Equal(1f, t.canvasGroup.alpha);
+
+        for (int i = 0; i < 6; i++)
+        {
+            f.world.input.SetPointer(PointerSample.Down(new Vector2(270 - 25 * i, 700)));
+            f.Step();
+        }
+        f.world.input.SetPointer(PointerSample.Up(new Vector2(145, 700)));
+        f.Step(2);
+        PlayerController loco = GameManager.Instance.gameplayController.levelController.playerController!;
+        Assert.NotEqual(0f, loco.Offset);
+        Assert.Equal(0f, t.canvasGroup.alpha);
+        f.StepSeconds(2f);
+        Assert.Equal(0f, t.canvasGroup.alpha);
+
+        GameManager.Instance.ReturnMenu();
+        f.Step();
+        GameManager.Instance.StartGameplay();
+        f.Step();
+        Assert.Equal(1f, t.canvasGroup.alpha);
+    }
+
+    [Fact]
+    public void The_lesson_is_never_drawn_over_the_settings_or_the_quit_question()
+    {
+        using GameFixture f = LoadMain(1);
+        f.StepSeconds(3.5f);
+        SwipeTutorial t = FindTutorial(f);
+        UIManager ui = UIManager.Instance!;
+        foreach (UIPanel? over in new UIPanel?[] { ui.settingsPanel, ui.quitPanel })
+        {
+            // Opened over the menu, as the player opens them; the lesson stays unseen under them.
+            over!.ShowPanel();
+            f.Step();
+            Assert.True(t.IsHeld);
+            Assert.Equal(0f, t.canvasGroup.alpha);
+            over.HidePanel(false);
+            f.Step();
+        }
+        GameManager.Instance.StartGameplay();
+        f.Step();
+        Assert.False(t.IsHeld);
         Assert.Equal(1f, t.canvasGroup.alpha);
     }
 
@@ -160,7 +218,7 @@ public class SwipeTutorialTests
     }
 
     [Fact]
-    public void The_hand_follows_the_finger_pressed_and_stays_plain_where_it_was_lifted()
+    public void The_hand_shows_pressed_under_the_finger_and_goes_when_it_lifts()
     {
         using GameFixture f = new GameFixture().WithSpine();
         var canvasGo = new GameObject("Canvas");
@@ -174,13 +232,13 @@ public class SwipeTutorialTests
         hand.clickImage = click;
         hand.canvas = canvas;
         f.Step();
-        Assert.True(follow.enabled);
-        Assert.False(click.enabled);
+        // No lesson and no touch: the hand is not on screen, the system's pointer is.
+        Assert.False(follow.enabled || click.enabled || HandController.IsHandShown);
 
         var finger = new Vector2(100, 300);
         f.world.input.SetPointer(PointerSample.Down(finger));
         f.Step();
-        Assert.True(click.enabled);
+        Assert.True(click.enabled && HandController.IsHandShown);
         Assert.False(follow.enabled);
         // On an overlay canvas world space is screen pixels.
         SceneAssert.Near(new Vector3(finger, 0), hand.transform.position, 1e-3f);
@@ -192,8 +250,7 @@ public class SwipeTutorialTests
         f.world.input.SetPointer(PointerSample.Up(finger + new Vector2(80, 0)));
         f.Step();
         f.Step();
-        Assert.True(follow.enabled);
-        Assert.False(click.enabled);
+        Assert.False(follow.enabled || click.enabled || HandController.IsHandShown);
         SceneAssert.Near(new Vector3(finger + new Vector2(80, 0), 0), hand.transform.position, 1e-3f);
     }
 }

@@ -28,7 +28,12 @@ public sealed class PointerTouches : ITouchPad
 
     public void Tap(Vector2 at) => _pointer.Tap(_time, at);
 
-    public void Flick(int direction) => new SwipeGesture(_time, Math.Sign(direction)).AddTo(_pointer, _screen);
+    /// <summary>The one-inch flick of <see cref="SwipeGesture"/>, played without making a gesture object.</summary>
+    public void Flick(int direction)
+    {
+        Vector2 from = GestureText.Centre(_screen);
+        _pointer.Flick(_time, from, from + new Vector2(Math.Sign(direction) * _screen.dpi, 0f), SwipeGesture.FlickSeconds);
+    }
 
     public void Drag(float inches, float seconds)
     {

@@ -223,6 +223,7 @@ public static class WindowHost
             DrawStats.BeginFrame();
             Backdrop.Draw(windowWidth, windowHeight, view, world.cameras.main?.backgroundColor ?? new Color(0.62f, 0.8f, 0.93f));
             drawer.Draw(world, view);
+            SystemPointer.Show(session.pause.isPaused || !GameFacade.IsHandShown);
             if (session.pause.isPaused) overlay.Draw(in layout, windowWidth, windowHeight, MousePointer.InWindow(), Raylib.IsMouseButtonDown(MouseButton.Left), GameFacade.CanLeavePlay);
             float time = session.runTime;
             meter.EndWork();

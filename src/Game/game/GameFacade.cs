@@ -100,6 +100,10 @@ public static class GameFacade
     /// <summary>The player asked to quit from the game's own screens.</summary>
     public static bool QuitRequested => Game is { QuitRequested: true };
 
+    /// <summary>The game's own hand is on screen (under a touch): the host
+    /// hides the system's pointer while it is, and shows it otherwise.</summary>
+    public static bool IsHandShown => UI.Panels.HandController.IsHandShown;
+
     /// <summary>The current world's game has started (its level controller has read the order).</summary>
     public static bool IsStarted => Levels is { LevelOrderIDs.Count: > 0 };
 

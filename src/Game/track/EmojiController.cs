@@ -22,6 +22,11 @@ internal class EmojiController : Behaviour
     public List<Picture> angryEmojis = new();
 
     public Status status = Status.Waiting;
+    /// <summary>Metres the bubble rises above the usual height and stands aside (towards or away
+    /// from the road): a station staggers its customers' bubbles so that neighbours' never cover
+    /// each other.</summary>
+    public float heightOffset;
+    public float sideOffset;
 
     /// <summary>Game time as the clock keeps it, so the idle test holds hours into a run.</summary>
     private double _lastEmojiChangeTime;
@@ -62,6 +67,8 @@ internal class EmojiController : Behaviour
         _lastEmojiChangeTime = Time.timeAsDouble - IdleSeconds;
         emojiImage.enabled = false;
         _rectTransform.transform.localScale = new Vector3(0.3f);
+        Transform bubble = _rectTransform.transform;
+        bubble.localPosition = bubble.localPosition with { Z = bubble.localPosition.Z + sideOffset };
     }
 
     protected override void Update()
@@ -93,11 +100,11 @@ internal class EmojiController : Behaviour
         _isAnimatingStart = true;
         KillAnimations();
         Transform bubble = _rectTransform.transform;
-        bubble.localPosition = bubble.localPosition with { Y = 1f };
+        bubble.localPosition = bubble.localPosition with { Y = 1f + heightOffset };
         bubble.localScale = new Vector3(0.3f);
         emojiImage.alpha = 1f;
         _imageRectTransform.transform.localRotation = Rotations.Euler(0f, 0f, -30f);
-        bubble.DOLocalMoveY(1.75f, 0.6f).SetEase(Ease.OutCubic);
+        bubble.DOLocalMoveY(1.75f + heightOffset, 0.6f).SetEase(Ease.OutCubic);
         bubble.DOScale(1f, 0.6f).SetEase(Ease.OutCubic).OnComplete(_onPopInDone);
         _imageRectTransform.transform.DOLocalRotate(new Vector3(0f, 0f, 30f), 1f)
             .SetEase(Ease.InOutCubic).SetLoops(-1, LoopType.Yoyo);
@@ -112,7 +119,7 @@ internal class EmojiController : Behaviour
         if (!_rectTransform) return;
         KillAnimations();
         Transform bubble = _rectTransform.transform;
-        bubble.DOLocalMoveY(1.25f, 1f).SetEase(Ease.OutCubic);
+        bubble.DOLocalMoveY(1.25f + heightOffset, 1f).SetEase(Ease.OutCubic);
         emojiImage.DOFade(0.3f, 1f);
         bubble.DOScale(0.3f, 1f).SetEase(Ease.OutCubic).OnComplete(_onCloseDone);
         _imageRectTransform.transform.DOLocalRotate(new Vector3(0f, 0f, 30f), 1f)

@@ -6,7 +6,25 @@ internal class WaitingStationController : Behaviour
 
     public List<CustomerController> customers = new();
 
+    /// <summary>How far apart, across the platform, neighbours' bubbles stand, and how much higher
+    /// every second one rides.</summary>
+    public const float BubbleSpread = 1f, BubbleRise = 0.4f;
+
     public bool HasWaiting() => customers.Count > 0;
+
+    // Neighbours stand closer than two bubbles are wide, and seen from the train's camera a row
+    // along the road closes up further: every second bubble stands aside and a little higher.
+    // Set when the station wakes, before the bubbles' first frame places them.
+    protected override void Awake()
+    {
+        for (int i = 0; i < customers.Count; i++)
+        {
+            if (!Exists(customers[i]) || !Exists(customers[i].emojiController)) continue;
+            bool odd = i % 2 == 1;
+            customers[i].emojiController.sideOffset = (odd ? 0.5f : -0.5f) * BubbleSpread;
+            customers[i].emojiController.heightOffset = odd ? BubbleRise : 0f;
+        }
+    }
 
     public CustomerController GetCustomer()
     {

@@ -3,7 +3,9 @@ using System.Diagnostics.CodeAnalysis;
 namespace UI.Panels;
 
 /// <summary>An on-screen hand that follows the finger and shows a pressed picture while the
-/// screen is touched, so a recording of play shows what the player's finger does.</summary>
+/// screen is touched, so a recording of play shows what the player's finger does. It shows only
+/// while the screen is touched (the swipe lesson has a hand of its own); otherwise it is hidden,
+/// and the host shows the system's pointer instead.</summary>
 internal class HandController : Behaviour
 {
     public Image followImage = null!;
@@ -12,11 +14,24 @@ internal class HandController : Behaviour
     public Camera? UICamera;
     public Canvas canvas = null!;
 
+    /// <summary>The hand of the current world is on screen (the host hides its own pointer then).</summary>
+    public static bool IsHandShown => Instance is { } hand && Exists(hand) && hand._shown;
+
+    private static HandController? Instance { get; set; }
+    private bool _shown;
+
     private RectTransform _parentTransform = null!;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
 
     protected override void Start()
     {
-        followImage.enabled = true;
+        followImage.enabled = false;
         clickImage.enabled = false;
         _parentTransform = canvas.rectTransform;
     }
@@ -28,7 +43,9 @@ internal class HandController : Behaviour
         if (RectTransformUtility.ScreenPointToLocalPointInRectangle(_parentTransform, Input.mousePosition, UICamera, out Vector2 local))
             transform.position = canvas.transform.TransformPoint(new Vector3(local, 0f));
         bool pressed = InputHandler.GetMouseButton();
+        _shown = pressed;
         clickImage.enabled = pressed;
-        followImage.enabled = !pressed;
+        // The plain picture is kept for content that wants it; a hand without a touch is not drawn.
+        followImage.enabled = false;
     }
 }

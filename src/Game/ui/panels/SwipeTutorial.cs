@@ -5,7 +5,10 @@ namespace UI.Panels;
 /// <summary>
 /// The first level's steering lesson: a hand taps (its circle grows from nothing), then swipes
 /// from a start marker to an end marker and back. The whole lesson is one sequence, built once
-/// and replayed; it is visible only while level 1 is loaded.
+/// and replayed; it is visible only while level 1 is loaded. It teaches in play, one instruction at
+/// a time: while the menu (with its own "TAP TO START"), a result or a panel over the menu is up,
+/// the lesson waits unseen and paused; and once the player has made a swipe in play, the lesson has
+/// done its work and goes for the rest of that play.
 /// </summary>
 internal class SwipeTutorial : Behaviour
 {
@@ -32,6 +35,18 @@ internal class SwipeTutorial : Behaviour
     private Sequence _sequence;
     private LevelController? _levelController;
     private GameplayController? _gameplayController;
+    // Whether the lesson is showing as far as its own sequence goes (shown, or hidden at its end).
+    private bool _lessonShown;
+    private bool _held;
+    private bool _resumeOnRelease;
+    private float _offsetAtStart;
+    private Action _gameplayStarted = null!;
+
+    /// <summary>Whether the player sees the lesson now.</summary>
+    public bool IsVisible => _canvasGroup is not null && _canvasGroup.alpha > 0f;
+
+    /// <summary>The lesson waits: a screen other than play is up, or a panel over the menu.</summary>
+    public bool IsHeld => _held;
 
     public CanvasGroup canvasGroup => _canvasGroup;
     public Sequence sequence => _sequence;
@@ -49,13 +64,14 @@ internal class SwipeTutorial : Behaviour
         _gameplayController = GameManager.Instance.gameplayController;
         _levelController = _gameplayController.levelController;
         _levelController.OnLevelLoaded += StartAnimationWithLevelCheck;
-        _gameplayController.OnGameplayStarted += RestartAnimation;
+        _gameplayStarted = OnGameplayStarted;
+        _gameplayController.OnGameplayStarted += _gameplayStarted;
     }
 
     protected override void OnDestroy()
     {
         if (Exists(_levelController)) _levelController.OnLevelLoaded -= StartAnimationWithLevelCheck;
-        if (Exists(_gameplayController)) _gameplayController.OnGameplayStarted -= RestartAnimation;
+        if (Exists(_gameplayController)) _gameplayController.OnGameplayStarted -= _gameplayStarted;
         _sequence.Kill();
     }
 
@@ -96,7 +112,71 @@ internal class SwipeTutorial : Behaviour
 
     private void ResetHand() => handWithCircle.anchoredPosition = _originalPosition;
 
-    private void Hide() => _canvasGroup.alpha = 0f;
+    private void Hide() => SetShown(false);
+
+    private void OnGameplayStarted()
+    {
+        RestartAnimation();
+        PlayerController? loco = _levelController!.playerController;
+        _offsetAtStart = Exists(loco) ? loco.Offset : 0f;
+    }
+
+    protected override void Update()
+    {
+        if (_canvasGroup is null) return;
+        bool held = Refresh();
+        if (!held && InPlay && _lessonShown && Swiped()) EndForThisPlay();
+        float alpha = _lessonShown && !_held ? 1f : 0f;
+        if (_canvasGroup.alpha != alpha) _canvasGroup.alpha = alpha;
+    }
+
+    private static bool InPlay => Exists(GameManager.Instance) && GameManager.Instance.CurrentGameState == GameState.Gameplay;
+
+    /// <summary>Holds or releases the lesson for the screen up now; true while it is held.</summary>
+    private bool Refresh()
+    {
+        GameManager? game = GameManager.Instance;
+        GameState state = Exists(game) ? game.CurrentGameState : GameState.None;
+        UIManager? ui = UIManager.Instance;
+        bool held = (state != GameState.Gameplay && state != GameState.None) || (Exists(ui) && ui.IsOverlayShown);
+        if (held != _held) Hold(held);
+        return held;
+    }
+
+    /// <summary>The player has moved the train to another lane since play started.</summary>
+    private bool Swiped()
+    {
+        PlayerController? loco = _levelController!.playerController;
+        return Exists(loco) && loco.Mode == DriveMode.Lanes && loco.Offset != _offsetAtStart;
+    }
+
+    /// <summary>The lesson has been learnt: it goes until a level is loaded again.</summary>
+    private void EndForThisPlay()
+    {
+        _sequence.Pause();
+        SetShown(false);
+    }
+
+    private void Hold(bool held)
+    {
+        _held = held;
+        if (held)
+        {
+            _resumeOnRelease = _sequence.IsPlaying;
+            _sequence.Pause();
+        }
+        else if (_resumeOnRelease)
+        {
+            _sequence.Play();
+        }
+    }
+
+    private void SetShown(bool shown)
+    {
+        Refresh();
+        _lessonShown = shown;
+        _canvasGroup.alpha = shown && !_held ? 1f : 0f;
+    }
 
     /// <summary>Receives the level number that the build announces; the check reads the
     /// controller's own count, as the lesson belongs to the player's first level.</summary>
@@ -108,17 +188,27 @@ internal class SwipeTutorial : Behaviour
 
     public void StartAnimation()
     {
-        _canvasGroup.alpha = 1f;
-        _sequence.Play();
+        SetShown(true);
+        if (_held) _resumeOnRelease = true;
+        else _sequence.Play();
     }
 
     public void StopAnimation()
     {
-        _canvasGroup.alpha = 0f;
+        SetShown(false);
+        _resumeOnRelease = false;
         _sequence.Rewind();
         _sequence.Pause();
     }
 
     /// <summary>From the beginning, leaving the visibility as it is.</summary>
-    public void RestartAnimation() => _sequence.Restart();
+    public void RestartAnimation()
+    {
+        _sequence.Restart();
+        if (_held)
+        {
+            _resumeOnRelease = true;
+            _sequence.Pause();
+        }
+    }
 }

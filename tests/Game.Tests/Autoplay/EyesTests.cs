@@ -1,0 +1,95 @@
+using Game;
+
+namespace LocoLanes.Game.Tests;
+
+/// <summary>What the players' eyes make of the real levels, and what looking and thinking cost.</summary>
+public class EyesTests
+{
+    /// <summary>The real scene at level <paramref name="level"/>, through the loading screen and
+    /// a short way into play.</summary>
+    private static GameFixture Playing(int level, float seconds)
+    {
+        var f = new GameFixture();
+        f.world.prefs.SetInt(PlayerPrefKeys.Level, level);
+        Resources.LoadScene("Scenes/Main");
+        f.StepSeconds(3.2f);
+        GameManager.Instance.StartGameplay();
+        f.StepSeconds(seconds);
+        return f;
+    }
+
+    [Fact]
+    public void The_eyes_see_the_things_on_the_road_ahead_with_their_kind_lane_and_distance()
+    {
+        // Level 2 begins with a straight, then size gates (up on the left, down on the right) and
+        // loose wagons on the right.
+        using GameFixture f = Playing(2, 0.5f);
+        var view = new TrackView();
+        new TrackEyes().Look(view);
+
+        Assert.True(view.inPlay);
+        Assert.Equal(DriveMode.Lanes, view.mode);
+        Assert.Equal(3f, view.offset, 1);
+        Assert.Equal(3, view.wagonCount);
+        Assert.True(view.speed > 0f);
+        var seen = new List<Sighting>();
+        for (int i = 0; i < view.count; i++) seen.Add(view[i]);
+        Assert.All(seen, s => Assert.InRange(s.distance, -TrackView.Behind, TrackView.Ahead));
+        Assert.Equal(seen.OrderBy(s => s.distance).Select(s => s.distance), seen.Select(s => s.distance));
+
+        Sighting up = Assert.Single(seen, s => s.kind == SightingKind.Gate && s.gate == GateType.LevelUp);
+        Sighting down = Assert.Single(seen, s => s.kind == SightingKind.Gate && s.gate == GateType.LevelDown);
+        Assert.Equal((-1, 1), (up.lane, down.lane));
+        Assert.Equal(up.distance, down.distance, 2);
+        Sighting firstWagon = seen.First(s => s.kind == SightingKind.LooseWagon);
+        Assert.Equal(1, firstWagon.lane);
+        Assert.True(firstWagon.distance > up.distance);
+        Assert.DoesNotContain(seen, s => s.kind == SightingKind.FinishSegment);
+    }
+
+    private const int WarmUpFrames = 600;
+
+    [Fact]
+    public void Looking_and_thinking_allocate_nothing_in_frames_of_play()
+    {
+        using GameFixture f = Playing(3, 1f);
+        var eyes = new TrackEyes();
+        var view = new TrackView();
+        var player = new GoodPlayer();
+        var touches = new CountingTouches();
+        var allocating = new List<(int frame, long bytes)>();
+        for (int i = 0; i < WarmUpFrames + 900; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            eyes.Look(view);
+            player.Think(view, touches);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            // The first frames survey the level (once a level) and give the runtime time to
+            // optimise the code; the rest are measured.
+            if (bytes > 0 && i >= WarmUpFrames) allocating.Add((i, bytes));
+            f.Step();
+        }
+        Assert.True(view.inPlay);
+        Assert.True(touches.flicks > 0, "the player never changed lanes: the frames measured decided nothing");
+        Assert.False(view.mode == DriveMode.Finish, "the level was over before the frames measured ended");
+        Assert.True(allocating.Count <= 1, "frames that allocated (frame, bytes): " + string.Join(", ", allocating));
+    }
+
+    /// <summary>Counts the touches and plays none: this test drives the game itself.</summary>
+    private sealed class CountingTouches : ITouchPad
+    {
+        public int flicks;
+
+        public bool isBusy => false;
+
+        public void Tap(Vector2 at)
+        {
+        }
+
+        public void Flick(int direction) => flicks++;
+
+        public void Drag(float inches, float seconds)
+        {
+        }
+    }
+}
