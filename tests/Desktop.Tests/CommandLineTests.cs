@@ -48,6 +48,8 @@ public class CommandLineTests
     [InlineData("headless", "--key-at", "-2:left")]
     [InlineData("headless", "--key-at", "7:left:1:2")]
     [InlineData("headless", "--key-at", "7:escape")] // pausing is the window's
+    [InlineData("headless", "--hold-at", "10")] // the default run ends at 10 s: the hold would never come
+    [InlineData("headless", "--hold-at", "-1", "--seconds", "5")]
     [InlineData("play", "--key-at", "7:f12")]
     [InlineData("headless", "--seconds", "1,5")]
     [InlineData("headless", "--seconds", "1e30")]

@@ -52,6 +52,14 @@ internal sealed class HeadlessCommand
         command.Validators.Add(r =>
         {
             if (r.GetResult(_frames) is not null && r.GetResult(_seconds) is not null) r.AddError("give --frames or --seconds, not both");
+            // A hold past the run's end would never come: said now rather than ignored.
+            else if (r.GetResult(_holdAt) is not null && r.GetValue(_holdAt) is { } hold && r.GetResult(_fps)?.Errors.Any() != true)
+            {
+                int fps = r.GetValue(_fps);
+                var length = new HeadlessOptions { frames = r.GetValue(_frames), seconds = r.GetValue(_seconds), fps = fps > 0 ? fps : HeadlessOptions.DefaultFps };
+                if (Math.Round(hold * (double)length.fps) >= length.frameCount)
+                    r.AddError($"--hold-at: {hold.ToString(System.Globalization.CultureInfo.InvariantCulture)} s is not before the end of the run; give a longer --seconds");
+            }
         });
         command.SetAction(r => run(Read(r)));
     }
