@@ -120,6 +120,20 @@ public class AudioTests : IDisposable
         Assert.Equal(1, SoundLibrary.Load(root, cache).fromCache);
     }
 
+    [Fact]
+    public async Task A_cache_that_is_a_fifo_is_passed_by_without_waiting_on_it()
+    {
+        string root = Content(("A", Tone));
+        string cache = Path.Combine(_dir.path, SoundCache.FileName);
+        StorageTests.MakeSpecialFile(cache, "fifo", "");
+
+        // A TimeoutException if the read waited on the FIFO.
+        SoundLibrary made = await Task.Run(() => SoundLibrary.Load(root, cache)).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(0, made.fromCache);
+        Assert.Single(made.clips);
+    }
+
     [Theory]
     [InlineData("""{ "voices": [ { "notes": "C5 H5" } ] }""", "$.voices[0].notes", "note 2 'H5'")]
     [InlineData("""{ "voices": [ { "notes": "C5:0" } ] }""", "$.voices[0].notes", "beats")]

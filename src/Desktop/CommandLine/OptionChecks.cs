@@ -92,7 +92,8 @@ internal static class OptionChecks
     }
     /// <summary>The files the game keeps in its folders, which no output may replace.</summary>
     public static readonly string[] GameFiles =
-        [PrefsFile.FileName, PrefsFile.SettingsFileName, SaveFile.FileName, JsonLinesAnalytics.FileName, PictureCache.FileName, DataFolderLock.FileName];
+        [PrefsFile.FileName, PrefsFile.SettingsFileName, SaveFile.FileName, JsonLinesAnalytics.FileName, PictureCache.FileName,
+         SoundCache.FileName, DataFolderLock.FileName];
 
     /// <summary>The folders whose game files output must never replace: the one given with
     /// --data-dir, and the desktop's own, which hold the player's progress and settings.</summary>

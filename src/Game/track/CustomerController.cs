@@ -140,7 +140,7 @@ internal class CustomerController : Behaviour
         _hasSat = false;
         _sitPending = false;
         LevelManager? level = GameManager.Instance.gameplayController.levelController.activeLevel;
-        if (level) transform.SetParent(level!.transform, true);
+        if (Object.Exists(level)) transform.SetParent(level.transform, true);
         _flyVector = hitVector;
         _hop.delay = Tweens.DelayedCall(Random.Range(0f, 0.2f), _startFlight);
     }

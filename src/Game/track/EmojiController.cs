@@ -172,7 +172,7 @@ internal class EmojiController : Behaviour
             GameManager? gm = GameManager.Instance;
             CameraController? cameras = gm ? gm.gameplayController.cameraController : null;
             // The game camera is a virtual one; the drawn view comes from the blender's camera.
-            _camera = cameras && cameras!.cameraBlender ? cameras.cameraBlender.transform : null;
+            _camera = Object.Exists(cameras) && Object.Exists(cameras.cameraBlender) ? cameras.cameraBlender.transform : null;
             if (!_camera) return;
         }
         Transform bubble = _rectTransform.transform;

@@ -26,12 +26,11 @@ internal class GateController : Behaviour
     public List<Picture> tierSprites = new();
     public List<MaterialChange> materialChanges = new();
 
-    private Transform? _target;
-    private bool _follow;
+    private readonly LocomotiveWatch _watch = new();
     private bool _isDeactivated;
     private GameplayController? _gameplayController;
 
-    public bool IsFollowing => _follow;
+    public bool IsFollowing => _watch.IsWatching;
     public bool IsDeactivated => _isDeactivated;
     public bool IsTierGate => gateType is GateType.TierUp or GateType.TierDown;
 
@@ -65,18 +64,11 @@ internal class GateController : Behaviour
         wagonSprite.picture = tierSprites[index];
     }
 
-    public void FollowPlayer()
-    {
-        PlayerController? player = GameManager.Instance.gameplayController.levelController.playerController;
-        if (!Exists(player)) throw new InvalidOperationException($"gate '{name}': the level has no locomotive driver to watch");
-        _target = player.transform;
-        _follow = true;
-    }
+    public void FollowPlayer() => _watch.Begin($"gate '{name}'");
 
     protected override void Update()
     {
-        if (!_follow || !PlayerDistance.IsTestFrame) return;
-        PlayerDistance.Measure(transform, _target!, out float along, out float distance);
+        if (!_watch.Measure(transform, out float along, out float distance)) return;
         if (along < -PassedBy && distance < NearDistance) TransparentGate();
         if (distance < NearDistance) _isDeactivated = true;
     }
@@ -84,7 +76,7 @@ internal class GateController : Behaviour
     /// <summary>Swaps in the see-through materials; the gate stops watching for good.</summary>
     public void TransparentGate()
     {
-        _follow = false;
+        _watch.Stop();
         foreach (MaterialChange change in materialChanges) change.renderer.sharedMaterial = change.material;
     }
 }

@@ -26,9 +26,8 @@ internal class HammerObstacleController : Behaviour
     public float playerDetectRange = 6.5f;
 
     private WagonsController _wagonsController = null!;
-    private bool _follow;
+    private readonly LocomotiveWatch _watch = new();
     private bool _didSmash;
-    private Transform? _target;
     private GameplayController? _gameplayController;
     private Sequence _swing;
 
@@ -36,7 +35,7 @@ internal class HammerObstacleController : Behaviour
     private float _lastAlong;
     private double _lastTestTime = double.NaN;
 
-    public bool IsFollowing => _follow;
+    public bool IsFollowing => _watch.IsWatching;
     public bool DidSmash => _didSmash;
     public Sequence Swing => _swing;
 
@@ -57,10 +56,7 @@ internal class HammerObstacleController : Behaviour
 
     public void FollowPlayer()
     {
-        PlayerController? player = GameManager.Instance.gameplayController.levelController.playerController;
-        if (!Exists(player)) throw new InvalidOperationException($"hammer '{name}': the level has no locomotive driver to watch");
-        _target = player.transform;
-        _follow = true;
+        _watch.Begin($"hammer '{name}'");
         _lastTestTime = double.NaN;
     }
 
@@ -77,9 +73,8 @@ internal class HammerObstacleController : Behaviour
     // frame's time, whichever runs first.
     protected override void LateUpdate()
     {
-        if (!_follow || _didSmash || !PlayerDistance.IsTestFrame) return;
+        if (_didSmash || !_watch.Measure(transform, out float along, out float distance)) return;
         float r = DetectRange(playerDetectRange, _wagonsController.GetWagonCount());
-        PlayerDistance.Measure(transform, _target!, out float along, out float distance);
         double now = Time.timeAsDouble;
         float delay = 0f;
         bool swing = along < r && distance < MathF.Abs(r) + DistanceMargin;
@@ -87,7 +82,7 @@ internal class HammerObstacleController : Behaviour
         {
             // The tests are a few frames apart: a driver that reaches the range before the next
             // one sets the swing off for the moment it gets there, at any frame rate.
-            Vector3 there = transform.position - (_target!.position + _target.forward * (along - r));
+            Vector3 there = transform.position - _watch.PointAhead(along - r);
             if (due <= (now - _lastTestTime) * 1.5 && there.Length() < MathF.Abs(r) + DistanceMargin)
             {
                 swing = true;

@@ -23,15 +23,14 @@ internal class PunchObstacleController : Behaviour
     public float punchDuration = 0.5f;
     public Ease punchEase = Ease.OutQuad;
 
-    private bool _follow;
-    private Transform? _target;
+    private readonly LocomotiveWatch _watch = new();
     private Tween _punchTween;
     private Tween _poleTween;
     private GameplayController? _gameplayController;
     private Action? _retreat;
     private bool _retreatPending;
 
-    public bool IsFollowing => _follow;
+    public bool IsFollowing => _watch.IsWatching;
 
     protected override void Start()
     {
@@ -44,21 +43,14 @@ internal class PunchObstacleController : Behaviour
         if (Exists(_gameplayController)) _gameplayController.OnGameplayStarted -= FollowPlayer;
     }
 
-    public void FollowPlayer()
-    {
-        PlayerController? player = GameManager.Instance.gameplayController.levelController.playerController;
-        if (!Exists(player)) throw new InvalidOperationException($"punch '{name}': the level has no locomotive driver to watch");
-        _target = player.transform;
-        _follow = true;
-    }
+    public void FollowPlayer() => _watch.Begin($"punch '{name}'");
 
     protected override void Update()
     {
-        if (!_follow || !PlayerDistance.IsTestFrame) return;
-        PlayerDistance.Measure(transform, _target!, out float along, out float distance);
+        if (!_watch.Measure(transform, out float along, out float distance)) return;
         if (along < DetectAhead && distance < DetectDistance)
         {
-            _follow = false;
+            _watch.Stop();
             Punch();
         }
     }

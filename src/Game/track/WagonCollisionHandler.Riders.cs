@@ -82,7 +82,7 @@ internal partial class WagonCollisionHandler
         other.enabled = false;
         seats.AllocateSeat(customer, 0f);
         LevelManager? level = _gameplay!.levelController.activeLevel;
-        if (loose.platform) loose.platform.SetParent(level ? level!.transform : null, true);
+        if (loose.platform) loose.platform.SetParent(Object.Exists(level) ? level.transform : null, true);
     }
 
     private SitPointController Seats() => sitPointController

@@ -18,8 +18,8 @@ internal static class TrainSummary
             var entry = new JsonObject { ["position"] = new JsonArray(Math.Round(p.X, 3), Math.Round(p.Y, 3), Math.Round(p.Z, 3)) };
             AddGrades(entry, wagon.GetComponent<WagonUpgradeController>());
             SitPointController? seats = wagon.GetComponent<SitPointController>();
-            entry["seats"] = seats ? seats!.sitPoints.Count : 0;
-            entry["customers"] = seats ? seats!.GetCustomers().Count : 0;
+            entry["seats"] = Object.Exists(seats) ? seats.sitPoints.Count : 0;
+            entry["customers"] = Object.Exists(seats) ? seats.GetCustomers().Count : 0;
             wagons.Add(entry);
         }
         var section = new JsonObject
@@ -35,7 +35,7 @@ internal static class TrainSummary
 
     private static void AddGrades(JsonObject entry, WagonUpgradeController? grades)
     {
-        entry["size"] = grades ? grades!.Size : null;
-        entry["tier"] = grades ? grades!.tier : null;
+        entry["size"] = Object.Exists(grades) ? grades.Size : null;
+        entry["tier"] = Object.Exists(grades) ? grades.tier : null;
     }
 }

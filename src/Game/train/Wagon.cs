@@ -24,14 +24,14 @@ internal class Wagon : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_levels) _levels!.OnLevelLoaded -= DestroyIfDisabled;
+        if (Object.Exists(_levels)) _levels.OnLevelLoaded -= DestroyIfDisabled;
     }
 
     /// <summary>Leaves the chain: stays where it is under the level's root, meets nothing more.</summary>
     public void DisableWagon()
     {
         LevelManager? level = GameManager.Instance.gameplayController.levelController.activeLevel;
-        transform.SetParent(level ? level!.transform : null, true);
+        transform.SetParent(Object.Exists(level) ? level.transform : null, true);
         if (collider) collider.enabled = false;
         isDisabled = true;
     }

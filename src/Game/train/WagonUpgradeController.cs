@@ -62,7 +62,7 @@ internal class WagonUpgradeController : Behaviour
     {
         int most = 0;
         for (int s = 0; s < wagons.Count; s++) most = Math.Max(most, wagons[s].sitPoints?.Count ?? 0);
-        if (sitPointController) sitPointController!.ReserveSeats(most);
+        if (Object.Exists(sitPointController)) sitPointController.ReserveSeats(most);
     }
 
     public void UpgradeWagonSize()
@@ -133,7 +133,7 @@ internal class WagonUpgradeController : Behaviour
 
     private void SetWagonMesh()
     {
-        if (_activeWagon) _activeWagon!.SetActive(false);
+        if (Object.Exists(_activeWagon)) _activeWagon.SetActive(false);
         List<GameObject>? meshes = _size >= 0 && _size < wagons.Count ? wagons[_size].meshes : null;
         if (meshes is null || tier < 0 || tier >= meshes.Count || !meshes[tier])
             throw Content($"size {_size} has no mesh for tier {tier}");
@@ -153,7 +153,7 @@ internal class WagonUpgradeController : Behaviour
 
     private static void Play(ParticleEffect? effect)
     {
-        if (effect) effect!.Play();
+        if (Object.Exists(effect)) effect.Play();
     }
 
     private SitPointController Seats() => sitPointController ?? throw Content("has no SitPointController");

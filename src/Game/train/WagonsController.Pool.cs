@@ -17,7 +17,7 @@ internal partial class WagonsController
     private void FillSpareWagons()
     {
         LevelManager? level = GameManager.Instance ? GameManager.Instance.gameplayController.levelController.activeLevel : null;
-        int loose = level ? level!.GetComponentsInChildren<WagonCollectableController>().Count : 0;
+        int loose = Object.Exists(level) ? level.GetComponentsInChildren<WagonCollectableController>().Count : 0;
         for (int i = 0; i < loose + SpareWagons; i++)
         {
             GameObject copy = Instantiate(wagonTemplate, transform);
@@ -43,7 +43,7 @@ internal partial class WagonsController
         if (effect is null) return;
         for (int i = 0; i < count; i++)
         {
-            ParticleEffect copy = Instantiate(effect, level ? level!.transform : null);
+            ParticleEffect copy = Instantiate(effect, Object.Exists(level) ? level.transform : null);
             // Stopping once now makes the effect's own bookkeeping, which its first play would.
             copy.Stop(clear: true);
             copy.gameObject.SetActive(false);
@@ -57,7 +57,7 @@ internal partial class WagonsController
         if (_spareCollectEffects.Count == 0 || !_spareCollectEffects.Peek())
         {
             LevelManager? level = GameManager.Instance.gameplayController.levelController.activeLevel;
-            return Instantiate(template, level ? level!.transform : null);
+            return Instantiate(template, Object.Exists(level) ? level.transform : null);
         }
         ParticleEffect copy = _spareCollectEffects.Pop();
         copy.gameObject.SetActive(true);

@@ -31,8 +31,11 @@ public static class SoundCache
         try
         {
             // Samples are kept as the machine holds them in memory.
-            if (!BitConverter.IsLittleEndian || !File.Exists(file)) return entries;
-            using var reader = new BinaryReader(File.OpenRead(file), Encoding.UTF8);
+            if (!BitConverter.IsLittleEndian) return entries;
+            // Opened as the stores are: a FIFO or a link out of the folder is never read.
+            string full = Path.GetFullPath(file);
+            if (SafeFile.OpenReadInside(Path.GetDirectoryName(full)!, full) is not { } stream) return entries;
+            using var reader = new BinaryReader(stream, Encoding.UTF8);
             if (reader.ReadInt32() != Magic || new Guid(reader.ReadBytes(16)) != key) return entries;
             int count = reader.ReadInt32();
             if (count is < 0 or > MaxEntries) return entries;

@@ -68,7 +68,7 @@ internal class CameraController : Behaviour
         _gameStartOffset = gameCameraFollow?.followOffset ?? Vector3.Zero;
         _startStartOffset = startCameraFollow?.followOffset ?? Vector3.Zero;
         _levels = _gameplay.levelController;
-        if (_levels) _levels!.OnLevelLoaded += RestoreOffsets;
+        if (Object.Exists(_levels)) _levels.OnLevelLoaded += RestoreOffsets;
     }
 
     /// <summary>A fall raises the cameras and the chest draws them in; the next level starts from
@@ -94,7 +94,7 @@ internal class CameraController : Behaviour
             _gameplay.OnGameplayStarted -= ActivateGameCamera;
             _gameplay.OnGameplayFinished -= ActivateStartCamera;
         }
-        if (_levels) _levels!.OnLevelLoaded -= RestoreOffsets;
+        if (Object.Exists(_levels)) _levels.OnLevelLoaded -= RestoreOffsets;
         // Made for the whole run; the world closing is the only time it goes.
         WagonsController.OnWagonCountChanged -= UpdateOffset;
     }

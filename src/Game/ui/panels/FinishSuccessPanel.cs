@@ -114,7 +114,7 @@ internal class FinishSuccessPanel : UIPanel
     {
         _bonus = amount;
         bonusMoneyText.text = NumberText.Of(amount);
-        if (bonusMoneyLabel) bonusMoneyLabel!.SetActive(true);
+        if (Object.Exists(bonusMoneyLabel)) bonusMoneyLabel.SetActive(true);
     }
 
     /// <summary>A new level starts without a bonus, so an earlier chest is never paid twice.</summary>
@@ -125,7 +125,7 @@ internal class FinishSuccessPanel : UIPanel
         _bonus = 0;
         _paidIn = 0;
         bonusMoneyText.text = NumberText.Of(0);
-        if (bonusMoneyLabel) bonusMoneyLabel!.SetActive(false);
+        if (Object.Exists(bonusMoneyLabel)) bonusMoneyLabel.SetActive(false);
     }
 
     public void SetMoney(bool success)
@@ -133,7 +133,7 @@ internal class FinishSuccessPanel : UIPanel
         if (!success) return;
         // A payout still running is settled first: its money is never dropped.
         SettlePayout();
-        if (moneyParticle) moneyParticle!.gameObject.SetActive(true);
+        if (Object.Exists(moneyParticle)) moneyParticle.gameObject.SetActive(true);
         moneyCollectedText.gameObject.SetActive(false);
         multiplierText.gameObject.SetActive(false);
         if (Exists(paidLabel)) paidLabel.SetActive(false);
@@ -275,15 +275,15 @@ internal class FinishSuccessPanel : UIPanel
 
     private void PlayParticle()
     {
-        if (moneyParticle) moneyParticle!.Play();
+        if (Object.Exists(moneyParticle)) moneyParticle.Play();
     }
 
     /// <summary>The screen in canvas units, so that the icons gather near the lower left corner
     /// whatever the window's size.</summary>
     private Vector2 CanvasSize()
     {
-        _canvas ??= transform.parent ? transform.parent!.GetComponentInParent<Canvas>() : null;
-        return _canvas ? _canvas!.rectTransform.rect.size : new Vector2(Screen.width, Screen.height);
+        _canvas ??= Object.Exists(transform.parent) ? transform.parent.GetComponentInParent<Canvas>() : null;
+        return Object.Exists(_canvas) ? _canvas.rectTransform.rect.size : new Vector2(Screen.width, Screen.height);
     }
 
     private void RequireParts()
@@ -301,6 +301,6 @@ internal class FinishSuccessPanel : UIPanel
     private void Pass()
     {
         GameManager.Instance.ReturnMenu();
-        if (moneyParticle) moneyParticle!.gameObject.SetActive(false);
+        if (Object.Exists(moneyParticle)) moneyParticle.gameObject.SetActive(false);
     }
 }

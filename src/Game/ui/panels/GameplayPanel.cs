@@ -87,8 +87,8 @@ internal class GameplayPanel : UIPanel
         if (!moneyPool) throw Missing(nameof(moneyPool));
         if (!customerSitTextPool) throw Missing(nameof(customerSitTextPool));
         if (!customerText) throw Missing(nameof(customerText));
-        _canvas = transform.parent ? transform.parent!.GetComponentInParent<Canvas>() : null;
-        _canvasHeight = _canvas ? _canvas!.rectTransform.rect.height : 1920f;
+        _canvas = Object.Exists(transform.parent) ? transform.parent.GetComponentInParent<Canvas>() : null;
+        _canvasHeight = Object.Exists(_canvas) ? _canvas.rectTransform.rect.height : 1920f;
         _rectTransform = moneyPool.poolParent.GetComponent<RectTransform>()
             ?? throw new InvalidOperationException("the HUD's money pool parent has no RectTransform");
         SetCustomerCount(0);
@@ -172,13 +172,13 @@ internal class GameplayPanel : UIPanel
     /// <summary>Shows the number of customers seated on the train now.</summary>
     public void RefreshCustomerCount()
     {
-        PlayerController? train = _levelController ? _levelController!.playerController : null;
+        PlayerController? train = Object.Exists(_levelController) ? _levelController.playerController : null;
         if (!ReferenceEquals(train, _countedTrain) || (_countedChain is not null && !_countedChain))
         {
             _countedTrain = train;
-            _countedChain = train ? train!.GetComponentInChildren<WagonsController>() : null;
+            _countedChain = Object.Exists(train) ? train.GetComponentInChildren<WagonsController>() : null;
         }
-        SetCustomerCount(_countedChain ? _countedChain!.GetSeatedCustomerCount() : 0);
+        SetCustomerCount(Object.Exists(_countedChain) ? _countedChain.GetSeatedCustomerCount() : 0);
     }
 
     public void AnimateMoney(Vector3 worldPosition, int tier)
@@ -228,7 +228,7 @@ internal class GameplayPanel : UIPanel
 
     private void PlayMoneyParticle()
     {
-        if (moneyParticle) moneyParticle!.Play();
+        if (Object.Exists(moneyParticle)) moneyParticle.Play();
     }
 
     private InvalidOperationException Missing(string field) => new($"the gameplay panel '{name}' has no {field}");
@@ -239,9 +239,9 @@ internal class GameplayPanel : UIPanel
     private Vector2 PanelPoint(Vector3 worldPosition, RectTransform frame)
     {
         CameraBrain? brain = GameManager.Instance.gameplayController.cameraController?.cameraBlender;
-        Camera? view = brain ? brain!.GetComponent<Camera>() : null;
+        Camera? view = Object.Exists(brain) ? brain.GetComponent<Camera>() : null;
         Vector2 screen = RectTransformUtility.WorldToScreenPoint(view, worldPosition);
-        Camera? canvasCamera = _canvas && _canvas!.renderMode != RenderMode.ScreenSpaceOverlay ? _canvas.worldCamera : null;
+        Camera? canvasCamera = Object.Exists(_canvas) && _canvas.renderMode != RenderMode.ScreenSpaceOverlay ? _canvas.worldCamera : null;
         RectTransformUtility.ScreenPointToLocalPointInRectangle(frame, screen, canvasCamera, out Vector2 local);
         return local;
     }
