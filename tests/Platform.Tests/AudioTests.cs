@@ -229,6 +229,23 @@ public class AudioTests : IDisposable
     }
 
     [Fact]
+    public void Counting_a_sound_asked_for_the_first_time_in_the_middle_of_play_allocates_nothing()
+    {
+        var requests = new SoundRequests();
+        string[] names = Enumerable.Range(0, 40).Select(i => "Sound" + i).ToArray();
+        requests.Count("Warm");
+        requests.Count("Warm");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (string name in names) requests.Count(name);
+        foreach (string name in names) requests.Count(name);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(2, requests["Sound39"]);
+    }
+
+    [Fact]
     public void Requests_are_counted_in_first_asked_order_and_the_same_music_twice_is_one_request()
     {
         var recorder = new AudioRecorder();

@@ -6,8 +6,12 @@ namespace LocoLanes.Platform;
 /// were first asked for: what a run would have played, without a device.</summary>
 public sealed class SoundRequests
 {
-    private readonly Dictionary<string, int> _counts = new(StringComparer.Ordinal);
-    private readonly List<string> _order = new();
+    // Room for every sound a game has from the start, so that the first request of one in the
+    // middle of play allocates nothing.
+    private const int Capacity = 128;
+
+    private readonly Dictionary<string, int> _counts = new(Capacity, StringComparer.Ordinal);
+    private readonly List<string> _order = new(Capacity);
 
     /// <summary>Names in the order of their first request.</summary>
     public IReadOnlyList<string> names => _order;
