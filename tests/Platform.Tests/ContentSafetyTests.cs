@@ -77,6 +77,19 @@ public class ContentSafetyTests : IDisposable
     }
 
     [Fact]
+    public void Folders_linked_within_content_are_listed_once_where_they_really_are_and_a_loop_ends()
+    {
+        Write("Props/Near.json", """{ "name": "Near" }""");
+        // "Aliases" sorts before "Props", and "Props/Up" leads back to the top: a loop.
+        Directory.CreateSymbolicLink(Path.Combine(Content, "Aliases"), Path.Combine(Content, "Props"));
+        Directory.CreateSymbolicLink(Path.Combine(Content, "Props", "Up"), Content);
+
+        var refused = new List<ContentException>();
+        Assert.Equal(["Props/Near.json"], ContentFolder.JsonFiles(Content, "", true, refused));
+        Assert.Empty(refused);
+    }
+
+    [Fact]
     public void A_file_past_the_size_limit_is_refused_before_it_is_parsed()
     {
         Write("Props/Huge.json", "{ \"name\": \"" + new string('x', (int)ResourceLoader.MaxFileBytes) + "\" }");

@@ -24,13 +24,17 @@ public static class ContentFolder
             return files;
         }
         var walked = new HashSet<string>(StringComparer.Ordinal);
-        Walk(root, realRoot, start, recursive, walked, files, refused);
+        // Folders that are links are walked after every real folder, so a file is listed where it
+        // really is, and under a link only when it can be reached no other way.
+        var links = new Queue<string>();
+        Walk(root, realRoot, start, recursive, walked, files, refused, links);
+        while (links.Count > 0) Walk(root, realRoot, links.Dequeue(), recursive, walked, files, refused, links);
         files.Sort(StringComparer.Ordinal);
         return files;
     }
 
     private static void Walk(string root, string realRoot, string dir, bool recursive, HashSet<string> walked,
-        List<string> files, List<ContentException>? refused)
+        List<string> files, List<ContentException>? refused, Queue<string> links)
     {
         string rel = Relative(root, dir);
         string real;
@@ -55,7 +59,9 @@ public static class ContentFolder
                 bool isFolder = entry is DirectoryInfo;
                 if (isFolder)
                 {
-                    if (recursive) Walk(root, realRoot, entry.FullName, true, walked, files, refused);
+                    if (!recursive) continue;
+                    if (entry.LinkTarget is not null) links.Enqueue(entry.FullName);
+                    else Walk(root, realRoot, entry.FullName, true, walked, files, refused, links);
                 }
                 else if (entry.Name.EndsWith(ContentPath.Extension, StringComparison.Ordinal))
                 {
