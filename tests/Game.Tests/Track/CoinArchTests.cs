@@ -30,6 +30,7 @@ public class CoinArchTests
 
         Assert.True(mine.IsCollected);
         Assert.False(other.IsCollected);
+        Assert.Equal(1, f.game.audio.Count(GameSounds.Coin));
         Assert.Equal(mine.coins, f.game.money.moneyCollected);
         Assert.False(mine.GetComponent<BoxCollider>()!.enabled);
         f.game.StepSeconds(1f);
