@@ -14,17 +14,17 @@ public static class MarkdownReport
         md.AppendLine();
         md.AppendLine($"Every level of the order played by {string.Join(", ", report.players)} on seeds {string.Join(", ", report.seeds)}, " +
             "one run each from the level's start. Figures are means over the seeds; paid is what reached the total " +
-            "(the level's money times the multiplier reached, and the chest bonus).");
+            "(the level's money times the multiplier reached, and the chest bonus); customers are those delivered to a leaving station.");
         md.AppendLine();
         md.AppendLine("## Per level");
         md.AppendLine();
-        md.AppendLine("| Level | Player | Won | Paid | Money | Multiplier | Bonus | Seconds | Wagons at end | Wagons lost | Lost runs |");
-        md.AppendLine("|---|---|---:|---:|---:|---:|---:|---:|---:|---:|---|");
+        md.AppendLine("| Level | Player | Won | Paid | Money | Multiplier | Bonus | Customers | Seconds | Wagons at end | Wagons lost | Lost runs |");
+        md.AppendLine("|---|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---|");
         foreach (BalanceReport.LevelRow l in report.levels)
         foreach (string p in report.players)
         {
             PlayerStats s = l.players[p];
-            md.AppendLine($"| {Level(l)} | {p} | {s.wins}/{s.runs} | {N(s.paid)} | {N(s.money)} | {N(s.multiplier)} | {N(s.bonus)} | " +
+            md.AppendLine($"| {Level(l)} | {p} | {s.wins}/{s.runs} | {N(s.paid)} | {N(s.money)} | {N(s.multiplier)} | {N(s.bonus)} | {N(s.customersDelivered)} | " +
                 $"{N(s.seconds)} | {N(s.wagonsAtEnd)} | {N(s.wagonsLost)} | {LostRuns(s)} |");
         }
         md.AppendLine();
