@@ -365,6 +365,40 @@ public class CameraTests
         Assert.Equal(new Vector3(1, 1, 1), v.State.position);
     }
 
+    /// <summary>Hours into a run the shake runs as smoothly as at the start: its clock is not a
+    /// float sum, which would step and then stand still.</summary>
+    [Theory]
+    [InlineData(10)]
+    [InlineData(150)]
+    public void Noise_hours_into_a_run_moves_as_smoothly_as_at_the_start(int hours)
+    {
+        using var w = NewWorld();
+        var noise = new GameObject("Shaky").AddComponent<CameraNoise>();
+        float StepSize()
+        {
+            float largest = 0f;
+            var state = new CameraState(Vector3.Zero, Quaternion.Identity, 60f);
+            noise.Apply(ref state, Dt);
+            Vector3 last = state.position;
+            for (int i = 0; i < 120; i++)
+            {
+                state = new CameraState(Vector3.Zero, Quaternion.Identity, 60f);
+                noise.Apply(ref state, Dt);
+                largest = MathF.Max(largest, Vector3.Distance(last, state.position));
+                last = state.position;
+            }
+            return largest;
+        }
+        float atStart = StepSize();
+        noise.amplitudeGain = 0f;
+        var still = new CameraState(Vector3.Zero, Quaternion.Identity, 60f);
+        for (long i = 0; i < (long)hours * 3600 * 60; i++) noise.Apply(ref still, Dt);
+        noise.amplitudeGain = 1f;
+        float later = StepSize();
+
+        Assert.InRange(later, atStart * 0.7f, atStart * 1.3f);
+    }
+
     [Fact]
     public void Main_is_the_brain_output_else_the_first_enabled_camera()
     {

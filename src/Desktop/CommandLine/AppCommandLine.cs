@@ -109,8 +109,34 @@ public static class AppCommandLine
         OptionChecks.NotEmpty(writeSounds, "the name of a folder");
         validate.SetAction(r => ContentCheck.Run(r.GetValue(content), output, error, r.GetValue(writeSounds)));
         root.Add(validate);
+        root.Add(IconsCommand(output, error));
         HideTestOptions(root, !helpAll);
         return root;
+    }
+
+    /// <summary>For packaging: the icon in the icon theme's layout, painted as the window paints it.</summary>
+    private static Command IconsCommand(TextWriter output, TextWriter error)
+    {
+        var icons = new Command("icons", "Write the game's icon as PNG files, DIR/NxN/apps/loco-lanes.png at the usual sizes (for a package)")
+        {
+            Hidden = true,
+        };
+        var folder = new Argument<string>("DIR") { Description = "The icon theme's folder, such as share/icons/hicolor" };
+        icons.Add(folder);
+        icons.SetAction(r =>
+        {
+            try
+            {
+                foreach (string file in IconFiles.Write(r.GetValue(folder)!)) output.WriteLine(file);
+                return Ok;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine(e.Message);
+                return RunError;
+            }
+        });
+        return icons;
     }
 
     private static void HideTestOptions(Command command, bool hidden)

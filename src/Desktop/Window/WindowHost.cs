@@ -18,6 +18,8 @@ public static class WindowHost
     public const int StartWidth = 540;
     public const int StartHeight = 960;
     public const string Title = "Loco Lanes";
+    /// <summary>The window's class, which the desktop entry names (StartupWMClass) to know it.</summary>
+    public const string WindowClass = "loco-lanes";
     public const float MaxStep = 1f / 20f;
 
     public static int Run(PlayOptions options, TextWriter error, TextWriter? output = null)
@@ -64,6 +66,7 @@ public static class WindowHost
             StartupTime.Mark("pictures");
             return loaded;
         });
+        Task<List<PictureCanvas>> icons = Task.Run(IconFiles.PaintForWindow);
         Task<FontRaster> font = Task.Run(() =>
         {
             FontRaster raster = FontAtlas.Rasterise(SceneDrawer.FontFile(world.resources.contentRoot));
@@ -81,7 +84,7 @@ public static class WindowHost
         bool timesReported = false;
         try
         {
-            if (!OpenWindow(world.prefs, error, msaa, vsync: benchmark is null)) return AppCommandLine.RunError;
+            if (!OpenWindow(world.prefs, error, msaa, vsync: benchmark is null, icons)) return AppCommandLine.RunError;
             opened = true;
             StartupTime.Mark("window");
             // The scene wakes on a thread of its own (its objects read the screen, known now)
@@ -155,27 +158,40 @@ public static class WindowHost
             return loaded;
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
-    private static bool OpenWindow(PrefsFile prefs, TextWriter error, bool msaa, bool vsync)
+    private static bool OpenWindow(PrefsFile prefs, TextWriter error, bool msaa, bool vsync, Task<List<PictureCanvas>> icons)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        // Hidden until it has its title, icon, size and place, so none of them is seen changing.
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         (int width, int height) = WindowPlacement.StoredSize(prefs);
-        Raylib.InitWindow(width, height, Title);
+        // The windowing layer names the window's class after the title it is created with.
+        Raylib.InitWindow(width, height, WindowClass);
         if (!Raylib.IsWindowReady())
         {
             error.WriteLine("could not open a window (is a display available?)");
             return false;
         }
+        Raylib.SetWindowTitle(Title);
+        IconFiles.SetOnWindow(icons.GetAwaiter().GetResult());
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        if (!WindowPlacement.HasStoredSize(prefs)) FitFirstWindow();
         // Escape belongs to the game (it pauses), not to quitting; the window's close button quits.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(vsync ? 60 : 0);
         MouseButtonHook.Install();
         WindowPlacement.Restore(prefs);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         return true;
+    }
+
+    private static void FitFirstWindow()
+    {
+        WindowFit.Area fit = WindowFit.First(WindowFit.WorkArea(), WindowFit.ContentScale());
+        Raylib.SetWindowSize(fit.width, fit.height);
+        Raylib.SetWindowPosition(fit.x, fit.y);
     }
 
     private static int Loop(World world, SceneDrawer drawer, RaylibAudio audio, Func<SoundLibrary> sounds, PlayOptions options, ShutdownSignal signal, FrameTimeMeter meter,

@@ -26,10 +26,13 @@ public static class WindowPlacement
         (Math.Max(MinWidth, prefs.GetInt(WidthKey, WindowHost.StartWidth)),
          Math.Max(MinHeight, prefs.GetInt(HeightKey, WindowHost.StartHeight)));
 
+    /// <summary>Whether a window was left at a size before (else the first window is fitted to the screen).</summary>
+    public static bool HasStoredSize(PrefsFile prefs) => prefs.HasKey(WidthKey) || prefs.HasKey(HeightKey);
+
     /// <summary>After the window has opened: the stored position, if a monitor shows it, and full screen.</summary>
     public static void Restore(PrefsFile prefs)
     {
-        if (prefs.HasKey(WidthKey) || prefs.HasKey(HeightKey)) FitMonitor();
+        if (HasStoredSize(prefs)) FitMonitor();
         if (prefs.HasKey(XKey) && prefs.HasKey(YKey))
         {
             int x = prefs.GetInt(XKey), y = prefs.GetInt(YKey);

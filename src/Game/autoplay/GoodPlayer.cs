@@ -1,9 +1,9 @@
 /// <summary>
 /// Plays as a careful person does: reads the road ahead, takes the gate that pays better for the
 /// train it has, picks up loose wagons and customers, keeps the train out of a hammer's or a
-/// glove's lane and off an ending lane, and changes lanes only before a divider that will lock
-/// the steering. On the finish run it steers back to the middle and lets the train roll on to
-/// the last segment.
+/// glove's lane and off an ending lane, and picks its lane before a divider locks the steering
+/// until the jump after it has landed. On the finish run it steers back to the middle and lets
+/// the train roll on to the last segment.
 /// </summary>
 internal sealed class GoodPlayer : AutoPlayer
 {
@@ -25,13 +25,8 @@ internal sealed class GoodPlayer : AutoPlayer
         _sinceFlick += view.deltaTime;
         if (view.mode == DriveMode.Finish) SteerToMiddle(view, touches);
         if (view.mode != DriveMode.Lanes) return;
-        bool settled = MathF.Abs(view.offset) >= view.laneOffset * 0.8f;
-        if (_sinceFlick < FlickSettles) return;
-        if (!settled)
-        {
-            // Still crossing: the train is going where it was last sent.
-            return;
-        }
+        // Until the train has settled in a lane it is going where it was last sent.
+        if (_sinceFlick < FlickSettles || MathF.Abs(view.offset) < view.laneOffset * 0.8f) return;
         _lane = view.offset < 0f ? -1 : 1;
         if (!_planner.ShouldChange(view, _lane)) return;
         _lane = -_lane;

@@ -44,7 +44,8 @@ public sealed class Animator : Behaviour
     private Binding[][] _bindings = [];
     private Pose[] _blendFrom = [];
     private int _state = -1;
-    private float _time;
+    /// <summary>Summed in double: a looping state may play for as long as the game runs.</summary>
+    private double _time;
     private float _blendDuration;
     private float _blendElapsed;
     private bool _blending;
@@ -57,7 +58,7 @@ public sealed class Animator : Behaviour
     public bool IsInState(string name) => _state >= 0 && _layout is not null && _layout.states[_state].name == name;
 
     /// <summary>Seconds the current state has played (scaled by its speed).</summary>
-    public float stateTime => _time;
+    public float stateTime => (float)_time;
 
     public bool IsInTransition => _blending;
 
@@ -201,7 +202,7 @@ public sealed class Animator : Behaviour
         // A blend starts from the pose shown, which an unseen figure was not given: pose it first.
         if (_poseStale && _state >= 0 && blendTime > 0f) Apply();
         _state = state;
-        _time = 0f;
+        _time = 0;
         _blendElapsed = 0f;
         _blendDuration = blendTime;
         _blending = blendTime > 0f;
@@ -223,7 +224,9 @@ public sealed class Animator : Behaviour
     private void Apply()
     {
         AnimatorState state = _layout!.states[_state];
-        float time = state.length <= 0f ? _time : state.loop ? Mathf.Repeat(_time, state.length) : MathF.Min(_time, state.length);
+        float time = state.length <= 0f ? (float)_time
+            : state.loop ? (float)Math.Clamp(_time - Math.Floor(_time / state.length) * state.length, 0, state.length)
+            : (float)Math.Min(_time, state.length);
         float weight = _blending ? _blendElapsed / _blendDuration : 1f;
         Binding[] bindings = _bindings[_state];
         for (int i = 0; i < bindings.Length; i++)

@@ -24,7 +24,9 @@ public sealed class CameraNoise : Component
     private const int Channels = 6;
     private float[]? _phase;
     private float[]? _rate;
-    private float _time;
+    /// <summary>The shake's own clock, in double: the game camera shakes for as long as the game
+    /// runs, and a float sine of hours of phase would step.</summary>
+    private double _time;
 
     /// <summary>Adds this frame's shake to <paramref name="state"/>.</summary>
     internal void Apply(ref CameraState state, float deltaTime)
@@ -41,11 +43,11 @@ public sealed class CameraNoise : Component
     /// <summary>A smooth value in -1..1 for one channel.</summary>
     private float Wave(int channel)
     {
-        float t = _time * frequency * MathF.Tau;
-        float rate = _rate![channel];
-        float a = MathF.Sin(t * rate + _phase![channel]);
-        float b = MathF.Sin(t * rate * 2.17f + _phase[channel + Channels]);
-        return a * 0.65f + b * 0.35f;
+        double t = _time * frequency * Math.Tau;
+        double rate = _rate![channel];
+        double a = Math.Sin(t * rate + _phase![channel]);
+        double b = Math.Sin(t * rate * 2.17 + _phase[channel + Channels]);
+        return (float)(a * 0.65 + b * 0.35);
     }
 
     private void Seed()

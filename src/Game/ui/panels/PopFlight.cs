@@ -15,7 +15,7 @@ internal sealed class PopFlight
         _done = Done;
     }
 
-    public void Launch(Vector2 point, string text, Color fill, Color outline, float size, bool ring)
+    public void Launch(Vector2 point, string text, Color fill, Color outline, float size, bool ring, float rise)
     {
         GameObject label = _label = _layer.labelPool.GetObjectFromPool();
         Transform t = label.transform;
@@ -23,7 +23,7 @@ internal sealed class PopFlight
         t.localRotation = Quaternion.Identity;
         t.localScale = new Vector3(size * 0.4f);
         t.DOScale(size, 0.22f).SetEase(Ease.OutBack);
-        t.DOLocalMoveY(point.Y + _layer.riseDistance, _layer.duration).SetEase(Ease.OutCubic).OnComplete(_done);
+        t.DOLocalMoveY(point.Y + rise, _layer.duration).SetEase(Ease.OutCubic).OnComplete(_done);
         Text words = label.GetComponent<Text>() ?? throw new InvalidOperationException($"pop label '{label.name}' has no Text");
         words.text = text;
         words.color = fill;

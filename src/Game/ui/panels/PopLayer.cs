@@ -20,6 +20,8 @@ internal class PopLayer : Behaviour
     /// <summary>Where praise shows: high in the middle of the screen.</summary>
     public RectTransform? praisePoint;
     public float riseDistance = 170f;
+    /// <summary>How far a fare rises: a little, so it stays clear of the counters above it.</summary>
+    public float fareRise = 50f;
     public float duration = 1.1f;
     /// <summary>Seconds after one word of praise before another may come.</summary>
     public float praiseGap = 6f;
@@ -103,7 +105,7 @@ internal class PopLayer : Behaviour
     public void PopFare(int amount)
     {
         if (!Object.Exists(farePoint)) return;
-        Launch(farePoint.anchoredPosition, NumberText.Signed(amount), fareColor, 0.75f, false);
+        Launch(farePoint.anchoredPosition, NumberText.Signed(amount), fareColor, 0.75f, false, fareRise);
     }
 
     /// <summary>A word of praise, unless one was said a moment ago (<paramref name="always"/> for
@@ -114,7 +116,7 @@ internal class PopLayer : Behaviour
         if (!always && now - _lastPraise < praiseGap) return false;
         if (!Object.Exists(praisePoint)) return false;
         _lastPraise = now;
-        Launch(praisePoint.anchoredPosition, words, praiseColor, 1.6f, true);
+        Launch(praisePoint.anchoredPosition, words, praiseColor, 1.6f, true, riseDistance);
         return true;
     }
 
@@ -122,14 +124,14 @@ internal class PopLayer : Behaviour
     {
         if (!_panel.IsShown) return;
         Vector2 p = _panel.PointIn(world + new Vector3(0f, worldHeight, 0f), _frame);
-        Launch(p, text, fill, size, ring);
+        Launch(p, text, fill, size, ring, riseDistance);
     }
 
-    private void Launch(Vector2 point, string text, Color fill, float size, bool ring)
+    private void Launch(Vector2 point, string text, Color fill, float size, bool ring, float rise)
     {
         PopFlight flight = _flights.Count > 0 ? _flights.Pop() : new PopFlight(this);
         Showing++;
-        flight.Launch(point, text, fill, outlineColor, size, ring);
+        flight.Launch(point, text, fill, outlineColor, size, ring, rise);
     }
 
     internal void Recycle(PopFlight flight)
