@@ -194,6 +194,11 @@ public class CommandLineTests
     [InlineData("Sounds/Whistle.json", null, "Sounds/Whistle.json: missing: the game plays this sound")]
     [InlineData("Sounds/Coin.json", """{ "voices": [ { "notes": "B5 E6:x" } ] }""", "Sounds/Coin.json: $.voices[0].notes: note 2 'E6:x'")]
     [InlineData("Sounds/Coin.json", """{ "voices": [ { "volume": 0 } ] }""", "Sounds/Coin.json: $.voices: the voices make no sound")]
+    // The templates the scene hands to the level build, without what the build takes from their roots.
+    [InlineData("Templates/Level.json", """{ "name": "Level", "components": [ { "type": "BoxCollider" } ] }""",
+        ".sampleLevel.template: the template 'Templates/Level' needs a LevelManager on its root")]
+    [InlineData("Templates/Finish.json", """{ "name": "Finish", "components": [ { "type": "TrackSpline", "_points": [ { "position": [0, 0, 0] }, { "position": [0, 0, 40] } ] } ] }""",
+        ".finishTemplate.template: the template 'Templates/Finish' needs a FinishController on its root")]
     public void Validate_refuses_content_the_game_cannot_run(string file, string? text, string expected)
     {
         using var content = new TempFolder();
@@ -328,6 +333,8 @@ public class CommandLineTests
     [InlineData("headless", "--report", "file/report.json", "lies under")]
     [InlineData("play", "--screenshot", "file/shot.png", "lies under")]
     [InlineData("headless", "--report", "data", "is a folder")]
+    [InlineData("validate", "--write-sounds", "file", "is a file, not a folder")]
+    [InlineData("validate", "--write-sounds", "file/sounds", "lies under")]
     [InlineData("headless", "--report", "data/save.json", "the game's own save.json")]
     [InlineData("headless", "--report", "data/prefs.json", "the game's own prefs.json")]
     [InlineData("headless", "--report", "link.json", "the game's own prefs.json")]
@@ -341,10 +348,10 @@ public class CommandLineTests
         string prefs = temp.Write("data/prefs.json", """{"Level": 4}""");
         temp.Write("data/save.json", """{"GameDatatotalMoney": {"type": "System.Int32", "value": 7}}""");
         File.CreateSymbolicLink(temp.File("link.json"), prefs);
-        string[] extra = option == "--screenshot" ? ["--at", "1"] : ["--frames", "1"];
+        string[] extra = command == "validate" ? []
+            : option == "--screenshot" ? ["--at", "1", "--data-dir", temp.File("data")] : ["--frames", "1", "--data-dir", temp.File("data")];
 
-        (int code, _, string error, PlayOptions? played) =
-            Run([command, option, temp.File(relative), "--data-dir", temp.File("data"), .. extra]);
+        (int code, _, string error, PlayOptions? played) = Run([command, option, temp.File(relative), .. extra]);
 
         Assert.Equal(AppCommandLine.BadArguments, code);
         Assert.Null(played);

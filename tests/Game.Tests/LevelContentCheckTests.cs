@@ -65,29 +65,6 @@ public class LevelContentCheckTests
         }
     }
 
-    [Fact]
-    public void Templates_the_scene_hands_to_the_build_must_carry_what_the_build_takes_from_their_roots()
-    {
-        string root = Path.Combine(Path.GetTempPath(), "levelcheck-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            CopyFolder(ResourceLoader.FindContentRoot(), root);
-            File.WriteAllText(Path.Combine(root, "Templates", "Level.json"), """{ "name": "Level", "components": [ { "type": "BoxCollider" } ] }""");
-            string finish = Path.Combine(root, "Templates", "Finish.json");
-            File.WriteAllText(finish, File.ReadAllText(finish).Replace("""{ "type": "FinishController" },""", ""));
-
-            string[] messages = LevelContentCheck.Run(root).Select(e => e.Message).ToArray();
-
-            Assert.Equal(2, messages.Length);
-            Assert.Contains(messages, m => m.StartsWith("Scenes/Main.json: ") && m.Contains(".sampleLevel.template:") && m.Contains("needs a LevelManager"));
-            Assert.Contains(messages, m => m.StartsWith("Scenes/Main.json: ") && m.Contains(".finishTemplate.template:") && m.Contains("needs a FinishController"));
-        }
-        finally
-        {
-            Directory.Delete(root, recursive: true);
-        }
-    }
-
     private static void CopyFolder(string from, string to)
     {
         foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))

@@ -49,6 +49,19 @@ public class SoundTests
         }
     }
 
+    [Fact]
+    public void The_finish_segments_chime_up_the_scale_to_an_octave_at_eight_times()
+    {
+        float[] pitches = Enumerable.Range(1, 8).Select(GameSounds.SegmentPitch).ToArray();
+
+        Assert.Equal(1f, pitches[0]);
+        for (int i = 1; i < pitches.Length; i++) Assert.True(pitches[i] > pitches[i - 1], $"{i + 1}x is not above {i}x");
+        Assert.Equal(2f, pitches[7], 4);
+        // Whatever a level's multipliers, the pitch stays where the player can hear it.
+        Assert.InRange(GameSounds.SegmentPitch(100), 1f, 4f);
+        Assert.Equal(1f, GameSounds.SegmentPitch(0));
+    }
+
     [Theory]
     [InlineData(null, 80)]
     [InlineData(30, 30)]

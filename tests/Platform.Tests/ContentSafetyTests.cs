@@ -168,6 +168,7 @@ public class ContentSafetyTests : IDisposable
     [InlineData("""{ "name": "A", "components": [ { "type": "TrackSpline", "sampleRate": 0 } ] }""", "$.components[0].sampleRate")]
     [InlineData("""{ "name": "A", "components": [ { "type": "ParticleEffect", "bursts": [ { "time": 0, "count": 50000000 } ] } ] }""", "$.components[0].bursts[0].count")]
     [InlineData("""{ "name": "A", "position": [0, 1e39, 0] }""", "$.position[1]")]
+    [InlineData("""{ "name": "A", "children": [ { "name": "Kerb", "components": [ { "type": "SplineMesh", "profile": "Kerb" } ] } ] }""", "$.children[0].components[0].spline")]
     [InlineData("""{ "name": "A", "scale": -1e300 }""", "$.scale")]
     public void Sizes_and_numbers_past_their_limits_are_content_errors_at_their_place(string template, string path)
     {

@@ -411,6 +411,16 @@ public class StorageTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_where_no_lock_can_be_made_is_used_without_one_and_said_so()
+    {
+        Directory.CreateDirectory(_dir.File(DataFolderLock.FileName)); // nothing can open it as a file
+        using (var world = new World(new WorldOptions { dataDir = _dir.path, ownDataDir = true, errorLog = _errors }))
+            world.prefs.SetInt("Level", 3);
+        Assert.Contains("without guarding the folder", _errors.ToString());
+        Assert.Equal(3, new PrefsFile(PrefsPath, TextWriter.Null).GetInt("Level"));
+    }
+
+    [Fact]
     public void Temporary_files_of_runs_that_ended_are_removed_at_start()
     {
         string stale = PrefsPath + ".tmp-" + int.MaxValue;

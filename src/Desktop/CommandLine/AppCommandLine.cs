@@ -106,7 +106,7 @@ public static class AppCommandLine
             HelpName = "DIR",
         };
         validate.Add(writeSounds);
-        OptionChecks.NotEmpty(writeSounds, "the name of a folder");
+        OptionChecks.OutputFolder(writeSounds);
         validate.SetAction(r => ContentCheck.Run(r.GetValue(content), output, error, r.GetValue(writeSounds)));
         root.Add(validate);
         root.Add(IconsCommand(output, error));

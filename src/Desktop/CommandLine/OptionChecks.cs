@@ -174,6 +174,35 @@ internal static class OptionChecks
         return null;
     }
 
+    /// <summary>Refuses a folder output could not be written into: an empty name, a file, a path
+    /// under a file. A missing folder is made when the output is written.</summary>
+    public static void OutputFolder(Option<string?> option)
+    {
+        option.Validators.Add(r =>
+        {
+            if (r.Errors.Any() || r.Tokens.Count == 0) return;
+            if (OutputFolderProblem(r.Tokens[0].Value) is { } problem) r.AddError($"{option.Name}: {problem}");
+        });
+    }
+
+    /// <summary>Why <paramref name="folder"/> cannot take output files, or null.</summary>
+    public static string? OutputFolderProblem(string folder)
+    {
+        if (string.IsNullOrWhiteSpace(folder)) return "needs the name of a folder";
+        string full;
+        try { full = Path.GetFullPath(folder); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"'{folder}' is not a usable path ({e.Message})";
+        }
+        for (string? up = full; up is not null; up = Path.GetDirectoryName(up))
+        {
+            if (Directory.Exists(up)) return null;
+            if (File.Exists(up)) return up == full ? $"'{folder}' is a file, not a folder" : $"'{folder}' lies under '{up}', which is a file";
+        }
+        return null;
+    }
+
     private static string? StoreProblem(string file, IEnumerable<string> dataFolders)
     {
         foreach (string folder in dataFolders)

@@ -119,14 +119,18 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
         int s = 0, m = 0;
         foreach (SoundClip clip in library.clips)
         {
+            // A sound the device would not take stays silent, and says so; the others play.
             if (clip.loop)
             {
-                _musicIds[clip.name] = m;
-                LoadMusic(clip, m++);
+                LoadMusic(clip, m);
+                if (Raylib.IsMusicValid(_music[m])) _musicIds[clip.name] = m;
+                else _error.WriteLine($"{SoundRecipe.Folder}/{clip.name}.json: the audio device did not take this loop; it stays silent");
+                m++;
                 continue;
             }
-            _soundIds[clip.name] = s;
             _voices[s] = LoadVoices(clip);
+            if (Raylib.IsSoundValid(_voices[s][0])) _soundIds[clip.name] = s;
+            else _error.WriteLine($"{SoundRecipe.Folder}/{clip.name}.json: the audio device did not take this sound; it stays silent");
             _pitchVariation[s] = clip.pitchVariation;
             s++;
         }

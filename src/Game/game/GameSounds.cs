@@ -43,10 +43,10 @@ internal static class GameSounds
     private static readonly int[] _majorScale = [0, 2, 4, 5, 7, 9, 11];
 
     /// <summary>The pitch of the finish segment with <paramref name="multiplier"/>: up the major
-    /// scale from 1x, so the run of segments climbs.</summary>
+    /// scale from 1x, so the run of segments climbs, and no higher than two octaves.</summary>
     public static float SegmentPitch(int multiplier)
     {
-        int step = Math.Clamp(multiplier - 1, 0, 20);
+        int step = Math.Clamp(multiplier - 1, 0, 14);
         int semitones = step / 7 * 12 + _majorScale[step % 7];
         return MathF.Pow(2f, semitones / 12f);
     }

@@ -83,7 +83,9 @@ public sealed class SplineMesh : Behaviour, IContentLimits
     /// <inheritdoc/>
     public (string key, string problem)? BrokenLimit()
     {
-        if (Followed() is not { } followed || followed.BrokenLimit() is not null) return null;
+        // Without a spline the piece would stop its level's build; say so where it is written.
+        if (Followed() is not { } followed) return (".spline", "a road mesh needs a TrackSpline on its object or one named in \"spline\"");
+        if (followed.BrokenLimit() is not null) return null;
         if (profile == SplineProfile.Custom && customProfile is not { Length: >= 2 })
             return (".customProfile", "a custom profile needs at least 2 points");
         double rings = Math.Ceiling(followed.length / Math.Max(0.05f, step)) + 1;

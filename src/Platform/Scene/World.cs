@@ -60,7 +60,7 @@ public sealed partial class World : IDisposable
         string? dataDir = this.options.dataDir;
         if (dataDir is not null) Directory.CreateDirectory(dataDir);
         // Taken before any store is read: a second game must not even tidy a folder in use.
-        if (dataDir is not null && this.options.ownDataDir) _dataLock = DataFolderLock.Take(dataDir);
+        if (dataDir is not null && this.options.ownDataDir) _dataLock = TakeDataFolder(dataDir, errorLog);
         prefs = OpenPrefs(dataDir, this.options, errorLog);
         saves = new SaveFile(dataDir is null ? null : Path.Combine(dataDir, SaveFile.FileName), errorLog);
         // The host brings its own services; without them the world is silent.
@@ -78,6 +78,22 @@ public sealed partial class World : IDisposable
         if (options.settingsDir is not { } settingsDir || dataDir is null) return new PrefsFile(progress, errorLog);
         Directory.CreateDirectory(settingsDir);
         return new PrefsFile(progress, Path.Combine(settingsDir, PrefsFile.SettingsFileName), options.progressKeys ?? new HashSet<string>(), errorLog);
+    }
+
+    /// <summary>The data folder's lock; refused (DataFolderInUseException) while another game holds
+    /// it. A folder where no lock file can be made (read-only) is used without one, as the stores
+    /// use it, and said once: the game still starts.</summary>
+    private static DataFolderLock? TakeDataFolder(string dataDir, TextWriter errorLog)
+    {
+        try
+        {
+            return DataFolderLock.Take(dataDir);
+        }
+        catch (Exception e) when (e is not DataFolderInUseException && (e is IOException or UnauthorizedAccessException))
+        {
+            errorLog.WriteLine($"{e.Message}; going on without guarding the folder against a second game.");
+            return null;
+        }
     }
 
     /// <summary>Makes this world the one the static facades read.</summary>
