@@ -121,8 +121,12 @@ public class GameControlsTests
             game.Click("Canvas/MenuPanel/Settings");
             game.RunSeconds(0.5f);
             Assert.True(game.Panel.IsShown);
-            game.Click("Canvas/SettingsPanel/Card/Vibration Switch");
+            // The desktop's haptics cannot rumble: no switch for them, and full screen takes their row.
+            Assert.All(game.Panel.vibrationRow, part => Assert.False(part.gameObject.activeSelf));
+            Assert.Equal(game.Panel.vibrationRow[0].anchoredPosition.Y, game.Find("Canvas/SettingsPanel/Card/FullScreen Label").GetComponent<RectTransform>()!.anchoredPosition.Y);
+            game.Click("Canvas/SettingsPanel/Card/FullScreen Switch");
             game.Click("Canvas/SettingsPanel/Card/AntiAliasing Switch");
+            game.Click("Canvas/SettingsPanel/Card/PlayLog Switch");
             Assert.Equal("Changes the next time the game starts", game.Panel.antiAliasingNote.text);
             // Space on the panel presses Done, not what lies under it.
             game.Press(ControlKey.Press);
@@ -130,26 +134,71 @@ public class GameControlsTests
             Assert.False(game.Panel.IsShown);
             Assert.Equal(GameState.Menu, GameManager.Instance.CurrentGameState);
         }
+        string log = Path.Combine(data, JsonLinesAnalytics.FileName);
+        int logged = File.ReadAllLines(log).Length;
 
-        using (var program = new DesktopProcess("headless", "--seconds", "4", "--data-dir", data))
-        {
+        using (var program = new DesktopProcess("headless", "--seconds", "6", "--tap-at", "4.5", "--data-dir", data))
             Assert.True(program.WaitForExit() == 0, program.error);
-            JsonNode summary = JsonNode.Parse(program.output.TrimEnd().Split('\n')[^1])!;
-            Assert.False((bool)summary["isVibrationEnabled"]!);
-        }
         PrefsFile prefs = PrefsFile.InFolder(data);
-        Assert.Equal((0, 0), (prefs.GetInt(PlayerPrefKeys.IsVibrationEnabled, 1), prefs.GetInt(PlayerPrefKeys.AntiAliasing, 1)));
+        Assert.Equal((1, 0, 0), (prefs.GetInt(PlayerPrefKeys.FullScreen), prefs.GetInt(PlayerPrefKeys.AntiAliasing, 1), prefs.GetInt(PlayerPrefKeys.Analytics, 1)));
+        // With the play log off, a run that loads the menu and starts a level logs nothing.
+        Assert.Equal(logged, File.ReadAllLines(log).Length);
 
         using (var game = new GameRun(data))
         {
             game.UntilState(GameState.Menu);
-            Assert.False(game.world.haptics.isActive);
             game.RunSeconds(0.5f);
             game.Click("Canvas/MenuPanel/Settings");
-            Assert.False(game.Panel.vibrationToggle.IsOn);
+            Assert.True(game.Panel.fullScreenToggle.IsOn);
             Assert.False(game.Panel.antiAliasingToggle.IsOn);
+            Assert.False(game.Panel.playLogToggle.IsOn);
             Assert.Equal("Smooths the edges of the 3D view", game.Panel.antiAliasingNote.text);
         }
+    }
+
+    [Fact]
+    public void Reset_progress_asks_first_then_starts_over_at_level_one_with_no_money_keeping_the_settings()
+    {
+        using var temp = new TempFolder();
+        string data = temp.File("data");
+        using (var game = new GameRun(data))
+        {
+            GameFacade.StartAtLevel(game.world.prefs, 4);
+            game.world.prefs.SetInt(PlayerPrefKeys.AntiAliasing, 0);
+        }
+        SaveFile.InFolder(data).Save(GameFacade.MoneyKey, 500);
+
+        using (var game = new GameRun(data))
+        {
+            game.UntilState(GameState.Menu);
+            game.RunSeconds(0.5f);
+            Assert.Equal(4, GameManager.Instance.gameplayController.levelController.levelCount);
+            game.Click("Canvas/MenuPanel/Settings");
+            game.RunSeconds(0.5f);
+            ResetPanel question = game.Find("Canvas/ResetPanel").GetComponent<ResetPanel>()!;
+
+            // KEEP changes nothing.
+            game.Click("Canvas/SettingsPanel/Card/Reset");
+            game.RunSeconds(0.5f);
+            Assert.True(question.IsShown);
+            game.Click("Canvas/ResetPanel/Card/Keep");
+            game.RunSeconds(0.5f);
+            Assert.False(question.IsShown);
+            Assert.Equal((4, 500), (game.world.prefs.GetInt(PlayerPrefKeys.Level), GameManager.Instance.moneyController.totalMoney));
+
+            game.Click("Canvas/SettingsPanel/Card/Reset");
+            game.RunSeconds(0.5f);
+            game.Click("Canvas/ResetPanel/Card/Reset");
+            game.RunSeconds(0.5f);
+            Assert.False(question.IsShown || game.Panel.IsShown);
+            Assert.Equal(GameState.Menu, GameManager.Instance.CurrentGameState);
+            Assert.Equal(1, GameManager.Instance.gameplayController.levelController.levelCount);
+            Assert.Equal(0, GameManager.Instance.moneyController.totalMoney);
+        }
+        // On disk at once, the settings untouched.
+        Assert.True(SaveFile.TryReadStored(Path.Combine(data, SaveFile.FileName), GameFacade.MoneyKey, out int money));
+        PrefsFile prefs = PrefsFile.InFolder(data);
+        Assert.Equal((0, 1, 0), (money, prefs.GetInt(PlayerPrefKeys.Level), prefs.GetInt(PlayerPrefKeys.AntiAliasing, 1)));
     }
 
     [Fact]

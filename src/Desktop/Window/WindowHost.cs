@@ -217,6 +217,7 @@ public static class WindowHost
             if (input.pauseChoice != PauseChoice.None) Audio.Play(Button.DefaultClickSound);
             audio.Frame(dt, session.pause.isPaused, input.focused);
             if (outcome.toggleFullScreen) WindowPlacement.ToggleFullScreen(world.prefs);
+            else WindowPlacement.Follow(world.prefs);
             if (outcome.quit) break;
 
             Raylib.BeginDrawing();

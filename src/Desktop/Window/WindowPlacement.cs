@@ -1,3 +1,4 @@
+using Game;
 using System.Numerics;
 using LocoLanes.Platform;
 using Raylib_cs;
@@ -15,7 +16,8 @@ public static class WindowPlacement
     public const string HeightKey = "WindowHeight";
     public const string XKey = "WindowX";
     public const string YKey = "WindowY";
-    public const string FullScreenKey = "WindowFullScreen";
+    /// <summary>The setting the window follows, changed by F11 and by the settings panel.</summary>
+    public const string FullScreenKey = GameFacade.FullScreenKey;
     public const int MinWidth = 180;
     public const int MinHeight = 320;
     /// <summary>How much of the window a monitor must show for its position to be restored.</summary>
@@ -39,7 +41,7 @@ public static class WindowPlacement
             (int w, int h) = StoredSize(prefs);
             if (OnSomeMonitor(x, y, w, h)) Raylib.SetWindowPosition(x, y);
         }
-        if (prefs.GetInt(FullScreenKey, 0) == 1) ToggleFullScreen(prefs);
+        Follow(prefs);
     }
 
     /// <summary>A size stored on a larger monitor shrinks to this one.</summary>
@@ -53,13 +55,21 @@ public static class WindowPlacement
         Raylib.SetWindowSize(Math.Clamp(w, MinWidth, Math.Max(MinWidth, mw)), Math.Clamp(h, MinHeight, Math.Max(MinHeight, mh)));
     }
 
-    /// <summary>Full screen on or off; the window's size and place are kept before leaving it.</summary>
+    /// <summary>Full screen on or off (F11, Alt+Enter): the setting changes and the window follows.</summary>
     public static void ToggleFullScreen(PrefsFile prefs)
     {
+        prefs.SetInt(FullScreenKey, IsFullScreen() ? 0 : 1);
+        Follow(prefs);
+    }
+
+    /// <summary>Puts the window in the state the setting asks for, once a frame (a lookup when they
+    /// agree); the window's size and place are kept before leaving it.</summary>
+    public static void Follow(PrefsFile prefs)
+    {
         bool full = IsFullScreen();
+        if ((prefs.GetInt(FullScreenKey, 0) == 1) == full) return;
         if (!full) SaveWindowed(prefs);
         Raylib.ToggleBorderlessWindowed();
-        prefs.SetInt(FullScreenKey, full ? 0 : 1);
     }
 
     /// <summary>Stores where the window is now (at the end of a run).</summary>

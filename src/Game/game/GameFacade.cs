@@ -142,6 +142,10 @@ public static class GameFacade
     /// <summary>The setting that keeps the analytics log (1, the default) or turns it off (0).</summary>
     public const string AnalyticsKey = PlayerPrefKeys.Analytics;
 
+    /// <summary>The setting the window follows: full screen (1) or in a window (0); the settings
+    /// panel and the host's keys both change it.</summary>
+    public const string FullScreenKey = PlayerPrefKeys.FullScreen;
+
     /// <summary>Makes the next start of the game play level <paramref name="level"/>.</summary>
     public static void StartAtLevel(PrefsFile prefs, int level) => prefs.SetInt(PlayerPrefKeys.Level, level);
 

@@ -86,6 +86,21 @@ internal class GameManager : Behaviour
 
     public void PrepareLevel() => gameplayController.PrepareNewLevel();
 
+    /// <summary>Starts the player over from the menu: level number 1, no money and nothing owed,
+    /// written at once, and the first level built in place of the one waiting; the settings stay.
+    /// False (and nothing changed) outside the menu.</summary>
+    public bool ResetProgress()
+    {
+        if (CurrentGameState != GameState.Menu) return false;
+        LevelSaveData.SetLevel(1);
+        moneyController.ResetTotal();
+        LevelController levels = gameplayController.levelController;
+        levels.CalculateCurrentLevelIndex();
+        gameplayController.PrepareNewLevel();
+        ChangeCurrentGameState(GameState.Menu);
+        return true;
+    }
+
     /// <summary>Whether a level in play may be left (restarted, or abandoned for the menu): not
     /// once its end has been decided, when the result is on its way and may already have moved
     /// the level on.</summary>

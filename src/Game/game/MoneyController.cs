@@ -48,6 +48,21 @@ internal class MoneyController : Behaviour
         OnMoneyCollected?.Invoke(0);
     }
 
+    /// <summary>Starts the total over at 0 with nothing owed, written at once (reset progress).</summary>
+    public void ResetTotal()
+    {
+        totalMoney = 0;
+        GameData.totalMoney = 0;
+        GameData? data = GameData.Instance;
+        if (Exists(data))
+        {
+            data.payoutOwed = 0;
+            data.payoutLevel = 0;
+        }
+        ResetMoney();
+        SaveProgress();
+    }
+
     public void AddMoney(int amount)
     {
         moneyCollected += amount;

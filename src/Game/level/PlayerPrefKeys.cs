@@ -10,6 +10,8 @@ internal static class PlayerPrefKeys
     public const string AntiAliasing = "AntiAliasing";
     /// <summary>The analytics log is kept (1, the default) or not (0).</summary>
     public const string Analytics = "Analytics";
+    /// <summary>The window fills the screen (1) or not (0); the window follows it.</summary>
+    public const string FullScreen = "WindowFullScreen";
     /// <summary>Volume of the sound effects in percent, in steps of 10; absent is 80.</summary>
     public const string SoundVolume = "SoundVolume";
     /// <summary>Volume of the music in percent, in steps of 10; absent is 60.</summary>

@@ -17,6 +17,8 @@ internal class UIManager : Behaviour
     public FadePanel fadePanel = null!;
     public UIPanel? settingsPanel;
     public QuitPanel? quitPanel;
+    /// <summary>The reset question, over the settings.</summary>
+    public ResetPanel? resetPanel;
     public List<PanelTransition> fadeTransitionList = new();
     [NonSerializedField] public List<UIPanel> allPanels = new();
 
@@ -54,12 +56,19 @@ internal class UIManager : Behaviour
 
     /// <summary>True while a panel is open over the state's own panel (the settings, the quit
     /// question), when nothing else may be drawn over it.</summary>
-    public bool IsOverlayShown => (Exists(settingsPanel) && settingsPanel.IsShown) || (Exists(quitPanel) && quitPanel.IsShown);
+    public bool IsOverlayShown => (Exists(settingsPanel) && settingsPanel.IsShown) || (Exists(quitPanel) && quitPanel.IsShown)
+        || (Exists(resetPanel) && resetPanel.IsShown);
 
     /// <summary>The player's way back (Esc): skips the loading wait once it may be, closes the panel
     /// open over the menu, or asks to quit in the menu. False when it did nothing.</summary>
     public bool Back()
     {
+        // The question over the settings closes first, then the settings.
+        if (Exists(resetPanel) && resetPanel.IsShown)
+        {
+            resetPanel.Close();
+            return true;
+        }
         if (Exists(settingsPanel) && settingsPanel.IsShown)
         {
             settingsPanel.HidePanel(true);

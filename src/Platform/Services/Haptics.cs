@@ -12,6 +12,9 @@ public static class Haptics
         set => Service.isActive = value;
     }
 
+    /// <summary>Whether the world's haptics can vibrate at all on this device.</summary>
+    public static bool canPlay => Service.canPlay;
+
     public static void SetActive(bool active) => Service.isActive = active;
     public static void Success() => Service.Success();
     public static void Failure() => Service.Failure();

@@ -3,10 +3,12 @@ using Game;
 namespace UI.Panels;
 
 /// <summary>
-/// The settings, opened from the gear in the menu: vibration (the stored setting the game
-/// applies at once) and anti-aliasing (read when the window opens, so a change shows at the
-/// next start, as the note says), with the controls listed. Both live in the preferences. It
-/// closes with Done and whenever the game leaves the menu.
+/// The settings, opened from the gear in the menu: the volumes, a gamepad's rumble (shown only
+/// where the haptics can play; the rows below move up into its place otherwise), full screen (the
+/// window follows it at once), anti-aliasing (read when the window opens, so a change shows at the
+/// next start, as the note says), the play log (the analytics log, kept or not), Reset progress
+/// (which asks first) and the controls listed. All live in the preferences. It closes with Done
+/// and whenever the game leaves the menu.
 /// </summary>
 internal class SettingsPanel : UIPanel
 {
@@ -14,6 +16,13 @@ internal class SettingsPanel : UIPanel
     public Button closeButton = null!;
     public SettingsToggle vibrationToggle = null!;
     public SettingsToggle antiAliasingToggle = null!;
+    public SettingsToggle fullScreenToggle = null!;
+    public SettingsToggle playLogToggle = null!;
+    /// <summary>The rumble row's parts, hidden where the haptics cannot play, and what lies below
+    /// it, moved up by <see cref="vibrationRowHeight"/> then.</summary>
+    public List<RectTransform> vibrationRow = new();
+    public List<RectTransform> belowVibration = new();
+    public float vibrationRowHeight = 130f;
     /// <summary>Says when an anti-aliasing change takes effect.</summary>
     public Text antiAliasingNote = null!;
     public string antiAliasingAtStart = "Smooths the edges of the 3D view";
@@ -37,6 +46,9 @@ internal class SettingsPanel : UIPanel
         closeButton.onClick.AddListener(Close);
         vibrationToggle.button.onClick.AddListener(ToggleVibration);
         antiAliasingToggle.button.onClick.AddListener(ToggleAntiAliasing);
+        fullScreenToggle.button.onClick.AddListener(ToggleFullScreen);
+        playLogToggle.button.onClick.AddListener(TogglePlayLog);
+        if (!Haptics.canPlay) HideVibrationRow();
         _gameManager.OnGameStateChanged += OnGameStateChanged;
         Refresh(false);
     }
@@ -72,6 +84,29 @@ internal class SettingsPanel : UIPanel
         Refresh(true);
     }
 
+    public void ToggleFullScreen()
+    {
+        PrefsStore.SetInt(PlayerPrefKeys.FullScreen, IsFullScreen ? 0 : 1);
+        Refresh(true);
+    }
+
+    public void TogglePlayLog()
+    {
+        PrefsStore.SetInt(PlayerPrefKeys.Analytics, IsPlayLogKept ? 0 : 1);
+        Refresh(true);
+    }
+
+    private static bool IsFullScreen => PrefsStore.GetInt(PlayerPrefKeys.FullScreen, 0) == 1;
+
+    private static bool IsPlayLogKept => PrefsStore.GetInt(PlayerPrefKeys.Analytics, 1) != 0;
+
+    private void HideVibrationRow()
+    {
+        foreach (RectTransform part in vibrationRow) part.gameObject.SetActive(false);
+        foreach (RectTransform row in belowVibration)
+            row.anchoredPosition = new Vector2(row.anchoredPosition.X, row.anchoredPosition.Y + vibrationRowHeight);
+    }
+
     private void OnGameStateChanged(GameState oldGameState, GameState newGameState)
     {
         if (IsShown) HidePanel(false);
@@ -82,6 +117,8 @@ internal class SettingsPanel : UIPanel
         vibrationToggle.Show(GameManager.Instance.IsVibrationEnabled, animated);
         bool antiAliasing = IsAntiAliasingEnabled;
         antiAliasingToggle.Show(antiAliasing, animated);
+        fullScreenToggle.Show(IsFullScreen, animated);
+        playLogToggle.Show(IsPlayLogKept, animated);
         antiAliasingNote.text = antiAliasing == _antiAliasingAtStart ? antiAliasingAtStart : antiAliasingAtNextStart;
     }
 }
