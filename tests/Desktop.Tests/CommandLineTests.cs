@@ -182,6 +182,22 @@ public class CommandLineTests
         Assert.Equal($"content ok ({files} files)", output.Trim());
     }
 
+    [Fact]
+    public void Validate_refuses_a_gate_whose_see_through_change_misses_its_renderer()
+    {
+        using var content = new TempFolder();
+        CopyShippedContent(content);
+        string gate = content.File("Gates/SizeUpGate.json");
+        string text = File.ReadAllText(gate);
+        Assert.Contains("""{ "renderer": { "ref": "PostLeft" }, """, text);
+        File.WriteAllText(gate, text.Replace("""{ "renderer": { "ref": "PostLeft" }, """, "{ "));
+
+        (int code, _, string error, _) = Run("validate", "--content", content.path);
+
+        Assert.Equal(1, code);
+        Assert.Contains("Gates/SizeUpGate.json: $.components[1].materialChanges[0].renderer: a material change needs the renderer it changes", error);
+    }
+
     [Theory]
     [InlineData("StagesInfo.json", "[1, 2]", "StagesInfo.json: $")]
     [InlineData("Scenes/Main.json", null, "Scenes/Main.json: missing")]

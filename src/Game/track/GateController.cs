@@ -5,7 +5,7 @@ using Game;
 /// in step with the locomotive's tier until the train comes close; once the locomotive is through,
 /// every gate turns see-through. What passing does to a vehicle is its collision handler's job.
 /// </summary>
-internal class GateController : Behaviour
+internal class GateController : Behaviour, IContentCheck
 {
     /// <summary>Within this distance the picture freezes; the see-through swap also needs it.</summary>
     public const float NearDistance = 5f;
@@ -29,6 +29,18 @@ internal class GateController : Behaviour
     private readonly LocomotiveWatch _watch = new();
     private bool _isDeactivated;
     private GameplayController? _gameplayController;
+
+    /// <inheritdoc/>
+    public (string key, string problem)? ContentProblem()
+    {
+        // Applied when the train is through, in the middle of play: a missing part would stop the gate there.
+        for (int i = 0; i < materialChanges.Count; i++)
+        {
+            if (materialChanges[i].renderer is null) return ($".materialChanges[{i}].renderer", "a material change needs the renderer it changes");
+            if (materialChanges[i].material is null) return ($".materialChanges[{i}].material", "a material change needs the material it puts on");
+        }
+        return null;
+    }
 
     public bool IsFollowing => _watch.IsWatching;
     public bool IsDeactivated => _isDeactivated;

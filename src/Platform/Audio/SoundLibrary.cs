@@ -77,7 +77,7 @@ public sealed class SoundLibrary
             }
             catch (ContentException e)
             {
-                errors.Add(e);
+                errors.AddRange(e.all); // every fault of the recipe, not only the first
             }
         }
         (SoundClip? clip, ContentException? error)[] made = SoundSynth.RenderAll(recipes);

@@ -9,7 +9,7 @@ namespace LocoLanes.Platform;
 /// road, its kerbs and its verge follow one spline instead of each carrying a copy of it. It builds when the object first wakes; <see cref="Rebuild"/> builds again after the
 /// spline's points changed. Rings are about <see cref="step"/> metres apart.
 /// </summary>
-public sealed class SplineMesh : Behaviour, IContentLimits
+public sealed class SplineMesh : Behaviour, IContentCheck
 {
     /// <summary>The most vertices one sweep may make: a road piece makes a few thousand.</summary>
     public const int MaxVertices = 500_000;
@@ -81,11 +81,11 @@ public sealed class SplineMesh : Behaviour, IContentLimits
     }
 
     /// <inheritdoc/>
-    public (string key, string problem)? BrokenLimit()
+    public (string key, string problem)? ContentProblem()
     {
         // Without a spline the piece would stop its level's build; say so where it is written.
         if (Followed() is not { } followed) return (".spline", "a road mesh needs a TrackSpline on its object or one named in \"spline\"");
-        if (followed.BrokenLimit() is not null) return null;
+        if (followed.ContentProblem() is not null) return null;
         if (profile == SplineProfile.Custom && customProfile is not { Length: >= 2 })
             return (".customProfile", "a custom profile needs at least 2 points");
         double rings = Math.Ceiling(followed.length / Math.Max(0.05f, step)) + 1;

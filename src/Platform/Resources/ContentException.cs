@@ -50,13 +50,6 @@ public sealed class ContentException : Exception
     public ContentException Reworded(string newDetail) =>
         new(file, jsonPath, newDetail, this) { others = others };
 
-    /// <summary>Adds this error and the ones after it to <paramref name="errors"/>.</summary>
-    public void AddTo(List<ContentException> errors)
-    {
-        errors.Add(others.Count == 0 ? this : new ContentException(file, jsonPath, detail, this));
-        errors.AddRange(others);
-    }
-
     private static string Compose(string file, string? jsonPath, string detail) =>
         jsonPath is null ? $"{file}: {detail}" : $"{file}: {jsonPath}: {detail}";
 }

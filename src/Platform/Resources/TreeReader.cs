@@ -107,15 +107,15 @@ internal sealed class TreeReader : IRefResolver
                 Note(e);
             }
         }
-        // Limits that several fields make together (a spline's length, the mesh swept along it)
-        // are checked once every field of the file is in.
+        // Faults only several fields together show (a spline's length, the mesh swept along it, a
+        // whole entry) are looked for once every field of the file is in.
         var checkedOnce = new HashSet<Component>();
         foreach (PendingFill fill in _fills)
         {
-            if (fill.target is not IContentLimits limited || !checkedOnce.Add(fill.target)) continue;
+            if (fill.target is not IContentCheck limited || !checkedOnce.Add(fill.target)) continue;
             try
             {
-                if (limited.BrokenLimit() is { } broken)
+                if (limited.ContentProblem() is { } broken)
                     Note(Error(fill.field is null ? fill.path + broken.key : fill.path, broken.problem));
             }
             catch (Exception e) when (e is InvalidOperationException or ArgumentException)

@@ -14,7 +14,7 @@ namespace LocoLanes.Platform;
 /// repeated to give the end tangents. Bezier points are anchor, out-handle, in-handle, anchor, …;
 /// see <see cref="SplineType.Bezier"/>.</para>
 /// </summary>
-public sealed partial class TrackSpline : Behaviour, IContentLimits
+public sealed partial class TrackSpline : Behaviour, IContentCheck
 {
     /// <summary>The curve type. Named so in content because "type" names the component there.</summary>
     public SplineType splineType = SplineType.CatmullRom;
@@ -63,7 +63,7 @@ public sealed partial class TrackSpline : Behaviour, IContentLimits
     public int PointCount => _points?.Count ?? 0;
 
     /// <inheritdoc/>
-    public (string key, string problem)? BrokenLimit()
+    public (string key, string problem)? ContentProblem()
     {
         int n = PointCount;
         if ((long)n * Math.Max(1, sampleRate) > MaxSamples)
