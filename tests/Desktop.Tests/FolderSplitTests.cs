@@ -101,7 +101,7 @@ public class FolderSplitTests
     [Fact]
     public void The_desktop_folders_follow_the_environment()
     {
-        string[] names = ["XDG_DATA_HOME", "XDG_CONFIG_HOME", "XDG_CACHE_HOME", "XDG_STATE_HOME"];
+        string[] names = ["XDG_DATA_HOME", "XDG_CONFIG_HOME", "XDG_CACHE_HOME", "XDG_STATE_HOME", "HOME"];
         string?[] saved = Array.ConvertAll(names, Environment.GetEnvironmentVariable);
         try
         {
@@ -109,9 +109,10 @@ public class FolderSplitTests
             Assert.Equal(new GameFolders("/x/XDG_DATA_HOME/loco-lanes", "/x/XDG_CONFIG_HOME/loco-lanes", "/x/XDG_CACHE_HOME/loco-lanes", "/x/XDG_STATE_HOME/loco-lanes"),
                 GameFolders.Default());
             // A relative value is not valid and falls back to the home folder's.
+            // A home folder that does not exist yet still gives whole paths.
             Environment.SetEnvironmentVariable("XDG_STATE_HOME", "relative");
-            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            Assert.Equal(Path.Combine(home, ".local", "state", "loco-lanes"), GameFolders.Default().state);
+            Environment.SetEnvironmentVariable("HOME", "/nonexistent/home");
+            Assert.Equal("/nonexistent/home/.local/state/loco-lanes", GameFolders.Default().state);
         }
         finally
         {

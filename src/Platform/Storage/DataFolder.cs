@@ -5,19 +5,6 @@ public static class DataFolder
 {
     public const string AppName = "loco-lanes";
 
-    /// <summary>
-    /// <c>$XDG_DATA_HOME/loco-lanes</c>, else <c>~/.local/share/loco-lanes</c>; created when missing.
-    /// </summary>
-    public static string Default()
-    {
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        // The XDG rules say a relative value is invalid and must be ignored.
-        string baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Ensure(Path.Combine(baseDir, AppName));
-    }
-
     /// <summary>The one of <paramref name="names"/> (files the game keeps in <paramref name="dataFolder"/>;
     /// their temporary and set-aside copies carry the same names with something after them) that
     /// <paramref name="path"/> is, or leads to through links, or null: output the player names must

@@ -33,7 +33,15 @@ public sealed record GameFolders(string data, string config, string cache, strin
         // The XDG rules say a relative value is invalid and must be ignored.
         string baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
             ? xdg
-            : Path.Combine([Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), .. fallback]);
+            : Path.Combine([Home(), .. fallback]);
         return Path.Combine(baseDir, DataFolder.AppName);
+    }
+
+    /// <summary>The home folder, also when it does not exist yet (the lookup would give "" then,
+    /// and a relative folder would land wherever the game was started).</summary>
+    private static string Home()
+    {
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+        return Path.IsPathRooted(home) ? home : Path.GetFullPath("/");
     }
 }
