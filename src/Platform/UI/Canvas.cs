@@ -53,14 +53,22 @@ public sealed class Canvas : Behaviour
     public static void ForceUpdateCanvases() => World.Current?.FindService<UIRegistry>()?.Layout();
 
     /// <summary>The scale of the usual screen-size scaler for a screen of
-    /// <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    /// <paramref name="width"/> × <paramref name="height"/> pixels, times the world's
+    /// <see cref="UIRegistry.interfaceScale"/>.</summary>
     public float ScaleFor(int width, int height)
     {
         if (width <= 0 || height <= 0 || referenceResolution.X <= 0f || referenceResolution.Y <= 0f) return 1f;
         float logWidth = MathF.Log2(width / referenceResolution.X);
         float logHeight = MathF.Log2(height / referenceResolution.Y);
         float match = Mathf.Clamp01(matchWidthOrHeight);
-        return MathF.Pow(2f, logWidth + (logHeight - logWidth) * match);
+        return MathF.Pow(2f, logWidth + (logHeight - logWidth) * match) * InterfaceScale();
+    }
+
+    private float InterfaceScale()
+    {
+        World? world = _gameObject?.world ?? World.Current;
+        float scale = world?.FindService<UIRegistry>()?.interfaceScale ?? 1f;
+        return float.IsFinite(scale) && scale > 0f ? scale : 1f;
     }
 
     private float ScaleFor(ScreenInfo screen) => ScaleFor(screen.width, screen.height);

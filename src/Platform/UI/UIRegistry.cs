@@ -20,6 +20,11 @@ public sealed class UIRegistry
 
     public readonly UIEventSystem events;
 
+    /// <summary>The player's interface size: every overlay canvas scales by this on top of its
+    /// screen scaler (1 is the layout as made). Touches go through the same scale, so they keep
+    /// landing on what they are over.</summary>
+    public float interfaceScale = 1f;
+
     public UIRegistry() => events = new UIEventSystem(this);
 
     /// <summary>Enabled canvases, in no particular order.</summary>
