@@ -37,7 +37,11 @@ internal class GameManager : Behaviour
         }
     }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        InterfaceSize.Apply();
+    }
 
     protected override void Start()
     {

@@ -17,6 +17,9 @@ internal static class PlayerPrefKeys
     /// <summary>Volume of the music in percent, in steps of 10; absent is 60.</summary>
     public const string MusicVolume = "MusicVolume";
 
+    /// <summary>Text and interface size in percent, one of 80, 90, 100, 105; absent is 100.</summary>
+    public const string InterfaceSize = "InterfaceSize";
+
     /// <summary>Deletes every preference.</summary>
     public static void ResetGameData() => PrefsStore.DeleteAll();
 

@@ -5,8 +5,9 @@ namespace UI.Panels;
 /// <summary>
 /// The settings, opened from the gear in the menu: the volumes, a gamepad's rumble (shown only
 /// where the haptics can play; the rows below move up into its place otherwise), full screen (the
-/// window follows it at once), anti-aliasing (read when the window opens, so a change shows at the
-/// next start, as the note says), the play log (the analytics log, kept or not), Reset progress
+/// window follows it at once), the interface size (<see cref="InterfaceSizeStepper"/>),
+/// anti-aliasing (read when the window opens, so a change shows at the next start, as the note
+/// says), the play log (the analytics log, kept or not), Reset progress
 /// (which asks first) and the controls listed. All live in the preferences. It closes with Done
 /// and whenever the game leaves the menu.
 /// </summary>
