@@ -71,6 +71,24 @@ internal sealed class GameFixture : IDisposable
 
     public void StepSeconds(float seconds) => Step((int)MathF.Round(seconds / Dt));
 
+    /// <summary>A fixture on the real scene of content/.</summary>
+    public static GameFixture LoadMain()
+    {
+        var f = new GameFixture();
+        Resources.LoadScene("Scenes/Main");
+        return f;
+    }
+
+    /// <summary>A finger down on the middle of the screen for one frame, then up.</summary>
+    public void TapCentre()
+    {
+        var centre = new Vector2(world.screen.width * 0.5f, world.screen.height * 0.5f);
+        world.input.SetPointer(PointerSample.Down(centre));
+        Step();
+        world.input.SetPointer(PointerSample.Up(centre));
+        Step();
+    }
+
     public static List<LevelData> Records(params (int id, bool tutorial)[] records)
     {
         var list = new List<LevelData>();

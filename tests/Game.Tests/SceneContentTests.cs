@@ -6,13 +6,6 @@ namespace LocoLanes.Game.Tests;
 /// <summary>The real scene and train from content/, headless: loading, menu and the first tap.</summary>
 public class SceneContentTests
 {
-    private static GameFixture LoadMain()
-    {
-        var f = new GameFixture();
-        Resources.LoadScene("Scenes/Main");
-        return f;
-    }
-
     private static UIManager Ui(GameFixture f)
     {
         foreach (GameObject root in f.world.rootObjects)
@@ -20,19 +13,10 @@ public class SceneContentTests
         throw new InvalidOperationException("the scene has no UIManager");
     }
 
-    private static void Tap(GameFixture f)
-    {
-        var centre = new Vector2(f.world.screen.width * 0.5f, f.world.screen.height * 0.5f);
-        f.world.input.SetPointer(PointerSample.Down(centre));
-        f.Step();
-        f.world.input.SetPointer(PointerSample.Up(centre));
-        f.Step();
-    }
-
     [Fact]
     public void The_loading_panel_stays_its_full_three_seconds()
     {
-        using GameFixture f = LoadMain();
+        using GameFixture f = GameFixture.LoadMain();
         int loadingAt = -1, menuAt = -1;
         f.gameManager = GameManager.Instance;
         f.gameManager.OnGameStateChanged += (_, to) =>
@@ -49,7 +33,7 @@ public class SceneContentTests
     [Fact]
     public void Start_up_shows_the_loading_panel_then_the_menu_with_level_and_money()
     {
-        using GameFixture f = LoadMain();
+        using GameFixture f = GameFixture.LoadMain();
         Assert.True(GameManager.Instance);
 
         f.Step();
@@ -73,13 +57,13 @@ public class SceneContentTests
     [Fact]
     public void A_tap_on_the_menu_starts_the_locomotive_and_blends_to_the_game_camera()
     {
-        using GameFixture f = LoadMain();
+        using GameFixture f = GameFixture.LoadMain();
         f.StepSeconds(4.5f);
         Assert.Equal(GameState.Menu, GameManager.Instance.CurrentGameState);
         CameraController cameras = GameManager.Instance.gameplayController.cameraController;
         Assert.Same(cameras.startCamera, cameras.cameraBlender.ActiveVirtualCamera);
 
-        Tap(f);
+        f.TapCentre();
 
         Assert.Equal(GameState.Gameplay, GameManager.Instance.CurrentGameState);
         PlayerController loco = GameManager.Instance.gameplayController.levelController.playerController!;

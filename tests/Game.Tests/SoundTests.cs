@@ -83,26 +83,10 @@ public class SoundTests
         Assert.Equal(0.4f, f.audio.musicVolume, 4);
     }
 
-    private static GameFixture LoadMain()
-    {
-        var f = new GameFixture();
-        Resources.LoadScene("Scenes/Main");
-        return f;
-    }
-
-    private static void Tap(GameFixture f)
-    {
-        var centre = new Vector2(f.world.screen.width * 0.5f, f.world.screen.height * 0.5f);
-        f.world.input.SetPointer(PointerSample.Down(centre));
-        f.Step();
-        f.world.input.SetPointer(PointerSample.Up(centre));
-        f.Step();
-    }
-
     [Fact]
     public void The_menu_loop_plays_from_the_loading_screen_the_play_loop_under_a_level_and_none_over_its_result()
     {
-        using GameFixture f = LoadMain();
+        using GameFixture f = GameFixture.LoadMain();
         f.Step();
         Assert.Equal([GameSounds.MenuMusic], f.audio.music);
         // The stored volumes reach the sound when the game starts.
@@ -110,7 +94,7 @@ public class SoundTests
 
         f.StepSeconds(4.5f);
         Assert.Equal(GameState.Menu, GameManager.Instance.CurrentGameState);
-        Tap(f);
+        f.TapCentre();
         Assert.Equal(GameState.Gameplay, GameManager.Instance.CurrentGameState);
         Assert.Equal([GameSounds.MenuMusic, GameSounds.PlayMusic], f.audio.music);
         Assert.Equal(1, f.audio.Count(GameSounds.Whistle));
@@ -128,7 +112,7 @@ public class SoundTests
     [Fact]
     public void The_settings_rows_step_each_volume_by_ten_within_its_limits_and_keep_it()
     {
-        using GameFixture f = LoadMain();
+        using GameFixture f = GameFixture.LoadMain();
         f.Step();
         VolumeStepper sound = null!, music = null!;
         foreach (GameObject root in f.world.rootObjects)

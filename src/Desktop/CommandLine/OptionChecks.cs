@@ -52,31 +52,44 @@ internal static class OptionChecks
 
     /// <summary>Refuses a folder the game cannot keep its progress in, naming the option: an empty
     /// name, a file, a device, a path under a file, a folder that cannot be written.</summary>
-    public static void DataFolder(Option<string?> option)
-    {
+    public static void DataFolder(Option<string?> option) => CheckPath(option, DataFolderProblem);
+
+    /// <summary>Runs <paramref name="problem"/> on the option's value once it has parsed, and
+    /// reports what it finds as the option's error.</summary>
+    private static void CheckPath(Option<string?> option, Func<string, string?> problem) =>
         option.Validators.Add(r =>
         {
             if (r.Errors.Any() || r.Tokens.Count == 0) return;
-            if (DataFolderProblem(r.Tokens[0].Value) is { } problem) r.AddError($"{option.Name}: {problem}");
+            if (problem(r.Tokens[0].Value) is { } found) r.AddError($"{option.Name}: {found}");
         });
+
+    /// <summary>The full form of <paramref name="path"/>, or why it has none; and whether a file
+    /// stands where it or a folder above it should be. <paramref name="what"/> is "file" or
+    /// "folder", for the messages.</summary>
+    private static string? PathProblem(string path, string what, out string full)
+    {
+        full = "";
+        if (string.IsNullOrWhiteSpace(path)) return $"needs the name of a {what}";
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"'{path}' is not a usable path ({e.Message})";
+        }
+        if (what == "file" && Directory.Exists(full)) return $"'{path}' is a folder, not a file";
+        string? start = what == "file" ? Path.GetDirectoryName(full) : full;
+        for (string? up = start; up is not null; up = Path.GetDirectoryName(up))
+        {
+            if (Directory.Exists(up)) return null;
+            if (File.Exists(up)) return up == full ? $"'{path}' is a file, not a folder" : $"'{path}' lies under '{up}', which is a file";
+        }
+        return null;
     }
 
     /// <summary>Why <paramref name="folder"/> cannot hold the game's progress, or null. A folder
     /// that is missing is made, as the game would make it.</summary>
     public static string? DataFolderProblem(string folder)
     {
-        if (string.IsNullOrWhiteSpace(folder)) return "needs the name of a folder";
-        string full;
-        try { full = Path.GetFullPath(folder); }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            return $"'{folder}' is not a usable path ({e.Message})";
-        }
-        for (string? up = full; up is not null; up = Path.GetDirectoryName(up))
-        {
-            if (Directory.Exists(up)) break;
-            if (File.Exists(up)) return up == full ? $"'{folder}' is a file, not a folder" : $"'{folder}' lies under '{up}', which is a file";
-        }
+        if (PathProblem(folder, "folder", out string full) is { } problem) return problem;
         try
         {
             Directory.CreateDirectory(full);
@@ -156,52 +169,14 @@ internal static class OptionChecks
     }
 
     /// <summary>Why <paramref name="file"/> cannot be written as a new file, or null.</summary>
-    public static string? OutputFileProblem(string file)
-    {
-        if (string.IsNullOrWhiteSpace(file)) return "needs the name of a file";
-        string full;
-        try { full = Path.GetFullPath(file); }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            return $"'{file}' is not a usable path ({e.Message})";
-        }
-        if (Directory.Exists(full)) return $"'{file}' is a folder, not a file";
-        for (string? up = Path.GetDirectoryName(full); up is not null; up = Path.GetDirectoryName(up))
-        {
-            if (Directory.Exists(up)) return null;
-            if (File.Exists(up)) return $"'{file}' lies under '{up}', which is a file";
-        }
-        return null;
-    }
+    public static string? OutputFileProblem(string file) => PathProblem(file, "file", out _);
 
     /// <summary>Refuses a folder output could not be written into: an empty name, a file, a path
     /// under a file. A missing folder is made when the output is written.</summary>
-    public static void OutputFolder(Option<string?> option)
-    {
-        option.Validators.Add(r =>
-        {
-            if (r.Errors.Any() || r.Tokens.Count == 0) return;
-            if (OutputFolderProblem(r.Tokens[0].Value) is { } problem) r.AddError($"{option.Name}: {problem}");
-        });
-    }
+    public static void OutputFolder(Option<string?> option) => CheckPath(option, OutputFolderProblem);
 
     /// <summary>Why <paramref name="folder"/> cannot take output files, or null.</summary>
-    public static string? OutputFolderProblem(string folder)
-    {
-        if (string.IsNullOrWhiteSpace(folder)) return "needs the name of a folder";
-        string full;
-        try { full = Path.GetFullPath(folder); }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            return $"'{folder}' is not a usable path ({e.Message})";
-        }
-        for (string? up = full; up is not null; up = Path.GetDirectoryName(up))
-        {
-            if (Directory.Exists(up)) return null;
-            if (File.Exists(up)) return up == full ? $"'{folder}' is a file, not a folder" : $"'{folder}' lies under '{up}', which is a file";
-        }
-        return null;
-    }
+    public static string? OutputFolderProblem(string folder) => PathProblem(folder, "folder", out _);
 
     private static string? StoreProblem(string file, IEnumerable<string> dataFolders)
     {

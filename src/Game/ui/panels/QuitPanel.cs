@@ -7,47 +7,13 @@ namespace UI.Panels;
 /// menu; QUIT asks the host to close the game, STAY closes the question. Progress is already
 /// saved, so quitting loses nothing.
 /// </summary>
-internal class QuitPanel : UIPanel
+internal class QuitPanel : QuestionPanel
 {
-    public Button openButton = null!;
     public Button quitButton = null!;
     public Button stayButton = null!;
 
-    private GameManager? _gameManager;
+    protected override Button ConfirmButton => quitButton;
+    protected override Button CancelButton => stayButton;
 
-    protected override void Awake()
-    {
-        _gameManager = GameManager.Instance;
-        openButton.onClick.AddListener(Open);
-        quitButton.onClick.AddListener(Quit);
-        stayButton.onClick.AddListener(Close);
-        _gameManager.OnGameStateChanged += OnGameStateChanged;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Exists(_gameManager)) _gameManager.OnGameStateChanged -= OnGameStateChanged;
-    }
-
-    /// <summary>Shows the question over the menu; elsewhere it stays shut.</summary>
-    public void Open()
-    {
-        if (IsShown || GameManager.Instance.CurrentGameState != GameState.Menu) return;
-        ShowPanel();
-    }
-
-    public void Close()
-    {
-        if (IsShown) HidePanel(true);
-    }
-
-    private void Quit()
-    {
-        if (IsShown) GameManager.Instance.RequestQuit();
-    }
-
-    private void OnGameStateChanged(GameState oldGameState, GameState newGameState)
-    {
-        if (IsShown) HidePanel(false);
-    }
+    protected override void Confirm() => GameManager.Instance.RequestQuit();
 }
