@@ -22,16 +22,14 @@ public static class AutoplayFigures
 
     public static void Levels()
     {
-        IReadOnlyList<int> order = new GameProcess().LevelOrderAsync(CancellationToken.None).GetAwaiter().GetResult();
+        IReadOnlyList<int> order = Measure.LevelOrder();
         // Every level twice first: the code is tiered up before any level is timed.
         for (int warm = 0; warm < WarmUpPasses; warm++)
             for (int i = 0; i < order.Count; i++) Play(i + 1, order[i]);
         for (int i = 0; i < order.Count; i++)
         {
-            var runs = new (double factor, double game, double wall)[TimedRuns];
-            for (int r = 0; r < TimedRuns; r++) runs[r] = Play(i + 1, order[i]);
-            Array.Sort(runs, (a, b) => a.factor.CompareTo(b.factor));
-            (double factor, double game, double wall) = runs[TimedRuns / 2];
+            int position = i + 1, id = order[i];
+            (double factor, double game, double wall) = Measure.MedianOf(TimedRuns, () => Play(position, id), r => r.factor);
             Console.WriteLine(new JsonObject
             {
                 ["level"] = i + 1,

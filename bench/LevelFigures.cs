@@ -23,7 +23,7 @@ public static class LevelFigures
 
     public static void Run()
     {
-        int count = LevelCount();
+        int count = Measure.LevelOrder().Count;
         if (count == 0)
         {
             Console.WriteLine("{\"error\":\"no level order in the content\"}");
@@ -63,13 +63,7 @@ public static class LevelFigures
 
     private static double Round(double x) => Math.Round(x, x >= 100 ? 0 : 1);
 
-    private static Measured Median(int level, int stress)
-    {
-        var runs = new Measured[TimedRuns];
-        for (int i = 0; i < runs.Length; i++) runs[i] = Play(level, stress);
-        Array.Sort(runs, (a, b) => a.factor.CompareTo(b.factor));
-        return runs[runs.Length / 2];
-    }
+    private static Measured Median(int level, int stress) => Measure.MedianOf(TimedRuns, () => Play(level, stress), m => m.factor);
 
     /// <summary>One run of the level; only the frames in play are timed, so the loading screen, the
     /// menu and the result panel's count-up do not count.</summary>
@@ -97,19 +91,5 @@ public static class LevelFigures
         double play = playFrames * (double)options.step;
         double wall = playTicks / (double)Stopwatch.Frequency;
         return new Measured(wall > 0 ? play / wall : 0, play, wall, levelId, summary["gameState"]?.ToString() ?? "");
-    }
-
-    /// <summary>The number of levels in the order, read from the real scene.</summary>
-    private static int LevelCount()
-    {
-        int count = 0;
-        var options = new HeadlessOptions { frames = 1 };
-        options.afterStep = _ =>
-        {
-            GameManager? game = GameManager.Instance;
-            if (LocoLanes.Platform.Object.Exists(game)) count = game!.gameplayController.levelController.LevelOrderIDs.Count;
-        };
-        HeadlessRunner.Run(options, TextWriter.Null);
-        return count;
     }
 }

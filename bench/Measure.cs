@@ -95,4 +95,28 @@ internal static class Measure
         elapsed = sw.Elapsed;
         return calls;
     }
+
+    /// <summary>Runs <paramref name="run"/> <paramref name="runs"/> times and returns the run whose
+    /// <paramref name="key"/> is the median.</summary>
+    public static T MedianOf<T>(int runs, Func<T> run, Func<T, double> key)
+    {
+        var results = new T[runs];
+        for (int i = 0; i < runs; i++) results[i] = run();
+        Array.Sort(results, (a, b) => key(a).CompareTo(key(b)));
+        return results[runs / 2];
+    }
+
+    /// <summary>The level IDs of the order, read from the real scene in one headless frame.</summary>
+    public static IReadOnlyList<int> LevelOrder()
+    {
+        IReadOnlyList<int> order = [];
+        var options = new LocoLanes.Desktop.HeadlessOptions { frames = 1 };
+        options.afterStep = _ =>
+        {
+            Game.GameManager? game = Game.GameManager.Instance;
+            if (LocoLanes.Platform.Object.Exists(game)) order = [.. game!.gameplayController.levelController.LevelOrderIDs];
+        };
+        LocoLanes.Desktop.HeadlessRunner.Run(options, TextWriter.Null);
+        return order;
+    }
 }
