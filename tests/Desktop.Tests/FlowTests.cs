@@ -111,9 +111,7 @@ public class FlowTests
         GameState after = (GameState)afterCase;
         using var temp = new TempFolder();
         using var game = new GameRun(temp.File("data"));
-        game.UntilState(GameState.Menu);
-        game.RunSeconds(0.5f);
-        game.Press(ControlKey.Press);
+        game.StartPlay();
         game.RunSeconds(3f);
         LevelController levels = GameManager.Instance.gameplayController.levelController;
         PlayerController before = levels.playerController!;
@@ -140,9 +138,7 @@ public class FlowTests
     {
         using var temp = new TempFolder();
         using var game = new GameRun(temp.File("data"));
-        game.UntilState(GameState.Menu);
-        game.RunSeconds(0.5f);
-        game.Press(ControlKey.Press);
+        game.StartPlay();
         game.RunSeconds(1f);
         GameManager.Instance.gameplayController.FinishGameplay(false, 1.5f);
         game.Press(ControlKey.Pause);

@@ -41,6 +41,14 @@ internal sealed class GameRun : IDisposable
         Assert.Equal(state, GameManager.Instance.CurrentGameState);
     }
 
+    /// <summary>Waits for the menu and starts the level with the press a player would make.</summary>
+    public void StartPlay()
+    {
+        UntilState(GameState.Menu);
+        RunSeconds(0.5f);
+        Press(ControlKey.Press);
+    }
+
     /// <summary>A key pressed for one frame and let go in the next, then a frame to act on it.</summary>
     public void Press(ControlKey key)
     {

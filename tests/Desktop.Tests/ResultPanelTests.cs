@@ -14,9 +14,7 @@ public class ResultPanelTests
     {
         using var temp = new TempFolder();
         using var game = new GameRun(temp.File("data"));
-        game.UntilState(GameState.Menu);
-        game.RunSeconds(0.5f);
-        game.Press(ControlKey.Press);
+        game.StartPlay();
         game.RunSeconds(0.5f);
         LevelRun.Current.outcome.Record(cause, false, 1f, 0, progress);
         GameManager.Instance.gameplayController.FinishGameplay(false);
