@@ -527,6 +527,87 @@ public class PhysicsTests
         Assert.Equal(expectedSpeed, body.velocity.Z, 3); // the push acted once
     }
 
+    [Theory]
+    [InlineData("force")]
+    [InlineData("velocity")]
+    [InlineData("wake")]
+    [InlineData("kinematic")]
+    public void A_body_fallen_far_below_the_ground_sleeps_there_until_woken(string wake)
+    {
+        using var w = new World();
+        // Ground whose bottom is at -0.5, and a box dropped past its edge.
+        Box("ground", new Vector3(0, -0.25f, 0), new Vector3(10, 0.5f, 10), false);
+        w.physics.fallDepth = 20f;
+        GameObject box = Box("box", new Vector3(20, 0, 0), Vector3.One, false);
+        RigidBody body = box.AddComponent<RigidBody>();
+        body.interpolation = RigidbodyInterpolation.Interpolate;
+
+        for (int i = 0; i < 600 && !body.IsSleeping(); i++) w.Step(Dt);
+        Assert.True(body.IsSleeping());
+        Assert.False(body.isSimulated);
+        float y = box.transform.position.Y;
+        Assert.InRange(y, -22f, -20.5f);
+        Frames(w, 60);
+        Assert.Equal(new Vector3(20, y, 0), box.transform.position);
+        Assert.Equal(Vector3.Zero, body.velocity);
+
+        switch (wake)
+        {
+            // Pushed on down: it falls a little further and sleeps again.
+            case "force": body.AddForce(new Vector3(0, -5, 0), ForceMode.VelocityChange); break;
+            case "velocity": body.velocity = new Vector3(0, -5, 0); break;
+            // Brought back onto the ground by code: it falls onto it and rests there awake.
+            case "wake":
+                box.transform.position = new Vector3(0, 2, 0);
+                body.WakeUp();
+                break;
+            case "kinematic":
+                body.isKinematic = true;
+                box.transform.position = new Vector3(0, 2, 0);
+                NextPhysicsStep(w);
+                body.isKinematic = false;
+                break;
+        }
+        Assert.False(body.IsSleeping());
+        Frames(w, 120);
+        if (wake is "force" or "velocity")
+        {
+            Assert.True(body.IsSleeping());
+            Assert.True(box.transform.position.Y < y - 0.05f);
+        }
+        else
+        {
+            Assert.False(body.IsSleeping());
+            Assert.True(body.isSimulated);
+            Assert.Equal(0.5f, box.transform.position.Y, 1);
+        }
+    }
+
+    [Fact]
+    public void A_body_put_to_sleep_in_the_air_stays_there_and_without_ground_a_fall_never_ends_in_sleep()
+    {
+        using var w = new World();
+        w.physics.fallDepth = 5f;
+        var go = new GameObject("thrown");
+        RigidBody body = go.AddComponent<RigidBody>();
+        body.AddForce(new Vector3(3, 0, 0), ForceMode.VelocityChange);
+        Frames(w, 120);
+        // No ground anywhere: no floor to fall below, so it is still falling.
+        Assert.False(body.IsSleeping());
+        Assert.True(go.transform.position.Y < -10f);
+
+        body.Sleep();
+        NextPhysicsStep(w);
+        Vector3 held = go.transform.position;
+        Frames(w, 30);
+        Assert.True(body.IsSleeping());
+        Assert.Equal(held, go.transform.position);
+
+        RigidBody kinematic = Kinematic(new GameObject("kinematic"));
+        kinematic.Sleep();
+        Assert.False(kinematic.IsSleeping());
+    }
+
     [Fact]
     public void Torque_spins_about_its_axis_and_forces_on_a_kinematic_body_are_ignored()
     {
