@@ -115,7 +115,7 @@ internal sealed class RigidBodySimulation : IDisposable
         // Two pieces of ground never touch anything: without this, the triangles of a road and
         // its neighbours pair up with each other and the narrow phase walks thousands of such
         // pairs every step for nothing.
-        //_world.DynamicTree.Filter = (a, b) => pairs(a, b) && !BothStatic(a, b);
+        _world.DynamicTree.Filter = (a, b) => pairs(a, b) && !BothStatic(a, b);
         return _world;
     }
 
