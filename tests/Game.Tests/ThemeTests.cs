@@ -1,4 +1,5 @@
 using Game;
+using UI.Panels;
 
 namespace LocoLanes.Game.Tests;
 
@@ -74,12 +75,31 @@ public class ThemeTests
         Assert.Equal(stagesOwn.Count, PropsOf(back).Count);
     }
 
+    [Fact]
+    public void The_menu_names_the_theme_of_the_level_behind_it_in_its_colour()
+    {
+        using GameFixture f = GameFixture.LoadMain();
+        f.StepSeconds(4f);
+        MenuPanel menu = f.world.rootObjects.Select(r => r.GetComponentInChildren<MenuPanel>(true)).First(m => m is not null)!;
+        Assert.Equal("MEADOW", menu.themeText.text);
+
+        LevelController levels = GameManager.Instance.gameplayController.levelController;
+        levels.currentLevelIndex = levels.orderedLevelData.FindIndex(d => d.theme == ThemeNames.Desert);
+        levels.PrepareNewLevel();
+        f.Step();
+
+        LevelTheme desert = levels.runtimeLevelCreator.builtTheme!.theme;
+        Assert.Equal("DESERT", menu.themeText.text);
+        Assert.Equal(desert.accentColor, menu.themeBadge.color);
+    }
+
     [Theory]
-    [InlineData("""{ "props": [ { "kind": "Tree", "template": { "template": "Solid" } } ] }""", "$.props[0].template", "collider")]
-    [InlineData("""{ "props": [ { "kind": "Tree" }, { "kind": "Tree" } ] }""", "$.props[1].kind", "twice")]
-    [InlineData("""{ "props": [ { "template": { "template": "Still" } } ] }""", "$.props[0].kind", "kind")]
-    [InlineData("""{ "palette": [ { "color": "#FFFFFF" } ] }""", "$.palette[0].material", "material")]
-    [InlineData("""{ "fogStart": 100, "fogEnd": 50 }""", "$.fogEnd", "haze")]
+    [InlineData("""{ "title": "T", "props": [ { "kind": "Tree", "template": { "template": "Solid" } } ] }""", "$.props[0].template", "collider")]
+    [InlineData("""{ "title": "T", "props": [ { "kind": "Tree" }, { "kind": "Tree" } ] }""", "$.props[1].kind", "twice")]
+    [InlineData("""{ "title": "T", "props": [ { "template": { "template": "Still" } } ] }""", "$.props[0].kind", "kind")]
+    [InlineData("""{ "title": "T", "palette": [ { "color": "#FFFFFF" } ] }""", "$.palette[0].material", "material")]
+    [InlineData("""{ "title": "T", "fogStart": 100, "fogEnd": 50 }""", "$.fogEnd", "haze")]
+    [InlineData("""{ "title": "" }""", "$.title", "menu")]
     public void A_theme_that_would_touch_the_train_or_says_a_thing_twice_is_refused_naming_the_field(string json, string path, string word)
     {
         string root = Path.Combine(Path.GetTempPath(), "themecheck-" + Guid.NewGuid().ToString("N"));

@@ -28,6 +28,10 @@ internal sealed class LevelTheme : IContentCheck
         [ContentRange(0.05, 20)] public float scale = 1f;
     }
 
+    /// <summary>The theme's name as the menu shows it ("DESERT"), on a badge of the accent colour.</summary>
+    public string title = "";
+    public Color accentColor = new(0.3f, 0.72f, 0.27f);
+
     /// <summary>The sky at the horizon: the clear colour, and what the haze fades to.</summary>
     public Color skyColor = new(0.62f, 0.8f, 0.93f);
     public Color skyTopColor = new(0.3f, 0.55f, 0.92f);
@@ -46,6 +50,7 @@ internal sealed class LevelTheme : IContentCheck
 
     public (string key, string problem)? ContentProblem()
     {
+        if (string.IsNullOrWhiteSpace(title) || title.Length > 16) return (".title", "a theme needs a title of 1 to 16 characters for the menu");
         if (fogEnd <= fogStart) return (".fogEnd", $"the haze must end ({fogEnd}) past where it starts ({fogStart})");
         var materials = new HashSet<Material>(ReferenceEqualityComparer.Instance);
         for (int i = 0; i < palette.Count; i++)

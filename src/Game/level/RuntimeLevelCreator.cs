@@ -18,6 +18,9 @@ internal class RuntimeLevelCreator : Behaviour
     [NonSerializedField] public LevelManager? levelController;
     private TrackSpline? _lastSpline;
 
+    /// <summary>The theme of the level built last (the one the menu shows).</summary>
+    [NonSerializedField] public ThemeDresser? builtTheme;
+
     /// <summary>The themes met so far, each read once and kept with its recoloured materials.</summary>
     private readonly Dictionary<string, ThemeDresser> _themes = new(StringComparer.Ordinal);
 
@@ -154,6 +157,7 @@ internal class RuntimeLevelCreator : Behaviour
         ThemeDresser theme = ThemeOf(levelData);
         theme.Dress(level);
         if (gameObject.world is { } world) theme.Light(world);
+        builtTheme = theme;
 
         level.transform.SetParent(transform, true);
         return CreateLevel();
