@@ -59,6 +59,7 @@ public class LevelContentCheckTests
         try
         {
             CopyFolder(GameFixture.FixtureContent, root);
+            File.WriteAllText(Path.Combine(root, "Themes", "night.json"), "{ }");
             Directory.CreateDirectory(Path.Combine(root, "Levels"));
             string theme = json is null ? "" : $", \"theme\": {json}";
             File.WriteAllText(Path.Combine(root, "Levels", "Level01.json"), $$"""{ "levelID": 1, "stageIDs": "A"{{theme}} }""");
@@ -80,6 +81,29 @@ public class LevelContentCheckTests
                 Assert.NotNull(read);
                 Assert.Equal(message, read.Message);
             }
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(", \"theme\": \"snow\"", "$.theme", "the theme 'snow' has no file Themes/snow.json")]
+    [InlineData("", "$", "the theme 'meadow' (a level without a theme is a meadow) has no file Themes/meadow.json")]
+    public void A_level_whose_theme_has_no_file_is_reported_before_its_build_would_stop(string theme, string path, string fault)
+    {
+        string root = Path.Combine(Path.GetTempPath(), "levelcheck-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            CopyFolder(GameFixture.FixtureContent, root);
+            File.Delete(Path.Combine(root, "Themes", "meadow.json"));
+            Directory.CreateDirectory(Path.Combine(root, "Levels"));
+            File.WriteAllText(Path.Combine(root, "Levels", "Level01.json"), $$"""{ "levelID": 1, "stageIDs": "A"{{theme}} }""");
+
+            string message = Assert.Single(LevelContentCheck.Run(root).Select(e => e.Message), m => m.StartsWith("Levels/"));
+
+            Assert.Equal($"Levels/Level01.json: {path}: {fault}", message);
         }
         finally
         {
