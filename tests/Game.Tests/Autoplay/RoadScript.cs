@@ -24,6 +24,8 @@ internal sealed class RoadScript
     public List<Sighting> things => _things;
     public readonly TrackView view = new();
     public float driven { get; private set; }
+    /// <summary>Seats free on the three wagons of four: 12 is an empty train.</summary>
+    public int freeSeats = 12;
 
     /// <param name="mode">Lanes (a flick throws the train across) or the finish run (a drag
     /// moves it as far as the finger goes, three units an inch, within the lanes).</param>
@@ -86,7 +88,7 @@ internal sealed class RoadScript
         view.laneOffset = 3f;
         view.speed = Speed;
         view.wagonCount = 3;
-        view.freeSeats = 12;
+        view.freeSeats = freeSeats;
         view.size = 1;
         view.sizeCount = 3;
         view.tier = 0;
