@@ -76,16 +76,19 @@ public class AutoplayRunTests
         // The tutorial level, whose loose wagons every player picks up: all three come onto the
         // finish run with a long train.
         var ends = new Dictionary<string, JsonObject>();
+        var sounds = new Dictionary<string, JsonObject>();
         foreach (string player in new[] { "good", "careless", "idle" })
         {
             using var temp = new TempFolder();
             (_, JsonObject s) = Run("headless", "--autoplay", player, "--levels", "1", "--seed", "2", "--data-dir", temp.File("data"));
             ends[player] = Assert.Single(s["levels"]!.AsArray())!.AsObject();
+            sounds[player] = s["sounds"]!.AsObject();
         }
         static int Multiplier(JsonObject level) => (int)level["multiplier"]!;
 
         Assert.Equal(8, Multiplier(ends["good"]));
         Assert.Equal("lastSegment", (string)ends["good"]["cause"]!);
+        Assert.Equal(1, (int)sounds["good"]["Chest"]!);
         foreach (string player in new[] { "careless", "idle" })
         {
             JsonObject end = ends[player];
