@@ -117,6 +117,7 @@ public sealed class PhysicsWorld : IDisposable
         moved._slot = c._slot;
         _colliders.RemoveAt(last);
         Forget(c);
+        _contacts.Removed();
         _structureDirty = true;
     }
 

@@ -10,6 +10,8 @@ namespace LocoLanes.Platform;
 /// an insertion sort keeps it in order cheaply), test the candidate pairs exactly, then compare with
 /// the contacts of the previous step. Ends are dispatched first, then beginnings, each in creation
 /// order of the pair's colliders. The lists are kept, so a steady step allocates nothing.
+/// A contact goes stale only when one of its colliders leaves or comes again, or when a callback
+/// destroys or switches one off; in a step without either, the contacts are not checked for it.
 /// </summary>
 internal sealed class TriggerContacts
 {
@@ -44,7 +46,10 @@ internal sealed class TriggerContacts
     /// without a sort of them all.</summary>
     private readonly List<ContactPair> _found = new();
     private int[] _head = new int[64];
+    private int[] _tail = new int[64];
     private int[] _next = new int[64];
+    /// <summary>A collider left or came (again) since the contacts were last checked for stale ones.</summary>
+    private bool _registrationsChanged;
     private long[] _keys = new long[64];
     private float[] _sweepStart = [];
     private Vector128<float>[] _sweepCross = [];
@@ -57,20 +62,29 @@ internal sealed class TriggerContacts
     {
         // Even for one already in: a collider registered again may have another creation order.
         _ranksDirty = true;
+        _registrationsChanged = true;
         if (c._inSweep || !c.takesContacts) return;
         c._inSweep = true;
         if (_proxyCount == _proxies.Length) Array.Resize(ref _proxies, _proxies.Length * 2);
         _proxies[_proxyCount++] = new Proxy { collider = c };
     }
 
+    /// <summary>A collider left the physics world: its contacts are stale from now on.</summary>
+    public void Removed() => _registrationsChanged = true;
+
     public void Step(int ignoredLayer)
     {
-        DropStale(_previous);
+        if (_registrationsChanged)
+        {
+            _registrationsChanged = false;
+            DropStale(_previous);
+        }
         PrepareProxies(ignoredLayer);
         FindContacts();
         OrderContacts();
-        Dispatch();
-        DropStale(_current);
+        bool told = Dispatch();
+        // A callback may have destroyed or switched off a collider of a contact kept for the next step.
+        if (told) DropStale(_current);
         (_previous, _current) = (_current, _previous);
         _current.Clear();
     }
@@ -158,7 +172,11 @@ internal sealed class TriggerContacts
         }
         _orderKeys.AsSpan(0, n).Sort(_byOrder.AsSpan(0, n));
         for (int i = 0; i < n; i++) _byOrder[i]._rank = i;
-        if (_head.Length < n) _head = new int[Math.Max(n, _head.Length * 2)];
+        if (_head.Length < n)
+        {
+            _head = new int[Math.Max(n, _head.Length * 2)];
+            _tail = new int[_head.Length];
+        }
         _head.AsSpan().Fill(-1);
     }
 
@@ -263,9 +281,12 @@ internal sealed class TriggerContacts
         int k = _found.Count;
         _found.Add(pair);
         if (_next.Length <= k) Array.Resize(ref _next, Math.Max(k + 1, _next.Length * 2));
+        // Appended, so each collider's contacts stay in the sweep's order, nearly their own.
         int rank = pair.a._rank;
-        _next[k] = _head[rank];
-        _head[rank] = k;
+        _next[k] = -1;
+        if (_head[rank] < 0) _head[rank] = k;
+        else _next[_tail[rank]] = k;
+        _tail[rank] = k;
     }
 
     /// <summary>Puts the step's contacts in creation order: the first colliders in their order,
@@ -317,13 +338,19 @@ internal sealed class TriggerContacts
 
     // ---- dispatch ----
 
-    private void Dispatch()
+    /// <summary>Sends the step's ends and beginnings; true when any was sent.</summary>
+    private bool Dispatch()
     {
+        int sent = 0;
         int i = 0, j = 0;
         while (i < _previous.Count)
         {
             int c = j < _current.Count ? ContactPair.Compare(_previous[i], _current[j]) : -1;
-            if (c < 0) Send(_previous[i++], false);
+            if (c < 0)
+            {
+                Send(_previous[i++], false);
+                sent++;
+            }
             else if (c > 0) j++;
             else { i++; j++; }
         }
@@ -332,10 +359,15 @@ internal sealed class TriggerContacts
         while (j < _current.Count)
         {
             int c = i < _previous.Count ? ContactPair.Compare(_previous[i], _current[j]) : 1;
-            if (c > 0) Send(_current[j++], true);
+            if (c > 0)
+            {
+                Send(_current[j++], true);
+                sent++;
+            }
             else if (c < 0) i++;
             else { i++; j++; }
         }
+        return sent > 0;
     }
 
     /// <summary>Tells both sides (and the objects holding their rigid bodies, when those are
