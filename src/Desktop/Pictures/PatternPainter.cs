@@ -29,33 +29,9 @@ public static class PatternPainter
             case "patterns/dots":
                 c.Fill(Sdf.Circle(50, 50, 22), Shade);
                 break;
-            case "patterns/gravel":
-                Gravel(c);
-                break;
             default:
                 return null;
         }
         return c;
-    }
-
-    private static readonly Color Dark = new(0.68f, 0.68f, 0.7f);
-
-    /// <summary>Stones of two greys scattered over the tile (the same every time), kept off its edges.</summary>
-    private static void Gravel(PictureCanvas c)
-    {
-        uint seed = 0x2545F491;
-        float Next()
-        {
-            seed ^= seed << 13;
-            seed ^= seed >> 17;
-            seed ^= seed << 5;
-            return (seed & 0xFFFFFF) / (float)0x1000000;
-        }
-        for (int i = 0; i < 30; i++)
-        {
-            float rx = 4f + Next() * 4f, ry = rx * (0.6f + Next() * 0.35f);
-            float x = 1f + rx + Next() * (98f - 2f * rx), y = 1f + ry + Next() * (98f - 2f * ry);
-            c.Fill(Sdf.Ellipse(x, y, rx, ry), i % 3 == 0 ? Dark : Shade);
-        }
     }
 }

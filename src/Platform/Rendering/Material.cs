@@ -69,7 +69,7 @@ public sealed class Material
         set => Set(ref _emission, value);
     }
 
-    /// <summary>A picture, or a pattern the host draws ("patterns/stripes", "patterns/checker", "patterns/dots", "patterns/gravel").</summary>
+    /// <summary>A picture, or a pattern the host draws ("patterns/stripes", "patterns/checker", "patterns/dots").</summary>
     public Picture? mainTexture
     {
         get => _mainTexture;

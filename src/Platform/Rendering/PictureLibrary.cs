@@ -12,7 +12,7 @@ public static class PictureLibrary
 {
     public const string PatternPrefix = "patterns/";
 
-    public static readonly string[] Patterns = ["patterns/stripes", "patterns/checker", "patterns/dots", "patterns/gravel"];
+    public static readonly string[] Patterns = ["patterns/stripes", "patterns/checker", "patterns/dots"];
 
     private static readonly ConcurrentDictionary<string, Picture> Cache = new(StringComparer.Ordinal);
     private static readonly HashSet<string> Known = new(StringComparer.Ordinal);
