@@ -117,8 +117,10 @@ internal sealed class ModelBatcher : IDisposable
         _joining.Clear();
         JoinHiddenLooks();
         SweepMeshes();
-        // Any part may leave its model mid-play; the list it goes to has room for all.
+        // Any part may leave its model mid-play, or go (a collected platform): the lists they go to
+        // have room for all.
         _loose.EnsureCapacity(_parts.Count);
+        _removed.EnsureCapacity(_parts.Count);
         resyncs++;
     }
 
@@ -134,8 +136,11 @@ internal sealed class ModelBatcher : IDisposable
     {
         for (int i = 0; i < _newRoots.Count; i++)
         {
+            // From the object's holder: copies resting in a pool beside it (the train's spare
+            // wagons) are ready to be drawn before they join, as its own hidden looks are.
             Transform owner = OwnerOf(_newRoots[i]);
-            if (_scannedOwners.Add(owner)) JoinHidden(owner, hidden: false);
+            Transform holder = owner.parent ?? owner;
+            if (_scannedOwners.Add(holder)) JoinHidden(holder, hidden: false);
         }
         _newRoots.Clear();
         _scannedOwners.Clear();

@@ -20,11 +20,22 @@ internal sealed class TriggerContacts
     /// <summary>Contacts that held after the last step.</summary>
     public int count => _previous.Count;
 
+    /// <summary>Contacts made room for per collider in the sweep.</summary>
+    private const int ContactsPerProxy = 4;
+
     public void Add(Collider c)
     {
         if (c._inSweep || !c.takesContacts) return;
         c._inSweep = true;
         _proxies.Add(c);
+        // Colliders come in when their objects are made (a level, a train and its spare wagons):
+        // the contacts of a train that then grows in play find their lists grown already.
+        int room = _proxies.Count * ContactsPerProxy;
+        if (_current.Capacity >= room) return;
+        room = Math.Max(room, _current.Capacity * 2);
+        _current.Capacity = room;
+        _previous.Capacity = room;
+        if (_keys.Length < room) _keys = new long[room];
     }
 
     public void Step(int ignoredLayer)

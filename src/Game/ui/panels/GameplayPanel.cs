@@ -46,6 +46,7 @@ internal class GameplayPanel : UIPanel
     private RectTransform? _panelRect;
     private PlayerController? _countedTrain;
     private WagonsController? _countedChain;
+    private int _preparedSeats, _preparedPassengers;
 
     /// <summary>Flights made up front: a full train getting off at once starts this many.</summary>
     private const int ReadyFlights = 32;
@@ -178,7 +179,20 @@ internal class GameplayPanel : UIPanel
             _countedTrain = train;
             _countedChain = Object.Exists(train) ? train.GetComponentInChildren<WagonsController>() : null;
         }
+        PrepareSeatLabels();
         SetCustomerCount(Object.Exists(_countedChain) ? _countedChain.GetSeatedCustomerCount() : 0);
+    }
+
+    /// <summary>A long train's seat labels, made before it is played: its spare wagons are known
+    /// once its chain has started, after the level is built.</summary>
+    private void PrepareSeatLabels()
+    {
+        if (!Object.Exists(_countedChain)) return;
+        int most = _countedChain.GetMostSeatCount(), passengers = LevelRun.Current.passengers;
+        if (most <= _preparedSeats && passengers <= _preparedPassengers) return;
+        _preparedSeats = Math.Max(most, _preparedSeats);
+        _preparedPassengers = Math.Max(passengers, _preparedPassengers);
+        SeatsText.Prepare(_preparedSeats, _preparedPassengers);
     }
 
     public void AnimateMoney(Vector3 worldPosition, int tier)
