@@ -121,6 +121,7 @@ internal sealed class ModelBatcher : IDisposable
         // have room for all.
         _loose.EnsureCapacity(_parts.Count);
         _removed.EnsureCapacity(_parts.Count);
+        _pending.EnsureCapacity(renderers.Count);
         resyncs++;
     }
 
