@@ -222,14 +222,27 @@ internal sealed class ModelBatcher : IDisposable
     {
         _parts.Remove(p.renderer);
         ModelGroup group = p.group;
-        group.parts.Remove(p);
-        if (!p.merged) _loose.Remove(p);
+        RemoveSame(group.parts, p);
+        if (!p.merged) RemoveSame(_loose, p);
         else TakeOut(p, drawApart: false);
         if (group.parts.Count > 0) return;
         Release(group.model);
         group.model = null;
         _groups.Remove(group.root);
         _groupList.Remove(group);
+    }
+
+    /// <summary>Takes <paramref name="p"/> out of <paramref name="list"/> by reference: the list's own
+    /// removal makes the type's equality comparer the first time, in the middle of play (a collected
+    /// platform going).</summary>
+    private static void RemoveSame(List<ModelPart> list, ModelPart p)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!ReferenceEquals(list[i], p)) continue;
+            list.RemoveAt(i);
+            return;
+        }
     }
 
     /// <summary>A merged part leaves its model. A model only this group draws hides the part in
