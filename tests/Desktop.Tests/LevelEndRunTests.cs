@@ -19,15 +19,16 @@ public class LevelEndRunTests
     {
         using var temp = new TempFolder();
         string data = temp.File("data");
-        JsonObject played = Run("headless", "--data-dir", data, "--seconds", "60", "--tap-at", "4.5");
+        // Steered through the finish run's gloves and hammers, as the good player in code does.
+        JsonObject played = Run("headless", "--data-dir", data, "--seed", "1", "--autoplay", "good", "--levels", "1");
         Assert.Equal("FinishSuccess", (string)played["gameState"]!);
         JsonObject outcome = played["outcome"]!.AsObject();
         Assert.True((bool)outcome["success"]!);
         Assert.Equal("lastSegment", (string)outcome["cause"]!);
         Assert.Equal(8, (int)outcome["multiplier"]!);
         Assert.True((int)outcome["bonus"]! > 0);
-        // Loose wagons joined the three the train starts with.
-        Assert.True((int)played["train"]!["wagonCount"]! > 3);
+        // Loose wagons joined the three the train starts with; the gloves took some on the run.
+        Assert.True((int)played["train"]!["wagonCount"]! + (int)outcome["wagonsLost"]! > 3);
         Assert.Equal(0, (int)played["errors"]!);
 
         JsonObject next = Run("headless", "--data-dir", data, "--seconds", "4");
@@ -40,7 +41,7 @@ public class LevelEndRunTests
     {
         using var temp = new TempFolder();
         string data = temp.File("data");
-        JsonObject falling = Run("headless", "--data-dir", data, "--level", "5", "--seconds", "22.6",
+        JsonObject falling = Run("headless", "--data-dir", data, "--level", "9", "--seconds", "23",
             "--tap-at", "4.5", "--swipe-at", "14:left");
         JsonObject outcome = falling["outcome"]!.AsObject();
         Assert.Equal("fall", (string)outcome["cause"]!);
@@ -48,13 +49,13 @@ public class LevelEndRunTests
         Assert.Equal("Gameplay", (string)falling["gameState"]!);
         double fellAt = (double)outcome["time"]!;
 
-        JsonObject ended = Run("headless", "--data-dir", data, "--level", "5",
+        JsonObject ended = Run("headless", "--data-dir", data, "--level", "9",
             "--seconds", (fellAt + 3.6).ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--tap-at", "4.5", "--swipe-at", "14:left");
         Assert.Equal("FinishFail", (string)ended["gameState"]!);
-        Assert.Equal(5, (int)ended["levelNumber"]!);
+        Assert.Equal(9, (int)ended["levelNumber"]!);
 
         JsonObject next = Run("headless", "--data-dir", data, "--seconds", "4");
-        Assert.Equal(5, (int)next["levelNumber"]!);
+        Assert.Equal(9, (int)next["levelNumber"]!);
     }
 }

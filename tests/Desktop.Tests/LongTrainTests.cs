@@ -4,8 +4,10 @@ using LocoLanes.Platform;
 namespace LocoLanes.Desktop.Tests;
 
 /// <summary>The long-train benchmark scene played as the window's benchmark plays it: its train
-/// grows to 56 wagons with 30 passengers, and once play has run a second its frames allocate
-/// nothing, neither the game's step nor the drawing's batches, however many wagons join.</summary>
+/// grows to 56 wagons with 30 passengers, and once play has run a second its frames on the level's
+/// road allocate nothing, neither the game's step nor the drawing's batches, however many wagons
+/// join and passengers board and get off. (The finish run's gloves and hammers, which knock wagons
+/// into the physics, are not what this measures.)</summary>
 public class LongTrainTests
 {
     private const float Dt = 1f / 60;
@@ -29,7 +31,7 @@ public class LongTrainTests
             RenderRegistry registry = world.GetService<RenderRegistry>();
             WagonsController? chain = null;
             float playFrom = -1f;
-            for (int i = 0; i < BenchmarkRoute.GiveUpAt / Dt && !WagonCollisionHandler.IsFinished; i++)
+            for (int i = 0; i < BenchmarkRoute.GiveUpAt / Dt && !WagonCollisionHandler.DidEnterFinish; i++)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 session.Frame(default, Dt);
@@ -46,12 +48,11 @@ public class LongTrainTests
                 int wagons = chain!.GetWagonCount();
                 most = Math.Max(most, wagons);
                 seated = Math.Max(seated, chain.GetSeatedCustomerCount());
-                // The frame that decides the level's end stores the progress: play is over.
-                if (world.time.time > playFrom + 1f && synced != before && !WagonCollisionHandler.IsFinished)
+                if (world.time.time > playFrom + 1f && synced != before && !WagonCollisionHandler.DidEnterFinish)
                     allocating.Add($"{world.time.time:0.00} s, {wagons} wagons: step {stepped - before} B, batches {synced - stepped} B");
             }
             Assert.True(playFrom >= 0f, "the level was never played");
-            Assert.True(WagonCollisionHandler.IsFinished, "the level did not end within the benchmark's time");
+            Assert.True(WagonCollisionHandler.DidEnterFinish, "the train did not reach the finish run within the benchmark's time");
             // Every wagon that joined was merged with the train when the level was built.
             Assert.Equal(merged, batcher.merges);
         }

@@ -236,7 +236,8 @@ public sealed unsafe class MeshPainter : IDisposable
         LocoLanes.Platform.Color color = bakedColor ? LocoLanes.Platform.Color.white : m?.color ?? LocoLanes.Platform.Color.white;
         Texture2D texture = _textures.Get(m?.mainTexture);
         bool textured = texture.Id != _textures.white.Id;
-        _material.Shader = _shader.For(textured);
+        int pattern = LitShader.PatternOf(m?.mainTexture);
+        _material.Shader = _shader.For(textured, pattern);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToRaylib(color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         if (m is null)
@@ -248,7 +249,7 @@ public sealed unsafe class MeshPainter : IDisposable
         float rim = m.TryGetFloat(Shader.RimMin, out float rimMin) ? 1f - Mathf.Clamp01(rimMin) : 0f;
         // A piece with the colours in its vertices has their emissions there too.
         _shader.SetSurface(textured, bakedColor ? Vector3.Zero : Colors.Rgb(m.emission), rim, m.shader == Shader.Unlit,
-            m.mainTextureScale, m.mainTextureOffset, emissionInVertices: bakedColor);
+            m.mainTextureScale, m.mainTextureOffset, pattern, emissionInVertices: bakedColor);
     }
 
     public void Dispose()

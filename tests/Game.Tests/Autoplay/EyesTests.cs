@@ -22,8 +22,8 @@ public class EyesTests
     public void The_eyes_see_the_things_on_the_road_ahead_with_their_kind_lane_and_distance()
     {
         // Level 2 begins with a straight, then size gates (up on the left, down on the right) and
-        // loose wagons on the right.
-        using GameFixture f = Playing(2, 0.5f);
+        // the long waiting station: three platforms of five on the right.
+        using GameFixture f = Playing(2, 7f);
         var view = new TrackView();
         new TrackEyes().Look(view);
 
@@ -41,10 +41,47 @@ public class EyesTests
         Sighting down = Assert.Single(seen, s => s.kind == SightingKind.Gate && s.gate == GateType.LevelDown);
         Assert.Equal((-1, 1), (up.lane, down.lane));
         Assert.Equal(up.distance, down.distance, 2);
-        Sighting firstWagon = seen.First(s => s.kind == SightingKind.LooseWagon);
-        Assert.Equal(1, firstWagon.lane);
-        Assert.True(firstWagon.distance > up.distance);
+        List<Sighting> stations = seen.Where(s => s.kind == SightingKind.WaitingStation).ToList();
+        Assert.True(stations.Count == 3, "stations at " + string.Join(", ", stations.Select(s => s.distance)));
+        Assert.All(stations, s => Assert.Equal(5f, s.value));
+        Assert.True(stations[0].distance > up.distance);
         Assert.DoesNotContain(seen, s => s.kind == SightingKind.FinishSegment);
+    }
+
+    [Fact]
+    public void The_eyes_see_where_across_the_road_the_finish_runs_hammers_come_down_and_its_gloves_reach()
+    {
+        // Level 1 has no obstacles before its finish run, which is in sight by now.
+        using GameFixture f = Playing(1, 30f);
+        var view = new TrackView();
+        new TrackEyes().Look(view);
+        var hammers = new List<Sighting>();
+        var gloves = new List<Sighting>();
+        for (int i = 0; i < view.count; i++)
+        {
+            if (view[i].kind == SightingKind.Hammer) hammers.Add(view[i]);
+            else if (view[i].kind == SightingKind.Punch) gloves.Add(view[i]);
+        }
+        Assert.NotEmpty(hammers);
+        Assert.NotEmpty(gloves);
+
+        // Whether a wagon whose middle is this far from the road's middle meets the strike.
+        static bool Meets(in Sighting s, float x) => x + 1f > s.reachFrom && x - 1f < s.reachTo;
+        foreach (Sighting h in hammers)
+        {
+            Assert.NotEqual(0, h.lane);
+            Assert.True(Meets(h, 3f * h.lane), $"a hammer at {h.distance:0.0} misses its lane: {h.reachFrom:0.00}..{h.reachTo:0.00}");
+            Assert.False(Meets(h, 0f), $"a hammer at {h.distance:0.0} reaches the middle: {h.reachFrom:0.00}..{h.reachTo:0.00}");
+        }
+        foreach (Sighting g in gloves)
+        {
+            Assert.NotEqual(0, g.lane);
+            Assert.True(Meets(g, 3f * g.lane) && Meets(g, 0f), $"a glove at {g.distance:0.0} reaches {g.reachFrom:0.00}..{g.reachTo:0.00}");
+            Assert.False(Meets(g, -3f * g.lane), $"a glove at {g.distance:0.0} reaches the far lane: {g.reachFrom:0.00}..{g.reachTo:0.00}");
+        }
+        // Hammers and gloves stand in pairs, one on each side.
+        Assert.All(hammers, h => Assert.Contains(hammers, o => o.lane == -h.lane && MathF.Abs(o.distance - h.distance) < 0.01f));
+        Assert.All(gloves, g => Assert.Contains(gloves, o => o.lane == -g.lane && MathF.Abs(o.distance - g.distance) < 0.01f));
     }
 
     private const int WarmUpFrames = 600;
