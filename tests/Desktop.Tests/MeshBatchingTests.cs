@@ -88,6 +88,24 @@ public sealed class MeshBatchingTests : IDisposable
     }
 
     [Fact]
+    public void Parts_drawn_on_their_own_share_a_draw_while_their_materials_look_alike()
+    {
+        var loose = new LooseBatches();
+        GameObject v = Vehicle(Vector3.Zero);
+        // Copies of one material, as a part recoloured by the game gets (the finish segments' own).
+        MeshRenderer[] parts = [.. Enumerable.Range(0, 3).Select(i => Part(v, "segment " + i, new Vector3(i, 0, 0), new Material(_red)))];
+        loose.Add(parts[0]);
+        loose.Add(parts[1]);
+        loose.Add(parts[2]);
+        Assert.Equal(1, loose.drawsPending);
+
+        parts[1].sharedMaterial!.SetFloat(LocoLanes.Platform.Shader.RimMin, 0.2f);
+        var other = new LooseBatches();
+        foreach (MeshRenderer p in parts) other.Add(p);
+        Assert.Equal(2, other.drawsPending);
+    }
+
+    [Fact]
     public void A_textured_or_transparent_material_keeps_its_own_draw()
     {
         GameObject v = Vehicle(Vector3.Zero);
@@ -180,8 +198,8 @@ public sealed class MeshBatchingTests : IDisposable
     [Theory]
     // Ten far wagons 200 triangles coarser: 2,000 more at the finer level, one draw fewer.
     [InlineData(400, 3, 10, 0, new[] { 13, 0, 0 })]
-    // Twenty: 4,000 more triangles cost more than the draw saved.
-    [InlineData(400, 3, 20, 0, new[] { 3, 20, 0 })]
+    // Thirty: 6,000 more triangles cost more than the draw saved.
+    [InlineData(400, 3, 30, 0, new[] { 3, 30, 0 })]
     // Nothing at the finer level: it would not be drawn at all, so nothing moves up.
     [InlineData(400, 0, 20, 0, new[] { 0, 20, 0 })]
     // The coarsest folds first, and the level it joined then folds on with them.

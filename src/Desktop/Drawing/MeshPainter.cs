@@ -133,7 +133,7 @@ public sealed unsafe class MeshPainter : IDisposable
 
     /// <summary>The most triangles a draw may add by drawing a coarser level's placements at the
     /// finer level drawn anyway: a draw call costs more than a few thousand triangles more.</summary>
-    public const int FoldedTriangles = 2048;
+    public const int FoldedTriangles = 4096;
 
     private void DrawLevels(MergedModel.Piece piece)
     {
