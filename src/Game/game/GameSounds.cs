@@ -42,7 +42,7 @@ internal static class GameSounds
 
     // Read from the program's data rather than a static array: the first finish segment of a run
     // would set up the class's statics in the middle of play.
-    private static ReadOnlySpan<int> MajorScale => [0, 2, 4, 5, 7, 9, 11];
+    private static ReadOnlySpan<byte> MajorScale => [0, 2, 4, 5, 7, 9, 11];
 
     /// <summary>The pitch of the finish segment with <paramref name="multiplier"/>: up the major
     /// scale from 1x, so the run of segments climbs, and no higher than two octaves.</summary>
