@@ -10,6 +10,8 @@ namespace LocoLanes.Bench;
 /// it both gates were first seen, and wholly on screen (from, to); per hammer, where its blow
 /// landed on the screen; per station, the largest share of the screen it filled; per finish
 /// label, the seconds it was wholly on screen and cut by a side before the train reached it.
+/// With `--tap` the levels are driven as a screenshot run drives them (a tap at 4.5 s, no
+/// steering), so that the times in the lines are the `--at` times of a screenshot.
 /// A last line drives the first level given with a tap and one flick to the other lane and gives
 /// the first wagon's largest yaw to the road and how far it reached past the road's edge.
 /// </summary>
@@ -22,14 +24,18 @@ internal static class ViewFigures
     public static void Run(string[] ids)
     {
         IReadOnlyList<int> order = Measure.LevelOrder();
+        bool tapOnly = Array.IndexOf(ids, "--tap") >= 0;
+        ids = Array.FindAll(ids, a => a != "--tap");
         IReadOnlyList<int> levels = ids.Length > 0 ? Array.ConvertAll(ids, s => int.Parse(s, System.Globalization.CultureInfo.InvariantCulture)) : order;
         foreach (int id in levels)
         {
             var probe = new ViewProbe();
             var options = new HeadlessOptions
             {
-                level = Position(order, id), levelId = id, seed = 1, autoplay = AutoplayKind.Good, levels = 1, afterStep = probe.AfterStep,
+                level = Position(order, id), levelId = id, seed = 1, levels = 1, afterStep = probe.AfterStep,
+                autoplay = tapOnly ? null : AutoplayKind.Good,
             };
+            if (tapOnly) options.gestures.Add(new TapGesture(StartAt));
             (int code, JsonObject summary) = HeadlessRunner.Run(options, TextWriter.Null);
             JsonObject line = probe.Report();
             line["exitCode"] = code;

@@ -17,6 +17,10 @@ internal sealed class ViewProbe
     /// as the font is only measured where a window draws it.</summary>
     private const float GlyphWidth = 0.62f;
 
+    /// <summary>How far down the screen the HUD's top bar reaches (the level, money and progress
+    /// pills of the gameplay panel end 284 px down its 1920 px reference height).</summary>
+    private const float HudBar = 284f / 1920f;
+
     private LevelManager? _level;
     private PlayerController? _driver;
     private readonly List<GatePair> _pairs = new();
@@ -169,15 +173,14 @@ internal sealed class ViewProbe
 
     private static double R(double v) => Math.Round(v, 2);
 
-    /// <summary>Two gates side by side: the stretch of time, before the locomotive's root reaches
-    /// their line, in which both are wholly on screen.</summary>
+    /// <summary>Two gates side by side: the stretches of time, before the locomotive's root reaches
+    /// their line, in which both are wholly on screen, and wholly on screen below the HUD's top bar.</summary>
     private sealed class GatePair(float road)
     {
         public readonly List<List<Renderer>> gates = new();
-        private readonly List<Renderer> _all = new();
-        private float _firstSeen = float.NaN, _wholeFrom = float.NaN, _wholeTo = float.NaN;
-        private bool _whole;
+        private float _firstSeen = float.NaN;
         private float _reached = float.NaN;
+        private Stretch _whole = Stretch.None, _clear = Stretch.None;
 
         public void Observe(ViewProbe probe, Camera camera, float now, float driven)
         {
@@ -185,31 +188,58 @@ internal sealed class ViewProbe
             if (driven >= road)
             {
                 _reached = now;
-                if (_whole) _wholeTo = now;
+                _whole.Close(now);
+                _clear.Close(now);
                 return;
             }
-            bool allWhole = true, anySeen = false;
+            bool allWhole = true, allClear = true, anySeen = false;
             foreach (List<Renderer> gate in gates)
             {
                 bool ok = probe.Rect(camera, gate, out Vector4 rect);
                 if (ok && Area(Clip(rect)) > 0f) anySeen = true;
                 if (!ok || !Inside(rect)) allWhole = false;
+                if (!ok || !Inside(rect) || rect.W > 1f - HudBar) allClear = false;
             }
             if (anySeen && float.IsNaN(_firstSeen)) _firstSeen = now;
-            if (allWhole && !_whole) (_wholeFrom, _wholeTo) = (now, float.NaN);
-            if (!allWhole && _whole) _wholeTo = now;
-            _whole = allWhole;
+            _whole.Observe(allWhole, now);
+            _clear.Observe(allClear, now);
         }
 
         public JsonObject Report() => new()
         {
             ["road"] = R(road),
             ["gates"] = gates.Count,
-            ["reached"] = !float.IsNaN(_reached),
-            ["firstSeenAhead"] = float.IsNaN(_reached) || float.IsNaN(_firstSeen) ? null : R(_reached - _firstSeen),
-            ["wholeFromAhead"] = float.IsNaN(_reached) || float.IsNaN(_wholeFrom) ? null : R(_reached - _wholeFrom),
-            ["wholeToAhead"] = float.IsNaN(_reached) || float.IsNaN(_wholeTo) ? null : R(_reached - _wholeTo),
+            ["reachedAt"] = float.IsNaN(_reached) ? null : R(_reached),
+            ["firstSeenAhead"] = Ahead(_firstSeen),
+            ["wholeFromAhead"] = Ahead(_whole.from),
+            ["wholeToAhead"] = Ahead(_whole.to),
+            ["belowHudFromAhead"] = Ahead(_clear.from),
+            ["belowHudToAhead"] = Ahead(_clear.to),
         };
+
+        private double? Ahead(float at) => float.IsNaN(_reached) || float.IsNaN(at) ? null : R(_reached - at);
+    }
+
+    /// <summary>The last unbroken stretch of time in which something held.</summary>
+    private struct Stretch
+    {
+        public float from, to;
+        private bool _on;
+
+        public static Stretch None => new() { from = float.NaN, to = float.NaN };
+
+        public void Observe(bool holds, float now)
+        {
+            if (holds && !_on) (from, to) = (now, float.NaN);
+            if (!holds && _on) to = now;
+            _on = holds;
+        }
+
+        public void Close(float now)
+        {
+            if (_on) to = now;
+            _on = false;
+        }
     }
 
     /// <summary>Where the blow lands: the centre of the arm's trigger at the moment the head first
@@ -217,7 +247,7 @@ internal sealed class ViewProbe
     private sealed class HammerWatch(HammerObstacleController hammer)
     {
         private readonly BoxCollider? _box = hammer.GetComponent<BoxCollider>();
-        private float _smashStart = float.NaN;
+        private float _smashStart = float.NaN, _struckAt = float.NaN;
         private Vector3? _viewport;
 
         public void Observe(Camera camera, float now)
@@ -227,11 +257,12 @@ internal sealed class ViewProbe
             if (now - _smashStart + 1e-4f < hammer.smashDuration * hammer.ImpactShare()) return;
             Vector3 point = hammer.transform.TransformPoint(_box?.center ?? Vector3.Zero);
             _viewport = camera.WorldToViewportPoint(point);
+            _struckAt = now;
         }
 
         public JsonObject Report() => new()
         {
-            ["struck"] = _viewport is not null,
+            ["struckAt"] = float.IsNaN(_struckAt) ? null : R(_struckAt),
             ["strikeOnScreen"] = _viewport is { } v ? v.Z > 0f && v.X is >= 0f and <= 1f && v.Y is >= 0f and <= 1f : null,
             ["strikeX"] = _viewport is { } x ? R(x.X) : null,
             ["strikeY"] = _viewport is { } y ? R(y.Y) : null,
@@ -239,7 +270,8 @@ internal sealed class ViewProbe
     }
 
     /// <summary>How much of the screen a station fills at most, and how much of it is on screen
-    /// then; and the most it fills while at least four fifths of it are on screen.</summary>
+    /// then; the most it fills while at least four fifths of it are on screen; and both when the
+    /// locomotive is level with it, boarding.</summary>
     private sealed class StationWatch(string kind, List<Renderer> renderers, float road)
     {
         public readonly float road = road;
@@ -247,6 +279,7 @@ internal sealed class ViewProbe
         private const float MostlyVisible = 0.8f;
 
         private float _largest, _visibleThen, _mostVisible, _largestMostly;
+        private float? _shareAtTrain, _visibleAtTrain, _trainAt;
 
         public void Observe(ViewProbe probe, Camera camera, float driven)
         {
@@ -254,6 +287,13 @@ internal sealed class ViewProbe
             float whole = Area(rect);
             if (whole <= 0f) return;
             float onScreen = Area(Clip(rect));
+            // The boarding view: the first frame the locomotive is level with the platform's middle.
+            if (_shareAtTrain is null && driven >= road)
+            {
+                _shareAtTrain = onScreen;
+                _visibleAtTrain = onScreen / whole;
+                _trainAt = Time.time;
+            }
             _mostVisible = MathF.Max(_mostVisible, onScreen / whole);
             if (onScreen / whole >= MostlyVisible) _largestMostly = MathF.Max(_largestMostly, onScreen);
             if (onScreen > _largest)
@@ -271,11 +311,14 @@ internal sealed class ViewProbe
             ["visibleShareThen"] = R(_visibleThen),
             ["mostVisibleShare"] = R(_mostVisible),
             ["largestMostlyVisible"] = Math.Round(_largestMostly, 3),
+            ["trainAt"] = _trainAt is { } t ? R(t) : null,
+            ["screenShareAtTrain"] = _shareAtTrain is { } a ? Math.Round(a, 3) : null,
+            ["visibleShareAtTrain"] = _visibleAtTrain is { } v ? R(v) : null,
         };
     }
 
     /// <summary>A multiplier label of the finish: time wholly on screen and time cut by a side of
-    /// the screen, while the locomotive has not reached it.</summary>
+    /// the screen, from the run-in to the finish until the locomotive reaches it.</summary>
     private sealed class LabelWatch(int multiplier, int side, WorldText text, float road)
     {
         private float _whole, _sideCut;
@@ -284,6 +327,9 @@ internal sealed class ViewProbe
         public void Observe(ViewProbe probe, Camera camera, float dt, float driven)
         {
             if (driven >= road || !Platform.Object.Exists(text) || !text.isActiveAndEnabled) return;
+            // Seen from the run-in on: before it the road may still turn, sweeping the finish
+            // across the picture from far away.
+            if (probe._driver is not { Mode: not DriveMode.Lanes }) return;
             probe._corners.Clear();
             float w = GlyphWidth * text.fontSize * text.text.Length + 2f * text.outlineWidth * text.fontSize;
             float h = text.fontSize * (1f + 2f * text.outlineWidth);
