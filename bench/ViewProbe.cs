@@ -109,7 +109,8 @@ internal sealed class ViewProbe
     }
 
     /// <summary>The screen rectangle (viewport units, 0..1) of some boxes; false when a corner is
-    /// behind the near plane, where a projection says nothing.</summary>
+    /// behind the near plane, where a projection says nothing, or past the far plane, where the
+    /// window draws nothing.</summary>
     private bool Rect(Camera camera, IReadOnlyList<Renderer> renderers, out Vector4 rect)
     {
         _corners.Clear();
@@ -138,7 +139,7 @@ internal sealed class ViewProbe
         foreach (Vector3 corner in _corners)
         {
             Vector3 v = camera.WorldToViewportPoint(corner);
-            if (v.Z <= camera.nearClipPlane) return false;
+            if (v.Z <= camera.nearClipPlane || v.Z >= camera.farClipPlane) return false;
             rect = new Vector4(MathF.Min(rect.X, v.X), MathF.Min(rect.Y, v.Y), MathF.Max(rect.Z, v.X), MathF.Max(rect.W, v.Y));
         }
         return true;
