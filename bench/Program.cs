@@ -12,7 +12,8 @@ namespace LocoLanes.Bench;
 /// of play allocates, and `-- soak N seconds` drives the stress scene that long (to profile it),
 /// and `-- sounds` what synthesizing the sounds costs, and `-- levels` plays every level of the
 /// order headless as game seconds per wall second, and `-- autoplay` the same played whole by the
-/// good player in code, and `-- balance [JOBS]` the balance tool's 5-seed run in wall seconds.
+/// good player in code, and `-- balance [JOBS]` the balance tool's 5-seed run in wall seconds, and
+/// `-- limit --triangles N` (or `--game FILE`) the bare window the game's frame rate is held against.
 /// </summary>
 internal static class Program
 {
@@ -31,6 +32,7 @@ internal static class Program
             StressFigures.FirstBuild();
             return 0;
         }
+        if (args.Length > 0 && args[0] == "limit") return LimitFigures.Run(args[1..]);
         if (args.Length > 0 && args[0] == "levels")
         {
             LevelFigures.Run();

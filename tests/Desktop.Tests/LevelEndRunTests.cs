@@ -40,7 +40,7 @@ public class LevelEndRunTests
     {
         using var temp = new TempFolder();
         string data = temp.File("data");
-        JsonObject falling = Run("headless", "--data-dir", data, "--level", "5", "--seconds", "22.6",
+        JsonObject falling = Run("headless", "--data-dir", data, "--level", "9", "--seconds", "23",
             "--tap-at", "4.5", "--swipe-at", "14:left");
         JsonObject outcome = falling["outcome"]!.AsObject();
         Assert.Equal("fall", (string)outcome["cause"]!);
@@ -48,13 +48,13 @@ public class LevelEndRunTests
         Assert.Equal("Gameplay", (string)falling["gameState"]!);
         double fellAt = (double)outcome["time"]!;
 
-        JsonObject ended = Run("headless", "--data-dir", data, "--level", "5",
+        JsonObject ended = Run("headless", "--data-dir", data, "--level", "9",
             "--seconds", (fellAt + 3.6).ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--tap-at", "4.5", "--swipe-at", "14:left");
         Assert.Equal("FinishFail", (string)ended["gameState"]!);
-        Assert.Equal(5, (int)ended["levelNumber"]!);
+        Assert.Equal(9, (int)ended["levelNumber"]!);
 
         JsonObject next = Run("headless", "--data-dir", data, "--seconds", "4");
-        Assert.Equal(5, (int)next["levelNumber"]!);
+        Assert.Equal(9, (int)next["levelNumber"]!);
     }
 }

@@ -11,7 +11,7 @@ public class PopTests
     public void A_fall_splashes_where_the_train_meets_the_water_and_the_cameras_hold()
     {
         using var temp = new TempFolder();
-        var options = new HeadlessOptions { seconds = 25, seed = 3, dataDir = temp.File("data"), level = 5 };
+        var options = new HeadlessOptions { seconds = 25, seed = 3, dataDir = temp.File("data"), level = 9 };
         options.gestures.Add(new TapGesture(4.5f));
         options.gestures.Add(new SwipeGesture(8f, -1));
         float splashedAt = -1f, fellAt = -1f;

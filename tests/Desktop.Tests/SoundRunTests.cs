@@ -47,7 +47,7 @@ public class SoundRunTests
     public void A_fall_sounds_the_fall_then_the_failure()
     {
         using var temp = new TempFolder();
-        JsonObject run = Run("headless", "--data-dir", temp.File("data"), "--level", "5", "--seconds", "30",
+        JsonObject run = Run("headless", "--data-dir", temp.File("data"), "--level", "9", "--seconds", "30",
             "--tap-at", "4.5", "--swipe-at", "14:left");
         JsonObject sounds = run["sounds"]!.AsObject();
 
@@ -62,7 +62,7 @@ public class SoundRunTests
     public void Hazards_and_ramps_sound_as_the_train_meets_them()
     {
         using var temp = new TempFolder();
-        JsonObject run = Run("headless", "--data-dir", temp.File("data"), "--level", "4", "--seconds", "72",
+        JsonObject run = Run("headless", "--data-dir", temp.File("data"), "--level", "8", "--seconds", "72",
             "--tap-at", "4.5", "--swipe-at", "6:left");
         JsonObject sounds = run["sounds"]!.AsObject();
         JsonObject outcome = run["outcome"]!.AsObject();

@@ -1,3 +1,5 @@
+using Game;
+
 namespace LocoLanes.Game.Tests;
 
 public class LevelContentCheckTests
@@ -37,6 +39,71 @@ public class LevelContentCheckTests
             Assert.Contains(messages, m => m.StartsWith("StagesInfo.json: $.stageInfos[4].name:") && m.Contains("Stages/NoSuchPiece"));
             Assert.Contains(messages, m => m.StartsWith("Levels/Level01.json: $.stageIDs:") && m.Contains("stage 3 ('B')"));
             Assert.Contains(messages, m => m.StartsWith("Levels/Level02.json: $.stageIDs:") && m.Contains("stage 2 ('_')"));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(null, null)]            // records from before themes: a meadow
+    [InlineData("\"meadow\"", null)]
+    [InlineData("\"night\"", null)]
+    [InlineData("\"Desert\"", "unknown theme 'Desert'")]
+    [InlineData("\"jungle\"", "unknown theme 'jungle'")]
+    [InlineData("\"\"", "unknown theme ''")]
+    public void A_level_theme_is_one_of_the_set_and_read_by_both_the_record_reader_and_the_level_check(string? json, string? fault)
+    {
+        string root = Path.Combine(Path.GetTempPath(), "levelcheck-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            CopyFolder(GameFixture.FixtureContent, root);
+            File.WriteAllText(Path.Combine(root, "Themes", "night.json"), "{ }");
+            Directory.CreateDirectory(Path.Combine(root, "Levels"));
+            string theme = json is null ? "" : $", \"theme\": {json}";
+            File.WriteAllText(Path.Combine(root, "Levels", "Level01.json"), $$"""{ "levelID": 1, "stageIDs": "A"{{theme}} }""");
+
+            string[] check = LevelContentCheck.Run(root).Select(e => e.Message).Where(m => m.StartsWith("Levels/")).ToArray();
+            ContentException? read = Record.Exception(() => new ResourceLoader(root).LoadRecord<LevelData>("Levels/Level01")) as ContentException;
+
+            if (fault is null)
+            {
+                Assert.Empty(check);
+                Assert.Null(read);
+                string expected = json is null ? ThemeNames.Meadow : json.Trim('"');
+                Assert.Equal(expected, new ResourceLoader(root).LoadRecord<LevelData>("Levels/Level01").theme);
+            }
+            else
+            {
+                string message = Assert.Single(check);
+                Assert.StartsWith("Levels/Level01.json: $.theme: " + fault, message);
+                Assert.NotNull(read);
+                Assert.Equal(message, read.Message);
+            }
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(", \"theme\": \"snow\"", "$.theme", "the theme 'snow' has no file Themes/snow.json")]
+    [InlineData("", "$", "the theme 'meadow' (a level without a theme is a meadow) has no file Themes/meadow.json")]
+    public void A_level_whose_theme_has_no_file_is_reported_before_its_build_would_stop(string theme, string path, string fault)
+    {
+        string root = Path.Combine(Path.GetTempPath(), "levelcheck-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            CopyFolder(GameFixture.FixtureContent, root);
+            File.Delete(Path.Combine(root, "Themes", "meadow.json"));
+            Directory.CreateDirectory(Path.Combine(root, "Levels"));
+            File.WriteAllText(Path.Combine(root, "Levels", "Level01.json"), $$"""{ "levelID": 1, "stageIDs": "A"{{theme}} }""");
+
+            string message = Assert.Single(LevelContentCheck.Run(root).Select(e => e.Message), m => m.StartsWith("Levels/"));
+
+            Assert.Equal($"Levels/Level01.json: {path}: {fault}", message);
         }
         finally
         {

@@ -174,20 +174,21 @@ public class LevelProgressionTests
     {
         // The real scene, so that the level is picked after whatever else draws from the generator first.
         var picked = new List<int>();
-        for (int seed = 1; seed <= 50; seed++)
+        // Enough seeds that every one of the order's 29 non-tutorial levels is met by chance.
+        for (int seed = 1; seed <= 160; seed++)
         {
             using var f = new GameFixture(seed: seed);
-            f.world.prefs.SetInt(PlayerPrefKeys.Level, 9);
+            f.world.prefs.SetInt(PlayerPrefKeys.Level, 31);
             Resources.LoadScene("Scenes/Main");
             f.StepSeconds(3.5f); // through loading: the menu shows the level that was built
             LevelController levels = GameManager.Instance.gameplayController.levelController;
             Assert.True(levels.IsRandom);
             picked.Add(levels.activeLevelData!.levelID);
         }
-        Assert.Equal([2, 3, 4, 5, 6, 7, 8], picked.Distinct().Order());
-        // Seeds two apart should agree about as often as chance says (1 in 7), not most of the time.
+        Assert.Equal(Enumerable.Range(2, 29), picked.Distinct().Order());
+        // Seeds two apart should agree about as often as chance says (1 in 29), not most of the time.
         int alike = 0;
         for (int i = 0; i + 2 < picked.Count; i++) alike += picked[i] == picked[i + 2] ? 1 : 0;
-        Assert.True(alike <= 12, $"{alike} of 48 seeds pick what the seed two before picked: {string.Join(" ", picked)}");
+        Assert.True(alike <= 15, $"{alike} of 158 seeds pick what the seed two before picked: {string.Join(" ", picked)}");
     }
 }

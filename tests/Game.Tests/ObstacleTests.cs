@@ -189,6 +189,46 @@ public class ObstacleTests
     }
 
     [Fact]
+    public void A_knocked_out_wagon_goes_once_it_has_been_off_the_train_a_while_and_out_of_view()
+    {
+        using var f = new HazardFixture(wagons: 3);
+        f.Punch(z: 40f);
+        f.game.Step();
+        f.train.Go();
+        Wagon first = f.Wagon(0);
+        Assert.True(f.StepUntil(() => first.isDisabled, 10f));
+        RigidBody body = first.GetComponent<RigidBody>()!;
+        Assert.True(f.StepUntil(() => body.isSimulated, 0.2f));
+
+        // Long out of view (the train drove on, the wagon tumbles down), but not yet long enough gone.
+        f.game.StepSeconds(LeftBehind.GoAfterSeconds - 0.2f);
+        Assert.True(first.gameObject.activeSelf);
+        Assert.False(LeftBehind.InView(Camera.main!, first.transform.position));
+        f.game.StepSeconds(0.3f);
+        Assert.False(first.gameObject.activeSelf);
+        Assert.False(body.isSimulated);
+        Assert.Equal(2, f.chain.GetWagonCount());
+    }
+
+    [Fact]
+    public void Something_left_behind_stays_while_the_camera_sees_it_and_goes_once_it_does_not()
+    {
+        using var f = new HazardFixture(wagons: 1);
+        f.game.Step();
+        Camera view = Camera.main!;
+        Transform eye = view.transform;
+        var lost = new GameObject("lost");
+        lost.transform.position = eye.position + eye.forward * 15f;
+        LeftBehind.Watch(lost, lost.transform);
+
+        f.game.StepSeconds(LeftBehind.GoAfterSeconds + 2f);
+        Assert.True(lost.activeSelf);
+        lost.transform.position = eye.position - eye.forward * 15f;
+        f.game.Step(3);
+        Assert.False(lost.activeSelf);
+    }
+
+    [Fact]
     public void A_glove_between_two_wagons_in_one_step_takes_only_one()
     {
         using var f = new HazardFixture(wagons: 3);

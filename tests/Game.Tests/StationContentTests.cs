@@ -4,7 +4,7 @@ namespace LocoLanes.Game.Tests;
 
 public class StationContentTests
 {
-    /// <summary>The stage IDs of every level in the content, suffixes dropped.</summary>
+    /// <summary>The level files of the content.</summary>
     public static IEnumerable<object[]> Levels()
     {
         string folder = Path.Combine(ResourceLoader.FindContentRoot(), "Levels");
@@ -18,9 +18,16 @@ public class StationContentTests
     {
         using var f = new GameFixture();
         LevelData level = f.world.resources.LoadRecord<LevelData>("Levels/" + Path.GetFileNameWithoutExtension(file));
-        var ids = level.stageIDs.Split(',').Select(s => s.Split('_')[0].Trim()).ToList();
-        Assert.Contains("WS", ids);
-        Assert.Contains("LS", ids);
-        Assert.True(ids.IndexOf("WS") < ids.LastIndexOf("LS"), "customers need a leaving station after they board");
+        var table = JsonUtility.FromJson<GameInfo>(Resources.LoadText("StagesInfo"), "StagesInfo")
+            .stageInfos.ToDictionary(s => s.id, s => s.name);
+        var pieces = level.stageIDs.Split(',')
+            .Select(s => f.world.resources.LoadTemplate("Stages/" + table[s.Split('_')[0].Trim()]))
+            .ToList();
+
+        int firstWaiting = pieces.FindIndex(p => p.GetComponentsInChildren<WaitingStationController>(true).Count > 0);
+        int lastLeaving = pieces.FindLastIndex(p => p.GetComponentsInChildren<LeavingStationController>(true).Count > 0);
+        Assert.True(firstWaiting >= 0, "no waiting station");
+        Assert.True(lastLeaving >= 0, "no leaving station");
+        Assert.True(firstWaiting < lastLeaving, "customers need a leaving station after they board");
     }
 }

@@ -249,6 +249,69 @@ public class PhysicsTests
     }
 
     [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(0f, 1f)]
+    [InlineData(0.7071f, 0.7071f)]
+    public void A_crowd_of_contacts_begins_and_ends_in_creation_order_of_both_colliders(float dirX, float dirZ)
+    {
+        // Thirty moving boxes in a row, each touching its neighbours, made in a shuffled order,
+        // and a long trigger under all of them made among the first.
+        const int moverCount = 30;
+        const float spacing = 0.7f;
+        var direction = new Vector3(dirX, 0f, dirZ);
+        using var w = new World();
+        var log = new List<string>();
+        var made = new List<(string name, int slot)>();
+        var random = new System.Random(7);
+        int[] slots = Enumerable.Range(0, moverCount).OrderBy(_ => random.Next()).ToArray();
+        var movers = new List<GameObject>();
+        for (int k = 0; k < moverCount; k++)
+        {
+            if (k == 5)
+            {
+                GameObject rail = Box("rail", direction * (moverCount - 1) * spacing * 0.5f, new Vector3(0.5f, 0.5f, 0.5f), true, log);
+                rail.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(dirX, dirZ));
+                rail.GetComponent<BoxCollider>()!.size = new Vector3(0.5f, 0.5f, moverCount * spacing + 1f);
+                made.Add(("rail", -1));
+            }
+            string name = "m" + slots[k];
+            GameObject mover = Box(name, direction * slots[k] * spacing, Vector3.One * 0.9f, true, log);
+            mover.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(dirX, dirZ));
+            Kinematic(mover);
+            movers.Add(mover);
+            made.Add((name, slots[k]));
+        }
+
+        // Neighbours 0.7 apart overlap (0.9 wide); every mover lies on the rail.
+        bool Touch((string name, int slot) x, (string name, int slot) y) =>
+            x.slot < 0 || y.slot < 0 || Math.Abs(x.slot - y.slot) == 1;
+        List<string> Expected(string what)
+        {
+            var lines = new List<string>();
+            for (int i = 0; i < made.Count; i++)
+                for (int j = i + 1; j < made.Count; j++)
+                    if (Touch(made[i], made[j]))
+                    {
+                        lines.Add($"{made[i].name}:{what}:{made[j].name}");
+                        lines.Add($"{made[j].name}:{what}:{made[i].name}");
+                    }
+            return lines;
+        }
+
+        NextPhysicsStep(w);
+        Assert.Equal(Expected("enter"), log);
+        log.Clear();
+        Frames(w, 5);
+        Assert.Empty(log);
+
+        foreach (GameObject mover in movers) mover.transform.position += new Vector3(0f, 50f, 0f);
+        NextPhysicsStep(w);
+        // Lifted together, neighbours still touch each other; only the rail's contacts end.
+        List<string> ends = Expected("exit").FindAll(e => e.Contains("rail", StringComparison.Ordinal));
+        Assert.Equal(ends, log);
+    }
+
+    [Theory]
     // Oriented boxes whose bounds overlap: only the nearer placement touches.
     [InlineData("box", 0f, 0f, 0f, "box45z", 1.2f, 1.2f, 0f, false)]
     [InlineData("box", 0f, 0f, 0f, "box45z", 0.8f, 0.8f, 0f, true)]
@@ -462,6 +525,87 @@ public class PhysicsTests
         Assert.Equal(expectedSpeed * PhysicsWorld.FixedDeltaTime, go.transform.position.Z, 3);
         NextPhysicsStep(w);
         Assert.Equal(expectedSpeed, body.velocity.Z, 3); // the push acted once
+    }
+
+    [Theory]
+    [InlineData("force")]
+    [InlineData("velocity")]
+    [InlineData("wake")]
+    [InlineData("kinematic")]
+    public void A_body_fallen_far_below_the_ground_sleeps_there_until_woken(string wake)
+    {
+        using var w = new World();
+        // Ground whose bottom is at -0.5, and a box dropped past its edge.
+        Box("ground", new Vector3(0, -0.25f, 0), new Vector3(10, 0.5f, 10), false);
+        w.physics.fallDepth = 20f;
+        GameObject box = Box("box", new Vector3(20, 0, 0), Vector3.One, false);
+        RigidBody body = box.AddComponent<RigidBody>();
+        body.interpolation = RigidbodyInterpolation.Interpolate;
+
+        for (int i = 0; i < 600 && !body.IsSleeping(); i++) w.Step(Dt);
+        Assert.True(body.IsSleeping());
+        Assert.False(body.isSimulated);
+        float y = box.transform.position.Y;
+        Assert.InRange(y, -22f, -20.5f);
+        Frames(w, 60);
+        Assert.Equal(new Vector3(20, y, 0), box.transform.position);
+        Assert.Equal(Vector3.Zero, body.velocity);
+
+        switch (wake)
+        {
+            // Pushed on down: it falls a little further and sleeps again.
+            case "force": body.AddForce(new Vector3(0, -5, 0), ForceMode.VelocityChange); break;
+            case "velocity": body.velocity = new Vector3(0, -5, 0); break;
+            // Brought back onto the ground by code: it falls onto it and rests there awake.
+            case "wake":
+                box.transform.position = new Vector3(0, 2, 0);
+                body.WakeUp();
+                break;
+            case "kinematic":
+                body.isKinematic = true;
+                box.transform.position = new Vector3(0, 2, 0);
+                NextPhysicsStep(w);
+                body.isKinematic = false;
+                break;
+        }
+        Assert.False(body.IsSleeping());
+        Frames(w, 120);
+        if (wake is "force" or "velocity")
+        {
+            Assert.True(body.IsSleeping());
+            Assert.True(box.transform.position.Y < y - 0.05f);
+        }
+        else
+        {
+            Assert.False(body.IsSleeping());
+            Assert.True(body.isSimulated);
+            Assert.Equal(0.5f, box.transform.position.Y, 1);
+        }
+    }
+
+    [Fact]
+    public void A_body_put_to_sleep_in_the_air_stays_there_and_without_ground_a_fall_never_ends_in_sleep()
+    {
+        using var w = new World();
+        w.physics.fallDepth = 5f;
+        var go = new GameObject("thrown");
+        RigidBody body = go.AddComponent<RigidBody>();
+        body.AddForce(new Vector3(3, 0, 0), ForceMode.VelocityChange);
+        Frames(w, 120);
+        // No ground anywhere: no floor to fall below, so it is still falling.
+        Assert.False(body.IsSleeping());
+        Assert.True(go.transform.position.Y < -10f);
+
+        body.Sleep();
+        NextPhysicsStep(w);
+        Vector3 held = go.transform.position;
+        Frames(w, 30);
+        Assert.True(body.IsSleeping());
+        Assert.Equal(held, go.transform.position);
+
+        RigidBody kinematic = Kinematic(new GameObject("kinematic"));
+        kinematic.Sleep();
+        Assert.False(kinematic.IsSleeping());
     }
 
     [Fact]

@@ -16,8 +16,6 @@ namespace LocoLanes.Desktop;
 public sealed unsafe class SceneDrawer : IDisposable
 {
     private static readonly Vector3 TowardsLight = Vector3.Normalize(new Vector3(-0.45f, 0.85f, -0.4f));
-    private static readonly Vector3 LightColor = new(1.0f, 0.95f, 0.86f);
-    private static readonly Vector3 GroundAmbient = new(0.42f, 0.37f, 0.36f);
 
     private readonly LitShader _shader;
     private readonly TextureLibrary _textures;
@@ -121,33 +119,34 @@ public sealed unsafe class SceneDrawer : IDisposable
     {
         Camera? camera = world.cameras.main;
         Color horizon = camera?.backgroundColor ?? new Color(0.62f, 0.8f, 0.93f);
+        SceneLighting lighting = world.FindService<SceneLighting>() ?? SceneLighting.Default;
         // Clears the depth too: the last frame's depth would hide this frame's ground.
         Raylib.ClearBackground(Colors.ToRaylib(horizon));
-        if (camera is null) DrawSky(width, height, horizon);
+        if (camera is null) DrawSky(width, height, horizon, lighting);
         world.FindService<UIRegistry>()?.CollectDrawList(_uiItems);
         RenderRegistry? registry = world.FindService<RenderRegistry>();
-        if (camera is not null) Draw3D(camera, registry, horizon);
+        if (camera is not null) Draw3D(camera, registry, horizon, lighting);
         DrawOverlay(width, height);
         _uiItems.Clear();
     }
 
     /// <summary>The sky's colour at the top and at the bottom of the view.</summary>
-    private static (Color top, Color bottom) SkyColors(Color horizon) =>
-        (Color.Lerp(horizon, new Color(0.3f, 0.55f, 0.92f), 0.55f), Color.Lerp(horizon, Color.white, 0.35f));
+    private static (Color top, Color bottom) SkyColors(Color horizon, SceneLighting lighting) =>
+        (Color.Lerp(horizon, lighting.skyTop, 0.55f), Color.Lerp(horizon, Color.white, lighting.fogLift));
 
     /// <summary>The sky over the whole view, for a world without a camera.</summary>
-    private static void DrawSky(int width, int height, Color horizon)
+    private static void DrawSky(int width, int height, Color horizon, SceneLighting lighting)
     {
-        (Color top, Color bottom) = SkyColors(horizon);
+        (Color top, Color bottom) = SkyColors(horizon, lighting);
         Raylib.DrawRectangleGradientV(0, 0, width, height, Colors.ToRaylib(top), Colors.ToRaylib(bottom));
     }
 
     /// <summary>The sky as a wall at the far end of the view, drawn after the solid meshes so that
     /// only the pixels they left open are filled (a full-screen pass under everything costs a fill
     /// of the whole view, mostly hidden).</summary>
-    private void DrawFarSky(in ViewBasis view, Camera camera, Color horizon)
+    private void DrawFarSky(in ViewBasis view, Camera camera, Color horizon, SceneLighting lighting)
     {
-        (Color top, Color bottom) = SkyColors(horizon);
+        (Color top, Color bottom) = SkyColors(horizon, lighting);
         float d = camera.farClipPlane * 0.98f;
         float tanY = MathF.Tan(camera.fieldOfView * 0.5f * Mathf.Deg2Rad) * 1.01f;
         float tanX = tanY * _view.width / Math.Max(1, _view.height);
@@ -175,7 +174,7 @@ public sealed unsafe class SceneDrawer : IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    private void Draw3D(Camera camera, RenderRegistry? registry, Color horizon)
+    private void Draw3D(Camera camera, RenderRegistry? registry, Color horizon, SceneLighting lighting)
     {
         var view = new ViewBasis(camera);
         DrawStats.FlushBatch();
@@ -184,9 +183,9 @@ public sealed unsafe class SceneDrawer : IDisposable
             camera.fieldOfView, CameraProjection.Perspective));
         ProjectForView(camera.fieldOfView);
         Rlgl.Scalef(-1f, 1f, 1f);
-        Vector3 sky = Colors.Rgb(Color.Lerp(horizon, Color.white, 0.2f)) * 0.62f;
-        _shader.SetScene(TowardsLight, LightColor * 0.78f, sky, GroundAmbient * 0.55f, view.position,
-            Colors.Rgb(Color.Lerp(horizon, Color.white, 0.35f)), new Vector2(60f, 240f));
+        Vector3 sky = Colors.Rgb(Color.Lerp(horizon, Color.white, 0.2f)) * lighting.skyAmbient;
+        _shader.SetScene(TowardsLight, lighting.light, sky, lighting.groundAmbient, view.position,
+            Colors.Rgb(Color.Lerp(horizon, Color.white, lighting.fogLift)), new Vector2(lighting.fogStart, lighting.fogEnd));
         if (registry is not null)
         {
             _meshes.Prepare(registry);
@@ -195,7 +194,7 @@ public sealed unsafe class SceneDrawer : IDisposable
         // The solid meshes are most of the frame's pixels: the rasteriser starts on them while
         // the flat things are gathered.
         RasterHandOff.Flush();
-        DrawFarSky(in view, camera, horizon);
+        DrawFarSky(in view, camera, horizon, lighting);
 
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();

@@ -22,6 +22,9 @@ public static class ContentCheck
         List<ContentException> errors = loader.ValidateAll();
         if (files == 0) errors.Add(new ContentException("content/", null, $"no content files in {loader.contentRoot}"));
         errors.AddRange(GameFacade.CheckContent(loader.contentRoot));
+        // A fault the record reader and the game's own checks both see is reported once.
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        errors.RemoveAll(e => !seen.Add(e.Message));
         foreach (ContentException e in errors) error.WriteLine(e.Message);
         if (errors.Count > 0)
         {

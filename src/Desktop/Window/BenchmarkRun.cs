@@ -48,6 +48,22 @@ public sealed class BenchmarkRun
         return time < BenchmarkRoute.GiveUpAt;
     }
 
+    /// <summary>
+    /// Adds the bare window's figures (<see cref="LimitBaseline"/>) to the game's: <c>limitRatio</c>
+    /// (the game's average frame rate over the baseline's), <c>limitFps</c>, <c>limitFpsP5</c>,
+    /// <c>limitTriangles</c> and <c>limitDrawCalls</c>; null when the baseline did not run.
+    /// </summary>
+    public static void AddLimit(JsonObject figures, JsonObject? limit)
+    {
+        double? limitFps = limit?["fpsAverage"] is { } f ? (double)f : null;
+        double? fps = figures["fpsAverage"] is { } g ? (double)g : null;
+        figures["limitRatio"] = fps is { } a && limitFps is { } b && b > 0 ? Math.Round(a / b, 3) : null;
+        figures["limitFps"] = limitFps;
+        figures["limitFpsP5"] = limit?["fpsP5"]?.DeepClone();
+        figures["limitTriangles"] = limit?["triangles"]?.DeepClone();
+        figures["limitDrawCalls"] = limit?["drawCalls"]?.DeepClone();
+    }
+
     /// <summary>Whether a level is being played (not the menu, the loading screen or a result).</summary>
     public static bool IsPlaying() => GameFacade.IsPlaying;
 

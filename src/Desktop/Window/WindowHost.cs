@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Game;
 using LocoLanes.Platform;
 using Raylib_cs;
@@ -113,7 +114,13 @@ public static class WindowHost
                 // The benchmark's figures are the last line a user sees, even with both streams in one.
                 ReportTimes(meter, timeline: true, levelBuild, error);
                 timesReported = true;
-                (output ?? Console.Out).WriteLine(benchmark.Summary(options, msaa).ToJsonString());
+                JsonObject figures = benchmark.Summary(options, msaa);
+                // Right after, in the same window, size, anti-aliasing and raster threads: the bare
+                // window drawing the triangles the game drew.
+                // A screenshot cuts the run short: its figures are not a benchmark's to compare.
+                if (exitCode == AppCommandLine.Ok && options.screenshotFile is null && figures["trianglesAverage"] is { } drawn)
+                    BenchmarkRun.AddLimit(figures, LimitBaseline.Measure((long)(double)drawn, () => signal.requested));
+                (output ?? Console.Out).WriteLine(figures.ToJsonString());
             }
         }
         finally

@@ -18,12 +18,18 @@ internal sealed class LanePlanner
     public const float EdgeMargin = 2.5f;
     public const float GateReach = 3f;
     public const float PickUpReach = 1.5f;
+    /// <summary>A glove strikes the wagon level with it: only the lane right at it counts.</summary>
+    public const float PunchReach = 2.5f;
     public const float Danger = 1000f;
     /// <summary>A change that gains nothing is not made.</summary>
     public const float ChangeCost = 0.3f;
     /// <summary>A loose customer with a seat for it pays its fare at the next leaving station, and
     /// every fare is multiplied at the finish: worth more than the change it takes.</summary>
     public const float CustomerWorth = 2f;
+    /// <summary>A loose wagon is worth half a fare per seat it brings.</summary>
+    public const float WagonWorth = 0.5f;
+    /// <summary>A waiting station holds five customers, as far as a player knows before seeing one.</summary>
+    public const int UnseenStation = 5;
 
     private readonly float[] _left = new float[Cells];
     private readonly float[] _right = new float[Cells];
@@ -85,8 +91,14 @@ internal sealed class LanePlanner
             ref readonly Sighting s = ref view[i];
             switch (s.kind)
             {
-                case SightingKind.Hammer or SightingKind.Punch:
+                case SightingKind.Hammer:
                     Mark(s.lane, s.distance - StrikeReach, s.distance + StrikeReach, Danger);
+                    break;
+                case SightingKind.Punch when view.wagonCount <= 1:
+                    Mark(s.lane, s.distance - StrikeReach, s.distance + StrikeReach, Danger);
+                    break;
+                case SightingKind.Punch:
+                    Spread(s.lane, s.distance, PunchReach, PunchCost(view));
                     break;
                 case SightingKind.Edge:
                     Mark(s.lane, s.start - EdgeMargin, s.end + EdgeMargin, Danger);
@@ -95,7 +107,7 @@ internal sealed class LanePlanner
                     Spread(s.lane, s.distance, GateReach, -GateWorth(view, s.gate, supply));
                     break;
                 case SightingKind.LooseWagon:
-                    Spread(s.lane, s.distance, PickUpReach, -0.5f * view.SeatsAt(view.size) * (view.tier + 1));
+                    Spread(s.lane, s.distance, PickUpReach, -WagonWorth * view.SeatsAt(view.size) * (view.tier + 1));
                     break;
                 case SightingKind.LooseCustomer when view.freeSeats > 0:
                     Spread(s.lane, s.distance, PickUpReach, -CustomerWorth * (view.tier + 1));
@@ -164,18 +176,33 @@ internal sealed class LanePlanner
         Mark(lane, from, to, cost / (to - from + 1));
     }
 
-    /// <summary>Customers the train can hope to carry on the next stretch: a station's five, or
-    /// the stations in sight, and the loose ones in sight.</summary>
+    /// <summary>Customers the train can hope to carry on the next stretch: those waiting at the
+    /// stations in sight (a station's worth when none is in sight) and the loose ones in sight.</summary>
     private static int Supply(TrackView view)
     {
-        int stations = 0, loose = 0;
+        int waiting = 0, loose = 0;
+        bool station = false;
         for (int i = 0; i < view.count; i++)
         {
             if (view[i].distance < 0f) continue;
-            if (view[i].kind == SightingKind.WaitingStation) stations++;
+            if (view[i].kind == SightingKind.WaitingStation)
+            {
+                station = true;
+                waiting += (int)view[i].value;
+            }
             else if (view[i].kind == SightingKind.LooseCustomer) loose++;
         }
-        return 5 * Math.Max(1, stations) + loose;
+        return (station ? waiting : UnseenStation) + loose;
+    }
+
+    /// <summary>What a glove costs a train of more than one wagon: the wagon it knocks away, worth
+    /// a little more than a loose wagon of the same look, and the passengers on it (the first
+    /// wagon fills first). Behind a glove, two loose wagons can be worth it on an empty train.</summary>
+    public static float PunchCost(TrackView view)
+    {
+        int seats = view.SeatsAt(view.size);
+        int seated = Math.Max(0, view.wagonCount * seats - view.freeSeats);
+        return (WagonWorth * 1.5f * seats + CustomerWorth * Math.Min(seated, seats)) * (view.tier + 1);
     }
 
     /// <summary>What a gate is worth to this train: the change in what a full stretch of customers

@@ -14,7 +14,8 @@ internal struct Sighting
     public float length;
     /// <summary>What a gate does, when it is one.</summary>
     public GateType gate;
-    /// <summary>A finish segment's multiplier, a speed zone's speed factor, a coin arch's coins; 0 for the rest.</summary>
+    /// <summary>A finish segment's multiplier, a speed zone's speed factor, a coin arch's coins, the
+    /// customers waiting at a station; 0 for the rest.</summary>
     public float value;
 
     public readonly float start => distance - length * 0.5f;

@@ -138,8 +138,9 @@ internal sealed class TrackEyes
                 else if (o.CompareTag(ProjectTags.Punch)) s.kind = SightingKind.Punch;
                 else return false;
                 return true;
-            case ProjectLayers.WaitingStation:
+            case ProjectLayers.WaitingStation when o.GetComponent<WaitingStationController>() is { } station:
                 s.kind = SightingKind.WaitingStation;
+                s.value = station.customers.Count;
                 return true;
             case ProjectLayers.LeavingStation:
                 s.kind = SightingKind.LeavingStation;

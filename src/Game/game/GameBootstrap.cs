@@ -15,7 +15,9 @@ internal static class GameBootstrap
         TypeRegistry.RegisterRecord<LevelData>();
         TypeRegistry.RegisterRecord<GameInfo>();
         TypeRegistry.RegisterRecord<StressList>();
+        TypeRegistry.RegisterRecord<LevelTheme>();
         ResourceLoader.RegisterRecordFolder("Levels", typeof(LevelData));
+        ResourceLoader.RegisterRecordFolder(ThemeNames.Folder, typeof(LevelTheme));
         ResourceLoader.RegisterRecordFile("StagesInfo", typeof(GameInfo));
         ResourceLoader.RegisterRecordFile(StressList.Path, typeof(StressList));
         ResourceLoader.RegisterRecordFolder("Animators", typeof(AnimatorController));

@@ -15,6 +15,7 @@ internal static class GameSummary
         var order = new JsonArray();
         foreach (int id in levels.LevelOrderIDs) order.Add(id);
         summary["levelOrder"] = order;
+        summary["levelTheme"] = levels.activeLevelData?.theme;
         summary["levelName"] = Object.Exists(levels.activeLevel) ? levels.activeLevel.gameObject.name : null;
         summary["totalMoney"] = game.moneyController.totalMoney;
         // What the store holds, not the live total; the host reads it again once the world has closed.

@@ -1,9 +1,10 @@
+using Game;
 using System.Text.Json;
 
 /// <summary>
 /// Checks what the file reader cannot know: that the files the game starts from are there, that
 /// every stage the table names has a road piece under Stages/, that stage and level IDs are each
-/// used once, and that every stage ID a level record lists is in the table. A level that fails
+/// used once, that every stage ID a level record lists is in the table, and that its theme is one of the set. A level that fails
 /// here would stop its build in the middle of play, so <c>validate</c> reports it up front.
 /// </summary>
 internal static class LevelContentCheck
@@ -107,6 +108,15 @@ internal static class LevelContentCheck
         if (doc.RootElement.TryGetProperty("levelID", out JsonElement idValue) && idValue.TryGetInt32(out int levelId)
             && !levelIds.TryAdd(levelId, rel))
             errors.Add(new ContentException(rel, "$.levelID", $"the level ID {levelId} is already used by {levelIds[levelId]}"));
+        // A missing theme is a meadow; one named must be of the set (a value that is not text the
+        // record reader reports) and have its file, which the build reads.
+        bool named = doc.RootElement.TryGetProperty("theme", out _);
+        string? theme = named ? Text(doc.RootElement, "theme") : ThemeNames.Meadow;
+        if (theme is not null && ThemeNames.Problem(theme) is { } problem)
+            errors.Add(new ContentException(rel, "$.theme", problem));
+        else if (theme is not null && !File.Exists(Path.Combine(loader.contentRoot, ThemeNames.Folder, theme + ".json")))
+            errors.Add(new ContentException(rel, named ? "$.theme" : "$",
+                $"the theme '{theme}'{(named ? "" : " (a level without a theme is a meadow)")} has no file {ThemeNames.PathOf(theme)}.json"));
         if (!doc.RootElement.TryGetProperty("stageIDs", out JsonElement list) || list.ValueKind == JsonValueKind.Null)
         {
             // The build would look up an empty stage ID and stop on the loading screen.

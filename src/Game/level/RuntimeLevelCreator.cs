@@ -18,6 +18,12 @@ internal class RuntimeLevelCreator : Behaviour
     [NonSerializedField] public LevelManager? levelController;
     private TrackSpline? _lastSpline;
 
+    /// <summary>The theme of the level built last (the one the menu shows).</summary>
+    [NonSerializedField] public ThemeDresser? builtTheme;
+
+    /// <summary>The themes met so far, each read once and kept with its recoloured materials.</summary>
+    private readonly Dictionary<string, ThemeDresser> _themes = new(StringComparer.Ordinal);
+
     public StageDictionary StageIdTable => _stageIdTable;
 
     protected override void Awake() => InitializeStages();
@@ -68,7 +74,32 @@ internal class RuntimeLevelCreator : Behaviour
         var loaded = new List<GameObject>();
         foreach (GameObject? template in (GameObject?[])[train, sampleLevel, finishTemplate])
             if (template is not null) loaded.Add(template);
+        // A theme that cannot be read is left to the build, which reports it.
+        if (TryTheme(levelData) is { } theme) loaded.AddRange(theme.PropTemplates());
         Resources.Prefetch(paths, loaded);
+    }
+
+    /// <summary>The theme of <paramref name="levelData"/>, read the first time a level names it.</summary>
+    public ThemeDresser ThemeOf(LevelData levelData)
+    {
+        string name = levelData.theme;
+        if (_themes.TryGetValue(name, out ThemeDresser? dresser)) return dresser;
+        if (ThemeNames.Problem(name) is { } problem) throw new InvalidOperationException($"level {levelData.levelID}: {problem}");
+        dresser = new ThemeDresser(name, Resources.LoadRecord<LevelTheme>(ThemeNames.PathOf(name)));
+        _themes.Add(name, dresser);
+        return dresser;
+    }
+
+    private ThemeDresser? TryTheme(LevelData levelData)
+    {
+        try
+        {
+            return ThemeOf(levelData);
+        }
+        catch (Exception e) when (e is ContentException or InvalidOperationException)
+        {
+            return null;
+        }
     }
 
     public Vector3 GetStartPoint() => _lastSpline is null ? Vector3.Zero : _lastSpline.EvaluatePosition(1);
@@ -122,6 +153,11 @@ internal class RuntimeLevelCreator : Behaviour
         finish.transform.position = p;
         float angle = Vectors.SignedAngle(finish.transform.forward, e, Vector3.UnitY);
         finish.transform.Rotate(Vector3.UnitY, angle, Space.Self);
+
+        ThemeDresser theme = ThemeOf(levelData);
+        theme.Dress(level);
+        if (gameObject.world is { } world) theme.Light(world);
+        builtTheme = theme;
 
         level.transform.SetParent(transform, true);
         return CreateLevel();

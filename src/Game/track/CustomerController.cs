@@ -232,5 +232,6 @@ internal class CustomerController : Behaviour
         body.AddForce(Vector3.UnitY * 15f, ForceMode.VelocityChange);
         body.AddTorque(Random.onUnitSphere * 50f, ForceMode.Force);
         animator.SetTrigger("Fly");
+        LeftBehind.Watch(gameObject, figure.transform);
     }
 }

@@ -74,6 +74,7 @@ internal partial class WagonCollisionHandler
         body.AddForce(away * pushObstacleForce + Vector3.UnitZ * PunchForwardPush, ForceMode.Force);
         body.AddForce(Vector3.UnitY * upForce, ForceMode.VelocityChange);
         body.AddTorque(Vector3.UnitZ * spin * pushObstacleTorque, ForceMode.Force);
+        LeftBehind.Watch(body.gameObject, body.transform);
     }
 
     /// <summary>While the hammer smashes, it flattens this wagon and cuts it off with every wagon

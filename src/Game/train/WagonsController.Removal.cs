@@ -47,6 +47,7 @@ internal partial class WagonsController
                 body.useGravity = false;
                 body.interpolation = RigidbodyInterpolation.Interpolate;
                 body.AddForce(push, ForceMode.Force);
+                LeftBehind.Watch(body.gameObject, body.transform);
             }
             Remove(j);
         }

@@ -30,8 +30,9 @@ public abstract class Collider : Behaviour
     internal Transform? _parentSeen;
     internal bool _triggerSeen;
     internal bool _attachDirty;
-    internal bool _inSweep, _sweepSkip;
-    internal float _sweepMin, _sweepMax;
+    internal bool _inSweep;
+    /// <summary>Place in creation order among the colliders of the contact step.</summary>
+    internal int _rank;
     /// <summary>The static stand-in for dynamic bodies to land on (solid colliders without a body).</summary>
     internal StaticMirror? _mirror;
 

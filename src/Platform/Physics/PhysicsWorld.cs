@@ -9,6 +9,8 @@ namespace LocoLanes.Platform;
 /// and bare colliders are where their transforms put them, dynamic bodies are simulated and their
 /// transforms written back, then trigger overlaps are found and dispatched. After the steps,
 /// interpolated bodies are shown between their last two steps by the frame's remainder.
+/// A dynamic body that falls <see cref="fallDepth"/> below the lowest ground of the world has left
+/// it: it sleeps where it is (<see cref="RigidBody.IsSleeping"/>) instead of falling forever.
 /// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
@@ -37,6 +39,13 @@ public sealed class PhysicsWorld : IDisposable
     {
         get => _simulation.gravity;
         set => _simulation.gravity = value;
+    }
+
+    /// <summary>How far below the bottom of the lowest static solid collider a falling body leaves the world.</summary>
+    public float fallDepth
+    {
+        get => _simulation.fallDepth;
+        set => _simulation.fallDepth = value;
     }
 
     /// <summary>Triangles of mesh ground in the dynamics now: only the pieces near a moving body.</summary>
@@ -117,6 +126,7 @@ public sealed class PhysicsWorld : IDisposable
         b._physics = this;
         b._slot = _bodies.Count;
         _bodies.Add(b);
+        b._asleep = false;
         b._shapesDirty = true;
         _bodiesEpoch++;
         _structureDirty = true;

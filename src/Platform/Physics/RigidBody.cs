@@ -11,6 +11,9 @@ namespace LocoLanes.Platform;
 /// before then act from that step on. Its solid colliders (box, sphere, capsule, on its object
 /// and on descendants without a body of their own) give its shape; a body without any is a point
 /// mass. Moving the transform of a dynamic body from code teleports it.
+/// A dynamic body can be put to sleep (<see cref="Sleep"/>, or by the world when it falls out of
+/// it): it stays where it is, still, costing the simulation nothing and no obstacle to others,
+/// until <see cref="WakeUp"/>, a force, a torque, a velocity or a turn as a kinematic body wakes it.
 /// </summary>
 public sealed class RigidBody : Behaviour
 {
@@ -27,6 +30,7 @@ public sealed class RigidBody : Behaviour
     internal int _slot = -1;
     internal Jitter2.Dynamics.RigidBody? _jitter;
     internal bool _simulated;
+    internal bool _asleep;
     internal bool _shapesDirty = true;
     internal readonly List<Collider> _solids = new(2);
     internal readonly List<Collider> _solidsBefore = new(2);
@@ -51,6 +55,7 @@ public sealed class RigidBody : Behaviour
         {
             _velocity = value;
             _velocitySet = true;
+            _asleep = false;
         }
     }
 
@@ -62,17 +67,31 @@ public sealed class RigidBody : Behaviour
         {
             _angularVelocity = value;
             _angularVelocitySet = true;
+            _asleep = false;
         }
     }
 
     /// <summary>True while the simulation moves this body.</summary>
     public bool isSimulated => _simulated;
 
+    /// <summary>True while the body is left asleep where it is (see the class).</summary>
+    public bool IsSleeping() => _asleep;
+
+    /// <summary>Leaves the body where it is from the next physics step on, still and at no cost,
+    /// until something wakes it. A kinematic body does not sleep.</summary>
+    public void Sleep()
+    {
+        if (!isKinematic) _asleep = true;
+    }
+
+    public void WakeUp() => _asleep = false;
+
     /// <summary>Adds a force at the centre. Ignored while kinematic or switched off, as a kinematic
     /// body does not answer to forces.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (isKinematic || _slot < 0) return;
+        _asleep = false;
         float step = PhysicsWorld.FixedDeltaTime;
         float inverseMass = mass > 0f ? 1f / mass : 0f;
         _pendingDeltaV += mode switch
@@ -88,6 +107,7 @@ public sealed class RigidBody : Behaviour
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (isKinematic || _slot < 0) return;
+        _asleep = false;
         float step = PhysicsWorld.FixedDeltaTime;
         switch (mode)
         {

@@ -36,6 +36,12 @@ internal sealed class RigidBodySimulation : IDisposable
 
     public Vector3 gravity = new(0f, -9.81f, 0f);
 
+    /// <summary>How far below the lowest ground a falling body has left the world (it sleeps there).</summary>
+    public float fallDepth = 50f;
+
+    /// <summary>The bottom of the lowest ground (static solid collider) last seen; +∞ without any.</summary>
+    private float _floor = float.PositiveInfinity;
+
     /// <summary>Shapes of mesh ground in the world now: those near a simulated body.</summary>
     public int groundShapesInPlay { get; private set; }
 
@@ -48,8 +54,20 @@ internal sealed class RigidBodySimulation : IDisposable
         SyncStatics(colliders, bodies, ignoredLayer);
         for (int i = 0; i < bodies.Count; i++) SyncBody(bodies[i], dt);
         world.Step(dt, false);
+        // Without ground there is nothing to fall below.
+        float limit = float.IsFinite(_floor) ? _floor - fallDepth : float.NegativeInfinity;
         for (int i = 0; i < bodies.Count; i++)
-            if (bodies[i]._simulated) ReadBack(bodies[i]);
+        {
+            RigidBody b = bodies[i];
+            if (!b._simulated) continue;
+            ReadBack(b);
+            // Fallen out of the world: nothing is down there to land on, so it would fall forever.
+            if (b._currentPosition.Y < limit)
+            {
+                b._asleep = true;
+                FallAsleep(b);
+            }
+        }
     }
 
     /// <summary>Shows interpolated bodies between their last two steps, <paramref name="alpha"/> of the way.</summary>
@@ -113,8 +131,10 @@ internal sealed class RigidBodySimulation : IDisposable
         for (int i = 0; i < bodies.Count; i++)
         {
             RigidBody b = bodies[i];
-            bool wantDynamic = !b.isKinematic;
+            if (b.isKinematic) b._asleep = false;
+            bool wantDynamic = !b.isKinematic && !b._asleep;
             if (wantDynamic && !b._simulated) BeginSimulation(b);
+            else if (b._asleep && b._simulated) FallAsleep(b);
             else if (!wantDynamic && b._simulated) EndSimulation(b);
             if (b._simulated) dynamic++;
         }
@@ -154,11 +174,22 @@ internal sealed class RigidBodySimulation : IDisposable
         else RemoveBody(b);
     }
 
+    /// <summary>Leaves a body still where it was last shown, out of the simulation altogether.</summary>
+    private void FallAsleep(RigidBody b)
+    {
+        b._simulated = false;
+        b._velocity = b._angularVelocity = Vector3.Zero;
+        b.ClearPendingMotion();
+        Show(b, b._currentPosition, b._currentRotation);
+        RemoveBody(b);
+    }
+
     // ---- statics ----
 
     private void SyncStatics(List<Collider> colliders, List<RigidBody> bodies, int ignoredLayer)
     {
         GatherInterest(bodies);
+        float floor = float.PositiveInfinity;
         for (int i = 0; i < colliders.Count; i++)
         {
             Collider c = colliders[i];
@@ -169,10 +200,12 @@ internal sealed class RigidBodySimulation : IDisposable
                 continue;
             }
             c.RefreshShape();
+            floor = MathF.Min(floor, c._shape.min.Y);
             if (c._mirror is null) CreateMirror(c);
             else if (c._mirror.shapeStamp != c._shapeStamp) UpdateMirror(c, c._mirror);
             if (c is MeshCollider) KeepNear(c, c._mirror!);
         }
+        _floor = floor;
     }
 
     /// <summary>The space each simulated body may reach before the next step, widened by its speed.</summary>
@@ -384,7 +417,7 @@ internal sealed class RigidBodySimulation : IDisposable
             ApplyPendingMotion(b, jb!);
             return;
         }
-        if (b._solids.Count == 0)
+        if (b._solids.Count == 0 || b._asleep)
         {
             if (jb is not null) RemoveBody(b);
             return;

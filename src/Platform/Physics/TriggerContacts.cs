@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace LocoLanes.Platform;
 
@@ -11,20 +13,54 @@ namespace LocoLanes.Platform;
 /// </summary>
 internal sealed class TriggerContacts
 {
-    private readonly List<Collider> _proxies = new();
+    /// <summary>What the sweep reads of a collider, side by side in one array, so that walking
+    /// the neighbours of a proxy reads consecutive memory instead of a collider object each.</summary>
+    private struct Proxy
+    {
+        public Collider collider;
+        public RigidBody? body;
+        /// <summary>The shape's extent along the sweep axis.</summary>
+        public float min, max;
+        public Vector3 boundsMin, boundsMax;
+        public int layer;
+        public bool trigger, skip;
+    }
+
+    /// <summary>Above this many contacts of one collider, its contacts are put in order by the
+    /// library sort rather than by insertion.</summary>
+    private const int InsertionSortLimit = 16;
+
+    private Proxy[] _proxies = new Proxy[64];
+    private int _proxyCount;
+    /// <summary>The proxies' colliders in creation order; each collider's <see cref="Collider._rank"/>
+    /// is its place here. Rebuilt when a collider comes or goes.</summary>
+    private Collider[] _byOrder = new Collider[64];
+    private long[] _orderKeys = new long[64];
+    private bool _ranksDirty;
     private List<ContactPair> _previous = new();
     private List<ContactPair> _current = new();
-    private int _axis;
+    /// <summary>The step's contacts as the sweep finds them, chained by the rank of their first
+    /// collider (<see cref="_head"/>, <see cref="_next"/>), so they come out in creation order
+    /// without a sort of them all.</summary>
+    private readonly List<ContactPair> _found = new();
+    private int[] _head = new int[64];
+    private int[] _next = new int[64];
     private long[] _keys = new long[64];
+    private float[] _sweepStart = [];
+    private Vector128<float>[] _sweepCross = [];
+    private int _axis;
 
     /// <summary>Contacts that held after the last step.</summary>
     public int count => _previous.Count;
 
     public void Add(Collider c)
     {
+        // Even for one already in: a collider registered again may have another creation order.
+        _ranksDirty = true;
         if (c._inSweep || !c.takesContacts) return;
         c._inSweep = true;
-        _proxies.Add(c);
+        if (_proxyCount == _proxies.Length) Array.Resize(ref _proxies, _proxies.Length * 2);
+        _proxies[_proxyCount++] = new Proxy { collider = c };
     }
 
     public void Step(int ignoredLayer)
@@ -32,7 +68,7 @@ internal sealed class TriggerContacts
         DropStale(_previous);
         PrepareProxies(ignoredLayer);
         FindContacts();
-        SortPairs(CollectionsMarshal.AsSpan(_current));
+        OrderContacts();
         Dispatch();
         DropStale(_current);
         (_previous, _current) = (_current, _previous);
@@ -44,8 +80,11 @@ internal sealed class TriggerContacts
     {
         _previous.Clear();
         _current.Clear();
-        for (int i = 0; i < _proxies.Count; i++) _proxies[i]._inSweep = false;
-        _proxies.Clear();
+        _found.Clear();
+        for (int i = 0; i < _proxyCount; i++) _proxies[i].collider._inSweep = false;
+        Array.Clear(_proxies, 0, _proxyCount);
+        Array.Clear(_byOrder);
+        _proxyCount = 0;
     }
 
     private static void DropStale(List<ContactPair> pairs)
@@ -64,27 +103,63 @@ internal sealed class TriggerContacts
     private void PrepareProxies(int ignoredLayer)
     {
         int kept = 0;
-        for (int i = 0; i < _proxies.Count; i++)
+        for (int i = 0; i < _proxyCount; i++)
         {
-            Collider c = _proxies[i];
+            ref Proxy p = ref _proxies[i];
+            Collider c = p.collider;
             if (c._slot < 0)
             {
                 c._inSweep = false;
+                _ranksDirty = true;
                 continue;
             }
-            _proxies[kept++] = c;
-            c._sweepSkip = !c.isLive || c.gameObject.layer == ignoredLayer;
-            if (!c._sweepSkip) c.RefreshShape();
+            if (kept != i) _proxies[kept] = p;
+            ref Proxy q = ref _proxies[kept++];
+            int layer = c.gameObject.layer;
+            q.skip = !c.isLive || layer == ignoredLayer;
+            if (q.skip) continue;
+            c.RefreshShape();
+            q.body = c._body;
+            q.layer = layer;
+            q.trigger = c.isTrigger;
+            q.boundsMin = c._shape.min;
+            q.boundsMax = c._shape.max;
         }
-        _proxies.RemoveRange(kept, _proxies.Count - kept);
+        Array.Clear(_proxies, kept, _proxyCount - kept);
+        _proxyCount = kept;
+        if (_ranksDirty) Rank();
         ChooseAxis();
-        for (int i = 0; i < _proxies.Count; i++)
+        Span<Proxy> proxies = _proxies.AsSpan(0, _proxyCount);
+        for (int i = 0; i < proxies.Length; i++)
         {
-            Collider c = _proxies[i];
-            c._sweepMin = Component(c._shape.min, _axis);
-            c._sweepMax = Component(c._shape.max, _axis);
+            ref Proxy p = ref proxies[i];
+            p.min = Component(p.boundsMin, _axis);
+            p.max = Component(p.boundsMax, _axis);
         }
-        InsertionSort();
+        InsertionSort(proxies);
+    }
+
+    /// <summary>Numbers the colliders in creation order.</summary>
+    private void Rank()
+    {
+        _ranksDirty = false;
+        int n = _proxyCount;
+        if (_byOrder.Length < n)
+        {
+            _byOrder = new Collider[Math.Max(n, _byOrder.Length * 2)];
+            _orderKeys = new long[_byOrder.Length];
+        }
+        Array.Clear(_byOrder);
+        for (int i = 0; i < n; i++)
+        {
+            Collider c = _proxies[i].collider;
+            _byOrder[i] = c;
+            _orderKeys[i] = c._order;
+        }
+        _orderKeys.AsSpan(0, n).Sort(_byOrder.AsSpan(0, n));
+        for (int i = 0; i < n; i++) _byOrder[i]._rank = i;
+        if (_head.Length < n) _head = new int[Math.Max(n, _head.Length * 2)];
+        _head.AsSpan().Fill(-1);
     }
 
     /// <summary>Sweeps along the axis of the widest spread of centres; keeps the current one unless
@@ -92,104 +167,153 @@ internal sealed class TriggerContacts
     private void ChooseAxis()
     {
         int n = 0;
-        System.Numerics.Vector3 sum = default, sumSq = default;
-        for (int i = 0; i < _proxies.Count; i++)
+        Vector3 sum = default, sumSq = default;
+        for (int i = 0; i < _proxyCount; i++)
         {
-            Collider c = _proxies[i];
-            if (c._sweepSkip) continue;
-            System.Numerics.Vector3 m = (c._shape.min + c._shape.max) * 0.5f;
+            ref Proxy p = ref _proxies[i];
+            if (p.skip) continue;
+            Vector3 m = (p.boundsMin + p.boundsMax) * 0.5f;
             sum += m;
             sumSq += m * m;
             n++;
         }
         if (n < 2) return;
-        System.Numerics.Vector3 variance = sumSq / n - sum / n * (sum / n);
+        Vector3 variance = sumSq / n - sum / n * (sum / n);
         int best = variance.X >= variance.Y && variance.X >= variance.Z ? 0 : variance.Y >= variance.Z ? 1 : 2;
         if (best != _axis && Component(variance, best) > 1.5f * Component(variance, _axis)) _axis = best;
     }
 
-    private void InsertionSort()
+    private static void InsertionSort(Span<Proxy> span)
     {
-        Span<Collider> span = CollectionsMarshal.AsSpan(_proxies);
         for (int i = 1; i < span.Length; i++)
         {
-            Collider c = span[i];
-            float key = c._sweepMin;
+            float key = span[i].min;
+            if (span[i - 1].min <= key) continue;
+            Proxy p = span[i];
             int j = i - 1;
-            while (j >= 0 && span[j]._sweepMin > key)
+            while (j >= 0 && span[j].min > key)
             {
                 span[j + 1] = span[j];
                 j--;
             }
-            span[j + 1] = c;
+            span[j + 1] = p;
+        }
+    }
+
+    /// <summary>Fills the arrays the sweep scans, in sweep order: each proxy's start on the sweep
+    /// axis, and its extent on the two others as (max1, max2, -min1, -min2), so that one compare
+    /// of four lanes against another proxy's (min1, min2, -max1, -max2) tests both axes at once.
+    /// A proxy left out of the step gets an extent nothing overlaps.</summary>
+    private void FillSweep()
+    {
+        if (_sweepStart.Length < _proxyCount)
+        {
+            _sweepStart = new float[_proxies.Length];
+            _sweepCross = new Vector128<float>[_proxies.Length];
+        }
+        int u = _axis == 0 ? 1 : 0, w = _axis == 2 ? 1 : 2;
+        for (int i = 0; i < _proxyCount; i++)
+        {
+            ref Proxy p = ref _proxies[i];
+            _sweepStart[i] = p.min;
+            _sweepCross[i] = p.skip
+                ? Vector128.Create(float.NegativeInfinity)
+                : Vector128.Create(Component(p.boundsMax, u), Component(p.boundsMax, w), -Component(p.boundsMin, u), -Component(p.boundsMin, w));
         }
     }
 
     private void FindContacts()
     {
-        Span<Collider> span = CollectionsMarshal.AsSpan(_proxies);
+        FillSweep();
+        ReadOnlySpan<Proxy> span = _proxies.AsSpan(0, _proxyCount);
+        ReadOnlySpan<float> start = _sweepStart.AsSpan(0, _proxyCount);
+        ReadOnlySpan<Vector128<float>> cross = _sweepCross.AsSpan(0, _proxyCount);
+        int u = _axis == 0 ? 1 : 0, w = _axis == 2 ? 1 : 2;
         for (int i = 0; i < span.Length; i++)
         {
-            Collider a = span[i];
-            if (a._sweepSkip) continue;
-            float reach = a._sweepMax;
+            ref readonly Proxy a = ref span[i];
+            if (a.skip) continue;
+            float reach = a.max;
+            var near = Vector128.Create(Component(a.boundsMin, u), Component(a.boundsMin, w), -Component(a.boundsMax, u), -Component(a.boundsMax, w));
             for (int j = i + 1; j < span.Length; j++)
             {
-                Collider b = span[j];
-                if (b._sweepMin > reach) break;
-                if (b._sweepSkip || !MayTouch(a, b)) continue;
-                if (Overlap.Test(a._shape, b._shape)) _current.Add(new ContactPair(a, b));
+                if (start[j] > reach) break;
+                // Along the sweep axis the two overlap (b starts within a); the others are tested here.
+                if (!Vector128.LessThanOrEqualAll(near, cross[j])) continue;
+                ref readonly Proxy b = ref span[j];
+                if (!MayTouch(a, b)) continue;
+                if (Overlap.Test(a.collider._shape, b.collider._shape)) Found(new ContactPair(a.collider, b.collider));
             }
         }
     }
 
     /// <summary>A contact needs a trigger and a rigid body among the two, two different bodies, and
     /// layers that the project lets touch.</summary>
-    private static bool MayTouch(Collider a, Collider b)
+    private static bool MayTouch(in Proxy a, in Proxy b)
     {
-        if (!a.isTrigger && !b.isTrigger) return false;
-        if (LayerContacts.IsIgnored(a.gameObject.layer, b.gameObject.layer)) return false;
-        RigidBody? ba = a._body, bb = b._body;
+        if (!a.trigger && !b.trigger) return false;
+        if (LayerContacts.IsIgnored(a.layer, b.layer)) return false;
+        RigidBody? ba = a.body, bb = b.body;
         if (ba is null) return bb is not null;
         return ba != bb;
     }
 
-    /// <summary>Puts the step's contacts in creation order. They come out of the sweep in its own
-    /// order, which has nothing to do with creation order, so an insertion sort would cost the
-    /// square of their number once there are many, and the library sort would box a comparer.
-    /// So: the library sort by the first collider's order alone (a plain number, no comparer),
-    /// then an insertion sort of each collider's few contacts by the second.</summary>
-    private void SortPairs(Span<ContactPair> pairs)
+    private void Found(in ContactPair pair)
     {
+        int k = _found.Count;
+        _found.Add(pair);
+        if (_next.Length <= k) Array.Resize(ref _next, Math.Max(k + 1, _next.Length * 2));
+        int rank = pair.a._rank;
+        _next[k] = _head[rank];
+        _head[rank] = k;
+    }
+
+    /// <summary>Puts the step's contacts in creation order: the first colliders in their order,
+    /// then each one's few contacts by the second.</summary>
+    private void OrderContacts()
+    {
+        if (_found.Count == 0) return;
+        ReadOnlySpan<ContactPair> found = CollectionsMarshal.AsSpan(_found);
+        for (int rank = 0; rank < _proxyCount; rank++)
+        {
+            int k = _head[rank];
+            if (k < 0) continue;
+            _head[rank] = -1;
+            int start = _current.Count;
+            for (; k >= 0; k = _next[k]) _current.Add(found[k]);
+            int n = _current.Count - start;
+            if (n > 1) SortBySecond(CollectionsMarshal.AsSpan(_current).Slice(start, n));
+        }
+        _found.Clear();
+    }
+
+    private void SortBySecond(Span<ContactPair> pairs)
+    {
+        if (pairs.Length <= InsertionSortLimit)
+        {
+            for (int i = 1; i < pairs.Length; i++)
+            {
+                ContactPair p = pairs[i];
+                long key = p.b._order;
+                int j = i - 1;
+                while (j >= 0 && pairs[j].b._order > key)
+                {
+                    pairs[j + 1] = pairs[j];
+                    j--;
+                }
+                pairs[j + 1] = p;
+            }
+            return;
+        }
+        // A collider touching many (a long trigger along a crowded road): the library sort, on
+        // plain numbers so no comparer is boxed.
         if (_keys.Length < pairs.Length) _keys = new long[Math.Max(pairs.Length, _keys.Length * 2)];
         Span<long> keys = _keys.AsSpan(0, pairs.Length);
-        for (int i = 0; i < pairs.Length; i++) keys[i] = pairs[i].a._order;
+        for (int i = 0; i < pairs.Length; i++) keys[i] = pairs[i].b._order;
         keys.Sort(pairs);
-        int start = 0;
-        for (int i = 1; i <= pairs.Length; i++)
-        {
-            if (i < pairs.Length && keys[i] == keys[start]) continue;
-            if (i - start > 1) InsertionSort(pairs[start..i]);
-            start = i;
-        }
     }
 
-    private static void InsertionSort(Span<ContactPair> pairs)
-    {
-        for (int i = 1; i < pairs.Length; i++)
-        {
-            ContactPair p = pairs[i];
-            int j = i - 1;
-            while (j >= 0 && ContactPair.Compare(pairs[j], p) > 0)
-            {
-                pairs[j + 1] = pairs[j];
-                j--;
-            }
-            pairs[j + 1] = p;
-        }
-    }
-
-    private static float Component(System.Numerics.Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
+    private static float Component(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 
     // ---- dispatch ----
 

@@ -1,8 +1,8 @@
 namespace LocoLanes.Platform;
 
 /// <summary>
-/// A component whose values must be checked together, once the content file that holds it has been
-/// read: a cost that no single field's range bounds (a spline's length, the mesh swept along it),
+/// A component or record whose values must be checked together, once the content file that holds
+/// it has been read: a cost that no single field's range bounds (a spline's length, the mesh swept along it),
 /// or an entry that needs all its parts. A file that would cost the game its memory, or stop it in
 /// the middle of play, is refused before anything is built.
 /// </summary>

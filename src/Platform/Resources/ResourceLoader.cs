@@ -208,6 +208,10 @@ public sealed class ResourceLoader
             ContentJson.RequireObject(root, file, JsonPaths.Root, $"a {info.displayName} record");
             object target = values.Create(info, JsonPaths.Root);
             values.Fill(target, info, root, JsonPaths.Root, true);
+            // Values that only make sense together, or against a fixed set, are checked once the
+            // whole record is in, as a template's components are.
+            if (errors.Count == 0 && target is IContentCheck limited && limited.ContentProblem() is { } broken)
+                errors.Add(new ContentException(file, JsonPaths.Root + broken.key, broken.problem));
             if (errors.Count > 0) throw ContentException.Several(errors);
             return target;
         });

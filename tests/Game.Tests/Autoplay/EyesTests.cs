@@ -22,8 +22,8 @@ public class EyesTests
     public void The_eyes_see_the_things_on_the_road_ahead_with_their_kind_lane_and_distance()
     {
         // Level 2 begins with a straight, then size gates (up on the left, down on the right) and
-        // loose wagons on the right.
-        using GameFixture f = Playing(2, 0.5f);
+        // the long waiting station: three platforms of five on the right.
+        using GameFixture f = Playing(2, 7f);
         var view = new TrackView();
         new TrackEyes().Look(view);
 
@@ -41,9 +41,10 @@ public class EyesTests
         Sighting down = Assert.Single(seen, s => s.kind == SightingKind.Gate && s.gate == GateType.LevelDown);
         Assert.Equal((-1, 1), (up.lane, down.lane));
         Assert.Equal(up.distance, down.distance, 2);
-        Sighting firstWagon = seen.First(s => s.kind == SightingKind.LooseWagon);
-        Assert.Equal(1, firstWagon.lane);
-        Assert.True(firstWagon.distance > up.distance);
+        List<Sighting> stations = seen.Where(s => s.kind == SightingKind.WaitingStation).ToList();
+        Assert.True(stations.Count == 3, "stations at " + string.Join(", ", stations.Select(s => s.distance)));
+        Assert.All(stations, s => Assert.Equal(5f, s.value));
+        Assert.True(stations[0].distance > up.distance);
         Assert.DoesNotContain(seen, s => s.kind == SightingKind.FinishSegment);
     }
 

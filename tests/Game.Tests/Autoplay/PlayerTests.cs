@@ -39,6 +39,19 @@ public class PlayerTests
     }
 
     [Theory]
+    // An empty train loses a wagon to the glove and gains two; a full one would lose four fares.
+    [InlineData(12, true)]
+    [InlineData(0, false)]
+    public void Two_loose_wagons_right_behind_a_glove_are_worth_the_glove_only_to_an_empty_train(int freeSeats, bool takesThem)
+    {
+        var road = new RoadScript(startOffset: -3f) { freeSeats = freeSeats }
+            .Add(SightingKind.Punch, 40f, 1).Add(SightingKind.LooseWagon, 44f, 1).Add(SightingKind.LooseWagon, 48.5f, 1);
+        road.Drive(new GoodPlayer(), 70f);
+        Assert.Equal(takesThem, road.PathAt(44f) > 2f && road.PathAt(48.5f) > 2f);
+        Assert.Equal(takesThem, road.PathAt(40f) > 2f);
+    }
+
+    [Theory]
     [InlineData("TierUp", "TierDown", -1)]
     [InlineData("LevelDown", "LevelUp", 1)]
     [InlineData("TierDown", "LevelUp", 1)]

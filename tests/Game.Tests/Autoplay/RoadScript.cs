@@ -21,6 +21,8 @@ internal sealed class RoadScript
     public readonly TouchRecorder touches = new();
     public readonly TrackView view = new();
     public float driven { get; private set; }
+    /// <summary>Seats free on the three wagons of four: 12 is an empty train.</summary>
+    public int freeSeats = 12;
 
     public RoadScript(float startOffset = 3f)
     {
@@ -71,7 +73,7 @@ internal sealed class RoadScript
         view.laneOffset = 3f;
         view.speed = Speed;
         view.wagonCount = 3;
-        view.freeSeats = 12;
+        view.freeSeats = freeSeats;
         view.size = 1;
         view.sizeCount = 3;
         view.tier = 0;

@@ -3,12 +3,16 @@ using Game;
 
 namespace UI.Panels;
 
-/// <summary>Shows the level number and the money total and starts the level on a tap.</summary>
+/// <summary>Shows the level number, the level's scenery and the money total and starts the level on a tap.</summary>
 internal class MenuPanel : UIPanel
 {
     public Text levelText = null!;
     public Button tapToStartButton = null!;
     public Text moneyText = null!;
+
+    /// <summary>The badge naming the built level's theme, in the theme's colour.</summary>
+    public Image themeBadge = null!;
+    public Text themeText = null!;
 
     private GameManager? _gameManager;
     private LevelController? _levelController;
@@ -20,12 +24,17 @@ internal class MenuPanel : UIPanel
         _gameManager.OnGameStateChanged += OnGameStateChanged;
         _levelController = _gameManager.gameplayController.levelController;
         _levelController.OnLevelLoaded += SetLevelText;
+        _levelController.OnLevelLoaded += ShowTheme;
     }
 
     protected override void OnDestroy()
     {
         if (Exists(_gameManager)) _gameManager.OnGameStateChanged -= OnGameStateChanged;
-        if (Exists(_levelController)) _levelController.OnLevelLoaded -= SetLevelText;
+        if (Exists(_levelController))
+        {
+            _levelController.OnLevelLoaded -= SetLevelText;
+            _levelController.OnLevelLoaded -= ShowTheme;
+        }
     }
 
     private static void StartGameplay() => GameManager.Instance.StartGameplay();
@@ -38,4 +47,11 @@ internal class MenuPanel : UIPanel
 
     /// <summary>Receives the level number that the build announces, not a record's ID.</summary>
     public void SetLevelText(int levelID) => levelText.text = levelID.ToString(CultureInfo.InvariantCulture);
+
+    private void ShowTheme(int levelNumber)
+    {
+        if (_levelController?.runtimeLevelCreator.builtTheme is not { } built) return;
+        themeText.text = built.theme.title;
+        themeBadge.color = built.theme.accentColor;
+    }
 }
