@@ -13,8 +13,9 @@ namespace LocoLanes.Desktop;
 /// The light and the haze are worked out per vertex (the models are low and mostly flat-faced, and
 /// the ground has a row of vertices every metre, so it shows no difference) and reach the pixel as
 /// a tint to multiply and a glow to add: on a software rasteriser the pixels are most of a frame's
-/// cost. It comes in two programs, with and without a
-/// texture, so that plain surfaces fetch nothing.
+/// cost. It comes in programs with and without a texture, so that plain surfaces fetch nothing,
+/// and one for each painted pattern (stripes, checker, dots: the road, kerb and meadow), which it
+/// works out from the texture coordinates instead of fetching, filtered as its smaller copies would be.
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
 {
@@ -95,14 +96,51 @@ public sealed unsafe class LitShader : IDisposable
         #ifdef TEXTURED
         in vec2 fragTexCoord;
         in vec3 fragGlow;
+        #ifdef PATTERN
+        uniform vec3 patternShade;
+        #else
         uniform sampler2D texture0;
         #endif
+        #endif
         out vec4 finalColor;
+        #ifdef PATTERN
+        // How much of a pixel [x - w/2, x + w/2] lies where fract(x) >= 0.5: the integral of that
+        // half of each repeat, differenced. Filtered exactly, so a pattern fine on the screen turns
+        // to its mean as a texture's smaller copies would.
+        float upperHalf(float x, float w)
+        {
+            w = max(w, 1e-4);
+            float a = x - 0.5 * w, b = x + 0.5 * w;
+            float ia = floor(a) * 0.5 + max(fract(a) - 0.5, 0.0);
+            float ib = floor(b) * 0.5 + max(fract(b) - 0.5, 0.0);
+            return (ib - ia) / w;
+        }
+        #endif
         void main()
         {
         #ifdef TEXTURED
+        #if PATTERN == 1
+            // Stripes: the shade on the lower half of each repeat (the picture's rows run down).
+            float shade = upperHalf(fragTexCoord.y, fwidth(fragTexCoord.y));
+        #elif PATTERN == 2
+            // Checker: the shade on the top-left and bottom-right quarters.
+            float right = upperHalf(fragTexCoord.x, fwidth(fragTexCoord.x));
+            float lower = upperHalf(fragTexCoord.y, fwidth(fragTexCoord.y));
+            float shade = (1.0 - right) * (1.0 - lower) + right * lower;
+        #elif PATTERN == 3
+            // Dots: a disc of 0.22 of the repeat in its middle; its mean covers 0.152 of it.
+            vec2 w = fwidth(fragTexCoord);
+            float edge = max(length(w) * 0.7, 1e-4);
+            float shade = 1.0 - smoothstep(0.22 - edge, 0.22 + edge, length(fract(fragTexCoord) - 0.5));
+            shade = mix(shade, 0.152, smoothstep(0.1, 0.4, max(w.x, w.y)));
+        #endif
+        #ifdef PATTERN
+            vec3 base = mix(vec3(1.0), patternShade, shade) * fragTint.rgb;
+            finalColor = vec4(base + fragGlow, fragTint.a);
+        #else
             vec4 base = texture(texture0, fragTexCoord) * fragTint;
             finalColor = vec4(base.rgb + fragGlow, base.a);
+        #endif
         #else
             finalColor = fragTint;
         #endif
@@ -111,17 +149,36 @@ public sealed unsafe class LitShader : IDisposable
 
     private readonly Program _plain;
     private readonly Program _textured;
+    /// <summary>By <see cref="PatternOf"/> - 1: the patterns worked out at the pixel, fetching nothing.</summary>
+    private readonly Program[] _patterns;
 
     public LitShader()
     {
         _plain = new Program(VertexSource, FragmentSource);
         _textured = new Program(Textured(VertexSource), Textured(FragmentSource));
+        _patterns = new Program[3];
+        for (int i = 0; i < _patterns.Length; i++)
+            _patterns[i] = new Program(Textured(VertexSource, i + 1), Textured(FragmentSource, i + 1));
     }
 
-    private static string Textured(string source) => source.Replace("#version 330", "#version 330\n#define TEXTURED");
+    private static string Textured(string source, int pattern = 0) => source.Replace("#version 330",
+        pattern == 0 ? "#version 330\n#define TEXTURED" : $"#version 330\n#define TEXTURED\n#define PATTERN {pattern}");
 
-    /// <summary>The program for a surface with a picture on it, or for a plain one.</summary>
-    public RlShader For(bool textured) => (textured ? _textured : _plain).shader;
+    /// <summary>1 stripes, 2 checker, 3 dots: the painted patterns the shader draws itself (a
+    /// texture fetch costs a software rasteriser several times their arithmetic); 0 another picture.</summary>
+    public static int PatternOf(LocoLanes.Platform.Picture? picture) => picture?.name switch
+    {
+        "patterns/stripes" => 1,
+        "patterns/checker" => 2,
+        "patterns/dots" => 3,
+        _ => 0,
+    };
+
+    private Program ProgramFor(bool textured, int pattern) =>
+        !textured ? _plain : pattern > 0 ? _patterns[pattern - 1] : _textured;
+
+    /// <summary>The program for a surface with a picture on it (a pattern, or another), or for a plain one.</summary>
+    public RlShader For(bool textured, int pattern = 0) => ProgramFor(textured, pattern).shader;
 
     /// <summary>The light and air of the whole frame.</summary>
     public void SetScene(Vector3 towardsLight, Vector3 lightColor, Vector3 sky, Vector3 ground, Vector3 viewPosition,
@@ -129,23 +186,25 @@ public sealed unsafe class LitShader : IDisposable
     {
         _plain.SetScene(towardsLight, lightColor, sky, ground, viewPosition, fogColor, fogRange);
         _textured.SetScene(towardsLight, lightColor, sky, ground, viewPosition, fogColor, fogRange);
+        foreach (Program p in _patterns) p.SetScene(towardsLight, lightColor, sky, ground, viewPosition, fogColor, fogRange);
     }
 
     /// <summary>What one material adds: emission, rim (0 none .. 1 full glow), unlit, texture placement.</summary>
-    public void SetSurface(bool textured, Vector3 emission, float rimStrength, bool unlit, Vector2 uvScale, Vector2 uvOffset) =>
-        (textured ? _textured : _plain).SetSurface(emission, rimStrength, unlit, uvScale, uvOffset);
+    public void SetSurface(bool textured, Vector3 emission, float rimStrength, bool unlit, Vector2 uvScale, Vector2 uvOffset, int pattern = 0) =>
+        ProgramFor(textured, pattern).SetSurface(emission, rimStrength, unlit, uvScale, uvOffset);
 
     public void Dispose()
     {
         _plain.Dispose();
         _textured.Dispose();
+        foreach (Program p in _patterns) p.Dispose();
     }
 
     private sealed class Program : IDisposable
     {
         public readonly RlShader shader;
         private readonly int _lightDir, _lightColor, _skyColor, _groundColor, _viewPos, _emission, _rimStrength, _rimColor,
-            _unlit, _fogColor, _fogRange, _uvTransform;
+            _unlit, _fogColor, _fogRange, _uvTransform, _patternShade;
 
         public Program(string vertex, string fragment)
         {
@@ -164,6 +223,7 @@ public sealed unsafe class LitShader : IDisposable
             _fogColor = Location("fogColor");
             _fogRange = Location("fogRange");
             _uvTransform = Location("uvTransform");
+            _patternShade = Location("patternShade");
         }
 
         private int Location(string name) => Raylib.GetShaderLocation(shader, name);
@@ -180,6 +240,7 @@ public sealed unsafe class LitShader : IDisposable
             var haze = new Vector2(fogRange.X, 1f / MathF.Max(fogRange.Y - fogRange.X, 0.001f));
             Raylib.SetShaderValue(shader, _fogRange, haze, ShaderUniformDataType.Vec2);
             Set(_rimColor, new Vector3(1f, 0.93f, 0.62f));
+            Set(_patternShade, Colors.Rgb(PatternPainter.Shade));
         }
 
         public void SetSurface(Vector3 emission, float rimStrength, bool unlit, Vector2 uvScale, Vector2 uvOffset)

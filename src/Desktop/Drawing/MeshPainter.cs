@@ -211,7 +211,8 @@ public sealed unsafe class MeshPainter : IDisposable
         LocoLanes.Platform.Color color = bakedColor ? LocoLanes.Platform.Color.white : m?.color ?? LocoLanes.Platform.Color.white;
         Texture2D texture = _textures.Get(m?.mainTexture);
         bool textured = texture.Id != _textures.white.Id;
-        _material.Shader = _shader.For(textured);
+        int pattern = LitShader.PatternOf(m?.mainTexture);
+        _material.Shader = _shader.For(textured, pattern);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToRaylib(color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         if (m is null)
@@ -221,7 +222,7 @@ public sealed unsafe class MeshPainter : IDisposable
         }
         // "_RimMin": 0 is a fully lit rim, 1 (or none) is dark.
         float rim = m.TryGetFloat(Shader.RimMin, out float rimMin) ? 1f - Mathf.Clamp01(rimMin) : 0f;
-        _shader.SetSurface(textured, Colors.Rgb(m.emission), rim, m.shader == Shader.Unlit, m.mainTextureScale, m.mainTextureOffset);
+        _shader.SetSurface(textured, Colors.Rgb(m.emission), rim, m.shader == Shader.Unlit, m.mainTextureScale, m.mainTextureOffset, pattern);
     }
 
     public void Dispose()

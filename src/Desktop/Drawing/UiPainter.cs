@@ -79,26 +79,46 @@ public sealed class UiPainter
         Rlgl.SetTexture(0);
     }
 
-    /// <summary>A rounded rectangle as a fan around its centre; the picture is mapped over the whole rectangle.</summary>
+    /// <summary>A rounded rectangle as a band across its middle, its two sides and a small fan in
+    /// each corner; the picture is mapped over the whole rectangle. (One fan around the centre
+    /// would lay every sliver over the middle, which a tiling rasteriser then visits once per sliver.)</summary>
     private void DrawRounded(in Matrix4x4 m, Rect r, float radius, float unitScale, RlColor c, float u1, float v0)
     {
         int segments = Math.Clamp((int)(radius * unitScale / 2.5f), 3, 14);
-        int n = 0;
+        float left = r.xMin + radius, right = r.xMax - radius, bottom = r.yMin + radius, top = r.yMax - radius;
+        Part(in m, r, left, r.yMin, right, r.yMax, c, u1, v0);
+        Part(in m, r, r.xMin, bottom, left, top, c, u1, v0);
+        Part(in m, r, right, bottom, r.xMax, top, c, u1, v0);
         // Corners counter-clockwise from the bottom right, each a quarter circle.
-        Corner(r.xMax - radius, r.yMin + radius, -90f, radius, segments, ref n);
-        Corner(r.xMax - radius, r.yMax - radius, 0f, radius, segments, ref n);
-        Corner(r.xMin + radius, r.yMax - radius, 90f, radius, segments, ref n);
-        Corner(r.xMin + radius, r.yMin + radius, 180f, radius, segments, ref n);
-        Fan(in m, r, r.center, n, c, u1, v0);
+        CornerFan(in m, r, right, bottom, -90f, radius, segments, c, u1, v0);
+        CornerFan(in m, r, right, top, 0f, radius, segments, c, u1, v0);
+        CornerFan(in m, r, left, top, 90f, radius, segments, c, u1, v0);
+        CornerFan(in m, r, left, bottom, 180f, radius, segments, c, u1, v0);
     }
 
-    private void Corner(float cx, float cy, float startDegrees, float radius, int segments, ref int n)
+    /// <summary>The part of the rectangle between two corners; nothing where it has no area.</summary>
+    private void Part(in Matrix4x4 m, Rect r, float x0, float y0, float x1, float y1, RlColor c, float u1, float v0)
     {
+        if (x1 - x0 <= 1e-4f || y1 - y0 <= 1e-4f) return;
+        Rlgl.Begin(Immediate.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Point(in m, r, new Vector2(x0, y0), u1, v0);
+        Point(in m, r, new Vector2(x1, y0), u1, v0);
+        Point(in m, r, new Vector2(x1, y1), u1, v0);
+        Point(in m, r, new Vector2(x0, y1), u1, v0);
+        Rlgl.End();
+    }
+
+    private void CornerFan(in Matrix4x4 m, Rect r, float cx, float cy, float startDegrees, float radius, int segments, RlColor c, float u1, float v0)
+    {
+        int n = 0;
         for (int i = 0; i <= segments && n < MaxFanPoints; i++)
         {
             float a = (startDegrees + 90f * i / segments) * Mathf.Deg2Rad;
             _fan[n++] = new Vector2(cx + MathF.Cos(a) * radius, cy + MathF.Sin(a) * radius);
         }
+        var centre = new Vector2(cx, cy);
+        for (int i = 0; i + 1 < n; i++) Triangle(in m, r, centre, _fan[i], _fan[i + 1], c, u1, v0);
     }
 
     /// <summary>Clockwise from the top, as a clock's hand sweeps; exact at the rectangle's corners.</summary>
@@ -121,11 +141,6 @@ public sealed class UiPainter
         float t = MathF.Min(MathF.Abs(d.X) > 1e-6f ? hw / MathF.Abs(d.X) : float.MaxValue,
             MathF.Abs(d.Y) > 1e-6f ? hh / MathF.Abs(d.Y) : float.MaxValue);
         return r.center + d * t;
-    }
-
-    private void Fan(in Matrix4x4 m, Rect r, Vector2 centre, int n, RlColor c, float u1, float v0)
-    {
-        for (int i = 0; i < n; i++) Triangle(in m, r, centre, _fan[i], _fan[(i + 1) % n], c, u1, v0);
     }
 
     /// <summary>A triangle as a quad with its last corner twice: the batch keeps one mode (and its

@@ -9,7 +9,8 @@ namespace LocoLanes.Desktop;
 public static class PatternPainter
 {
     public const int Size = 64;
-    private static readonly Color Shade = new(0.78f, 0.8f, 0.86f);
+    /// <summary>The patterns' second colour (the first is white); the lit shader draws them with it too.</summary>
+    public static readonly Color Shade = new(0.78f, 0.8f, 0.86f);
 
     /// <summary>The pattern of <paramref name="name"/>, or null for a name that is no pattern.</summary>
     public static PictureCanvas? Render(string name)
