@@ -56,11 +56,49 @@ public class AutoplayRunTests
         Assert.Equal(levelId, (int)level["levelId"]!);
         Assert.Equal(position, (int)level["levelNumber"]!);
         Assert.True((bool)level["success"]!, $"level {levelId}: {level.ToJsonString()}");
-        Assert.Equal("lastSegment", (string)level["cause"]!);
+        // The finish run's gloves take wagons however well the train is steered: a train too short
+        // for them all ends with its last wagon on the run, past its first segments.
+        if ((string)level["cause"]! != "lastSegment")
+        {
+            Assert.Equal("loss", (string)level["cause"]!);
+            Assert.Equal("FINISH", (string)level["endPiece"]!);
+            Assert.InRange((int)level["multiplier"]!, 2, 7);
+        }
         int paid = (int)level["money"]! * (int)level["multiplier"]! + (int)level["bonus"]!;
         Assert.Equal(paid, (int)level["paidIn"]!);
         Assert.Equal(paid, (int)s["totalMoney"]!);
         Assert.Equal(paid, (int)s["savedTotalMoney"]!);
+    }
+
+    [Fact]
+    public void On_the_finish_run_the_good_player_keeps_more_of_its_train_and_gets_further_than_the_careless_and_idle_ones()
+    {
+        // The tutorial level, whose loose wagons every player picks up: all three come onto the
+        // finish run with a long train.
+        var ends = new Dictionary<string, JsonObject>();
+        var sounds = new Dictionary<string, JsonObject>();
+        foreach (string player in new[] { "good", "careless", "idle" })
+        {
+            using var temp = new TempFolder();
+            (_, JsonObject s) = Run("headless", "--autoplay", player, "--levels", "1", "--seed", "2", "--data-dir", temp.File("data"));
+            ends[player] = Assert.Single(s["levels"]!.AsArray())!.AsObject();
+            sounds[player] = s["sounds"]!.AsObject();
+        }
+        static int Multiplier(JsonObject level) => (int)level["multiplier"]!;
+
+        Assert.Equal(8, Multiplier(ends["good"]));
+        Assert.Equal("lastSegment", (string)ends["good"]["cause"]!);
+        Assert.Equal(1, (int)sounds["good"]["Chest"]!);
+        foreach (string player in new[] { "careless", "idle" })
+        {
+            JsonObject end = ends[player];
+            // Its last wagon went on the run, after the first segment and before the chest.
+            Assert.True((bool)end["success"]!, end.ToJsonString());
+            Assert.Equal("loss", (string)end["cause"]!);
+            Assert.Equal("FINISH", (string)end["endPiece"]!);
+            Assert.InRange(Multiplier(end), 2, 6);
+            Assert.Equal(0, (int)end["bonus"]!);
+        }
     }
 
     [Fact]

@@ -19,15 +19,16 @@ public class LevelEndRunTests
     {
         using var temp = new TempFolder();
         string data = temp.File("data");
-        JsonObject played = Run("headless", "--data-dir", data, "--seconds", "60", "--tap-at", "4.5");
+        // Steered through the finish run's gloves and hammers, as the good player in code does.
+        JsonObject played = Run("headless", "--data-dir", data, "--seed", "1", "--autoplay", "good", "--levels", "1");
         Assert.Equal("FinishSuccess", (string)played["gameState"]!);
         JsonObject outcome = played["outcome"]!.AsObject();
         Assert.True((bool)outcome["success"]!);
         Assert.Equal("lastSegment", (string)outcome["cause"]!);
         Assert.Equal(8, (int)outcome["multiplier"]!);
         Assert.True((int)outcome["bonus"]! > 0);
-        // Loose wagons joined the three the train starts with.
-        Assert.True((int)played["train"]!["wagonCount"]! > 3);
+        // Loose wagons joined the three the train starts with; the gloves took some on the run.
+        Assert.True((int)played["train"]!["wagonCount"]! + (int)outcome["wagonsLost"]! > 3);
         Assert.Equal(0, (int)played["errors"]!);
 
         JsonObject next = Run("headless", "--data-dir", data, "--seconds", "4");

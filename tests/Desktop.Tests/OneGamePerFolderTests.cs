@@ -36,8 +36,9 @@ public class OneGamePerFolderTests
         using var third = new DesktopProcess("headless", "--data-dir", data, "--seconds", "60", "--tap-at", "4.5");
         Assert.True(third.WaitForExit() == 0, third.error);
         JsonNode summary = JsonNode.Parse(third.output.TrimEnd().Split('\n')[^1])!;
-        Assert.Equal(1098, (int)summary["totalMoney"]!);
-        Assert.Equal(1098, SaveFile.InFolder(data).Load<int>("GameDatatotalMoney"));
+        // Level 1 left alone after the start pays 6 × 5: its last wagon goes on the fifth segment of the finish run.
+        Assert.Equal(1030, (int)summary["totalMoney"]!);
+        Assert.Equal(1030, SaveFile.InFolder(data).Load<int>("GameDatatotalMoney"));
     }
 
     [DisplayFact]

@@ -23,7 +23,9 @@ public class SoundRunTests
         JsonObject sounds = run["sounds"]!.AsObject();
         JsonObject outcome = run["outcome"]!.AsObject();
 
-        Assert.Equal("lastSegment", (string)outcome["cause"]!);
+        // Left alone on the finish run, the train's last wagon goes to a glove before the chest.
+        Assert.True((bool)outcome["success"]!);
+        Assert.Equal("loss", (string)outcome["cause"]!);
         // The menu loop from the loading screen on, then the start: the button, the whistle, the play loop.
         Assert.Equal(["MenuMusic", "Click", "Whistle", "PlayMusic"], sounds.Select(p => p.Key).Take(4));
         Assert.Equal(1, Count(sounds, "Whistle"));
@@ -31,11 +33,16 @@ public class SoundRunTests
         // A coin for every fare, a pop for every passenger who sat down.
         Assert.Equal((int)outcome["customersDelivered"]!, Count(sounds, "Coin"));
         Assert.True(Count(sounds, "Board") >= Count(sounds, "Coin"));
-        Assert.Equal((int)run["train"]!["wagonCount"]! - 3, Count(sounds, "WagonJoin"));
-        // The finish run: the drum roll, a chime for each of the eight segments, the chest, the jingle.
+        int lost = (int)outcome["wagonsLost"]!;
+        Assert.Equal((int)run["train"]!["wagonCount"]! + lost - 3, Count(sounds, "WagonJoin"));
+        // The finish run: the drum roll, a chime as each segment lights up (again when the next
+        // wagon leads onto it after a glove), a punch and a lost wagon for every wagon the gloves
+        // took (the level has no other obstacles), no chest, the jingle.
         Assert.Equal(1, Count(sounds, "DrumRoll"));
-        Assert.Equal(8, Count(sounds, "Segment"));
-        Assert.Equal(1, Count(sounds, "Chest"));
+        Assert.InRange(Count(sounds, "Segment"), (int)outcome["multiplier"]!, 2 * (int)outcome["multiplier"]!);
+        Assert.Equal(lost, Count(sounds, "Punch"));
+        Assert.Equal(lost, Count(sounds, "WagonLost"));
+        Assert.Equal(0, Count(sounds, "Chest"));
         Assert.Equal(1, Count(sounds, "Success"));
         Assert.Equal(0, Count(sounds, "Fail"));
         // The count-up ticks, throttled: fewer ticks than the coins it counts.

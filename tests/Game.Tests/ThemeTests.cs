@@ -23,6 +23,8 @@ public class ThemeTests
     public void A_theme_swaps_every_prop_of_its_kinds_in_place_recolours_its_palette_and_lights_the_world(string name)
     {
         using GameFixture f = GameFixture.LoadMain();
+        // Past the loading screen: the menu's train is there for the finish run's hammers to watch.
+        f.StepSeconds(4f);
         RuntimeLevelCreator creator = GameManager.Instance.gameplayController.levelController.runtimeLevelCreator;
         LevelManager meadow = creator.CreateLevel(Record(ThemeNames.Meadow));
         f.Step();

@@ -17,7 +17,12 @@ internal struct Sighting
     /// <summary>A finish segment's multiplier, a speed zone's speed factor, a coin arch's coins, the
     /// customers waiting at a station; 0 for the rest.</summary>
     public float value;
+    /// <summary>For a hammer or a glove: the stretch across the road it strikes, from its left
+    /// edge to its right (road units from the middle, negative left); both 0 when not known.</summary>
+    public float reachFrom;
+    public float reachTo;
 
     public readonly float start => distance - length * 0.5f;
     public readonly float end => distance + length * 0.5f;
+    public readonly bool hasReach => reachTo > reachFrom;
 }

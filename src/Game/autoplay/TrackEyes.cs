@@ -115,8 +115,9 @@ internal sealed class TrackEyes
         foreach (Collider c in level.GetComponentsInChildren<Collider>(true))
         {
             if (!c.isTrigger || !TryRead(c, out Sighting s)) continue;
-            if (!TryPlace(c.transform, splineIndex, out float road, out float side)) continue;
-            s.lane = LaneOf(s.kind, side);
+            if (!TryPlace(c.transform, splineIndex, out float road, out TrackSample at)) continue;
+            s.lane = LaneOf(s.kind, Vector3.Dot(c.transform.position - at.position, at.right));
+            if (s.kind is SightingKind.Hammer or SightingKind.Punch) ReadReach(c, at, ref s);
             _placed.Add(new Placed { sighting = s, road = road, collider = c });
         }
     }
@@ -196,20 +197,59 @@ internal sealed class TrackEyes
 
     /// <summary>Where a thing is along the level's road and how far to the side, from the road
     /// piece it stands on (the nearest ancestor whose spline is one of the level's).</summary>
-    private bool TryPlace(Transform t, Dictionary<TrackSpline, int> splineIndex, out float road, out float side)
+    private bool TryPlace(Transform t, Dictionary<TrackSpline, int> splineIndex, out float road, out TrackSample at)
     {
-        road = side = 0f;
+        road = 0f;
+        at = default;
         for (Transform? up = t; up is not null; up = up.parent)
         {
             TrackSpline? spline = up.GetComponent<TrackSpline>();
             if (spline is null || !splineIndex.TryGetValue(spline, out int index)) continue;
-            TrackSample at = spline.Project(t.position, 0, 1);
+            at = spline.Project(t.position, 0, 1);
             float along = spline.CalculateLength(0, at.percent);
             road = along + _splineStarts[index];
-            side = Vector3.Dot(t.position - at.position, at.right);
             return true;
         }
         return false;
+    }
+
+    private const int SwingSamples = 24;
+
+    /// <summary>Where across the road a hammer's head or a glove passes, as a person sees it
+    /// from the obstacle's build: the head over its whole swing, the glove along its push.</summary>
+    private static void ReadReach(Collider c, TrackSample at, ref Sighting s)
+    {
+        Transform t = c.transform;
+        float from, to;
+        if (c is BoxCollider box && t.parent is { } pivot && c.GetComponent<HammerObstacleController>() is { } hammer)
+        {
+            // The head sweeps from its wound-up angle down to its striking pose (no turn of its
+            // own): every corner of its box on the way counts.
+            float wound = Mathf.WrapAngle(t.localEulerAngles.Z) + hammer.maxRotation;
+            (from, to) = (float.MaxValue, float.MinValue);
+            for (int step = 0; step <= SwingSamples; step++)
+            {
+                Quaternion turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, wound * step / SwingSamples * MathF.PI / 180f);
+                for (int corner = 0; corner < 8; corner++)
+                {
+                    Vector3 local = box.center + box.size * 0.5f * new Vector3(
+                        (corner & 1) == 0 ? -1 : 1, (corner & 2) == 0 ? -1 : 1, (corner & 4) == 0 ? -1 : 1);
+                    Vector3 point = pivot.TransformPoint(t.localPosition + Vector3.Transform(local * t.localScale, turn));
+                    float side = Vector3.Dot(point - at.position, at.right);
+                    (from, to) = (MathF.Min(from, side), MathF.Max(to, side));
+                }
+            }
+        }
+        else if (c is SphereCollider ball && c.GetComponent<PunchObstacleController>() is { punchStart: { } rest, punchEnd: { } reach })
+        {
+            Vector3 scale = Vector3.Abs(t.lossyScale);
+            float radius = ball.radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+            float a = Vector3.Dot(rest.position - at.position, at.right), b = Vector3.Dot(reach.position - at.position, at.right);
+            (from, to) = (MathF.Min(a, b) - radius, MathF.Max(a, b) + radius);
+        }
+        else return;
+        s.reachFrom = from;
+        s.reachTo = to;
     }
 
     /// <summary>The lane a thing stands in, or strikes from beside the road (an arm or a glove is

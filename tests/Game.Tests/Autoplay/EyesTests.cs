@@ -48,6 +48,42 @@ public class EyesTests
         Assert.DoesNotContain(seen, s => s.kind == SightingKind.FinishSegment);
     }
 
+    [Fact]
+    public void The_eyes_see_where_across_the_road_the_finish_runs_hammers_come_down_and_its_gloves_reach()
+    {
+        // Level 1 has no obstacles before its finish run, which is in sight by now.
+        using GameFixture f = Playing(1, 30f);
+        var view = new TrackView();
+        new TrackEyes().Look(view);
+        var hammers = new List<Sighting>();
+        var gloves = new List<Sighting>();
+        for (int i = 0; i < view.count; i++)
+        {
+            if (view[i].kind == SightingKind.Hammer) hammers.Add(view[i]);
+            else if (view[i].kind == SightingKind.Punch) gloves.Add(view[i]);
+        }
+        Assert.NotEmpty(hammers);
+        Assert.NotEmpty(gloves);
+
+        // Whether a wagon whose middle is this far from the road's middle meets the strike.
+        static bool Meets(in Sighting s, float x) => x + 1f > s.reachFrom && x - 1f < s.reachTo;
+        foreach (Sighting h in hammers)
+        {
+            Assert.NotEqual(0, h.lane);
+            Assert.True(Meets(h, 3f * h.lane), $"a hammer at {h.distance:0.0} misses its lane: {h.reachFrom:0.00}..{h.reachTo:0.00}");
+            Assert.False(Meets(h, 0f), $"a hammer at {h.distance:0.0} reaches the middle: {h.reachFrom:0.00}..{h.reachTo:0.00}");
+        }
+        foreach (Sighting g in gloves)
+        {
+            Assert.NotEqual(0, g.lane);
+            Assert.True(Meets(g, 3f * g.lane) && Meets(g, 0f), $"a glove at {g.distance:0.0} reaches {g.reachFrom:0.00}..{g.reachTo:0.00}");
+            Assert.False(Meets(g, -3f * g.lane), $"a glove at {g.distance:0.0} reaches the far lane: {g.reachFrom:0.00}..{g.reachTo:0.00}");
+        }
+        // Hammers and gloves stand in pairs, one on each side.
+        Assert.All(hammers, h => Assert.Contains(hammers, o => o.lane == -h.lane && MathF.Abs(o.distance - h.distance) < 0.01f));
+        Assert.All(gloves, g => Assert.Contains(gloves, o => o.lane == -g.lane && MathF.Abs(o.distance - g.distance) < 0.01f));
+    }
+
     private const int WarmUpFrames = 600;
 
     [Fact]

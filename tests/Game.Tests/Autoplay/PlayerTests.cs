@@ -82,17 +82,98 @@ public class PlayerTests
         Assert.True(road.PathAt(75f) < -2f);
     }
 
+    // What the eyes read of the finish run's obstacles: a glove's push across the road (its
+    // radius included) and a hammer's head over its whole swing.
+    private static readonly (float from, float to) LeftGlove = (-6.05f, -0.5f), RightGlove = (0.5f, 6.05f);
+    private static readonly (float from, float to) LeftHammer = (-7.54f, -2.36f), RightHammer = (2.36f, 7.54f);
+    private const float WagonHalfWidth = 1f;
+    /// <summary>How far along the road a glove and a hammer's head meet a wagon: their own size and half a wagon.</summary>
+    private const float GloveAlong = 0.7f + 1.95f, HammerAlong = 1f + 1.95f;
+
+    public static TheoryData<string, float, int> FinishRoads() => new()
+    {
+        // name, where the train comes onto the finish run, gloves a wagon there must meet at most
+        { "gloves from both sides, then hammers on both sides", 0f, 1 },
+        { "a glove from the left only", 0f, 0 },
+        { "a hammer on the right, coming from the right", 3f, 0 },
+        { "gloves, hammers, gloves, hammers, as on the finish run", -0.5f, 1 },
+    };
+
+    private static RoadScript FinishRoad(string name, float start) => name switch
+    {
+        "gloves from both sides, then hammers on both sides" => new RoadScript(start, DriveMode.Finish)
+            .AddStrike(SightingKind.Punch, 20f, LeftGlove.from, LeftGlove.to).AddStrike(SightingKind.Punch, 20f, RightGlove.from, RightGlove.to)
+            .AddStrike(SightingKind.Hammer, 24.5f, LeftHammer.from, LeftHammer.to).AddStrike(SightingKind.Hammer, 24.5f, RightHammer.from, RightHammer.to),
+        "a glove from the left only" => new RoadScript(start, DriveMode.Finish)
+            .AddStrike(SightingKind.Punch, 15f, LeftGlove.from, LeftGlove.to),
+        "a hammer on the right, coming from the right" => new RoadScript(start, DriveMode.Finish)
+            .AddStrike(SightingKind.Hammer, 18f, RightHammer.from, RightHammer.to),
+        _ => new RoadScript(start, DriveMode.Finish)
+            .AddStrike(SightingKind.Punch, 17.5f, LeftGlove.from, LeftGlove.to).AddStrike(SightingKind.Punch, 17.5f, RightGlove.from, RightGlove.to)
+            .AddStrike(SightingKind.Hammer, 22f, LeftHammer.from, LeftHammer.to).AddStrike(SightingKind.Hammer, 22f, RightHammer.from, RightHammer.to)
+            .AddStrike(SightingKind.Punch, 25.5f, LeftGlove.from, LeftGlove.to).AddStrike(SightingKind.Punch, 25.5f, RightGlove.from, RightGlove.to)
+            .AddStrike(SightingKind.Hammer, 30f, LeftHammer.from, LeftHammer.to).AddStrike(SightingKind.Hammer, 30f, RightHammer.from, RightHammer.to),
+    };
+
+    [Theory]
+    [MemberData(nameof(FinishRoads))]
+    public void On_the_finish_run_the_good_player_keeps_the_train_out_of_the_hammers_and_where_fewest_gloves_reach(string name, float start, int gloves)
+    {
+        RoadScript road = FinishRoad(name, start).Drive(new GoodPlayer(), 50f);
+        List<Sighting> strikes = road.things;
+        Assert.NotEmpty(road.touches.drags);
+
+        static bool Touches(float x, in Sighting s) => x + WagonHalfWidth > s.reachFrom && x - WagonHalfWidth < s.reachTo;
+        foreach (Sighting s in strikes)
+        {
+            bool hammer = s.kind == SightingKind.Hammer;
+            float along = hammer ? HammerAlong : GloveAlong;
+            for (float at = s.distance - along; at <= s.distance + along; at += 0.25f)
+            {
+                float x = road.PathAt(at);
+                if (hammer) Assert.False(Touches(x, s), $"{name}: the hammer at {s.distance} hits the train at {x:0.00} at {at:0.0}");
+                else
+                {
+                    int met = 0;
+                    foreach (Sighting g in strikes)
+                        if (g.kind == SightingKind.Punch && g.distance == s.distance && Touches(x, g)) met++;
+                    Assert.True(met <= gloves, $"{name}: {met} gloves at {s.distance} reach the train at {x:0.00} at {at:0.0}");
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void On_a_finish_run_with_nothing_on_it_the_good_player_steers_back_to_the_middle_and_then_leaves_it_alone()
+    {
+        RoadScript aside = new RoadScript(2.5f, DriveMode.Finish).Drive(new GoodPlayer(), 60f);
+        Assert.InRange(aside.PathAt(40f), -0.3f, 0.3f);
+        Assert.InRange(aside.touches.drags.Count, 1, 4);
+
+        RoadScript middle = new RoadScript(0f, DriveMode.Finish).Drive(new GoodPlayer(), 60f);
+        Assert.Empty(middle.touches.drags);
+    }
+
     [Fact]
     public void The_idle_player_never_touches_the_road_and_the_careless_one_flicks_at_seeded_moments()
     {
         var idle = new RoadScript(3f).Add(SightingKind.Hammer, 40f, 1);
         idle.Drive(new IdlePlayer(), 80f);
         Assert.Empty(idle.touches.flicks);
+        Assert.Empty(FinishRoad("gloves from both sides, then hammers on both sides", 0f).Drive(new IdlePlayer(), 50f).touches.drags);
 
         List<(int, int)> Flicks(int seed) => new RoadScript(3f).Drive(new CarelessPlayer(seed), 300f).touches.flicks;
         Assert.Equal(Flicks(4), Flicks(4));
         Assert.NotEqual(Flicks(4), Flicks(5));
         Assert.True(Flicks(4).Count >= 3);
+
+        // Where the finger steers freely it drags the train about every second or so, any way.
+        List<(int frame, float inches)> drags = new RoadScript(0f, DriveMode.Finish).Drive(new CarelessPlayer(4), 120f).touches.drags;
+        Assert.True(drags.Count >= 6, $"{drags.Count} drags in 10 s");
+        for (int i = 1; i < drags.Count; i++)
+            Assert.InRange((drags[i].frame - drags[i - 1].frame) * RoadScript.Dt, CarelessPlayer.ShortestWait - RoadScript.Dt, CarelessPlayer.LongestFinishWait + 0.5f);
+        Assert.Contains(drags, d => d.inches < 0f);
+        Assert.Contains(drags, d => d.inches > 0f);
     }
 
     [Fact]

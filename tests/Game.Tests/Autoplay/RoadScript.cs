@@ -17,16 +17,29 @@ internal sealed class RoadScript
     private readonly SortedList<int, float> _path = new();
     private float _offset;
     private float _target;
+    private readonly DriveMode _mode;
 
     public readonly TouchRecorder touches = new();
+    /// <summary>What stands on the road, at its place from the start.</summary>
+    public List<Sighting> things => _things;
     public readonly TrackView view = new();
     public float driven { get; private set; }
     /// <summary>Seats free on the three wagons of four: 12 is an empty train.</summary>
     public int freeSeats = 12;
 
-    public RoadScript(float startOffset = 3f)
+    /// <param name="mode">Lanes (a flick throws the train across) or the finish run (a drag
+    /// moves it as far as the finger goes, three units an inch, within the lanes).</param>
+    public RoadScript(float startOffset = 3f, DriveMode mode = DriveMode.Lanes)
     {
         _offset = _target = startOffset;
+        _mode = mode;
+    }
+
+    /// <summary>A hammer or a glove that strikes across the road from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    public RoadScript AddStrike(SightingKind kind, float at, float from, float to)
+    {
+        _things.Add(new Sighting { kind = kind, distance = at, lane = Math.Sign(from + to), reachFrom = from, reachTo = to });
+        return this;
     }
 
     public RoadScript Add(SightingKind kind, float at, int lane = 0, GateType gate = GateType.LevelUp, float length = 0f)
@@ -42,10 +55,12 @@ internal sealed class RoadScript
         while (driven < distance)
         {
             Look();
-            int before = touches.flicks.Count;
+            int before = touches.flicks.Count, dragsBefore = touches.drags.Count;
             touches.Frame();
             player.Think(view, touches);
-            if (touches.flicks.Count > before && !locked) _target = 3f * touches.flicks[^1].direction;
+            if (touches.flicks.Count > before && !locked && _mode == DriveMode.Lanes) _target = 3f * touches.flicks[^1].direction;
+            if (touches.drags.Count > dragsBefore && _mode == DriveMode.Finish)
+                _target = Math.Clamp(_target + 3f * touches.drags[^1].inches, -3f, 3f);
             _offset += (_target - _offset) * MathF.Min(1f, Dt * LaneRate);
             driven += Speed * Dt;
             _path[(int)MathF.Round(driven * 10)] = _offset;
@@ -68,7 +83,7 @@ internal sealed class RoadScript
         view.Clear();
         view.deltaTime = Dt;
         view.inPlay = true;
-        view.mode = DriveMode.Lanes;
+        view.mode = _mode;
         view.offset = _offset;
         view.laneOffset = 3f;
         view.speed = Speed;
