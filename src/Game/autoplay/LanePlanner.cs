@@ -9,9 +9,8 @@
 internal sealed class LanePlanner
 {
     public const int Cells = (int)TrackView.Ahead + 1;
-    /// <summary>How long a lane change takes to carry the train across, near enough: the
-    /// locomotive crosses at its steepest angle (35° at 12 units a second) most of the way.</summary>
-    public const float ChangeSeconds = 0.7f;
+    /// <summary>How long a lane change takes to carry the train across, near enough.</summary>
+    public const float ChangeSeconds = 0.45f;
     /// <summary>How far along the road a hammer's head or a glove reaches either way, with room to spare.</summary>
     public const float StrikeReach = 5f;
     /// <summary>Room kept before and after the stretch where a lane ends at the water.</summary>
