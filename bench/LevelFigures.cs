@@ -12,7 +12,10 @@ namespace LocoLanes.Bench;
 /// start tap, then a lane change every 2.5 s), one JSON line per level: how many game seconds of
 /// play run per wall second, from the start of play to the level's end. Then the stress scene at
 /// N = 500, and a last line comparing the slowest level with the fastest. Each level is played
-/// once to warm up, then three times; the median is printed.
+/// for a second to warm up (at least once), then three times; the median is printed. One run to
+/// warm up is not enough: a level's rarer moments (a fall, a hammer) run only a few seconds of
+/// it, still in the first tier of compiled code, so the figure depended on how long the run went
+/// on after the level's end.
 /// </summary>
 public static class LevelFigures
 {
@@ -32,12 +35,12 @@ public static class LevelFigures
         var factors = new List<double>(count);
         for (int level = 1; level <= count; level++)
         {
-            Play(level, 0);
+            WarmUp(level, 0);
             Measured best = Median(level, 0);
             factors.Add(best.factor);
             Console.WriteLine(best.ToJson(new JsonObject { ["level"] = level }));
         }
-        Play(1, StressCopies);
+        WarmUp(1, StressCopies);
         Console.WriteLine(Median(1, StressCopies).ToJson(new JsonObject { ["stress"] = StressCopies }));
         double slowest = factors.Min(), fastest = factors.Max();
         Console.WriteLine(new JsonObject
@@ -62,6 +65,8 @@ public static class LevelFigures
     }
 
     private static double Round(double x) => Math.Round(x, x >= 100 ? 0 : 1);
+
+    private static void WarmUp(int level, int stress) => Measure.Repeat(() => Play(level, stress), Measure.WarmupMilliseconds, 1, out _);
 
     private static Measured Median(int level, int stress) => Measure.MedianOf(TimedRuns, () => Play(level, stress), m => m.factor);
 

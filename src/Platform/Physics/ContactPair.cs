@@ -1,9 +1,11 @@
 namespace LocoLanes.Platform;
 
-/// <summary>Two overlapping colliders, the earlier-created first, with the registrations they had.</summary>
+/// <summary>Two overlapping colliders, the earlier-created first, with the registrations they had
+/// and their creation orders (kept here, so putting contacts in order reads no collider).</summary>
 internal readonly struct ContactPair
 {
     public readonly Collider a, b;
+    public readonly long orderA, orderB;
     public readonly int generationA, generationB;
 
     public ContactPair(Collider first, Collider second)
@@ -11,6 +13,8 @@ internal readonly struct ContactPair
         if (second._order < first._order) (first, second) = (second, first);
         a = first;
         b = second;
+        orderA = first._order;
+        orderB = second._order;
         generationA = first._generation;
         generationB = second._generation;
     }
@@ -20,7 +24,7 @@ internal readonly struct ContactPair
 
     public static int Compare(in ContactPair x, in ContactPair y)
     {
-        int c = x.a._order.CompareTo(y.a._order);
-        return c != 0 ? c : x.b._order.CompareTo(y.b._order);
+        int c = x.orderA.CompareTo(y.orderA);
+        return c != 0 ? c : x.orderB.CompareTo(y.orderB);
     }
 }

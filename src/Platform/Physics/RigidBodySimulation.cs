@@ -111,17 +111,8 @@ internal sealed class RigidBodySimulation : IDisposable
     {
         if (_world is not null) return _world;
         _world = new JWorld { SubstepCount = 2, AllowDeactivation = true };
-        Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> pairs = _world.DynamicTree.Filter;
-        // Two pieces of ground never touch anything: without this, the triangles of a road and
-        // its neighbours pair up with each other and the narrow phase walks thousands of such
-        // pairs every step for nothing.
-        //_world.DynamicTree.Filter = (a, b) => pairs(a, b) && !BothStatic(a, b);
         return _world;
     }
-
-    private static bool BothStatic(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
-        a is RigidBodyShape { RigidBody: { MotionType: MotionType.Static } } &&
-        b is RigidBodyShape { RigidBody: { MotionType: MotionType.Static } };
 
     // ---- body modes ----
 
@@ -302,7 +293,9 @@ internal sealed class RigidBodySimulation : IDisposable
     }
 
     /// <summary>Puts the ground's shapes into the world as still ones: shapes come in active, and
-    /// every active shape has its bounds recomputed each step.</summary>
+    /// every active shape has its bounds recomputed each step and is paired with its neighbours
+    /// (the triangles of a road with those of the next). Still shapes pair only with moving ones.
+    /// (A pair filter in the tree to the same end allocated in every step.)</summary>
     private void Attach(StaticMirror mirror)
     {
         mirror.body.AddShapes(mirror.shapes, MassInertiaUpdateMode.Preserve);

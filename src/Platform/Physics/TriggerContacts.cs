@@ -294,9 +294,9 @@ internal sealed class TriggerContacts
             for (int i = 1; i < pairs.Length; i++)
             {
                 ContactPair p = pairs[i];
-                long key = p.b._order;
+                long key = p.orderB;
                 int j = i - 1;
-                while (j >= 0 && pairs[j].b._order > key)
+                while (j >= 0 && pairs[j].orderB > key)
                 {
                     pairs[j + 1] = pairs[j];
                     j--;
@@ -309,7 +309,7 @@ internal sealed class TriggerContacts
         // plain numbers so no comparer is boxed.
         if (_keys.Length < pairs.Length) _keys = new long[Math.Max(pairs.Length, _keys.Length * 2)];
         Span<long> keys = _keys.AsSpan(0, pairs.Length);
-        for (int i = 0; i < pairs.Length; i++) keys[i] = pairs[i].b._order;
+        for (int i = 0; i < pairs.Length; i++) keys[i] = pairs[i].orderB;
         keys.Sort(pairs);
     }
 
