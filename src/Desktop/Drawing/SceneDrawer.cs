@@ -120,8 +120,9 @@ public sealed unsafe class SceneDrawer : IDisposable
         Camera? camera = world.cameras.main;
         Color horizon = camera?.backgroundColor ?? new Color(0.62f, 0.8f, 0.93f);
         SceneLighting lighting = world.FindService<SceneLighting>() ?? SceneLighting.Default;
-        // Clears the depth too: the last frame's depth would hide this frame's ground.
-        Raylib.ClearBackground(Colors.ToRaylib(horizon));
+        // Clears the depth too: the last frame's depth would hide this frame's ground. The clear
+        // colour is the sky wherever the sky's wall is not drawn (below the horizon).
+        Raylib.ClearBackground(Colors.ToRaylib(camera is null ? horizon : ClearColor(new ViewBasis(camera), camera, horizon, lighting)));
         if (camera is null) DrawSky(width, height, horizon, lighting);
         world.FindService<UIRegistry>()?.CollectDrawList(_uiItems);
         RenderRegistry? registry = world.FindService<RenderRegistry>();
@@ -141,27 +142,49 @@ public sealed unsafe class SceneDrawer : IDisposable
         Raylib.DrawRectangleGradientV(0, 0, width, height, Colors.ToRaylib(top), Colors.ToRaylib(bottom));
     }
 
-    /// <summary>The sky as a wall at the far end of the view, drawn after the solid meshes so that
-    /// only the pixels they left open are filled (a full-screen pass under everything costs a fill
-    /// of the whole view, mostly hidden).</summary>
-    private void DrawFarSky(in ViewBasis view, Camera camera, Color horizon, SceneLighting lighting)
+    /// <summary>The sky's wall at the far end of the view: its centre, and half its width and height.</summary>
+    private (Vector3 centre, Vector3 halfRight, Vector3 halfUp) Wall(in ViewBasis view, Camera camera)
     {
-        (Color top, Color bottom) = SkyColors(horizon, lighting);
         float d = camera.farClipPlane * 0.98f;
         float tanY = MathF.Tan(camera.fieldOfView * 0.5f * Mathf.Deg2Rad) * 1.01f;
         float tanX = tanY * _view.width / Math.Max(1, _view.height);
-        Vector3 centre = view.position + view.forward * d;
-        Vector3 halfRight = view.right * (d * tanX), halfUp = view.up * (d * tanY);
-        Raylib_cs.Color t = Colors.ToRaylib(top), b = Colors.ToRaylib(bottom);
+        return (view.position + view.forward * d, view.right * (d * tanX), view.up * (d * tanY));
+    }
+
+    /// <summary>The sky's colour where the horizon crosses the view (at its top edge when the
+    /// horizon is above it): what the open pixels below the horizon show.</summary>
+    private Color ClearColor(in ViewBasis view, Camera camera, Color horizon, SceneLighting lighting)
+    {
+        (Color top, Color bottom) = SkyColors(horizon, lighting);
+        (Vector3 centre, _, Vector3 halfUp) = Wall(in view, camera);
+        return Color.Lerp(bottom, top, SkyWall.HorizonOnWall(view.position, centre, halfUp));
+    }
+
+    /// <summary>The sky as a wall at the far end of the view, above the horizon only, drawn after
+    /// the solid meshes so that only the pixels they left open are filled (a full-screen pass
+    /// under everything costs a fill of the whole view, mostly hidden).</summary>
+    private void DrawFarSky(in ViewBasis view, Camera camera, Color horizon, SceneLighting lighting)
+    {
+        (Vector3 centre, Vector3 halfRight, Vector3 halfUp) = Wall(in view, camera);
+        Span<Vector3> corners = stackalloc Vector3[SkyWall.MaxCorners];
+        Span<float> heights = stackalloc float[SkyWall.MaxCorners];
+        int n = SkyWall.Clip(view.position, centre, halfRight, halfUp, corners, heights);
+        if (n == 0) return;
+        (Color top, Color bottom) = SkyColors(horizon, lighting);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Rlgl.SetTexture(0);
-        Rlgl.Begin(Immediate.Quads);
-        SkyVertex(centre - halfRight + halfUp, t);
-        SkyVertex(centre - halfRight - halfUp, b);
-        SkyVertex(centre + halfRight - halfUp, b);
-        SkyVertex(centre + halfRight + halfUp, t);
-        Rlgl.End();
+        // A fan, each triangle a quad with its last corner twice (the batch draws quads).
+        for (int i = 1; i + 1 < n; i++)
+        {
+            Rlgl.Begin(Immediate.Quads);
+            SkyVertex(corners[0], Colors.ToRaylib(Color.Lerp(bottom, top, (heights[0] + 1f) * 0.5f)));
+            SkyVertex(corners[i], Colors.ToRaylib(Color.Lerp(bottom, top, (heights[i] + 1f) * 0.5f)));
+            Raylib_cs.Color last = Colors.ToRaylib(Color.Lerp(bottom, top, (heights[i + 1] + 1f) * 0.5f));
+            SkyVertex(corners[i + 1], last);
+            SkyVertex(corners[i + 1], last);
+            Rlgl.End();
+        }
         DrawStats.FlushBatch();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
