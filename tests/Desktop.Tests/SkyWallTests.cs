@@ -40,6 +40,18 @@ public class SkyWallTests
         Assert.InRange(SkyWall.HorizonOnWall(eye, centre, halfUp), horizon - 0.02f, horizon + 0.02f);
     }
 
+    [Fact]
+    public void Cutting_the_wall_allocates_nothing_as_it_runs_every_frame()
+    {
+        Span<Vector3> points = stackalloc Vector3[SkyWall.MaxCorners];
+        Span<float> heights = stackalloc float[SkyWall.MaxCorners];
+        Vector3 eye = new(0f, 10f, 0f), centre = new(0f, 10f, 500f), halfRight = new(150f, 0f, 0f), halfUp = new(0f, 260f, 0f);
+        SkyWall.Clip(eye, centre, halfRight, halfUp, points, heights);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) SkyWall.Clip(eye, centre + new Vector3(0f, i, 0f), halfRight, halfUp, points, heights);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
     private static float Min(Span<float> values)
     {
         float min = float.MaxValue;
