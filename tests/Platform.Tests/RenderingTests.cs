@@ -378,6 +378,136 @@ public class RenderingTests : IDisposable
         Near(new Vector3(4.5f, 0.2f, 25), a.GetComponent<SplineMesh>()!.mesh!.bounds.max);
     }
 
+    /// <summary>A quarter turn of radius 25 from the origin heading +z, to the right (centre at
+    /// x = +25) or to the left, its spline on the root and the track laid two objects below it.</summary>
+    private static (GameObject piece, GameObject laid) QuarterTurn(float side, Action<GameObject> lay)
+    {
+        var piece = new GameObject("curve");
+        piece.SetActive(false);
+        var points = new SplinePoint[13];
+        for (int i = 0; i < points.Length; i++)
+        {
+            float a = MathF.PI / 2 * i / (points.Length - 1);
+            points[i] = new SplinePoint(new Vector3(side * (25 - 25 * MathF.Cos(a)), 0, 25 * MathF.Sin(a)));
+        }
+        piece.AddComponent<TrackSpline>().SetPoints(points, SplineSpace.Local);
+        var track = new GameObject("track");
+        track.transform.SetParent(piece.transform, false);
+        var laid = new GameObject("laid");
+        laid.transform.SetParent(track.transform, false);
+        lay(laid);
+        piece.SetActive(true);
+        return (piece, laid);
+    }
+
+    [Theory]
+    [InlineData(1f, 1.25f)]
+    [InlineData(-1f, 1.25f)]
+    [InlineData(1f, 0.9f)]
+    public void Sleepers_round_a_curve_lie_evenly_along_each_lanes_own_line_and_square_to_it(float side, float spacing)
+    {
+        (GameObject piece, GameObject laid) = QuarterTurn(side, go =>
+        {
+            SplineSleepers s = go.AddComponent<SplineSleepers>();
+            s.spacing = spacing;
+            s.step = 0.5f;
+        });
+        TrackSpline spline = piece.GetComponent<TrackSpline>()!;
+        Mesh mesh = laid.GetComponent<MeshRenderer>()!.sharedMesh!;
+        Assert.Same(laid.GetComponent<SplineSleepers>()!.mesh, mesh);
+        Assert.Equal(0, mesh.vertexCount % 20);
+
+        // Each sleeper is 20 vertices (five faces); across the ground their middle is the sleeper's.
+        var centre = new Vector3(side * 25, 0, 0);
+        var inner = new List<Vector3>();
+        var outer = new List<Vector3>();
+        for (int k = 0; k < mesh.vertexCount / 20; k++)
+        {
+            Vector3 sum = Vector3.Zero;
+            for (int i = 0; i < 20; i++) sum += mesh.vertices[k * 20 + i];
+            Vector3 middle = (sum / 20) with { Y = 0 };
+            float radius = Vector3.Distance(middle, centre);
+            Assert.True(MathF.Abs(radius - 22) < 0.05f || MathF.Abs(radius - 28) < 0.05f, $"sleeper {k} at radius {radius}, off both lanes");
+            (radius < 25 ? inner : outer).Add(middle);
+            // The top face's first edge runs across: towards the curve's centre.
+            Vector3 across = Vector3.Normalize(mesh.vertices[k * 20 + 1] - mesh.vertices[k * 20]);
+            Assert.True(MathF.Abs(Vector3.Dot(across, Vector3.Normalize(middle - centre))) > 0.999f, $"sleeper {k} is not square to its lane");
+        }
+
+        foreach ((List<Vector3> lane, float radius) in new[] { (inner, 22f), (outer, 28f) })
+        {
+            float length = MathF.PI / 2 * radius;
+            Assert.InRange(lane.Count, (int)MathF.Round(length / spacing) - 1, (int)MathF.Round(length / spacing) + 1);
+            float even = 0f;
+            for (int i = 1; i < lane.Count; i++) even += Vector3.Distance(lane[i], lane[i - 1]) / (lane.Count - 1);
+            Assert.InRange(even, spacing * 0.95f, spacing * 1.05f);
+            for (int i = 1; i < lane.Count; i++)
+                Assert.InRange(Vector3.Distance(lane[i], lane[i - 1]), even * 0.995f, even * 1.005f);
+            // Half a spacing from each end of the lane's line, so pieces laid end to end keep the rhythm across the joint.
+            float x = side * (radius < 25 ? 3f : -3f);
+            TrackSample first = spline.Evaluate(0), last = spline.Evaluate(1);
+            Assert.InRange(Vector3.Distance(lane[0], first.position + first.right * x), even * 0.48f, even * 0.52f);
+            Assert.InRange(Vector3.Distance(lane[^1], last.position + last.right * x), even * 0.48f, even * 0.52f);
+        }
+        Assert.True(inner.Count < outer.Count);
+    }
+
+    [Fact]
+    public void Rails_run_round_a_curve_where_each_lanes_wheels_run_and_show_no_underside()
+    {
+        (_, GameObject laid) = QuarterTurn(1f, go =>
+        {
+            SplineRails r = go.AddComponent<SplineRails>();
+            r.lift = 0.05f;
+            r.height = 0.1f;
+        });
+        Mesh mesh = laid.GetComponent<SplineRails>()!.mesh!;
+        Assert.Same(mesh, laid.GetComponent<MeshRenderer>()!.sharedMesh);
+
+        // Lanes at -3 and +3, wheels 1.6 apart: on this right turn the rails' lines are at these radii.
+        float[] lines = [28.8f, 27.2f, 22.8f, 21.2f];
+        var seen = new int[lines.Length];
+        var centre = new Vector3(25, 0, 0);
+        for (int i = 0; i < mesh.vertexCount; i++)
+        {
+            Vector3 v = mesh.vertices[i];
+            float radius = Vector3.Distance(v with { Y = 0 }, centre);
+            // Half the rail's width, and a little for the curve's chords.
+            int line = Array.FindIndex(lines, r => MathF.Abs(radius - r) <= 0.07f + 0.04f);
+            Assert.True(line >= 0, $"vertex {i} at radius {radius}, on no rail");
+            seen[line]++;
+            Assert.InRange(v.Y, 0.05f - 1e-4f, 0.15f + 1e-4f);
+            Assert.True(mesh.normals[i].Y > -0.5f, "a rail's underside lies on the sleepers, unseen");
+        }
+        Assert.All(seen, n => Assert.Equal(seen[0], n));
+        Near(new Vector3(0, 0.15f, 0), new Vector3(0, mesh.bounds.max.Y, 0));
+    }
+
+    [Fact]
+    public void Copies_of_a_track_share_its_meshes_and_a_track_of_other_lanes_has_its_own()
+    {
+        GameObject template = GameObject.CreateTemplate("piece");
+        template.AddComponent<TrackSpline>().SetPoints([new SplinePoint(Vector3.Zero), new SplinePoint(new Vector3(0, 0, 40))], SplineSpace.Local);
+        GameObject laid = GameObject.CreateTemplate("sleepers");
+        laid.transform.SetParent(template.transform, false);
+        laid.AddComponent<SplineSleepers>();
+        TemplateMeshes.Prepare(template);
+
+        GameObject a = Object.Instantiate(template), b = Object.Instantiate(template);
+        // The same piece with one lane (a stretch of road by the water) lays a mesh of its own.
+        laid.GetComponent<SplineSleepers>()!.lanes = [3f];
+        GameObject narrow = Object.Instantiate(template);
+
+        Mesh shared = a.GetComponentInChildren<SplineSleepers>()!.mesh!;
+        Assert.Same(shared, b.GetComponentInChildren<SplineSleepers>()!.mesh);
+        Mesh own = narrow.GetComponentInChildren<SplineSleepers>()!.mesh!;
+        Assert.NotSame(shared, own);
+        // 40 m at 1.25 m: 32 sleepers a lane.
+        Assert.Equal(2 * 32 * 20, shared.vertexCount);
+        Assert.Equal(32 * 20, own.vertexCount);
+        Assert.True(own.bounds.min.X > 1.5f, "the one lane left is the right one");
+    }
+
     [Fact]
     public void A_blob_shadow_lies_at_the_height_of_its_ground()
     {

@@ -23,7 +23,7 @@ internal sealed class ModelBatcher : IDisposable
     private static readonly Type[] StillTypes =
     [
         typeof(Renderer), typeof(BlobShadow), typeof(WorldText), typeof(WorldPicture), typeof(ParticleEffect),
-        typeof(TrackSpline), typeof(SplineMesh), typeof(Collider),
+        typeof(TrackSpline), typeof(SplineMesh), typeof(SplineLanes), typeof(Collider),
     ];
 
     private readonly Dictionary<MeshRenderer, ModelPart> _parts = new(ReferenceEqualityComparer.Instance);

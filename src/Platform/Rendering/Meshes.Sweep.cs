@@ -19,9 +19,21 @@ public static partial class Meshes
         if (rights.Count != rings || ups.Count != rings)
             throw new ArgumentException("a sweep needs one right and one up per path position");
         if (rings < 2 || profile.Length < 2) return new Mesh("Sweep", [], [], [], []);
-        float[] across = ProfileFractions(profile);
         float[] along = PathDistances(positions);
         var b = new MeshBuilder(rings * 2 * (profile.Length - 1));
+        SweepInto(b, positions, rights, ups, profile, along, uvScale);
+        Mesh mesh = b.Build("Sweep");
+        if (ConvexOutline(profile) is { } outline) mesh.solidPieces = SolidPieces(positions, rights, ups, along, outline);
+        return mesh;
+    }
+
+    /// <summary>Adds the surface of <paramref name="profile"/> swept along the path to <paramref name="b"/>
+    /// (see <see cref="Sweep"/>); <paramref name="along"/> is the distance of each ring from the first.</summary>
+    private static void SweepInto(MeshBuilder b, IReadOnlyList<Vector3> positions, IReadOnlyList<Vector3> rights,
+        IReadOnlyList<Vector3> ups, Vector2[] profile, float[] along, float uvScale)
+    {
+        float[] across = ProfileFractions(profile);
+        int rings = positions.Count;
         for (int j = 0; j + 1 < profile.Length; j++)
         {
             Vector2 d = profile[j + 1] - profile[j];
@@ -38,9 +50,6 @@ public static partial class Meshes
             }
             b.Grid(start, rings, 2);
         }
-        Mesh mesh = b.Build("Sweep");
-        if (ConvexOutline(profile) is { } outline) mesh.solidPieces = SolidPieces(positions, rights, ups, along, outline);
-        return mesh;
     }
 
     /// <summary>Length along the path that one solid piece of a sweep spans at most: on a curve of

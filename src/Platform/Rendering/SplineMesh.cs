@@ -115,6 +115,16 @@ public sealed class SplineMesh : Behaviour, IContentCheck
     /// <summary>Rings along <paramref name="spline"/> in the frame of <paramref name="frame"/>.</summary>
     public static Mesh Build(TrackSpline spline, Transform frame, Vector2[] profile, float step, float uvScale)
     {
+        (Vector3[] positions, Vector3[] rights, Vector3[] ups) = Rings(spline, frame, step);
+        Mesh mesh = Meshes.Sweep(positions, rights, ups, profile, uvScale);
+        mesh.name = "Sweep";
+        return mesh;
+    }
+
+    /// <summary>Points about <paramref name="step"/> metres apart along <paramref name="spline"/>, from
+    /// end to end, with its right and up there, all in the frame of <paramref name="frame"/>.</summary>
+    public static (Vector3[] positions, Vector3[] rights, Vector3[] ups) Rings(TrackSpline spline, Transform frame, float step)
+    {
         float length = spline.length;
         int steps = Math.Max(1, (int)MathF.Ceiling(length / MathF.Max(0.05f, step)));
         Matrix4x4 toLocal = frame.worldToLocalMatrix;
@@ -129,8 +139,6 @@ public sealed class SplineMesh : Behaviour, IContentCheck
             rights[i] = Vector3.Transform(s.right, turn);
             ups[i] = Vector3.Transform(s.up, turn);
         }
-        Mesh mesh = Meshes.Sweep(positions, rights, ups, profile, uvScale);
-        mesh.name = "Sweep";
-        return mesh;
+        return (positions, rights, ups);
     }
 }

@@ -4,8 +4,8 @@ using System.Numerics;
 namespace LocoLanes.Platform;
 
 /// <summary>
-/// Meshes swept along splines that move with their object, shared by every copy that sweeps the
-/// same profile along the same points from the same place (a kerb sweeping its piece's spline sits
+/// Meshes swept along splines that move with their object (road slabs, kerbs, rails, sleepers),
+/// shared by every copy that lays the same thing along the same points from the same place (a kerb sweeping its piece's spline sits
 /// where it sits relative to it): a level places the same road piece many times, and each copy
 /// would otherwise build (and upload) the same mesh again. Shared meshes are never edited;
 /// a spline whose points change gets a mesh of its own (<see cref="SplineMesh.Rebuild"/>).
@@ -23,11 +23,26 @@ internal static class SweepCache
     /// points are in world space (the mesh then depends on where the object stands).</summary>
     public static Mesh? Get(TrackSpline spline, Transform frame, Vector2[] profile, float step, float uvScale)
     {
+        var values = new float[profile.Length * 2 + 2];
+        for (int i = 0; i < profile.Length; i++)
+        {
+            values[2 * i] = profile[i].X;
+            values[2 * i + 1] = profile[i].Y;
+        }
+        values[^2] = step;
+        values[^1] = uvScale;
+        return Get(spline, frame, "sweep", values, () => SplineMesh.Build(spline, frame, profile, step, uvScale));
+    }
+
+    /// <summary>The shared mesh of another kind of thing laid along a spline (rails, sleepers), told
+    /// apart by <paramref name="kind"/> and the <paramref name="values"/> it is built from; null as above.</summary>
+    public static Mesh? Get(TrackSpline spline, Transform frame, string kind, float[] values, Func<Mesh> build)
+    {
         if (spline.space != SplineSpace.Local || spline.PointCount < 2) return null;
-        var key = new Key(spline, frame, profile, step, uvScale);
+        var key = new Key(spline, frame, kind, values);
         if (_meshes.TryGetValue(key, out Mesh? mesh)) return mesh;
         if (_meshes.Count >= MaxEntries) _meshes.Clear();
-        return _meshes.GetOrAdd(key, _ => SplineMesh.Build(spline, frame, profile, step, uvScale));
+        return _meshes.GetOrAdd(key, _ => build());
     }
 
     private sealed class Key : IEquatable<Key>
@@ -39,11 +54,11 @@ internal static class SweepCache
         private readonly bool _closed;
         private readonly Vector3 _scale;
         private readonly Matrix4x4 _fromSpline;
-        private readonly Vector2[] _profile;
-        private readonly float _step, _uvScale;
+        private readonly string _kind;
+        private readonly float[] _values;
         private readonly int _hash;
 
-        public Key(TrackSpline spline, Transform frame, Vector2[] profile, float step, float uvScale)
+        public Key(TrackSpline spline, Transform frame, string kind, float[] values)
         {
             _fromSpline = frame.localToWorldMatrix * spline.transform.worldToLocalMatrix;
             _points = spline.GetPoints(SplineSpace.Local);
@@ -52,21 +67,20 @@ internal static class SweepCache
             _rate = spline.sampleRate;
             _closed = spline.closed;
             _scale = frame.lossyScale;
-            _profile = (Vector2[])profile.Clone();
-            _step = step;
-            _uvScale = uvScale;
+            _kind = kind;
+            _values = (float[])values.Clone();
             var hash = new HashCode();
             foreach (SplinePoint p in _points) hash.Add(p);
-            foreach (Vector2 v in _profile) hash.Add(v);
-            hash.Add(HashCode.Combine(_type, _mode, _rate, _closed, _scale, _step, _uvScale));
+            foreach (float v in _values) hash.Add(v);
+            hash.Add(HashCode.Combine(_type, _mode, _rate, _closed, _scale, _kind));
             _hash = hash.ToHashCode();
         }
 
         public bool Equals(Key? other) =>
             other is not null && _hash == other._hash && _type == other._type && _mode == other._mode && _rate == other._rate
-            && _closed == other._closed && _scale == other._scale && _step == other._step && _uvScale == other._uvScale
+            && _closed == other._closed && _scale == other._scale && _kind == other._kind
             && NearlyEqual(_fromSpline, other._fromSpline)
-            && _points.AsSpan().SequenceEqual(other._points) && _profile.AsSpan().SequenceEqual(other._profile);
+            && _points.AsSpan().SequenceEqual(other._points) && _values.AsSpan().SequenceEqual(other._values);
 
         public override bool Equals(object? obj) => Equals(obj as Key);
 

@@ -1,9 +1,9 @@
 namespace LocoLanes.Platform;
 
 /// <summary>
-/// Builds the meshes a template's copies will share, ahead of them: road surfaces swept along
-/// their splines and the procedural shapes of its renderers. Both are kept in caches shared by
-/// every copy, so building them once, on another thread while a loading screen shows, takes that
+/// Builds the meshes a template's copies will share, ahead of them: road surfaces, rails and
+/// sleepers laid along their splines, and the procedural shapes of its renderers. Both are kept in
+/// caches shared by every copy, so building them once, on another thread while a loading screen shows, takes that
 /// work out of the frame that places the copies. The template itself is only read.
 /// </summary>
 public static class TemplateMeshes
@@ -33,6 +33,17 @@ public static class TemplateMeshes
             catch (InvalidOperationException)
             {
                 // A custom profile that cannot be swept: the copy's own build says so.
+            }
+        }
+        foreach (SplineLanes track in template.GetComponentsInChildren<SplineLanes>(true))
+        {
+            try
+            {
+                track.Prepare();
+            }
+            catch (ArgumentException)
+            {
+                // Values that lay nothing: the copy's own build says so.
             }
         }
     }
