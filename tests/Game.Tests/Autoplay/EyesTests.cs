@@ -112,10 +112,41 @@ public class EyesTests
         Assert.True(allocating.Count <= 1, "frames that allocated (frame, bytes): " + string.Join(", ", allocating));
     }
 
+    [Fact]
+    public void Looking_and_steering_on_the_finish_run_allocate_nothing()
+    {
+        // Level 1 reaches its finish run some 33 s into play; the eyes and the planner are warmed
+        // up on the road before it.
+        using GameFixture f = Playing(1, 20f);
+        var eyes = new TrackEyes();
+        var view = new TrackView();
+        var player = new GoodPlayer();
+        var touches = new CountingTouches();
+        var allocating = new List<(int frame, long bytes)>();
+        int finishFrames = 0;
+        for (int i = 0; i < 60 * 20 && finishFrames < 120; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            eyes.Look(view);
+            player.Think(view, touches);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (view.mode == DriveMode.Finish)
+            {
+                finishFrames++;
+                if (bytes > 0) allocating.Add((i, bytes));
+            }
+            f.Step();
+        }
+        Assert.True(finishFrames >= 120, $"only {finishFrames} frames on the finish run");
+        Assert.True(touches.drags > 0, "the player never steered on the finish run");
+        Assert.True(allocating.Count <= 1, "frames that allocated (frame, bytes): " + string.Join(", ", allocating));
+    }
+
     /// <summary>Counts the touches and plays none: this test drives the game itself.</summary>
     private sealed class CountingTouches : ITouchPad
     {
         public int flicks;
+        public int drags;
 
         public bool isBusy => false;
 
@@ -125,8 +156,6 @@ public class EyesTests
 
         public void Flick(int direction) => flicks++;
 
-        public void Drag(float inches, float seconds)
-        {
-        }
+        public void Drag(float inches, float seconds) => drags++;
     }
 }
