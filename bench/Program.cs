@@ -53,6 +53,11 @@ internal static class Program
             AutoplayFigures.Balance(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : AutoplayFigures.DefaultJobs);
             return 0;
         }
+        if (args.Length > 0 && args[0] == "view")
+        {
+            ViewFigures.Run(args[1..]);
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "allocs")
         {
             AllocationTrace.Run();

@@ -71,6 +71,41 @@ public sealed class MeshBatchingTests : IDisposable
     }
 
     [Fact]
+    public void Plain_surfaces_that_differ_in_emission_share_a_piece_whose_vertices_carry_it()
+    {
+        GameObject v = Vehicle(Vector3.Zero);
+        var lamp = new Material("lamp") { color = new Color(1f, 1f, 0.6f), emission = new Color(1f, 0.8f, 0.4f) };
+        Part(v, "lamp", new Vector3(0, 4, 0), lamp);
+        _batcher.Sync(registry);
+
+        MergedModel.Piece piece = Assert.Single(Assert.Single(_batcher.models).pieces);
+        Mesh merged = piece.mesh!;
+        // The lamp's box, above the roof, carries its emission packed in the first texture coordinate; the others none.
+        float glow = LitShader.PackEmission(lamp.emission);
+        Assert.Equal(255f + 204f * 256f + 102f * 65536f, glow);
+        for (int i = 0; i < merged.vertexCount; i++)
+            Assert.Equal(merged.vertices[i].Y > 3f ? glow : 0f, merged.uvs[i].X);
+    }
+
+    [Fact]
+    public void Parts_drawn_on_their_own_share_a_draw_while_their_materials_look_alike()
+    {
+        var loose = new LooseBatches();
+        GameObject v = Vehicle(Vector3.Zero);
+        // Copies of one material, as a part recoloured by the game gets (the finish segments' own).
+        MeshRenderer[] parts = [.. Enumerable.Range(0, 3).Select(i => Part(v, "segment " + i, new Vector3(i, 0, 0), new Material(_red)))];
+        loose.Add(parts[0]);
+        loose.Add(parts[1]);
+        loose.Add(parts[2]);
+        Assert.Equal(1, loose.drawsPending);
+
+        parts[1].sharedMaterial!.SetFloat(LocoLanes.Platform.Shader.RimMin, 0.2f);
+        var other = new LooseBatches();
+        foreach (MeshRenderer p in parts) other.Add(p);
+        Assert.Equal(2, other.drawsPending);
+    }
+
+    [Fact]
     public void A_textured_or_transparent_material_keeps_its_own_draw()
     {
         GameObject v = Vehicle(Vector3.Zero);
@@ -150,6 +185,31 @@ public sealed class MeshBatchingTests : IDisposable
         Assert.NotSame(first, second);
         Assert.Equal(2 * _box.triangleCount, VisibleTriangles(Assert.Single(second.pieces).mesh!));
         Assert.Empty(_batcher.loose);
+    }
+
+    /// <summary>A piece at three levels of detail, with placements queued at each.</summary>
+    private static MergedModel.Piece Levels((int triangles, int placed)[] levels)
+    {
+        var pieces = levels.Select(l => new MergedModel.Piece { triangles = l.triangles, instances = new Matrix4x4[64], instanceCount = l.placed }).ToArray();
+        foreach (MergedModel.Piece p in pieces) p.levels = pieces;
+        return pieces[0];
+    }
+
+    [Theory]
+    // Ten far wagons 200 triangles coarser: 2,000 more at the finer level, one draw fewer.
+    [InlineData(400, 3, 10, 0, new[] { 13, 0, 0 })]
+    // Thirty: 6,000 more triangles cost more than the draw saved.
+    [InlineData(400, 3, 30, 0, new[] { 3, 30, 0 })]
+    // Nothing at the finer level: it would not be drawn at all, so nothing moves up.
+    [InlineData(400, 0, 20, 0, new[] { 0, 20, 0 })]
+    // The coarsest folds first, and the level it joined then folds on with them.
+    [InlineData(590, 2, 4, 30, new[] { 36, 0, 0 })]
+    public void Placements_of_a_coarse_level_fold_into_the_finer_level_drawn_anyway_when_they_add_few_triangles(
+        int middleTriangles, int fine, int middle, int coarse, int[] expected)
+    {
+        MergedModel.Piece piece = Levels([(600, fine), (middleTriangles, middle), (middleTriangles - 10, coarse)]);
+        MeshPainter.FoldLevels(piece);
+        Assert.Equal(expected, piece.levels.Select(l => l.instanceCount));
     }
 
     internal static int VisibleTriangles(Mesh m)

@@ -148,6 +148,29 @@ public class WindowSettingsTests
     }
 
     [Fact]
+    public void Allocations_count_from_the_first_second_of_play_and_say_when_they_were_made()
+    {
+        var recorder = new BenchmarkRecorder();
+        long tick = Stopwatch.Frequency / 10; // 100 ms a frame
+        long now = tick;
+        recorder.Record(1, 1, now);
+        var kept = new List<int[]>();
+        for (int i = 1; i <= 30; i++)
+        {
+            // Garbage in the 5th frame (in the first second) and in the 16th and 25th.
+            if (i is 5 or 16 or 25) kept.Add(new int[64]);
+            now += tick;
+            recorder.Record(1, 1, now);
+        }
+        var s = recorder.Summary();
+
+        Assert.Equal(1.0, (double)s["allocationsCountedFrom"]!, 2);
+        Assert.Equal(2, (int)s["allocatingFrames"]!);
+        Assert.Equal([1.6, 2.5], s["allocatingAt"]!.AsArray().Select(n => (double)n!));
+        Assert.Equal(3, kept.Count);
+    }
+
+    [Fact]
     public void A_skipped_frame_breaks_the_chain_of_intervals()
     {
         var recorder = new BenchmarkRecorder();

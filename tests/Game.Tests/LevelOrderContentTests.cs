@@ -15,7 +15,9 @@ public class LevelOrderContentTests
         Assert.True(order[0].isTutorial);
         Assert.DoesNotContain(order.Skip(1), l => l.isTutorial);
 
-        var played = order.SelectMany(l => l.stageIDs.Split(',')).Select(s => s.Split('_')[0].Trim()).ToHashSet();
+        // The long-train benchmark's wagon yards are played by its own level, outside the order.
+        LevelData longTrain = Resources.LoadRecord<LevelData>("Levels/LongTrain");
+        var played = order.Append(longTrain).SelectMany(l => l.stageIDs.Split(',')).Select(s => s.Split('_')[0].Trim()).ToHashSet();
         var unplayed = JsonUtility.FromJson<GameInfo>(Resources.LoadText("StagesInfo"), "StagesInfo").stageInfos
             .Select(s => s.id).Where(id => id != "PREF" && !played.Contains(id)).ToList();
         Assert.True(unplayed.Count == 0, "never played: " + string.Join(", ", unplayed));

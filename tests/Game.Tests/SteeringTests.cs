@@ -106,6 +106,46 @@ public class SteeringTests
         Assert.Equal(lane, t.loco.Offset);
     }
 
+    /// <summary>A lane change kept to an angle: the locomotive's path never crosses the road more
+    /// steeply, whatever the frame rate or the speed, and still arrives in the other lane.</summary>
+    [Theory]
+    [InlineData(60, 12f, 35f)]
+    [InlineData(30, 12f, 35f)]
+    [InlineData(144, 12f, 20f)]
+    [InlineData(60, 24f, 35f)]
+    public void A_lane_change_never_crosses_the_road_more_steeply_than_its_angle(int fps, float speed, float angle)
+    {
+        float dt = 1f / fps;
+        using var t = new TrainFixture(new[] { 400f, 20f }, pc =>
+        {
+            pc.moveSpeed = speed;
+            pc.laneChangeMaxAngle = angle;
+        });
+        new GameObject("Input").AddComponent<InputHandler>();
+        t.Started(dt);
+        t.Go();
+        float dpi = InputHandler.ScreenDPI;
+        for (int i = 0; i < 4; i++)
+        {
+            t.world.input.SetPointer(PointerSample.Down(new Vector2(400 - dpi * 0.5f * i, Centre.Y)));
+            t.Step(dt);
+        }
+        t.world.input.SetPointer(PointerSample.Up(new Vector2(400 - dpi * 1.5f, Centre.Y)));
+        Assert.Equal(-3f, t.loco.Offset);
+        float steepest = 0f;
+        int frames = 0;
+        while (t.loco.CurrentOffset > -2.9f && frames++ < fps * 3)
+        {
+            float side = t.loco.CurrentOffset, along = t.loco.TotalTravel;
+            t.Step(dt);
+            steepest = MathF.Max(steepest, MathF.Atan2(side - t.loco.CurrentOffset, t.loco.TotalTravel - along) * Mathf.Rad2Deg);
+        }
+        Assert.InRange(steepest, angle - 1f, angle + 0.01f);
+        // 6 units across at the steepest angle, and a short settling at the end.
+        float across = 6f / (speed * MathF.Tan(angle * Mathf.Deg2Rad));
+        Assert.InRange(frames * dt, across * 0.9f, across + 0.5f);
+    }
+
     [Fact]
     public void The_yaw_follows_the_sideways_motion_within_its_clamp_and_decays()
     {

@@ -278,6 +278,30 @@ public class ResourcesTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_on_a_base_has_the_base_objects_with_its_fields_set_then_its_own_objects()
+    {
+        List<GameObject> roots = Resources.LoadScene("Scenes/Derived");
+        Assert.Equal(["A", "B", "C", "Levels", "SceneLamp", "D"], roots.Select(r => r.name));
+        // A set value may name an object of either file; the base file itself is left as it was.
+        Assert.Equal(["early", "A2->C", "A1->D", "B", "B2", "C->A1", "D->B"], _world.GetService<FxWakeRecord>().labels);
+        Assert.Same(roots[5].GetComponent<FxWakeLog>(), roots[0].transform.Find("A1")!.GetComponent<FxWakeLog>()!.other);
+        _world.GetService<FxWakeRecord>().labels.Clear();
+        Resources.LoadScene("Scenes/Main");
+        Assert.Contains("A->C", _world.GetService<FxWakeRecord>().labels);
+    }
+
+    [Theory]
+    [InlineData("Bad/SceneSetUnknown", "$.set[\"Nobody/FxWakeLog.label\"]", "no object at 'Nobody'")]
+    [InlineData("Bad/SceneBaseCycle", "$.base", "scene cycle: Bad/SceneBaseCycle.json -> Bad/SceneBaseCycle.json")]
+    public void A_scene_whose_base_or_set_is_wrong_names_the_file_and_the_key(string scene, string jsonPath, string detail)
+    {
+        var e = Assert.Throws<ContentException>(() => Resources.LoadScene(scene));
+        Assert.StartsWith($"{scene}.json: {jsonPath}: ", e.Message);
+        Assert.Contains(detail, e.Message);
+        Assert.Empty(_world.rootObjects);
+    }
+
+    [Fact]
     public void A_scene_read_on_another_thread_wakes_only_when_loaded_and_only_once()
     {
         SceneTrees? read = null;

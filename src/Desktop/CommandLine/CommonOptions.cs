@@ -14,7 +14,7 @@ internal sealed class CommonOptions
 
     public readonly Option<string> scene = new("--scene")
     {
-        Description = "The scene to load",
+        Description = "The scene to load: Scenes/Main, or Scenes/LongTrain, the long-train benchmark (a level whose train grows to 56 wagons with 30 passengers; with --benchmark)",
         HelpName = "NAME",
         DefaultValueFactory = _ => RunOptions.DefaultScene,
     };

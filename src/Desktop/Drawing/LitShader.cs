@@ -35,6 +35,9 @@ public sealed unsafe class LitShader : IDisposable
         uniform vec3 groundColor;
         uniform vec3 viewPos;
         uniform vec3 emission;
+        // 1 where the vertices carry the emission (a merged piece of plain surfaces): its bytes
+        // packed into the first texture coordinate, which a plain surface does not use.
+        uniform float vertexEmission;
         uniform float rimStrength;
         uniform vec3 rimColor;
         uniform float unlit;
@@ -73,7 +76,11 @@ public sealed unsafe class LitShader : IDisposable
             vec4 tint = colDiffuse * vertexColor;
             // An unlit surface shows its own colour: the light blends away, the emission stays.
             vec3 tinted = tint.rgb * mix(light, vec3(1.0), unlit);
-            vec3 added = glow * (1.0 - unlit) + emission;
+            float glowBytes = floor(vertexTexCoord.x * vertexEmission + 0.5);
+            float blue = floor(glowBytes / 65536.0);
+            float green = floor((glowBytes - blue * 65536.0) / 256.0);
+            vec3 ownEmission = vec3(glowBytes - blue * 65536.0 - green * 256.0, green, blue) / 255.0;
+            vec3 added = glow * (1.0 - unlit) + emission + ownEmission;
             // Haze towards the horizon colour; fogRange: where it starts, and one over the distance it
             // takes to thicken. Vertices along the road are a metre apart, so it is smooth per vertex.
             float haze = clamp((dist - fogRange.x) * fogRange.y, 0.0, 1.0);
@@ -189,9 +196,17 @@ public sealed unsafe class LitShader : IDisposable
         foreach (Program p in _patterns) p.SetScene(towardsLight, lightColor, sky, ground, viewPosition, fogColor, fogRange);
     }
 
-    /// <summary>What one material adds: emission, rim (0 none .. 1 full glow), unlit, texture placement.</summary>
-    public void SetSurface(bool textured, Vector3 emission, float rimStrength, bool unlit, Vector2 uvScale, Vector2 uvOffset, int pattern = 0) =>
-        ProgramFor(textured, pattern).SetSurface(emission, rimStrength, unlit, uvScale, uvOffset);
+    /// <summary>What one material adds: emission, rim (0 none .. 1 full glow), unlit, texture placement;
+    /// <paramref name="emissionInVertices"/> for a plain piece whose vertices carry their emission
+    /// (see <see cref="PackEmission"/>).</summary>
+    public void SetSurface(bool textured, Vector3 emission, float rimStrength, bool unlit, Vector2 uvScale, Vector2 uvOffset, int pattern = 0,
+        bool emissionInVertices = false) =>
+        ProgramFor(textured, pattern).SetSurface(emission, rimStrength, unlit, uvScale, uvOffset, emissionInVertices && !textured);
+
+    /// <summary>An emission colour as the one number a vertex of a plain piece carries in its first
+    /// texture coordinate: its bytes, red lowest (exact in a float, up to 2^24).</summary>
+    public static float PackEmission(LocoLanes.Platform.Color emission) =>
+        Colors.ToByte(emission.r) + Colors.ToByte(emission.g) * 256f + Colors.ToByte(emission.b) * 65536f;
 
     public void Dispose()
     {
@@ -203,7 +218,7 @@ public sealed unsafe class LitShader : IDisposable
     private sealed class Program : IDisposable
     {
         public readonly RlShader shader;
-        private readonly int _lightDir, _lightColor, _skyColor, _groundColor, _viewPos, _emission, _rimStrength, _rimColor,
+        private readonly int _lightDir, _lightColor, _skyColor, _groundColor, _viewPos, _emission, _vertexEmission, _rimStrength, _rimColor,
             _unlit, _fogColor, _fogRange, _uvTransform, _patternShade;
 
         public Program(string vertex, string fragment)
@@ -217,6 +232,7 @@ public sealed unsafe class LitShader : IDisposable
             _groundColor = Location("groundColor");
             _viewPos = Location("viewPos");
             _emission = Location("emission");
+            _vertexEmission = Location("vertexEmission");
             _rimStrength = Location("rimStrength");
             _rimColor = Location("rimColor");
             _unlit = Location("unlit");
@@ -243,9 +259,10 @@ public sealed unsafe class LitShader : IDisposable
             Set(_patternShade, Colors.Rgb(PatternPainter.Shade));
         }
 
-        public void SetSurface(Vector3 emission, float rimStrength, bool unlit, Vector2 uvScale, Vector2 uvOffset)
+        public void SetSurface(Vector3 emission, float rimStrength, bool unlit, Vector2 uvScale, Vector2 uvOffset, bool emissionInVertices)
         {
             Set(_emission, emission);
+            Raylib.SetShaderValue(shader, _vertexEmission, emissionInVertices ? 1f : 0f, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(shader, _rimStrength, rimStrength, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(shader, _unlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(shader, _uvTransform, new Vector4(uvScale, uvOffset.X, uvOffset.Y), ShaderUniformDataType.Vec4);

@@ -8,8 +8,8 @@ namespace LocoLanes.Desktop;
 
 /// <summary>
 /// Merges the parts of a signature into the pieces of a model, each part's vertices moved into the
-/// root's frame. Untextured materials that differ only in colour become one piece with the colours
-/// in the vertices; a textured material keeps a piece of its own. Untextured parts far apart land in
+/// root's frame. Untextured materials that differ only in colour and emission become one piece with
+/// the colours and emissions in the vertices; a textured material keeps a piece of its own. Untextured parts far apart land in
 /// different cells, so a long level is culled piece by piece; a piece also closes before it would pass 16-bit
 /// indices.
 /// </summary>
@@ -54,7 +54,7 @@ internal static class MeshMerger
             Builder b = Find(builders, e.material, baked, cell, e.mesh.vertexCount);
             placed[k] = (b, b.positions.Count, e.mesh.vertexCount);
             b.entries.Add(k);
-            Append(b, e.mesh, e.relative, Tint(e.material, baked));
+            Append(b, e.mesh, e.relative, Tint(e.material, baked), Glow(e.material, baked));
         }
         foreach (Builder b in builders)
         {
@@ -115,7 +115,7 @@ internal static class MeshMerger
         {
             ModelSignature.Entry e = signature.entries[k];
             ranges[k] = new MergedModel.Range(source.piece, b.positions.Count, previous[k].vertexCount);
-            Append(b, previous[k], e.relative, Tint(e.material, b.baked));
+            Append(b, previous[k], e.relative, Tint(e.material, b.baked), Glow(e.material, b.baked));
         }
         return ToPiece(b);
     }
@@ -138,6 +138,11 @@ internal static class MeshMerger
     private static LocoLanes.Platform.Color Tint(Material? material, bool baked) =>
         baked ? material?.color ?? LocoLanes.Platform.Color.white : LocoLanes.Platform.Color.white;
 
+    /// <summary>What a baked piece's vertices carry for the material's emission (none for the others,
+    /// whose texture coordinates are their own).</summary>
+    private static float? Glow(Material? material, bool baked) =>
+        baked ? LitShader.PackEmission(material?.emission ?? LocoLanes.Platform.Color.black) : null;
+
     /// <summary>The largest stretch of a placement: a tolerance in the root's frame is this much smaller in the mesh's own.</summary>
     private static float MaxScale(in Matrix4x4 m)
     {
@@ -150,14 +155,14 @@ internal static class MeshMerger
     /// <summary>Colours can go into the vertices where nothing else of the surface varies per vertex.</summary>
     private static bool CanBake(Material? m) => m is null || (m.mainTexture is null && !m.isTransparent);
 
-    /// <summary>Whether two materials draw alike once their colours are in the vertices.</summary>
+    /// <summary>Whether two materials draw alike once their colours and emissions are in the vertices.</summary>
     private static bool SameSurface(Material? a, Material? b)
     {
         if (ReferenceEquals(a, b)) return true;
         if (a is null || b is null) return false;
         float rimA = a.TryGetFloat(Shader.RimMin, out float ra) ? ra : float.NaN;
         float rimB = b.TryGetFloat(Shader.RimMin, out float rb) ? rb : float.NaN;
-        return a.shader == b.shader && a.emission == b.emission && (rimA == rimB || (float.IsNaN(rimA) && float.IsNaN(rimB)));
+        return a.shader == b.shader && (rimA == rimB || (float.IsNaN(rimA) && float.IsNaN(rimB)));
     }
 
     private static Builder Find(List<Builder> builders, Material? material, bool baked, long cell, int vertices)
@@ -189,7 +194,7 @@ internal static class MeshMerger
         return (x << 32) ^ (z & 0xffffffffL);
     }
 
-    private static void Append(Builder b, Mesh mesh, in Matrix4x4 m, LocoLanes.Platform.Color tint)
+    private static void Append(Builder b, Mesh mesh, in Matrix4x4 m, LocoLanes.Platform.Color tint, float? glow)
     {
         int start = b.positions.Count;
         Matrix4x4.Invert(m, out Matrix4x4 inverse);
@@ -201,7 +206,7 @@ internal static class MeshMerger
         {
             b.positions.Add(Vector3.Transform(v[i], m));
             b.normals.Add(Vectors.Normalized(Vector3.TransformNormal(i < n.Length ? n[i] : Vector3.UnitY, normalMatrix)));
-            b.uvs.Add(i < uv.Length ? uv[i] : Vector2.Zero);
+            b.uvs.Add(glow is { } g ? new Vector2(g, 0f) : i < uv.Length ? uv[i] : Vector2.Zero);
             b.colors.Add(c is not null ? c[i] * tint : tint);
         }
         // A mirroring matrix turns the triangles inside out: wind them the other way.

@@ -131,14 +131,39 @@ public sealed unsafe class MeshPainter : IDisposable
         }
     }
 
+    /// <summary>The most triangles a draw may add by drawing a coarser level's placements at the
+    /// finer level drawn anyway: a draw call costs more than a few thousand triangles more.</summary>
+    public const int FoldedTriangles = 4096;
+
     private void DrawLevels(MergedModel.Piece piece)
     {
+        FoldLevels(piece);
         for (int l = 0; l < piece.levels.Length; l++)
         {
             MergedModel.Piece p = piece.levels[l];
             if (p.instanceCount == 0 || !piece.Distinct(l)) continue;
             Draw(DrawKind.Models, p.gpu, p.material, p.bakedColor, p.instances, p.instanceCount, p.triangles);
             p.instanceCount = 0;
+        }
+    }
+
+    /// <summary>Placements of a coarse level go to the next finer level when that one is drawn
+    /// this frame anyway and they add few triangles there (a long train whose far wagons are a
+    /// level coarser, a level that coarsens a piece by little): one draw instead of two.</summary>
+    internal static void FoldLevels(MergedModel.Piece piece)
+    {
+        MergedModel.Piece[] levels = piece.levels;
+        for (int l = levels.Length - 1; l > 0; l--)
+        {
+            MergedModel.Piece coarse = levels[l], finer = levels[l - 1];
+            if (!piece.Distinct(l) || coarse.instanceCount == 0 || finer.instanceCount == 0) continue;
+            long added = (long)coarse.instanceCount * (finer.triangles - coarse.triangles);
+            if (added > FoldedTriangles) continue;
+            // The finer level has room for every placement of the model (see MergedModel.Reserve).
+            if (finer.instances.Length < finer.instanceCount + coarse.instanceCount) continue;
+            Array.Copy(coarse.instances, 0, finer.instances, finer.instanceCount, coarse.instanceCount);
+            finer.instanceCount += coarse.instanceCount;
+            coarse.instanceCount = 0;
         }
     }
 
@@ -222,7 +247,9 @@ public sealed unsafe class MeshPainter : IDisposable
         }
         // "_RimMin": 0 is a fully lit rim, 1 (or none) is dark.
         float rim = m.TryGetFloat(Shader.RimMin, out float rimMin) ? 1f - Mathf.Clamp01(rimMin) : 0f;
-        _shader.SetSurface(textured, Colors.Rgb(m.emission), rim, m.shader == Shader.Unlit, m.mainTextureScale, m.mainTextureOffset, pattern);
+        // A piece with the colours in its vertices has their emissions there too.
+        _shader.SetSurface(textured, bakedColor ? Vector3.Zero : Colors.Rgb(m.emission), rim, m.shader == Shader.Unlit,
+            m.mainTextureScale, m.mainTextureOffset, pattern, emissionInVertices: bakedColor);
     }
 
     public void Dispose()

@@ -117,8 +117,11 @@ internal sealed class ModelBatcher : IDisposable
         _joining.Clear();
         JoinHiddenLooks();
         SweepMeshes();
-        // Any part may leave its model mid-play; the list it goes to has room for all.
+        // Any part may leave its model mid-play, or go (a collected platform): the lists they go to
+        // have room for all.
         _loose.EnsureCapacity(_parts.Count);
+        _removed.EnsureCapacity(_parts.Count);
+        _pending.EnsureCapacity(renderers.Count);
         resyncs++;
     }
 
@@ -134,8 +137,11 @@ internal sealed class ModelBatcher : IDisposable
     {
         for (int i = 0; i < _newRoots.Count; i++)
         {
+            // From the object's holder: copies resting in a pool beside it (the train's spare
+            // wagons) are ready to be drawn before they join, as its own hidden looks are.
             Transform owner = OwnerOf(_newRoots[i]);
-            if (_scannedOwners.Add(owner)) JoinHidden(owner, hidden: false);
+            Transform holder = owner.parent ?? owner;
+            if (_scannedOwners.Add(holder)) JoinHidden(holder, hidden: false);
         }
         _newRoots.Clear();
         _scannedOwners.Clear();
@@ -216,14 +222,27 @@ internal sealed class ModelBatcher : IDisposable
     {
         _parts.Remove(p.renderer);
         ModelGroup group = p.group;
-        group.parts.Remove(p);
-        if (!p.merged) _loose.Remove(p);
+        RemoveSame(group.parts, p);
+        if (!p.merged) RemoveSame(_loose, p);
         else TakeOut(p, drawApart: false);
         if (group.parts.Count > 0) return;
         Release(group.model);
         group.model = null;
         _groups.Remove(group.root);
         _groupList.Remove(group);
+    }
+
+    /// <summary>Takes <paramref name="p"/> out of <paramref name="list"/> by reference: the list's own
+    /// removal makes the type's equality comparer the first time, in the middle of play (a collected
+    /// platform going).</summary>
+    private static void RemoveSame(List<ModelPart> list, ModelPart p)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!ReferenceEquals(list[i], p)) continue;
+            list.RemoveAt(i);
+            return;
+        }
     }
 
     /// <summary>A merged part leaves its model. A model only this group draws hides the part in

@@ -6,13 +6,16 @@ namespace LocoLanes.Desktop;
 /// <summary>
 /// The figures of a benchmark run, over the frames it is told to measure: the interval between
 /// buffer swaps, the draw calls and triangles of each frame, and the managed bytes allocated per
-/// frame once the first frames have settled. Samples go into fixed arrays, so recording allocates
-/// nothing.
+/// frame once the first second of play has settled. Samples go into fixed arrays, so recording
+/// allocates nothing.
 /// </summary>
 public sealed class BenchmarkRecorder
 {
-    /// <summary>Measured frames whose allocations are not counted: first uploads, first calls.</summary>
-    public const int SettleFrames = 60;
+    /// <summary>Measured seconds of play whose allocations are not counted: first uploads, first calls.</summary>
+    public const double SettleSeconds = 1.0;
+
+    /// <summary>Allocating frames whose time of play is listed.</summary>
+    private const int ListedAllocations = 16;
 
     private const int Capacity = 1 << 17;
 
@@ -28,6 +31,9 @@ public sealed class BenchmarkRecorder
     /// <summary>Frames after the settling ones that allocated anything (joins and other events).</summary>
     private int _allocatingFrames;
     private int _framesAtSettle;
+    private double _playedMs;
+    private double _settledAtMs;
+    private readonly float[] _allocatingAtMs = new float[ListedAllocations];
 
     public int frames => _count;
 
@@ -46,15 +52,21 @@ public sealed class BenchmarkRecorder
         _draws[_count] = draws;
         _triangles[_count] = triangles;
         _lastSwap = now;
+        _playedMs += _intervalMs[_count];
         _count++;
         RecordKinds();
         long allocated = GC.GetAllocatedBytesForCurrentThread();
-        if (_count == SettleFrames)
+        if (_allocatedAtSettle >= 0 && allocated != _allocatedAtLast)
+        {
+            if (_allocatingFrames < ListedAllocations) _allocatingAtMs[_allocatingFrames] = (float)_playedMs;
+            _allocatingFrames++;
+        }
+        if (_allocatedAtSettle < 0 && _playedMs >= SettleSeconds * 1000.0)
         {
             _allocatedAtSettle = allocated;
             _framesAtSettle = _count;
+            _settledAtMs = _playedMs;
         }
-        if (_allocatedAtSettle >= 0 && _count > SettleFrames && allocated != _allocatedAtLast) _allocatingFrames++;
         _allocatedAtLast = allocated;
     }
 
@@ -102,6 +114,10 @@ public sealed class BenchmarkRecorder
             ? null
             : Round((_allocatedAtLast - _allocatedAtSettle) / (double)(_count - _framesAtSettle));
         summary["allocatingFrames"] = _allocatingFrames;
+        summary["allocationsCountedFrom"] = _allocatedAtSettle < 0 ? null : Math.Round(_settledAtMs / 1000.0, 2);
+        var at = new JsonArray();
+        for (int i = 0; i < Math.Min(_allocatingFrames, ListedAllocations); i++) at.Add(Math.Round(_allocatingAtMs[i] / 1000.0, 2));
+        summary["allocatingAt"] = at;
         return summary;
     }
 

@@ -40,14 +40,16 @@ internal static class GameSounds
     /// <summary>A tier gate chimes a fourth above a size gate of the same direction.</summary>
     public const float TierGatePitch = 1.335f;
 
-    private static readonly int[] _majorScale = [0, 2, 4, 5, 7, 9, 11];
+    // Read from the program's data rather than a static array: the first finish segment of a run
+    // would set up the class's statics in the middle of play.
+    private static ReadOnlySpan<byte> MajorScale => [0, 2, 4, 5, 7, 9, 11];
 
     /// <summary>The pitch of the finish segment with <paramref name="multiplier"/>: up the major
     /// scale from 1x, so the run of segments climbs, and no higher than two octaves.</summary>
     public static float SegmentPitch(int multiplier)
     {
         int step = Math.Clamp(multiplier - 1, 0, 14);
-        int semitones = step / 7 * 12 + _majorScale[step % 7];
+        int semitones = step / 7 * 12 + MajorScale[step % 7];
         return MathF.Pow(2f, semitones / 12f);
     }
 

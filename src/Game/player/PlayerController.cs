@@ -28,6 +28,10 @@ internal class PlayerController : Behaviour
     public float speedMultiplier = 1f;
     public float horizontalSpeed = 3f;
     public float horizontalMoveLerpSpeed = 8f;
+    /// <summary>The steepest the locomotive's path may cross the road in a lane change, in degrees
+    /// from the road's heading (0: no limit, the smoothing alone). The wagons follow that path,
+    /// so this is also the most they turn across the road.</summary>
+    [ContentRange(0, 89)] public float laneChangeMaxAngle;
     public bool verticalLook;
     public float verticalLookSpeed = 5f;
     public Vector2 lookRotationClamp = new(-30f, 30f);
@@ -276,7 +280,7 @@ internal class PlayerController : Behaviour
         float z = player.localPosition.Z;
         float prev = _currentOffset;
         float t = Mathf.Clamp01(Time.deltaTime * horizontalMoveLerpSpeed);
-        _currentOffset = prev + (_offset - prev) * t;
+        _currentOffset = prev + LaneChangeStep((_offset - prev) * t, step);
         _delta = _currentOffset - prev;
         if (_lastSpline) CalculateLastOffset();
         float h = CalculateHeight(step);
@@ -285,6 +289,15 @@ internal class PlayerController : Behaviour
         tracker2.localPosition = modelLocal;
         tracker.localPosition = new Vector3(_currentOffset * trackerCoef, 0f, z);
         SetLookDirection();
+    }
+
+    /// <summary>The sideways move of a frame in the lanes mode, kept to <see cref="laneChangeMaxAngle"/>
+    /// of the forward <paramref name="advance"/>; the guide and the finish steering are not limited.</summary>
+    private float LaneChangeStep(float move, float advance)
+    {
+        if (laneChangeMaxAngle <= 0f || _lastSpline || _finishSpline) return move;
+        float most = MathF.Tan(laneChangeMaxAngle * Mathf.Deg2Rad) * MathF.Abs(advance);
+        return Math.Clamp(move, -most, most);
     }
 
     /// <summary>The model's height: across the track, or the jump, or the fall (a later one wins).</summary>

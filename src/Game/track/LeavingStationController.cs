@@ -14,6 +14,10 @@ internal class LeavingStationController : Behaviour
             throw new InvalidOperationException($"leaving station '{gameObject.name}': customersPerRow must be at least 1, not {customersPerRow}");
     }
 
+    protected override void Start() =>
+        // Every passenger of the level may get off here.
+        transform.ReserveChildren(transform.childCount + LevelRun.Current.passengers);
+
     /// <summary>The next free place, local to the station; after both rows the places repeat.</summary>
     public Vector3 GetPlacementPosition()
     {

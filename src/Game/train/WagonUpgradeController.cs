@@ -60,9 +60,18 @@ internal class WagonUpgradeController : Behaviour
     /// <summary>Gives the seats room for the largest size, so that boarding and growing allocate nothing.</summary>
     public void ReserveSeats()
     {
-        int most = 0;
-        for (int s = 0; s < wagons.Count; s++) most = Math.Max(most, wagons[s].sitPoints?.Count ?? 0);
-        if (Object.Exists(sitPointController)) sitPointController.ReserveSeats(most);
+        if (Object.Exists(sitPointController)) sitPointController.ReserveSeats(MostSeats);
+    }
+
+    /// <summary>The seats of the largest size.</summary>
+    public int MostSeats
+    {
+        get
+        {
+            int most = 0;
+            for (int s = 0; s < wagons.Count; s++) most = Math.Max(most, wagons[s].sitPoints?.Count ?? 0);
+            return most;
+        }
     }
 
     public void UpgradeWagonSize()

@@ -94,6 +94,8 @@ internal partial class WagonsController
         spline.sampleRate = 10;
         Vector3 at = locomotive.transform.position;
         var points = new SplinePoint[TrailPointsFor(_wagons.Count + _spareWagons.Count)];
+        // A row remembered for every wagon that may join, so a growing train grows no array.
+        if (_trailRows.Length < _wagons.Count + _spareWagons.Count) Array.Resize(ref _trailRows, _wagons.Count + _spareWagons.Count);
         Array.Fill(points, new SplinePoint(at, Vector3.UnitY));
         spline.SetPoints(new ReadOnlySpan<SplinePoint>(points), SplineSpace.World);
         spline.RebuildImmediate();

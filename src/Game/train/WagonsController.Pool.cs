@@ -9,6 +9,7 @@ internal partial class WagonsController
     public const int SpareWagons = 2;
 
     private readonly Stack<GameObject> _spareWagons = new();
+    private int _mostSeatsPerWagon;
     private readonly Stack<ParticleEffect> _spareCollectEffects = new();
 
     /// <summary>Switched-off wagons ready to join.</summary>
@@ -18,6 +19,7 @@ internal partial class WagonsController
     {
         LevelManager? level = GameManager.Instance ? GameManager.Instance.gameplayController.levelController.activeLevel : null;
         int loose = Object.Exists(level) ? level.GetComponentsInChildren<WagonCollectableController>().Count : 0;
+        _mostSeatsPerWagon = wagonTemplate.GetComponent<WagonUpgradeController>()?.MostSeats ?? 0;
         for (int i = 0; i < loose + SpareWagons; i++)
         {
             GameObject copy = Instantiate(wagonTemplate, transform);
@@ -25,13 +27,11 @@ internal partial class WagonsController
             copy.GetComponent<WagonUpgradeController>()?.ReserveSeats();
             _spareWagons.Push(copy);
         }
-        // Switched on and off once more: the lists that waking a whole wagon needs grow now.
-        if (_spareWagons.Count > 0)
-        {
-            GameObject first = _spareWagons.Peek();
-            first.SetActive(true);
-            first.SetActive(false);
-        }
+        // All switched on together and off again: every list that holds a wagon's parts while it
+        // is in play (behaviours, colliders, bodies, renderers) grows now to hold them all, so
+        // that however many join, none grows mid-play.
+        foreach (GameObject spare in _spareWagons) spare.SetActive(true);
+        foreach (GameObject spare in _spareWagons) spare.SetActive(false);
         _wagons.EnsureCapacity(_wagons.Count + loose + SpareWagons);
         FillCollectEffects(level, loose + SpareWagons);
     }

@@ -10,6 +10,10 @@ internal partial class WagonsController
         return seats is null || !seats.HasSeat();
     }
 
+    /// <summary>The most seats the chain can come to in this level: its wagons and the spare ones
+    /// waiting to join, each at its largest size.</summary>
+    public int GetMostSeatCount() => (_wagons.Count + _spareWagons.Count) * _mostSeatsPerWagon;
+
     /// <summary>Every seat on the chain, taken or free.</summary>
     public int GetSeatCount()
     {

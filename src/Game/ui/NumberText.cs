@@ -22,6 +22,12 @@ internal static class NumberText
         return _signed[value + Cached] ??= (value < 0 ? "\u2013" : "+") + Of(Math.Abs(value));
     }
 
+    /// <summary>Makes the signed labels from "+0" to "+<paramref name="most"/>" (the money a level can reach).</summary>
+    public static void PrepareSigned(int most)
+    {
+        for (int v = 0; v <= Math.Min(most, Cached - 1); v++) Signed(v);
+    }
+
     /// <summary>The integer a label shows; 0 for a label that holds none.</summary>
     public static int Parse(string? text) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) ? value : 0;

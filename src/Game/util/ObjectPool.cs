@@ -38,6 +38,18 @@ internal class ObjectPool : Behaviour
         }
     }
 
+    /// <summary>Makes resting copies until <paramref name="count"/> rest, so that as many can be
+    /// taken at once without a copy being made in play.</summary>
+    public void Reserve(int count)
+    {
+        while (_pool.Count < count)
+        {
+            GameObject copy = Instantiate(poolObject, poolParent);
+            copy.SetActive(false);
+            _pool.Push(copy);
+        }
+    }
+
     /// <summary>An active copy; a new one, as made, when none is resting.</summary>
     public GameObject GetObjectFromPool()
     {

@@ -53,6 +53,9 @@ internal sealed class TriggerContacts
     /// <summary>Contacts that held after the last step.</summary>
     public int count => _previous.Count;
 
+    /// <summary>Contacts made room for per collider in the sweep.</summary>
+    private const int ContactsPerProxy = 4;
+
     public void Add(Collider c)
     {
         // Even for one already in: a collider registered again may have another creation order.
@@ -61,6 +64,38 @@ internal sealed class TriggerContacts
         c._inSweep = true;
         if (_proxyCount == _proxies.Length) Array.Resize(ref _proxies, _proxies.Length * 2);
         _proxies[_proxyCount++] = new Proxy { collider = c };
+        Reserve(_proxyCount);
+    }
+
+    /// <summary>Colliders come in when their objects are made (a level, a train and its spare
+    /// wagons, switched on together once): the arrays of a step with that many, and room for a few
+    /// contacts each, are made then, so a train that grows in play grows none of them.</summary>
+    private void Reserve(int proxies)
+    {
+        if (_byOrder.Length < proxies)
+        {
+            _byOrder = new Collider[Math.Max(proxies, _byOrder.Length * 2)];
+            _orderKeys = new long[_byOrder.Length];
+            _ranksDirty = true;
+        }
+        if (_head.Length < proxies)
+        {
+            _head = new int[Math.Max(proxies, _head.Length * 2)];
+            _head.AsSpan().Fill(-1);
+        }
+        if (_sweepStart.Length < _proxies.Length)
+        {
+            _sweepStart = new float[_proxies.Length];
+            _sweepCross = new Vector128<float>[_proxies.Length];
+        }
+        int contacts = proxies * ContactsPerProxy;
+        if (_current.Capacity >= contacts) return;
+        contacts = Math.Max(contacts, _current.Capacity * 2);
+        _current.Capacity = contacts;
+        _previous.Capacity = contacts;
+        _found.Capacity = contacts;
+        if (_next.Length < contacts) _next = new int[contacts];
+        if (_keys.Length < contacts) _keys = new long[contacts];
     }
 
     public void Step(int ignoredLayer)

@@ -5,7 +5,7 @@ namespace LocoLanes.Platform;
 /// <summary>
 /// Reads every .json file under content/ the way the game would and collects what is wrong:
 /// templates (a root object with name, components, children or prefab), scenes (a root object with
-/// objects), records of the folders and files registered with
+/// objects or a base), records of the folders and files registered with
 /// <see cref="ResourceLoader.RegisterRecordFolder"/> and <see cref="ResourceLoader.RegisterRecordFile"/>.
 /// Other files are skipped. Rules of the game itself are added with <see cref="AddRule"/>.
 /// </summary>
@@ -127,7 +127,7 @@ public sealed class ContentValidator
         using JsonDocument doc = ContentJson.Parse(text, file);
         JsonElement root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) return FileKind.Other;
-        if (root.TryGetProperty("objects", out _)) return FileKind.Scene;
+        if (root.TryGetProperty("objects", out _) || root.TryGetProperty("base", out _)) return FileKind.Scene;
         foreach (string key in (string[])["name", "components", "children", "prefab"])
             if (root.TryGetProperty(key, out _)) return FileKind.Template;
         return FileKind.Other;

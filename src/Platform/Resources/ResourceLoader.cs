@@ -252,11 +252,15 @@ public sealed class ResourceLoader
     public SceneTrees ReadSceneTrees(string name) => new(name, ReadScene(name));
 
     /// <summary>The object trees of a scene file, outside any world.</summary>
-    internal List<GameObject> ReadScene(string name)
+    internal List<GameObject> ReadScene(string name) => ReadSceneFrom(name, null, null);
+
+    /// <summary>A scene named at <paramref name="fromPath"/> in <paramref name="fromFile"/> (the base
+    /// of another scene), read afresh: its trees become the other scene's; errors name that place.</summary>
+    internal List<GameObject> ReadSceneFrom(string name, string? fromFile, string? fromPath)
     {
         EnsureBuiltins();
-        string rel = ContentPath.WithJson(ContentPath.Check(name, name, null));
-        return ReadFileAs(rel, null, null, "scene", (file, root) => TreeReader.ReadScene(this, file, root));
+        string rel = ContentPath.WithJson(ContentPath.Check(name, fromFile ?? name, fromPath));
+        return ReadFileAs(rel, fromFile, fromPath, "scene", (file, root) => TreeReader.ReadScene(this, file, root));
     }
 
     // ---- materials ----

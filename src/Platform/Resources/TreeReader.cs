@@ -61,35 +61,87 @@ internal sealed class TreeReader : IRefResolver
         return reader._roots[0];
     }
 
-    /// <summary>A scene: {"objects": [trees…]}, in creation order, not yet in a world.</summary>
+    /// <summary>A scene: {"objects": [trees…]}, in creation order, not yet in a world. A scene may
+    /// start from another one, {"base": "Scenes/Main", "set": {"Object/Path/Component.field": value},
+    /// "objects": [more trees…]}: the base's objects first, with those fields changed, then its own.</summary>
     public static List<GameObject> ReadScene(ResourceLoader loader, string file, JsonElement root)
     {
         var reader = new TreeReader(loader, file, true);
         ContentJson.RequireObject(root, file, JsonPaths.Root, "a scene {\"objects\": […]}");
         ContentJson.CheckDuplicates(root, file, JsonPaths.Root);
         foreach (JsonProperty p in root.EnumerateObject())
-            if (p.Name != "objects") throw reader.Error(JsonPaths.Key(JsonPaths.Root, p.Name), $"unknown key '{p.Name}' (a scene has objects)");
-        if (!root.TryGetProperty("objects", out JsonElement objects))
-            throw reader.Error(JsonPaths.Root, "a scene needs \"objects\": an array of object trees");
+            if (p.Name is not ("objects" or "base" or "set"))
+                throw reader.Error(JsonPaths.Key(JsonPaths.Root, p.Name), $"unknown key '{p.Name}' (a scene has objects, and may have a base and set)");
+        bool hasBase = root.TryGetProperty("base", out JsonElement baseName);
+        if (hasBase) reader.ReadBase(baseName);
+        if (root.TryGetProperty("set", out JsonElement sets))
+        {
+            string at = JsonPaths.Key(JsonPaths.Root, "set");
+            if (!hasBase) reader.Note(reader.Error(at, "set changes the objects of a base scene: the scene needs \"base\""));
+            else reader.ReadSceneSets(sets, at);
+        }
+        if (root.TryGetProperty("objects", out JsonElement objects)) reader.ReadRoots(objects);
+        else if (!hasBase) throw reader.Error(JsonPaths.Root, "a scene needs \"objects\": an array of object trees");
+        reader.FillAll();
+        reader.ThrowIfFaulty();
+        return reader._roots;
+    }
+
+    private void ReadBase(JsonElement baseName)
+    {
+        string at = JsonPaths.Key(JsonPaths.Root, "base");
+        try
+        {
+            _roots.AddRange(_loader.ReadSceneFrom(ScalarReader.String(_values, baseName, at), _file, at));
+        }
+        catch (ContentException error)
+        {
+            Note(error);
+        }
+    }
+
+    private void ReadRoots(JsonElement objects)
+    {
         string path = JsonPaths.Key(JsonPaths.Root, "objects");
-        if (objects.ValueKind != JsonValueKind.Array) throw reader._values.Expected(path, "an array of object trees", objects);
+        if (objects.ValueKind != JsonValueKind.Array) throw _values.Expected(path, "an array of object trees", objects);
         int i = 0;
-        CheckCount(reader, objects, path, MaxChildren, "objects");
+        CheckCount(this, objects, path, MaxChildren, "objects");
         foreach (JsonElement e in objects.EnumerateArray())
         {
             try
             {
-                reader._roots.Add(reader.ReadNode(e, JsonPaths.Index(path, i), "GameObject"));
+                _roots.Add(ReadNode(e, JsonPaths.Index(path, i), "GameObject"));
             }
             catch (ContentException error)
             {
-                reader.Note(error);
+                Note(error);
             }
             i++;
         }
-        reader.FillAll();
-        reader.ThrowIfFaulty();
-        return reader._roots;
+    }
+
+    /// <summary>"set": {"Object/Path/Component.field": value}: the path starts with the name of one
+    /// of the base scene's objects.</summary>
+    private void ReadSceneSets(JsonElement sets, string path)
+    {
+        ContentJson.RequireObject(sets, _file, path, "\"Object/Component.field\": value pairs");
+        ContentJson.CheckDuplicates(sets, _file, path);
+        foreach (JsonProperty p in sets.EnumerateObject())
+        {
+            string at = JsonPaths.Key(path, p.Name);
+            try
+            {
+                int slash = p.Name.LastIndexOf('/');
+                if (slash <= 0) throw Error(at, "expected a key \"Object/Component.field\" (a scene's object, then a component and its field)");
+                GameObject target = FindObject(p.Name[..slash], at);
+                (Component component, FieldInfo field) = SetTarget(target, p.Name[(slash + 1)..], at);
+                _fills.Add(PendingFill.Set(component, field, p.Value, at));
+            }
+            catch (ContentException error)
+            {
+                Note(error);
+            }
+        }
     }
 
     private ContentException Error(string path, string detail) => _values.Error(path, detail);

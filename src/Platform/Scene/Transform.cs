@@ -42,6 +42,10 @@ public sealed class Transform : Component
     }
 
     public int childCount => _children.Count;
+
+    /// <summary>Room for <paramref name="count"/> children, so that objects put under this one later
+    /// (passengers getting off at a station) grow nothing then.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
     public Transform GetChild(int index) => _children[index];
 
     /// <summary>Bumps whenever this transform's world placement may have changed.</summary>

@@ -62,8 +62,10 @@ internal sealed class SampleTable
         if (_start >= rows) _start -= rows;
         else
         {
+            // The array made with room for shifts takes them again: a frame that shifts twice at
+            // the wrap must not make a new one mid-play.
             int capacity = _count + Math.Max(shiftRoom, ShiftRoom * Math.Max(1, rows));
-            SplineSample[] target = _samples.Length >= capacity ? _samples : new SplineSample[capacity];
+            SplineSample[] target = _samples.Length >= _count + Math.Max(rows, shiftRoom) ? _samples : new SplineSample[capacity];
             int start = target.Length - _count;
             Array.Copy(_samples, _start, target, start + rows, _count - rows);
             _samples = target;

@@ -9,30 +9,49 @@ namespace LocoLanes.Platform;
 /// </summary>
 public static class UITweens
 {
+    // The accessors are made with the class, not at the first use of each shortcut: a tween first
+    // started in the middle of play makes nothing.
+    private static readonly Func<RectTransform, Vector2> GetAnchorPos = static x => x.anchoredPosition;
+    private static readonly Action<RectTransform, Vector2> SetAnchorPos = static (x, v) => x.anchoredPosition = v;
+    private static readonly Func<RectTransform, float> GetAnchorPosX = static x => x.anchoredPosition.X;
+    private static readonly Action<RectTransform, float> SetAnchorPosX = static (x, v) => x.anchoredPosition.X = v;
+    private static readonly Func<RectTransform, float> GetAnchorPosY = static x => x.anchoredPosition.Y;
+    private static readonly Action<RectTransform, float> SetAnchorPosY = static (x, v) => x.anchoredPosition.Y = v;
+    private static readonly Func<RectTransform, Vector2> GetSizeDelta = static x => x.sizeDelta;
+    private static readonly Action<RectTransform, Vector2> SetSizeDelta = static (x, v) => x.sizeDelta = v;
+    private static readonly Func<Graphic, float> GetFadeGraphic = static x => x.color.a;
+    private static readonly Action<Graphic, float> SetFadeGraphic = static (x, v) => x.color = x.color.WithAlpha(v);
+    private static readonly Func<CanvasGroup, float> GetFadeGroup = static x => x.alpha;
+    private static readonly Action<CanvasGroup, float> SetFadeGroup = static (x, v) => x.alpha = v;
+    private static readonly Func<Graphic, Color> GetColor = static x => x.color;
+    private static readonly Action<Graphic, Color> SetColor = static (x, v) => x.color = v;
+    private static readonly Func<Text, float> GetFontSize = static x => x.fontSize;
+    private static readonly Action<Text, float> SetFontSize = static (x, v) => x.fontSize = v;
+
     public static Tween DOAnchorPos(this RectTransform rt, Vector2 end, float duration) =>
-        M(rt).To(rt, static x => x.anchoredPosition, static (x, v) => x.anchoredPosition = v, end, duration);
+        M(rt).To(rt, GetAnchorPos, SetAnchorPos, end, duration);
 
     public static Tween DOAnchorPosX(this RectTransform rt, float end, float duration) =>
-        M(rt).To(rt, static x => x.anchoredPosition.X, static (x, v) => x.anchoredPosition.X = v, end, duration);
+        M(rt).To(rt, GetAnchorPosX, SetAnchorPosX, end, duration);
 
     public static Tween DOAnchorPosY(this RectTransform rt, float end, float duration) =>
-        M(rt).To(rt, static x => x.anchoredPosition.Y, static (x, v) => x.anchoredPosition.Y = v, end, duration);
+        M(rt).To(rt, GetAnchorPosY, SetAnchorPosY, end, duration);
 
     public static Tween DOSizeDelta(this RectTransform rt, Vector2 end, float duration) =>
-        M(rt).To(rt, static x => x.sizeDelta, static (x, v) => x.sizeDelta = v, end, duration);
+        M(rt).To(rt, GetSizeDelta, SetSizeDelta, end, duration);
 
     /// <summary>Tweens the colour's alpha, keeping the colour.</summary>
     public static Tween DOFade(this Graphic g, float end, float duration) =>
-        M(g).To(g, static x => x.color.a, static (x, v) => x.color = x.color.WithAlpha(v), end, duration);
+        M(g).To(g, GetFadeGraphic, SetFadeGraphic, end, duration);
 
     public static Tween DOFade(this CanvasGroup group, float end, float duration) =>
-        M(group).To(group, static x => x.alpha, static (x, v) => x.alpha = v, end, duration);
+        M(group).To(group, GetFadeGroup, SetFadeGroup, end, duration);
 
     public static Tween DOColor(this Graphic g, Color end, float duration) =>
-        M(g).To(g, static x => x.color, static (x, v) => x.color = v, end, duration);
+        M(g).To(g, GetColor, SetColor, end, duration);
 
     public static Tween DOFontSize(this Text text, float end, float duration) =>
-        M(text).To(text, static x => x.fontSize, static (x, v) => x.fontSize = v, end, duration);
+        M(text).To(text, GetFontSize, SetFontSize, end, duration);
 
     // The transform's own shortcuts, reachable from a rect transform as game code expects.
     public static Tween DOLocalMove(this RectTransform rt, Vector3 end, float duration) => rt.transform.DOLocalMove(end, duration);

@@ -46,6 +46,7 @@ internal class GameplayPanel : UIPanel
     private RectTransform? _panelRect;
     private PlayerController? _countedTrain;
     private WagonsController? _countedChain;
+    private int _preparedSeats, _preparedPassengers;
 
     /// <summary>Flights made up front: a full train getting off at once starts this many.</summary>
     private const int ReadyFlights = 32;
@@ -63,7 +64,7 @@ internal class GameplayPanel : UIPanel
 
     protected override void Awake()
     {
-        _setLevelText = SetLevelText;
+        _setLevelText = OnLevelLoaded;
         _setMoney = SetMoney;
         _customerLeft = OnCustomerLeft;
         _customerSat = OnCustomerSit;
@@ -157,6 +158,34 @@ internal class GameplayPanel : UIPanel
         if (Exists(_moneyController)) _moneyController.OnMoneyCollected -= _setMoney;
     }
 
+    private void OnLevelLoaded(int levelID)
+    {
+        SetLevelText(levelID);
+        ReserveForPassengers(LevelRun.Current.passengers);
+        if (Exists(_levelController) && Exists(_levelController.activeLevel)) NumberText.PrepareSigned(MostMoney(_levelController.activeLevel));
+    }
+
+    /// <summary>The most the level's money can come to: every passenger paying the top fare, and
+    /// every coin arch. Its labels are made with the level, so no fare makes a string.</summary>
+    private static int MostMoney(LevelManager level)
+    {
+        int most = 0;
+        foreach (CustomerController c in level.GetComponentsInChildren<CustomerController>(true)) most += c.customers.Count;
+        foreach (CoinArch arch in level.GetComponentsInChildren<CoinArch>(true)) most += Math.Max(arch.coins, 0);
+        return most;
+    }
+
+    /// <summary>A coin, a "+1" and a fare's pop for every passenger of the level at once (a full
+    /// train getting off together), made with the level rather than in play.</summary>
+    private void ReserveForPassengers(int passengers)
+    {
+        moneyPool.Reserve(passengers);
+        customerSitTextPool.Reserve(passengers);
+        while (_moneyFlights.Count < passengers) _moneyFlights.Push(new MoneyFlight(this));
+        while (_sitLabels.Count < passengers) _sitLabels.Push(new SitLabelFlight(this));
+        if (Exists(pops)) pops.Reserve(passengers);
+    }
+
     public void SetLevelText(int levelID)
     {
         levelText.text = NumberText.Of(levelID);
@@ -178,7 +207,20 @@ internal class GameplayPanel : UIPanel
             _countedTrain = train;
             _countedChain = Object.Exists(train) ? train.GetComponentInChildren<WagonsController>() : null;
         }
+        PrepareSeatLabels();
         SetCustomerCount(Object.Exists(_countedChain) ? _countedChain.GetSeatedCustomerCount() : 0);
+    }
+
+    /// <summary>A long train's seat labels, made before it is played: its spare wagons are known
+    /// once its chain has started, after the level is built.</summary>
+    private void PrepareSeatLabels()
+    {
+        if (!Object.Exists(_countedChain)) return;
+        int most = _countedChain.GetMostSeatCount(), passengers = LevelRun.Current.passengers;
+        if (most <= _preparedSeats && passengers <= _preparedPassengers) return;
+        _preparedSeats = Math.Max(most, _preparedSeats);
+        _preparedPassengers = Math.Max(passengers, _preparedPassengers);
+        SeatsText.Prepare(_preparedSeats, _preparedPassengers);
     }
 
     public void AnimateMoney(Vector3 worldPosition, int tier)

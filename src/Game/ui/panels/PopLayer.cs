@@ -101,6 +101,14 @@ internal class PopLayer : Behaviour
 
     private void OnPerfect(Vector3 at) => Praise(Perfect, true);
 
+    /// <summary>Room for <paramref name="count"/> pops on screen at once (every fare of a full
+    /// train getting off), made with the level rather than in play.</summary>
+    public void Reserve(int count)
+    {
+        labelPool.Reserve(count);
+        while (_flights.Count < count) _flights.Push(new PopFlight(this));
+    }
+
     /// <summary>A fare paid into the level's money, popped beside the counter.</summary>
     public void PopFare(int amount)
     {
