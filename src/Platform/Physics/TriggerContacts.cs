@@ -87,6 +87,7 @@ internal sealed class TriggerContacts
         if (_head.Length < proxies)
         {
             _head = new int[Math.Max(proxies, _head.Length * 2)];
+            _tail = new int[_head.Length];
             _head.AsSpan().Fill(-1);
         }
         if (_sweepStart.Length < _proxies.Length)
