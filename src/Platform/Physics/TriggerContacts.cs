@@ -89,7 +89,6 @@ internal sealed class TriggerContacts
             _head = new int[Math.Max(proxies, _head.Length * 2)];
             _tail = new int[_head.Length];
             _head.AsSpan().Fill(-1);
-            _tail = new int[_head.Length];
         }
         if (_sweepStart.Length < _proxies.Length)
         {
