@@ -556,7 +556,7 @@ public class PhysicsTests
             // Pushed on down: it falls a little further and sleeps again.
             case "force": body.AddForce(new Vector3(0, -5, 0), ForceMode.VelocityChange); break;
             case "velocity": body.velocity = new Vector3(0, -5, 0); break;
-            // Brought back onto the ground by code: it falls onto it and rests there awake.
+            // Brought back onto the ground by code: it falls onto it, comes to rest and sleeps there.
             case "wake":
                 box.transform.position = new Vector3(0, 2, 0);
                 body.WakeUp();
@@ -577,10 +577,34 @@ public class PhysicsTests
         }
         else
         {
-            Assert.False(body.IsSleeping());
-            Assert.True(body.isSimulated);
+            for (int i = 0; i < 900 && !body.IsSleeping(); i++) w.Step(Dt);
+            Assert.True(body.IsSleeping());
             Assert.Equal(0.5f, box.transform.position.Y, 1);
+            Assert.Equal(0f, box.transform.position.X, 1);
         }
+    }
+
+    [Fact]
+    public void A_body_come_to_rest_on_the_ground_sleeps_where_it_lies_and_a_push_wakes_it()
+    {
+        using var w = new World();
+        Box("ground", new Vector3(0, -0.25f, 0), new Vector3(10, 0.5f, 10), false);
+        GameObject box = Box("box", new Vector3(0, 2, 0), Vector3.One, false);
+        RigidBody body = box.AddComponent<RigidBody>();
+
+        for (int i = 0; i < 900 && !body.IsSleeping(); i++) w.Step(Dt);
+        Assert.True(body.IsSleeping());
+        Assert.False(body.isSimulated);
+        Assert.Equal(0.5f, box.transform.position.Y, 1);
+        Vector3 rest = box.transform.position;
+        Frames(w, 60);
+        Assert.Equal(rest, box.transform.position);
+
+        body.AddForce(new Vector3(4, 0, 0), ForceMode.VelocityChange);
+        Assert.False(body.IsSleeping());
+        Frames(w, 30);
+        Assert.True(box.transform.position.X > rest.X + 0.5f);
+        Assert.Equal(0.5f, box.transform.position.Y, 1);
     }
 
     [Fact]

@@ -30,10 +30,18 @@ internal class HammerObstacleController : Behaviour
     private bool _didSmash;
     private GameplayController? _gameplayController;
     private Sequence _swing;
+    // Made once: a method group turned into a delegate allocates at every swing.
+    private readonly Action _startSmash, _endSmash;
 
     /// <summary>What the last distance test saw: how far ahead the hammer was, and when.</summary>
     private float _lastAlong;
     private double _lastTestTime = double.NaN;
+
+    public HammerObstacleController()
+    {
+        _startSmash = StartSmash;
+        _endSmash = EndSmash;
+    }
 
     public bool IsFollowing => _watch.IsWatching;
     public bool DidSmash => _didSmash;
@@ -121,9 +129,9 @@ internal class HammerObstacleController : Behaviour
         else smash.SetEase(Ease.OutBounce);
         _swing = Tweens.Sequence().SetTarget(this)
             .Append(wind)
-            .AppendCallback(StartSmash)
+            .AppendCallback(_startSmash)
             .Append(smash)
-            .AppendCallback(EndSmash)
+            .AppendCallback(_endSmash)
             .AppendInterval(waitDuration)
             .InsertCallback(windDuration + smashDuration * ImpactShare(), Thud)
             .SetDelay(delay);

@@ -13,7 +13,8 @@ namespace LocoLanes.Platform;
 /// and a static copy of every solid collider without a body for them to land on. The Jitter world
 /// is made when the first body turns dynamic and is stepped only while some body is dynamic.
 /// Forces are turned into velocity changes here, before the step, so a push acts in the step
-/// right after it was given.
+/// right after it was given. A body the dynamics has deactivated (at rest) or that fell far below
+/// the ground leaves the world asleep, still where it was shown, until something wakes it.
 /// A road's mesh ground holds thousands of triangles, and a level dozens of such pieces: only the
 /// pieces near a simulated body are in the world's broad phase, so a step costs what is in play,
 /// not what the level holds.
@@ -62,7 +63,9 @@ internal sealed class RigidBodySimulation : IDisposable
             if (!b._simulated) continue;
             ReadBack(b);
             // Fallen out of the world: nothing is down there to land on, so it would fall forever.
-            if (b._currentPosition.Y < limit)
+            // At rest long enough for the dynamics to deactivate it: out of the world too, so a
+            // level whose knocked-out bodies have all come to rest steps no dynamics at all.
+            if (b._currentPosition.Y < limit || !b._jitter!.IsActive)
             {
                 b._asleep = true;
                 FallAsleep(b);
