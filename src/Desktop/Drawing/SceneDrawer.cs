@@ -85,17 +85,6 @@ public sealed unsafe class SceneDrawer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
     }
 
-    /// <summary>The window's 3D mode takes the whole window's aspect; the view has its own.</summary>
-    private void ProjectForView(float fieldOfView)
-    {
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        double near = Rlgl.GetCullDistanceNear(), far = Rlgl.GetCullDistanceFar();
-        double top = near * Math.Tan(fieldOfView * 0.5 * Math.PI / 180.0);
-        double right = top * _view.width / Math.Max(1, _view.height);
-        Rlgl.Frustum(-right, right, -top, top, near, far);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-    }
 
     public TextureLibrary textures => _textures;
 
@@ -204,7 +193,7 @@ public sealed unsafe class SceneDrawer : IDisposable
         Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
         Raylib.BeginMode3D(new Camera3D(Mirror(view.position), Mirror(view.position + view.forward), Mirror(view.up),
             camera.fieldOfView, CameraProjection.Perspective));
-        ProjectForView(camera.fieldOfView);
+        _view.Project(camera.fieldOfView);
         Rlgl.Scalef(-1f, 1f, 1f);
         Vector3 sky = Colors.Rgb(Color.Lerp(horizon, Color.white, 0.2f)) * lighting.skyAmbient;
         _shader.SetScene(TowardsLight, lighting.light, sky, lighting.groundAmbient, view.position,

@@ -160,14 +160,7 @@ public sealed unsafe class LimitBaseline : IDisposable
         var eye = new Vector3(0.5f * MathF.Sin(seconds), EyeHeight, -EyeBack);
         Raylib.BeginMode3D(new Camera3D(eye, new Vector3(eye.X, 0f, 0f), Vector3.UnitY, FieldOfView, CameraProjection.Perspective));
         Rlgl.Viewport(view.x, windowHeight - view.y - view.height, view.width, view.height);
-        // The window's 3D mode takes the whole window's aspect; the view has its own.
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        double near = Rlgl.GetCullDistanceNear(), far = Rlgl.GetCullDistanceFar();
-        double top = near * Math.Tan(FieldOfView * 0.5 * Math.PI / 180.0);
-        double right = top * view.width / Math.Max(1, view.height);
-        Rlgl.Frustum(-right, right, -top, top, near, far);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
+        view.Project(FieldOfView);
         Raylib.SetShaderValue(_shader, _paletteMix, 0f, ShaderUniformDataType.Float);
         fixed (Matrix4x4* one = _groundPlacement)
             Raylib.DrawMeshInstanced(_ground, _material, one, 1);
