@@ -7,40 +7,27 @@ namespace LocoLanes.Desktop.Tests;
 /// give a wagon, on the train, the wagons to collect and the stress copies.</summary>
 public class LevelLooksTests
 {
-    private const float Dt = 1f / 60;
+    private const float Dt = MenuWorld.Dt;
 
     [Theory]
     [InlineData(0)]
     [InlineData(4)]
     public void Every_look_of_a_level_is_merged_when_it_is_built_and_showing_them_merges_nothing(int stress)
     {
-        using var temp = new TempFolder();
-        var options = new RunOptions { seed = 1, dataDir = temp.File("data") };
-        World world = HostSetup.CreateWorld(options, options.dataDir, Console.Error);
+        using var menu = new MenuWorld(stress);
         using var batcher = new ModelBatcher(upload: false);
-        try
-        {
-            world.screen.width = HeadlessRunner.ScreenWidth;
-            world.screen.height = HeadlessRunner.ScreenHeight;
-            Assert.True(HostSetup.TryLoadScene(world, options.scene, Console.Error));
-            Assert.True(HostSetup.TryAddStress(world, stress, Console.Error));
-            var session = new PlaySession(world, options);
-            for (int i = 0; i < 600 && GameManager.Instance.CurrentGameState != GameState.Menu; i++) session.Frame(default, Dt);
-            GameManager.Instance.StartGameplay();
-            Run(session, batcher, world, 30);
-            int merged = batcher.merges;
+        PlaySession session = menu.session;
+        World world = menu.world;
+        GameManager.Instance.StartGameplay();
+        Run(session, batcher, world, 30);
+        int merged = batcher.merges;
 
-            List<WagonUpgradeController> vehicles = Vehicles(world.GetService<RenderRegistry>());
-            Assert.True(vehicles.Count >= 2 + stress, $"{vehicles.Count} vehicles");
-            foreach (WagonUpgradeController v in vehicles) ShowEveryLook(v, () => Run(session, batcher, world, 1));
+        List<WagonUpgradeController> vehicles = Vehicles(world.GetService<RenderRegistry>());
+        Assert.True(vehicles.Count >= 2 + stress, $"{vehicles.Count} vehicles");
+        foreach (WagonUpgradeController v in vehicles) ShowEveryLook(v, () => Run(session, batcher, world, 1));
 
-            // Animated figures take their parts out of their models; none is merged again.
-            Assert.Equal(merged, batcher.merges);
-        }
-        finally
-        {
-            world.Dispose();
-        }
+        // Animated figures take their parts out of their models; none is merged again.
+        Assert.Equal(merged, batcher.merges);
     }
 
     private static List<WagonUpgradeController> Vehicles(RenderRegistry registry)
