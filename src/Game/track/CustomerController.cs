@@ -57,6 +57,7 @@ internal class CustomerController : Behaviour
         _sitHeight = SetSitHeight;
         _leaveHeight = SetLeaveHeight;
         _onTierChanged = OnWagonTierChanged;
+        LeftBehind.Prepare(gameObject);
     }
 
     protected override void Start()

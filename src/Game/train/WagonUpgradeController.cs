@@ -28,9 +28,15 @@ internal class WagonUpgradeController : Behaviour
     private bool _isLocomotive;
     private GameObject? _activeWagon;
     private MeshRenderer? _meshHolder;
-    // Made once, so that a gate schedules the event without a closure.
-    private Action? _raiseAnimated;
-    private Action? _raiseQuiet;
+    // Made with the object, so that a gate, the first included, schedules the event without a closure.
+    private readonly Action _raiseAnimated;
+    private readonly Action _raiseQuiet;
+
+    public WagonUpgradeController()
+    {
+        _raiseAnimated = () => OnTierChanged?.Invoke(tier, true);
+        _raiseQuiet = () => OnTierChanged?.Invoke(tier, false);
+    }
 
     public int Size => _size;
     public bool IsLocomotive => _isLocomotive;
@@ -135,8 +141,6 @@ internal class WagonUpgradeController : Behaviour
     private void ScheduleTierEvent(bool isAnimated)
     {
         // The event carries the tier at the moment it fires, so two quick gates may both carry the last one.
-        _raiseAnimated ??= () => OnTierChanged?.Invoke(tier, true);
-        _raiseQuiet ??= () => OnTierChanged?.Invoke(tier, false);
         Tweens.DelayedCall(TierEventDelay, isAnimated ? _raiseAnimated : _raiseQuiet);
     }
 

@@ -237,6 +237,9 @@ public sealed class TweenManager
     /// <summary>As <see cref="Reserve{TTarget, T}"/>, for <see cref="DelayedCall"/>.</summary>
     public void ReserveDelays(int count) => Stock<DelayCore>(count);
 
+    /// <summary>As <see cref="Reserve{TTarget, T}"/>, for <see cref="Sequence()"/>.</summary>
+    public void ReserveSequences(int count) => Stock<SequenceCore>(count);
+
     private void Stock<TCore>(int count) where TCore : TweenCore, new()
     {
         if (!_pools.TryGetValue(typeof(TCore), out Stack<TweenCore>? stack))
