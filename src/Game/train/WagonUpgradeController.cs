@@ -20,7 +20,16 @@ internal class WagonUpgradeController : Behaviour
     public ParticleEffect? downgradeParticle;
 
     /// <summary>The locomotive's tier (new tier, animated), raised 0.1 s after it changed.</summary>
-    public static event Action<int, bool>? OnTierChanged;
+    public static event Action<int, bool>? OnTierChanged
+    {
+        add => TierListeners.Add(value);
+        remove => TierListeners.Remove(value);
+    }
+
+    // Every waiting customer listens, and each one that leaves the level takes itself off.
+    private static readonly Listeners<Action<int, bool>> TierListeners = new();
+    private static readonly Action<Action<int, bool>, (int tier, bool animated)> TellTier =
+        static (h, change) => h(change.tier, change.animated);
 
     public int tier;
 
@@ -34,8 +43,8 @@ internal class WagonUpgradeController : Behaviour
 
     public WagonUpgradeController()
     {
-        _raiseAnimated = () => OnTierChanged?.Invoke(tier, true);
-        _raiseQuiet = () => OnTierChanged?.Invoke(tier, false);
+        _raiseAnimated = () => TierListeners.Raise(TellTier, (tier, true));
+        _raiseQuiet = () => TierListeners.Raise(TellTier, (tier, false));
     }
 
     public int Size => _size;
