@@ -9,7 +9,8 @@ namespace LocoLanes.Desktop;
 /// Sorts the mesh renderers of a world into groups that ride rigidly on one object and keeps a
 /// merged model for each (shared by groups made alike). A group ends at an object that moves on its
 /// own: one with a rigid body, an animator or a behaviour that ticks every frame (other than the
-/// platform's drawing and collision parts), or at one of several looks shown one at a time. A part
+/// platform's drawing and collision parts), one an animator moves (a figure's limbs), or at one of
+/// several looks shown one at a time. A part
 /// that changes after its model was built (moved on its root, another material or mesh) leaves the
 /// model and is drawn on its own from then on, so the picture is always right; the rest of the group
 /// stays merged. What is hidden in an object when it appears (its other looks, a customer's other
@@ -43,6 +44,9 @@ internal sealed class ModelBatcher : IDisposable
     /// <summary>Renderers in the registry whose mesh is still to be made (a road builds its own).</summary>
     private readonly List<MeshRenderer> _pending = new();
     private readonly Dictionary<Type, bool> _movesOnItsOwn = new();
+    /// <summary>Transforms an animator moves, and the animators whose bones are known.</summary>
+    private readonly HashSet<Transform> _bones = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Animator> _animators = new(ReferenceEqualityComparer.Instance);
     private RenderRegistry? _registry;
     private int _registryVersion = -1;
 
@@ -112,6 +116,7 @@ internal sealed class ModelBatcher : IDisposable
         foreach (ModelPart p in _parts.Values)
             if (!p.seen && !KeptHidden(p)) _removed.Add(p);
         foreach (ModelPart p in _removed) Leave(p);
+        if (_removed.Count > 0) ForgetGoneBones();
         _removed.Clear();
         foreach (MeshRenderer r in _joining) Join(r);
         _joining.Clear();
@@ -349,9 +354,37 @@ internal sealed class ModelBatcher : IDisposable
 
     private Transform GroupRootOf(Transform t)
     {
+        LearnBones(t);
         Transform x = t;
-        while (x.parent is not null && !MovesOnItsOwn(x.gameObject) && !IsLook(x)) x = x.parent;
+        while (x.parent is not null && !MovesOnItsOwn(x.gameObject) && !IsLook(x) && !_bones.Contains(x)) x = x.parent;
         return x;
+    }
+
+    /// <summary>Learns what the animators above <paramref name="t"/> move (a figure's body, arms and
+    /// legs), once for each animator. Each such bone is a group of its own: what rides rigidly on it
+    /// stays one merged model, drawn for every figure alike at once, instead of every part being
+    /// drawn on its own as soon as the animator moves it.</summary>
+    private void LearnBones(Transform t)
+    {
+        for (Transform? x = t; x is not null; x = x.parent)
+        {
+            if (x.gameObject.GetComponent<Animator>() is not { controller: { } controller } animator || !_animators.Add(animator)) continue;
+            foreach (AnimatorState state in controller.states)
+            {
+                foreach (AnimationChannel channel in state.clip)
+                {
+                    if (string.IsNullOrEmpty(channel.path)) continue;
+                    if (x.Find(channel.path) is { } bone) _bones.Add(bone);
+                }
+            }
+        }
+    }
+
+    /// <summary>Forgets the bones and animators of objects that went.</summary>
+    private void ForgetGoneBones()
+    {
+        _bones.RemoveWhere(static b => !b.IsAlive);
+        _animators.RemoveWhere(static a => !a.IsAlive);
     }
 
     /// <summary>One of several looks of an object, shown one at a time (a wagon's size and tier):
