@@ -426,4 +426,47 @@ public sealed class MeshBatchingTests : IDisposable
         Assert.Empty(_batcher.loose);
         Assert.Equal(merged, _batcher.merges);
     }
+
+    [Fact]
+    public void Objects_hidden_shown_or_going_after_the_level_is_built_make_nothing_in_the_batches()
+    {
+        var figures = new[] { Figure(Vector3.Zero), Figure(new Vector3(3, 0, 0)), Figure(new Vector3(6, 0, 0)) };
+        GameObject vehicle = Vehicle(new Vector3(0, 0, 10));
+        var loose = new LooseBatches();
+        _batcher.Sync(registry);
+        loose.Reserve(_batcher.mayGoLoose);
+        int made = _batcher.partsMade, merged = _batcher.merges;
+        long allocated = 0;
+        // The first round runs each path once; the second is the one that must make nothing.
+        for (int round = 0; round < 2; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            figures[round].SetActive(false);
+            vehicle.SetActive(round == 1);
+            Step(loose);
+            figures[round].SetActive(true);
+            LocoLanes.Platform.Object.Destroy(figures[round]);
+            Step(loose);
+            if (round == 1) allocated = GC.GetAllocatedBytesForCurrentThread() - before - _stepped;
+            _stepped = 0;
+        }
+
+        Assert.Equal(0, allocated);
+        Assert.Equal((made, merged), (_batcher.partsMade, _batcher.merges));
+        // The last figure's body and arm, and the vehicle.
+        Assert.Equal(3, _batcher.groups.Count);
+    }
+
+    private long _stepped;
+
+    /// <summary>A frame and the drawing's look at it; what the world's own step allocates is counted apart.</summary>
+    private void Step(LooseBatches loose)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _world.Step(0.016f);
+        _stepped += GC.GetAllocatedBytesForCurrentThread() - before;
+        int resyncs = _batcher.resyncs;
+        _batcher.Sync(registry);
+        if (_batcher.resyncs != resyncs) loose.Reserve(_batcher.mayGoLoose, makeRoom: false);
+    }
 }

@@ -37,7 +37,7 @@ public sealed unsafe class MeshPainter : IDisposable
     private RlMaterial _material;
     private Pending[] _transparent = new Pending[64];
     private int _transparentCount;
-    private int _freedVersion;
+    private int _partsMade;
     private int _resyncs;
 
     public MeshPainter(LitShader shader, TextureLibrary textures)
@@ -57,13 +57,15 @@ public sealed unsafe class MeshPainter : IDisposable
     public void Prepare(RenderRegistry registry)
     {
         _batcher.Sync(registry);
-        // Batches are kept while objects come and go (making them again would allocate); those of
-        // meshes that went with a level are let go.
+        // Batches are kept while objects come and go (making them again would allocate); those no
+        // part names any more (meshes that went with a level) are let go. Room for more is made
+        // only when new objects came, so that objects merely shown, hidden or going mid-play
+        // allocate nothing.
         if (_batcher.resyncs == _resyncs) return;
         _resyncs = _batcher.resyncs;
-        if (_batcher.freedVersion != _freedVersion) _looseBatches.Clear();
-        _freedVersion = _batcher.freedVersion;
-        _looseBatches.Reserve(_batcher.mayGoLoose);
+        bool newParts = _batcher.partsMade != _partsMade;
+        _partsMade = _batcher.partsMade;
+        _looseBatches.Reserve(_batcher.mayGoLoose, makeRoom: newParts);
         if (_stream is null && HasSeeThrough(_batcher.loose)) MakeStream();
     }
 

@@ -70,8 +70,9 @@ internal sealed class ModelBatcher : IDisposable
     /// <summary>Models merged so far: steady frames and look switches add none.</summary>
     public int merges { get; private set; }
 
-    /// <summary>Bumps when meshes were freed (the objects holding them went), so batches that name them can be let go.</summary>
-    public int freedVersion { get; private set; }
+    /// <summary>Parts made so far: it moves when objects new to the drawing came (a level was
+    /// built), not when known ones are shown, hidden or go.</summary>
+    public int partsMade { get; private set; }
 
     /// <summary>Brings the groups and models up to date with <paramref name="registry"/>; call before drawing.</summary>
     public void Sync(RenderRegistry registry)
@@ -210,6 +211,7 @@ internal sealed class ModelBatcher : IDisposable
             _newRoots.Add(root);
         }
         var part = new ModelPart(r, group) { seen = true };
+        partsMade++;
         part.Capture();
         _parts.Add(r, part);
         group.parts.Add(part);
@@ -234,13 +236,13 @@ internal sealed class ModelBatcher : IDisposable
         Release(group.model);
         group.model = null;
         _groups.Remove(group.root);
-        _groupList.Remove(group);
+        RemoveSame(_groupList, group);
     }
 
     /// <summary>Takes <paramref name="p"/> out of <paramref name="list"/> by reference: the list's own
     /// removal makes the type's equality comparer the first time, in the middle of play (a collected
-    /// platform going).</summary>
-    private static void RemoveSame(List<ModelPart> list, ModelPart p)
+    /// platform going, a gate's last solid part turning see-through).</summary>
+    private static void RemoveSame<T>(List<T> list, T p) where T : class
     {
         for (int i = 0; i < list.Count; i++)
         {
@@ -288,7 +290,7 @@ internal sealed class ModelBatcher : IDisposable
         meshes.BeginSweep();
         foreach (ModelPart p in _parts.Values)
             if (p.renderer.sharedMesh is { } m) meshes.Keep(m);
-        if (meshes.EndSweep() > 0) freedVersion++;
+        meshes.EndSweep();
         _mayGoLoose.Clear();
         // Parts an animator moves leave their model as soon as they are shown: uploaded now too.
         foreach (ModelPart p in _parts.Values)
@@ -348,7 +350,7 @@ internal sealed class ModelBatcher : IDisposable
     {
         if (model is null || --model.users > 0) return;
         Forget(model);
-        _modelList.Remove(model);
+        RemoveSame(_modelList, model);
         model.Dispose();
     }
 
