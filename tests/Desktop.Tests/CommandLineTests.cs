@@ -161,6 +161,24 @@ public class CommandLineTests
         Assert.Matches(@"^Loco Lanes \d+\.\d+\.\d+", output);
     }
 
+    [Fact]
+    public void Pictures_writes_the_cache_this_build_reads_and_says_when_it_cannot()
+    {
+        using var folder = new TempFolder();
+        string file = folder.File("out/" + PictureCache.FileName);
+
+        (int code, _, string error, _) = Run("pictures", file);
+
+        Assert.True(code == 0, error);
+        List<PaintedPicture> read = PictureCache.TryRead(file, PictureCache.BuildKey)!;
+        Assert.Equal(PictureCache.PaintAll().Select(p => p.name), read.Select(p => p.name));
+
+        // A file where a folder is needed cannot be written to.
+        (code, _, error, _) = Run("pictures", Path.Combine(file, PictureCache.FileName));
+        Assert.Equal(1, code);
+        Assert.Contains("the pictures could not be written", error);
+    }
+
     /// <summary>A copy of the shipped content in <paramref name="folder"/>.</summary>
     private static void CopyShippedContent(TempFolder folder)
     {

@@ -65,6 +65,24 @@ internal sealed class DesktopProcess : IDisposable
         return _process.ExitCode;
     }
 
+    /// <summary>Whether the program ended within <paramref name="time"/>.</summary>
+    public bool WaitForExit(TimeSpan time) => _process.WaitForExit(time);
+
+    /// <summary>
+    /// Whether this test process ignores <paramref name="signal"/>. An ignored signal stays ignored through
+    /// exec, so a program started from here never hears it.
+    /// </summary>
+    public static bool IgnoresSignal(int signal)
+    {
+        foreach (string line in File.ReadLines("/proc/self/status"))
+        {
+            if (!line.StartsWith("SigIgn:", StringComparison.Ordinal)) continue;
+            ulong mask = Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16);
+            return (mask >> (signal - 1) & 1) != 0;
+        }
+        return false;
+    }
+
     /// <summary>Waits until <paramref name="condition"/> holds, or fails after the patience runs out.</summary>
     public void WaitUntil(Func<bool> condition, string what)
     {

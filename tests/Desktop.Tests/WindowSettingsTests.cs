@@ -68,6 +68,37 @@ public class WindowSettingsTests
     }
 
     [Fact]
+    public void A_fresh_folder_reads_the_pictures_shipped_with_the_program_until_it_has_its_own()
+    {
+        using var folder = new TempFolder();
+        using var install = new TempFolder();
+        string shipped = install.File(PictureCache.FileName);
+        Assert.True(PictureCache.TryWrite(shipped, PictureCache.BuildKey, [new("pictures/shipped", 1, false, [1, 2, 3, 4])]));
+
+        Assert.Equal("pictures/shipped", Assert.Single(PictureCache.Load(folder.path, shipped)).name);
+        // The shipped copy serves every start: nothing is copied into the folder.
+        Assert.False(File.Exists(folder.File(PictureCache.FileName)));
+
+        Assert.True(PictureCache.TryWrite(folder.File(PictureCache.FileName), PictureCache.BuildKey, [new("pictures/own", 1, false, [5, 6, 7, 8])]));
+        Assert.Equal("pictures/own", Assert.Single(PictureCache.Load(folder.path, shipped)).name);
+    }
+
+    [Fact]
+    public void Pictures_shipped_by_another_build_are_painted_over_in_the_folder()
+    {
+        using var folder = new TempFolder();
+        using var install = new TempFolder();
+        string shipped = install.File(PictureCache.FileName);
+        Assert.True(PictureCache.TryWrite(shipped, Guid.NewGuid(), [new("pictures/old", 1, false, [1, 2, 3, 4])]));
+
+        List<PaintedPicture> loaded = PictureCache.Load(folder.path, shipped);
+
+        Assert.Contains(loaded, p => p.name == PicturePainter.Names.First());
+        Assert.DoesNotContain(loaded, p => p.name == "pictures/old");
+        Assert.Equal(loaded.Count, PictureCache.TryRead(folder.File(PictureCache.FileName), PictureCache.BuildKey)!.Count);
+    }
+
+    [Fact]
     public async Task A_picture_cache_that_is_a_fifo_or_a_link_out_is_not_read_and_never_holds_the_start()
     {
         using var folder = new TempFolder();

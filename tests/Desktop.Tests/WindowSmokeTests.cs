@@ -61,6 +61,13 @@ public class WindowSmokeTests
 
         program.WaitUntil(() => File.Exists(probe) && File.ReadAllText(probe).Contains("started"), "the scene to start");
         program.SendSignal(signal);
+        if (DesktopProcess.IgnoresSignal(signal))
+        {
+            // Started under nohup (or the like), the game inherits the signal as ignored and must play on;
+            // the orderly shutdown is then shown with SIGTERM.
+            Assert.False(program.WaitForExit(TimeSpan.FromSeconds(2)), $"signal {signal} is ignored here, yet the game ended: {program.error}");
+            program.SendSignal(15);
+        }
 
         Assert.True(program.WaitForExit() == 0, program.error);
         Assert.Equal(["started Probe", "destroyed Probe"], File.ReadAllLines(probe));

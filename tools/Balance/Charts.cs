@@ -11,6 +11,14 @@ public static class Charts
 {
     public const int Width = 1100;
     public const int Height = 600;
+
+    /// <summary>Room each level's label needs along the x-axis; a long order makes a wider chart.</summary>
+    private const int PixelsPerLevel = 42;
+
+    /// <summary>Room each road piece's bars and label need in the failures charts.</summary>
+    private const int PixelsPerPiece = 110;
+
+    private const int LevelsPerLine = 3;
     private const double DodgeStep = 0.09;
 
     private static readonly Dictionary<string, (Color color, MarkerShape marker, LinePattern line)> Looks = new()
@@ -55,7 +63,7 @@ public static class Charts
         }
         LevelTicks(plot, report);
         plot.Axes.SetLimitsY(0, Math.Max(1, Max(report, value)) * 1.15);
-        return Save(plot, folder, file);
+        return Save(plot, folder, file, WidthFor(report.levels.Count));
     }
 
     private static string Success(BalanceReport report, string folder)
@@ -76,16 +84,19 @@ public static class Charts
                     Size = width * 0.92,
                     FillColor = Look(p).color,
                     LineWidth = 0,
-                    Label = Percent(l.players[p].successRate),
                 });
+                // Three bars a level are narrower than "100": the figures stand upright above their bars.
+                var figure = plot.Add.Text(Percent(l.players[p].successRate), bars[^1].Position, bars[^1].Value + 1.5);
+                figure.LabelFontSize = 12;
+                figure.LabelRotation = -90;
+                figure.LabelAlignment = Alignment.MiddleLeft;
             }
-            var plotted = plot.Add.Bars(bars);
-            plotted.ValueLabelStyle.FontSize = 12;
+            plot.Add.Bars(bars);
             plot.Legend.ManualItems.Add(new LegendItem { LabelText = p, FillColor = Look(p).color });
         }
         LevelTicks(plot, report);
-        plot.Axes.SetLimitsY(0, 110);
-        return Save(plot, folder, "success.png");
+        plot.Axes.SetLimitsY(0, 118);
+        return Save(plot, folder, "success.png", WidthFor(report.levels.Count));
     }
 
     private static string Failures(BalanceReport report, string folder, bool byPiece)
@@ -138,7 +149,7 @@ public static class Charts
             plot.Axes.Bottom.SetTicks(Enumerable.Range(0, names.Length).Select(i => (double)i).ToArray(), names);
             plot.Axes.SetLimits(-0.6, names.Length - 0.4, 0, Math.Max(1, most) * 1.2);
         }
-        return Save(plot, folder, byPiece ? "failures-by-piece.png" : "failures-by-cause.png");
+        return Save(plot, folder, byPiece ? "failures-by-piece.png" : "failures-by-cause.png", Math.Max(Width, 300 + PixelsPerPiece * names.Length));
     }
 
     private static string Percent(double rate) =>
@@ -150,7 +161,14 @@ public static class Charts
         var at = new List<int>();
         foreach (BalanceReport.LevelRow l in report.levels)
             if (report.players.Any(p => l.players[p].failurePieces.ContainsKey(piece))) at.Add(l.position);
-        return (at.Count == 1 ? "level " : "levels ") + string.Join(", ", at);
+        // A few levels a line, so the labels of neighbouring pieces do not run into each other.
+        var text = new System.Text.StringBuilder(at.Count == 1 ? "level " : "levels\n");
+        for (int i = 0; i < at.Count; i++)
+        {
+            if (i > 0) text.Append(i % LevelsPerLine == 0 ? ",\n" : ", ");
+            text.Append(at[i]);
+        }
+        return text.ToString();
     }
 
     private static Plot NewPlot(string title, string xLabel, string yLabel)
@@ -169,7 +187,8 @@ public static class Charts
     private static void LevelTicks(Plot plot, BalanceReport report)
     {
         double[] at = report.levels.Select(l => (double)l.position).ToArray();
-        string[] names = report.levels.Select(l => $"{l.position} ({l.levelId})").ToArray();
+        // The ID goes under the place in the order, so thirty levels' labels do not run into each other.
+        string[] names = report.levels.Select(l => $"{l.position}\n({l.levelId})").ToArray();
         plot.Axes.Bottom.SetTicks(at, names);
         if (at.Length > 0) plot.Axes.SetLimitsX(at.Min() - 0.6, at.Max() + 0.6);
     }
@@ -186,9 +205,12 @@ public static class Charts
     private static (Color color, MarkerShape marker, LinePattern line) Look(string player) =>
         Looks.TryGetValue(player, out var look) ? look : (Colors.Gray, MarkerShape.FilledDiamond, LinePattern.Solid);
 
-    private static string Save(Plot plot, string folder, string file)
+    /// <summary>The width of a chart along the order: the plot area plus the legend's room.</summary>
+    public static int WidthFor(int levels) => Math.Max(Width, 300 + PixelsPerLevel * levels);
+
+    private static string Save(Plot plot, string folder, string file, int width = Width)
     {
-        plot.SavePng(Path.Combine(folder, file), Width, Height);
+        plot.SavePng(Path.Combine(folder, file), width, Height);
         return file;
     }
 }

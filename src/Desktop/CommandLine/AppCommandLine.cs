@@ -110,6 +110,7 @@ public static class AppCommandLine
         validate.SetAction(r => ContentCheck.Run(r.GetValue(content), output, error, r.GetValue(writeSounds)));
         root.Add(validate);
         root.Add(IconsCommand(output, error));
+        root.Add(PicturesCommand(error));
         HideTestOptions(root, !helpAll);
         return root;
     }
@@ -137,6 +138,26 @@ public static class AppCommandLine
             }
         });
         return icons;
+    }
+
+    /// <summary>For packaging: the painted pictures, written where a published build looks for
+    /// them (beside the program), so that a fresh data folder starts without painting them.</summary>
+    private static Command PicturesCommand(TextWriter error)
+    {
+        var pictures = new Command("pictures", "Write the painted pictures to FILE, the cache a published build carries beside the program")
+        {
+            Hidden = true,
+        };
+        var file = new Argument<string>("FILE") { Description = "The file to write, such as pictures.cache in the published folder" };
+        pictures.Add(file);
+        pictures.SetAction(r =>
+        {
+            string path = r.GetValue(file)!;
+            if (PictureCache.TryWrite(path, PictureCache.BuildKey, PictureCache.PaintAll())) return Ok;
+            error.WriteLine($"{path}: the pictures could not be written");
+            return RunError;
+        });
+        return pictures;
     }
 
     private static void HideTestOptions(Command command, bool hidden)

@@ -3,6 +3,7 @@ using LocoLanes.Platform;
 using Raylib_cs;
 using Camera = LocoLanes.Platform.Camera;
 using Color = LocoLanes.Platform.Color;
+using Image = LocoLanes.Platform.Image;
 
 namespace LocoLanes.Desktop;
 
@@ -17,12 +18,11 @@ public sealed unsafe class SceneDrawer : IDisposable
 {
     private static readonly Vector3 TowardsLight = Vector3.Normalize(new Vector3(-0.45f, 0.85f, -0.4f));
 
-    private readonly LitShader _shader;
     private readonly TextureLibrary _textures;
     private readonly FontAtlas _font;
-    private readonly MeshPainter _meshes;
-    private readonly SpritePainter _sprites;
+    private WorldPainters? _world;
     private readonly UiPainter _ui;
+    private bool _drawnOnce;
     private readonly List<UIDrawItem> _uiItems = new(256);
     // A batch of our own, large enough that the window library never flushes it behind our back,
     // so every flush is counted.
@@ -45,17 +45,34 @@ public sealed unsafe class SceneDrawer : IDisposable
         *_batch = Rlgl.LoadRenderBatch(1, BatchQuads);
         Rlgl.SetRenderBatchActive(_batch);
         DrawStats.Watch(_batch);
-        _shader = new LitShader();
-        StartupTime.Mark("shader");
         _textures = new TextureLibrary(pictures);
-        StartupTime.Mark("textures");
         _font = font is null ? new FontAtlas(FontFile(contentRoot)) : new FontAtlas(font.GetAwaiter().GetResult());
         _textures.MakeAtlas(_font, atlas);
         StartupTime.Mark("atlas");
         _text = new TextPainter(_font);
-        _meshes = new MeshPainter(_shader, _textures);
-        _sprites = new SpritePainter(_textures, _text);
         _ui = new UiPainter(_textures, _text);
+    }
+
+    /// <summary>What draws the world's meshes, shadows, pictures, labels and particles: made when
+    /// the world is first drawn.</summary>
+    private sealed class WorldPainters : IDisposable
+    {
+        public readonly LitShader shader = new();
+        public readonly MeshPainter meshes;
+        public readonly SpritePainter sprites;
+
+        public WorldPainters(TextureLibrary textures, TextPainter text)
+        {
+            meshes = new MeshPainter(shader, textures);
+            sprites = new SpritePainter(textures, text);
+        }
+
+        public void Dispose()
+        {
+            meshes.Dispose();
+            sprites.Dispose();
+            shader.Dispose();
+        }
     }
 
     /// <summary>Confines drawing to the view: its viewport, a scissor (so the clear stays inside)
@@ -115,9 +132,34 @@ public sealed unsafe class SceneDrawer : IDisposable
         if (camera is null) DrawSky(width, height, horizon, lighting);
         world.FindService<UIRegistry>()?.CollectDrawList(_uiItems);
         RenderRegistry? registry = world.FindService<RenderRegistry>();
-        if (camera is not null) Draw3D(camera, registry, horizon, lighting);
+        // The first frame is the one a starting player waits for. When an opaque canvas covers
+        // the whole view (the loading screen), the world behind it is set up and drawn from the
+        // next frame: its shaders, the pictures' own textures and the GL's first compile of each
+        // program do not hold the first frame up. Later frames draw it hidden or not, so what it
+        // costs the first time is paid while nothing of it shows.
+        bool hidden = !_drawnOnce && OverlayCovers(_uiItems, width, height);
+        _drawnOnce = true;
+        if (camera is not null && !hidden) Draw3D(camera, registry, horizon, lighting);
         DrawOverlay(width, height);
         _uiItems.Clear();
+    }
+
+    /// <summary>Whether one opaque, plain, square-cornered overlay image among <paramref name="items"/>
+    /// covers the whole view of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    internal static bool OverlayCovers(List<UIDrawItem> items, int width, int height)
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            UIDrawItem item = items[i];
+            if (item.worldSpace || item.color.a < 1f || MathF.Abs(item.rotationDegrees) > 0.01f) continue;
+            if (item.graphic is not Image { sprite: null, type: Image.Type.Simple, cornerRadius: <= 0f }) continue;
+            float xMin = MathF.Min(MathF.Min(item.bottomLeft.X, item.topLeft.X), MathF.Min(item.topRight.X, item.bottomRight.X));
+            float xMax = MathF.Max(MathF.Max(item.bottomLeft.X, item.topLeft.X), MathF.Max(item.topRight.X, item.bottomRight.X));
+            float yMin = MathF.Min(MathF.Min(item.bottomLeft.Y, item.topLeft.Y), MathF.Min(item.topRight.Y, item.bottomRight.Y));
+            float yMax = MathF.Max(MathF.Max(item.bottomLeft.Y, item.topLeft.Y), MathF.Max(item.topRight.Y, item.bottomRight.Y));
+            if (xMin <= 0f && yMin <= 0f && xMax >= width && yMax >= height) return true;
+        }
+        return false;
     }
 
     /// <summary>The sky's colour at the top and at the bottom of the view.</summary>
@@ -189,6 +231,7 @@ public sealed unsafe class SceneDrawer : IDisposable
     private void Draw3D(Camera camera, RenderRegistry? registry, Color horizon, SceneLighting lighting)
     {
         var view = new ViewBasis(camera);
+        WorldPainters painters = _world ??= new WorldPainters(_textures, _text);
         DrawStats.FlushBatch();
         Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
         Raylib.BeginMode3D(new Camera3D(Mirror(view.position), Mirror(view.position + view.forward), Mirror(view.up),
@@ -196,12 +239,12 @@ public sealed unsafe class SceneDrawer : IDisposable
         _view.Project(camera.fieldOfView);
         Rlgl.Scalef(-1f, 1f, 1f);
         Vector3 sky = Colors.Rgb(Color.Lerp(horizon, Color.white, 0.2f)) * lighting.skyAmbient;
-        _shader.SetScene(TowardsLight, lighting.light, sky, lighting.groundAmbient, view.position,
+        painters.shader.SetScene(TowardsLight, lighting.light, sky, lighting.groundAmbient, view.position,
             Colors.Rgb(Color.Lerp(horizon, Color.white, lighting.fogLift)), new Vector2(lighting.fogStart, lighting.fogEnd));
         if (registry is not null)
         {
-            _meshes.Prepare(registry);
-            _meshes.DrawOpaque(in view, DetailLevel.MetresPerPixel(camera.fieldOfView, _view.height));
+            painters.meshes.Prepare(registry);
+            painters.meshes.DrawOpaque(in view, DetailLevel.MetresPerPixel(camera.fieldOfView, _view.height));
         }
         // The solid meshes are most of the frame's pixels: the rasteriser starts on them while
         // the flat things are gathered.
@@ -212,13 +255,13 @@ public sealed unsafe class SceneDrawer : IDisposable
         Rlgl.DisableBackfaceCulling();
         if (registry is not null)
         {
-            _sprites.DrawShadows(registry, in view);
-            _meshes.DrawTransparent();
-            _sprites.DrawPictures(registry, in view);
+            painters.sprites.DrawShadows(registry, in view);
+            painters.meshes.DrawTransparent();
+            painters.sprites.DrawPictures(registry, in view);
             // The pictures went into the batch: send them before the labels drawn over them.
             DrawStats.FlushBatch();
-            _sprites.DrawTexts(registry, in view);
-            _sprites.DrawParticles(registry, in view);
+            painters.sprites.DrawTexts(registry, in view);
+            painters.sprites.DrawParticles(registry, in view);
         }
         DrawCanvasItems(worldSpace: true);
         DrawStats.FlushBatch();
@@ -266,10 +309,8 @@ public sealed unsafe class SceneDrawer : IDisposable
         Rlgl.SetRenderBatchActive(null);
         Rlgl.UnloadRenderBatch(*_batch);
         System.Runtime.InteropServices.NativeMemory.Free(_batch);
-        _meshes.Dispose();
-        _sprites.Dispose();
+        _world?.Dispose();
         _font.Dispose();
         _textures.Dispose();
-        _shader.Dispose();
     }
 }

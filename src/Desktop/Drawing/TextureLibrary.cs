@@ -6,7 +6,9 @@ namespace LocoLanes.Desktop;
 
 /// <summary>
 /// The textures of every picture and pattern, painted once at start (in parallel), and a plain white one for
-/// surfaces without a picture. Lookups by <see cref="Picture"/> allocate nothing.
+/// surfaces without a picture. Lookups by <see cref="Picture"/> allocate nothing. The canvas draws
+/// from the atlas; each picture's own texture is uploaded when the first one is asked for, so a
+/// first frame that shows only the canvas (the loading screen) does not wait for them.
 /// </summary>
 public sealed class TextureLibrary : IDisposable
 {
@@ -14,6 +16,8 @@ public sealed class TextureLibrary : IDisposable
     private readonly List<Texture2D> _owned = new();
     /// <summary>The pictures for the atlas, until it is made.</summary>
     private List<PaintedPicture>? _forAtlas;
+    /// <summary>The pictures whose own textures are not uploaded yet.</summary>
+    private List<PaintedPicture>? _pending;
     private UiAtlas? _atlas;
 
     public Texture2D white { get; }
@@ -26,16 +30,33 @@ public sealed class TextureLibrary : IDisposable
         white = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         _owned.Add(white);
-        _forAtlas = painted?.GetAwaiter().GetResult() ?? PictureCache.Load(null);
-        foreach (PaintedPicture p in _forAtlas)
-            Add(PictureLibrary.Get(p.name), Load(p, p.repeat ? TextureWrap.Repeat : TextureWrap.Clamp));
+        _forAtlas = _pending = painted?.GetAwaiter().GetResult() ?? PictureCache.Load(null);
     }
 
-    public int count => _textures.Count;
+    public int count
+    {
+        get
+        {
+            UploadPending();
+            return _textures.Count;
+        }
+    }
 
     /// <summary>The texture of <paramref name="picture"/>; white when there is none.</summary>
-    public Texture2D Get(Picture? picture) =>
-        picture is not null && _textures.TryGetValue(picture, out Texture2D t) ? t : white;
+    public Texture2D Get(Picture? picture)
+    {
+        if (picture is null) return white;
+        UploadPending();
+        return _textures.TryGetValue(picture, out Texture2D t) ? t : white;
+    }
+
+    private void UploadPending()
+    {
+        if (_pending is not { } pending) return;
+        _pending = null;
+        foreach (PaintedPicture p in pending)
+            Add(PictureLibrary.Get(p.name), Load(p, p.repeat ? TextureWrap.Repeat : TextureWrap.Clamp));
+    }
 
     /// <summary>Makes the atlas of the pictures and <paramref name="font"/>, and moves the font's
     /// glyphs into it, so canvas images and texts share one texture.</summary>

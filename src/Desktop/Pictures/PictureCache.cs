@@ -104,12 +104,22 @@ public static class PictureCache
         return list;
     }
 
-    /// <summary>The pictures from the cache in <paramref name="folder"/>, painted (and cached) when
-    /// there is none; with no folder they are painted every time.</summary>
-    public static List<PaintedPicture> Load(string? folder)
+    /// <summary>The pictures a published build carries beside the program, painted by that very
+    /// build when it was published (<c>pictures FILE</c>), so that a first start reads them too.</summary>
+    public static string Shipped => Path.Combine(AppContext.BaseDirectory, FileName);
+
+    /// <summary>The pictures from the cache in <paramref name="folder"/>, else from the copy
+    /// shipped with the program, else painted (and cached in the folder); with no folder and no
+    /// shipped copy they are painted every time.</summary>
+    public static List<PaintedPicture> Load(string? folder) => Load(folder, Shipped);
+
+    /// <inheritdoc cref="Load(string?)"/>
+    public static List<PaintedPicture> Load(string? folder, string? shipped)
     {
         string? file = folder is null ? null : Path.Combine(folder, FileName);
         if (file is not null && TryRead(file, BuildKey) is { } cached) return cached;
+        // Another build's copy (a folder of files copied over by hand) is painted over, as a stale cache is.
+        if (shipped is not null && TryRead(shipped, BuildKey) is { } carried) return carried;
         List<PaintedPicture> painted = PaintAll();
         if (file is not null) TryWrite(file, BuildKey, painted);
         return painted;
