@@ -9,7 +9,8 @@ namespace LocoLanes.Bench;
 /// BenchmarkDotNet suites, all of them unless a `--filter` is given.
 /// `-- stress [N ...]` prints only the stress scene (N = 10, 50, 200 by default), and
 /// `-- first-build` the first level build of a fresh process, and `-- allocs` the types a frame
-/// of play allocates, and `-- soak N seconds` drives the stress scene that long (to profile it),
+/// of play allocates, and `-- allocs route [LEVEL ...]` the frames of the window benchmark's route
+/// that allocate, and `-- soak N seconds` drives the stress scene that long (to profile it),
 /// and `-- sounds` what synthesizing the sounds costs, and `-- levels` plays every level of the
 /// order headless as game seconds per wall second, and `-- autoplay` the same played whole by the
 /// good player in code, and `-- balance [JOBS]` the balance tool's 5-seed run in wall seconds, and
@@ -58,6 +59,8 @@ internal static class Program
             ViewFigures.Run(args[1..]);
             return 0;
         }
+        if (RouteAllocations.IsChild(args)) return RouteAllocations.RunChild(args[1]);
+        if (args.Length > 1 && args[0] == "allocs" && args[1] == "route") return RouteAllocations.Run(args[2..]);
         if (args.Length > 0 && args[0] == "allocs")
         {
             AllocationTrace.Run();

@@ -18,6 +18,9 @@ internal class GameplayController : Behaviour
 
     public void StartGameplay()
     {
+        // Everything the level can show is built by now: the interface's lists make room for all
+        // of it, so labels and bubbles switched on in play do not grow them.
+        gameObject.world?.GetService<UIRegistry>().ReserveForScene(gameObject.world);
         IsActive = true;
         OnGameplayStarted?.Invoke();
     }

@@ -57,6 +57,7 @@ internal class CustomerController : Behaviour
         _sitHeight = SetSitHeight;
         _leaveHeight = SetLeaveHeight;
         _onTierChanged = OnWagonTierChanged;
+        LeftBehind.Prepare(gameObject);
     }
 
     protected override void Start()
@@ -76,7 +77,24 @@ internal class CustomerController : Behaviour
             if (!figure) continue;
             figure.SetActive(true);
             figure.GetComponent<Animator>()?.GetBool("Crouching");
+            PrepareFlight(figure);
         }
+    }
+
+    /// <summary>The solid ball and the body a thrown figure flies with, made now and switched off
+    /// until a throw, so that a punch in play adds no component. A figure with a collider of its
+    /// own flies with that one.</summary>
+    private static void PrepareFlight(GameObject figure)
+    {
+        if (figure.GetComponent<Collider>() is null)
+        {
+            // A small solid shape so that the thrown figure lands on the road instead of falling through.
+            SphereCollider ball = figure.AddComponent<SphereCollider>();
+            ball.center = new Vector3(0f, 0.45f, 0f);
+            ball.radius = 0.35f;
+            ball.enabled = false;
+        }
+        if (figure.GetComponent<RigidBody>() is null) figure.AddComponent<RigidBody>().enabled = false;
     }
 
     protected override void OnDestroy()
@@ -216,14 +234,10 @@ internal class CustomerController : Behaviour
     {
         GameObject figure = activeMesh;
         if (!figure) return;
-        // A small solid shape so that the thrown figure lands on the road instead of falling through.
-        if (figure.GetComponent<Collider>() is null)
-        {
-            SphereCollider ball = figure.AddComponent<SphereCollider>();
-            ball.center = new Vector3(0f, 0.45f, 0f);
-            ball.radius = 0.35f;
-        }
-        RigidBody body = figure.GetComponent<RigidBody>() ?? figure.AddComponent<RigidBody>();
+        PrepareFlight(figure);
+        if (figure.GetComponent<SphereCollider>() is { enabled: false } ball) ball.enabled = true;
+        RigidBody body = figure.GetComponent<RigidBody>()!;
+        body.enabled = true;
         body.isKinematic = false;
         body.useGravity = true;
         body.interpolation = RigidbodyInterpolation.Interpolate;

@@ -133,7 +133,7 @@ internal class HammerObstacleController : Behaviour
             .Append(smash)
             .AppendCallback(_endSmash)
             .AppendInterval(waitDuration)
-            .InsertCallback(windDuration + smashDuration * ImpactShare(), Thud)
+            .InsertCallback(windDuration + smashDuration * ImpactShare(), ThudCall)
             .SetDelay(delay);
     }
 
@@ -155,6 +155,9 @@ internal class HammerObstacleController : Behaviour
     }
 
     private static void Thud() => Audio.Play(GameSounds.Hammer);
+
+    // Made once for every hammer: a method group turned into a delegate at the swing would allocate.
+    private static readonly Action ThudCall = Thud;
 
     private void StartSmash() => isSmashing = true;
 

@@ -16,6 +16,7 @@ internal sealed class LeftBehind : Behaviour
     /// <summary>Where the body is: the object itself, or the figure a customer throws.</summary>
     private Transform? _body;
     private float _since;
+    private bool _watching;
 
     /// <summary>Starts the clock of <paramref name="root"/>, which goes once <paramref name="body"/>
     /// (it or a descendant of it) is out of view.</summary>
@@ -24,11 +25,19 @@ internal sealed class LeftBehind : Behaviour
         LeftBehind left = root.GetComponent<LeftBehind>() ?? root.AddComponent<LeftBehind>();
         left._body = body;
         left._since = Time.time;
+        left._watching = true;
+    }
+
+    /// <summary>Gives <paramref name="root"/> its idle watch now, with the level, so that a knock in
+    /// play starts the clock without adding a component.</summary>
+    public static void Prepare(GameObject root)
+    {
+        if (root.GetComponent<LeftBehind>() is null) root.AddComponent<LeftBehind>();
     }
 
     protected override void Update()
     {
-        if (Time.frameCount % 3 != 0 || Time.time - _since < GoAfterSeconds) return;
+        if (!_watching || Time.frameCount % 3 != 0 || Time.time - _since < GoAfterSeconds) return;
         Camera? view = Camera.main;
         Transform body = Exists(_body) ? _body : transform;
         if (view is null || InView(view, body.position)) return;

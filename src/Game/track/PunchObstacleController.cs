@@ -27,8 +27,11 @@ internal class PunchObstacleController : Behaviour
     private Tween _punchTween;
     private Tween _poleTween;
     private GameplayController? _gameplayController;
-    private Action? _retreat;
+    // Made with the object: every glove retreats once, so a delegate made on the hit would allocate at every punch.
+    private readonly Action _retreat;
     private bool _retreatPending;
+
+    public PunchObstacleController() => _retreat = Retreat;
 
     public bool IsFollowing => _watch.IsWatching;
 
@@ -77,7 +80,7 @@ internal class PunchObstacleController : Behaviour
     {
         if (_retreatPending) return;
         _retreatPending = true;
-        Tweens.DelayedCall(RetreatDelay, _retreat ??= Retreat, ignoreTimeScale: true).SetTarget(this);
+        Tweens.DelayedCall(RetreatDelay, _retreat, ignoreTimeScale: true).SetTarget(this);
     }
 
     private void Retreat()

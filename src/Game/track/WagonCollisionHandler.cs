@@ -53,6 +53,7 @@ internal partial class WagonCollisionHandler : Behaviour
         _run = LevelRun.Current;
         ContactTable.ResolveLayers(_rowLayers);
         FindParts();
+        if ((rigidBody ?? GetComponent<RigidBody>()) is { } body) LeftBehind.Prepare(body.gameObject);
     }
 
     protected override void Start()

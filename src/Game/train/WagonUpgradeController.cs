@@ -20,7 +20,16 @@ internal class WagonUpgradeController : Behaviour
     public ParticleEffect? downgradeParticle;
 
     /// <summary>The locomotive's tier (new tier, animated), raised 0.1 s after it changed.</summary>
-    public static event Action<int, bool>? OnTierChanged;
+    public static event Action<int, bool>? OnTierChanged
+    {
+        add => TierListeners.Add(value);
+        remove => TierListeners.Remove(value);
+    }
+
+    // Every waiting customer listens, and each one that leaves the level takes itself off.
+    private static readonly Listeners<Action<int, bool>> TierListeners = new();
+    private static readonly Action<Action<int, bool>, (int tier, bool animated)> TellTier =
+        static (h, change) => h(change.tier, change.animated);
 
     public int tier;
 
@@ -28,9 +37,15 @@ internal class WagonUpgradeController : Behaviour
     private bool _isLocomotive;
     private GameObject? _activeWagon;
     private MeshRenderer? _meshHolder;
-    // Made once, so that a gate schedules the event without a closure.
-    private Action? _raiseAnimated;
-    private Action? _raiseQuiet;
+    // Made with the object, so that a gate, the first included, schedules the event without a closure.
+    private readonly Action _raiseAnimated;
+    private readonly Action _raiseQuiet;
+
+    public WagonUpgradeController()
+    {
+        _raiseAnimated = () => TierListeners.Raise(TellTier, (tier, true));
+        _raiseQuiet = () => TierListeners.Raise(TellTier, (tier, false));
+    }
 
     public int Size => _size;
     public bool IsLocomotive => _isLocomotive;
@@ -135,8 +150,6 @@ internal class WagonUpgradeController : Behaviour
     private void ScheduleTierEvent(bool isAnimated)
     {
         // The event carries the tier at the moment it fires, so two quick gates may both carry the last one.
-        _raiseAnimated ??= () => OnTierChanged?.Invoke(tier, true);
-        _raiseQuiet ??= () => OnTierChanged?.Invoke(tier, false);
         Tweens.DelayedCall(TierEventDelay, isAnimated ? _raiseAnimated : _raiseQuiet);
     }
 

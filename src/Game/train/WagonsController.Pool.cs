@@ -34,6 +34,10 @@ internal partial class WagonsController
         foreach (GameObject spare in _spareWagons) spare.SetActive(false);
         _wagons.EnsureCapacity(_wagons.Count + loose + SpareWagons);
         FillCollectEffects(level, loose + SpareWagons);
+        // Lost wagons, thrown customers and the platforms of loose ones move under the level
+        // root during play: its list of children has room for all of them now.
+        if (Object.Exists(level))
+            level.transform.ReserveChildren(level.transform.childCount + _wagons.Count + loose + SpareWagons + 2 * LevelRun.Current.passengers);
     }
 
     /// <summary>The bursts shown where a loose wagon is collected; each stays with the level.</summary>

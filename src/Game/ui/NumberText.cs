@@ -28,6 +28,12 @@ internal static class NumberText
         for (int v = 0; v <= Math.Min(most, Cached - 1); v++) Signed(v);
     }
 
+    /// <summary>Makes the labels from "–1" to "–<paramref name="most"/>" (wagons lost at once).</summary>
+    public static void PrepareNegative(int most)
+    {
+        for (int v = 1; v <= Math.Min(most, Cached - 1); v++) Signed(-v);
+    }
+
     /// <summary>The integer a label shows; 0 for a label that holds none.</summary>
     public static int Parse(string? text) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) ? value : 0;

@@ -9,6 +9,8 @@ internal static class TweenReserve
     private const int Fades = 48;
     private const int Values = 32;
     private const int Delays = 64;
+    /// <summary>Every hammer of a finish run can swing at once.</summary>
+    private const int Sequences = 16;
 
     public static void Stock()
     {
@@ -22,5 +24,6 @@ internal static class TweenReserve
         tweens.Reserve<WorldText, Color>(Fades);
         tweens.ReserveValues<float>(Values);
         tweens.ReserveDelays(Delays);
+        tweens.ReserveSequences(Sequences);
     }
 }

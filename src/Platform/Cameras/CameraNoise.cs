@@ -22,8 +22,11 @@ public sealed class CameraNoise : Component
     public float frequency = 8f;
 
     private const int Channels = 6;
-    private float[]? _phase;
-    private float[]? _rate;
+    // Made with the component; filled from the world's random at the first shake, as before, so
+    // the draws keep their order and the first hit allocates nothing.
+    private readonly float[] _phase = new float[Channels * 2];
+    private readonly float[] _rate = new float[Channels];
+    private bool _seeded;
     /// <summary>The shake's own clock, in double: the game camera shakes for as long as the game
     /// runs, and a float sine of hours of phase would step.</summary>
     private double _time;
@@ -33,7 +36,7 @@ public sealed class CameraNoise : Component
     {
         _time += deltaTime * frequencyGain;
         if (amplitudeGain == 0f) return;
-        if (_phase is null || _rate is null) Seed();
+        if (!_seeded) Seed();
         Vector3 move = new Vector3(Wave(0), Wave(1), Wave(2)) * positionAmplitude * amplitudeGain;
         Vector3 turn = new Vector3(Wave(3), Wave(4), Wave(5)) * rotationAmplitude * amplitudeGain;
         state.position += Vector3.Transform(move, state.rotation);
@@ -44,8 +47,8 @@ public sealed class CameraNoise : Component
     private float Wave(int channel)
     {
         double t = _time * frequency * Math.Tau;
-        double rate = _rate![channel];
-        double a = Math.Sin(t * rate + _phase![channel]);
+        double rate = _rate[channel];
+        double a = Math.Sin(t * rate + _phase[channel]);
         double b = Math.Sin(t * rate * 2.17 + _phase[channel + Channels]);
         return (float)(a * 0.65 + b * 0.35);
     }
@@ -53,8 +56,7 @@ public sealed class CameraNoise : Component
     private void Seed()
     {
         GameRandom random = _gameObject?.world?.random ?? new GameRandom(_index);
-        _phase = new float[Channels * 2];
-        _rate = new float[Channels];
+        _seeded = true;
         for (int i = 0; i < _phase.Length; i++) _phase[i] = random.Range(0f, MathF.Tau);
         for (int i = 0; i < _rate.Length; i++) _rate[i] = random.Range(0.8f, 1.25f);
     }

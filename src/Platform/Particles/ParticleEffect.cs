@@ -124,6 +124,11 @@ public sealed partial class ParticleEffect : Behaviour
         int seed = gameObject.world?.random.Range(1, int.MaxValue) ?? 1;
         _random = new ParticleRandom(seed);
         EnsureBuffer();
+        // The family list is sized for every effect below, switched on or not, so that the first
+        // Play in the middle of a level (a gate's sparkle on a wagon) allocates nothing.
+        _family ??= new List<ParticleEffect>(2);
+        _gameObject?.GetComponentsInChildren(_family, includeInactive: true);
+        _family.Clear();
     }
 
     protected override void OnEnable()

@@ -115,7 +115,8 @@ public sealed partial class World : IDisposable
         tweens.BeginFrame();
         input.BeginFrame();
         RunStarts();
-        physics.Step(time.deltaTime);
+        if (measurePhysicsAllocations) StepPhysicsMeasured();
+        else physics.Step(time.deltaTime);
         MergePending(_updaters, _pendingUpdaters);
         RunList(_updaters, Callback.Update);
         tweens.Update(time.deltaTime, time.unscaledDeltaTime);
@@ -125,6 +126,21 @@ public sealed partial class World : IDisposable
         cameras.Step(time.deltaTime);
         EndOfFrame();
         tweens.EndFrame();
+    }
+
+    /// <summary>While set, <see cref="physicsOwnBytes"/> sums what this thread allocates in the
+    /// physics step outside the trigger callbacks: the physics' own bookkeeping, which the
+    /// allocation checks tell apart from the game's (a gate's or a glove's handler counts as the game's).</summary>
+    internal bool measurePhysicsAllocations;
+    internal long physicsOwnBytes;
+    private long _triggerBytes;
+
+    private void StepPhysicsMeasured()
+    {
+        _triggerBytes = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        physics.Step(time.deltaTime);
+        physicsOwnBytes += GC.GetAllocatedBytesForCurrentThread() - before - _triggerBytes;
     }
 
     private const int MaxDisposeSweeps = 16;
@@ -347,8 +363,15 @@ public sealed partial class World : IDisposable
         List<Component> comps = target._components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is Behaviour { _enabledCalled: true } b && !b._destroyed)
+            if (comps[i] is not Behaviour { _enabledCalled: true } b || b._destroyed) continue;
+            if (!measurePhysicsAllocations)
+            {
                 CallTrigger(b, other, enter);
+                continue;
+            }
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            CallTrigger(b, other, enter);
+            _triggerBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
     }
 

@@ -16,7 +16,8 @@ internal sealed class SequenceCore : TweenCore
         public Action? callback;
     }
 
-    private readonly List<Entry> _entries = new();
+    /// <summary>Room for a swing's worth of steps (tweens, callbacks, intervals) without growing.</summary>
+    private readonly List<Entry> _entries = new(8);
     private double _lastInsert;
     private long _pass;
     private double _local;

@@ -15,7 +15,9 @@ public sealed class TweenManager
 {
     private readonly List<TweenCore> _active = new();
     private readonly List<TweenCore> _leaving = new();
-    private readonly Dictionary<Type, Stack<TweenCore>> _pools = new();
+    private readonly Dictionary<Type, CorePool> _pools = new();
+    /// <summary>Cores made by this manager, of every kind: live or resting, the most that can be live at once.</summary>
+    private int _made;
     private bool _dirty;
     private bool _updating;
     /// <summary>The frame being stepped, counted by <see cref="BeginFrame"/>.</summary>
@@ -216,9 +218,14 @@ public sealed class TweenManager
 
     private TCore Rent<TCore>() where TCore : TweenCore, new()
     {
-        TCore c = _pools.TryGetValue(typeof(TCore), out Stack<TweenCore>? stack) && stack.Count > 0
-            ? (TCore)stack.Pop()
-            : new TCore();
+        CorePool pool = PoolOf(typeof(TCore));
+        TCore c;
+        if (pool.resting.Count > 0) c = (TCore)pool.resting.Pop();
+        else
+        {
+            c = new TCore();
+            Made(pool, 1);
+        }
         c.manager = this;
         c.Reset();
         c.madeInFrame = _inFrame ? _frame : -1;
@@ -237,23 +244,50 @@ public sealed class TweenManager
     /// <summary>As <see cref="Reserve{TTarget, T}"/>, for <see cref="DelayedCall"/>.</summary>
     public void ReserveDelays(int count) => Stock<DelayCore>(count);
 
+    /// <summary>As <see cref="Reserve{TTarget, T}"/>, for <see cref="Sequence()"/>.</summary>
+    public void ReserveSequences(int count) => Stock<SequenceCore>(count);
+
     private void Stock<TCore>(int count) where TCore : TweenCore, new()
     {
-        if (!_pools.TryGetValue(typeof(TCore), out Stack<TweenCore>? stack))
-        {
-            stack = new Stack<TweenCore>(count);
-            _pools.Add(typeof(TCore), stack);
-        }
+        CorePool pool = PoolOf(typeof(TCore));
         int added = 0;
-        for (; stack.Count < count; added++)
+        for (; pool.resting.Count < count; added++)
         {
             var c = new TCore();
             c.Reset();
-            stack.Push(c);
+            pool.resting.Push(c);
         }
-        // Room for all of them live at once, and leaving at once.
-        _active.EnsureCapacity(_active.Count + added + stack.Count);
-        _leaving.EnsureCapacity(_active.Capacity);
+        Made(pool, added);
+    }
+
+    private CorePool PoolOf(Type kind)
+    {
+        if (!_pools.TryGetValue(kind, out CorePool? pool))
+        {
+            pool = new CorePool();
+            _pools.Add(kind, pool);
+        }
+        return pool;
+    }
+
+    /// <summary>Counts new cores. Every list that holds them has room for all there are, so that
+    /// however many are live, leaving or resting at once later, none of the lists grows then: a
+    /// pool that first fills up in the middle of a level would allocate in that frame.</summary>
+    private void Made(CorePool pool, int count)
+    {
+        if (count <= 0) return;
+        pool.made += count;
+        _made += count;
+        pool.resting.EnsureCapacity(pool.made);
+        _active.EnsureCapacity(_made);
+        _leaving.EnsureCapacity(_made);
+    }
+
+    /// <summary>The resting cores of one kind, and how many of that kind were made.</summary>
+    private sealed class CorePool
+    {
+        public readonly Stack<TweenCore> resting = new();
+        public int made;
     }
 
     internal void MarkDirty() => _dirty = true;
@@ -291,11 +325,6 @@ public sealed class TweenManager
             }
         }
         c.Reset();
-        if (!_pools.TryGetValue(c.GetType(), out Stack<TweenCore>? stack))
-        {
-            stack = new Stack<TweenCore>();
-            _pools.Add(c.GetType(), stack);
-        }
-        stack.Push(c);
+        PoolOf(c.GetType()).resting.Push(c);
     }
 }

@@ -75,10 +75,39 @@ public sealed class UIRegistry
 
     // ---- membership ----
 
+    /// <summary>Makes room in the lists for every canvas and graphic in the world, switched on or
+    /// not, so that what is switched on later (pooled labels, a customer's bubble) never grows
+    /// them in the middle of play. Call once what can show has been built.</summary>
+    public void ReserveForScene(World world)
+    {
+        int canvases = 0, graphics = 0;
+        IReadOnlyList<GameObject> roots = world.rootObjects;
+        for (int i = 0; i < roots.Count; i++) Count(roots[i].transform, ref canvases, ref graphics);
+        _canvases.EnsureCapacity(canvases);
+        _roots.EnsureCapacity(canvases);
+        _graphics.EnsureCapacity(graphics);
+    }
+
+    private static void Count(Transform t, ref int canvases, ref int graphics)
+    {
+        List<Component> comps = t.gameObject._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Canvas) canvases++;
+            else if (comps[i] is Graphic) graphics++;
+        }
+        for (int i = 0; i < t.childCount; i++) Count(t.GetChild(i), ref canvases, ref graphics);
+    }
+
     internal void Add(Canvas c) => Add(_canvases, c, ref c._uiIndex);
-    internal void Remove(Canvas c) => Remove(_canvases, ref c._uiIndex, static (x, i) => x._uiIndex = i);
+    internal void Remove(Canvas c) => Remove(_canvases, ref c._uiIndex, SetCanvasIndex);
     internal void Add(Graphic g) => Add(_graphics, g, ref g._uiIndex);
-    internal void Remove(Graphic g) => Remove(_graphics, ref g._uiIndex, static (x, i) => x._uiIndex = i);
+    internal void Remove(Graphic g) => Remove(_graphics, ref g._uiIndex, SetGraphicIndex);
+
+    // Made with the type: a lambda's cached delegate is made at its first call, which is the first
+    // label or bubble switched off in the middle of a level.
+    private static readonly Action<Canvas, int> SetCanvasIndex = static (x, i) => x._uiIndex = i;
+    private static readonly Action<Graphic, int> SetGraphicIndex = static (x, i) => x._uiIndex = i;
 
     private static void Add<T>(List<T> list, T item, ref int index)
     {

@@ -44,11 +44,30 @@ internal class CameraController : Behaviour
     private Vector3 _gameStartOffset;
     private Vector3 _startStartOffset;
     // Made once: a wagon joining or leaving tweens the offset without making closures.
+    // Made with the object, so that the first wagon, hit or fall of a level makes none either.
     private CameraFollow? _offsetFollow;
-    private Action<float>? _setOffsetZ;
-    private Action<float>? _setOffsetY;
-    private Action<float>? _raiseBoth;
-    private Action<float>? _drawInBoth;
+    private readonly Action<float> _setOffsetZ;
+    private readonly Action<float> _setOffsetY;
+    private readonly Action<float> _raiseBoth;
+    private readonly Action _endShake;
+    private readonly Action<float> _drawInBoth;
+
+    public CameraController()
+    {
+        _setOffsetZ = z => _offsetFollow!.followOffset = _offsetFollow.followOffset with { Z = z };
+        _setOffsetY = y => _offsetFollow!.followOffset = _offsetFollow.followOffset with { Y = y };
+        _raiseBoth = y =>
+        {
+            SetOffsetY(gameCameraFollow, y);
+            SetOffsetY(startCameraFollow, y);
+        };
+        _drawInBoth = z =>
+        {
+            SetOffsetZ(gameCameraFollow, z);
+            SetOffsetZ(startCameraFollow, z);
+        };
+        _endShake = EndShake;
+    }
 
     public int ActiveCameraPriority => activeCameraPriority;
     public int DeActiveCameraPriority => deActiveCameraPriority;
@@ -145,8 +164,6 @@ internal class CameraController : Behaviour
         if (!isDynamicOffsetEnabled || gameCameraFollow is null) return;
         CameraFollow follow = gameCameraFollow;
         _offsetFollow = follow;
-        _setOffsetZ ??= z => _offsetFollow!.followOffset = _offsetFollow.followOffset with { Z = z };
-        _setOffsetY ??= y => _offsetFollow!.followOffset = _offsetFollow.followOffset with { Y = y };
         float z0 = follow.followOffset.Z;
         float z1 = startOffsetZ + perTrainOffsetZ * count;
         follow.followOffset = follow.followOffset with { Z = z1 };
@@ -161,34 +178,25 @@ internal class CameraController : Behaviour
     {
         if (_isShaking || _shakeGameCamera is null) return;
         _isShaking = true;
-        CameraNoise noise = _shakeGameCamera;
-        noise.amplitudeGain = intensity;
-        Tweens.DelayedCall(time, () =>
-        {
-            noise.amplitudeGain = 0f;
-            _isShaking = false;
-        }, ignoreTimeScale: true);
+        _shakeGameCamera.amplitudeGain = intensity;
+        Tweens.DelayedCall(time, _endShake, ignoreTimeScale: true);
+    }
+
+    private void EndShake()
+    {
+        if (_shakeGameCamera is not null) _shakeGameCamera.amplitudeGain = 0f;
+        _isShaking = false;
     }
 
     public void RotateCameraUpwards(float duration)
     {
         if (gameCameraFollow is null) return;
-        _raiseBoth ??= y =>
-        {
-            SetOffsetY(gameCameraFollow, y);
-            SetOffsetY(startCameraFollow, y);
-        };
         Tweens.Float(gameCameraFollow.followOffset.Y, 20f, duration, _raiseBoth).SetTarget(gameCameraFollow);
     }
 
     public void RotateCameraForward(float duration)
     {
         if (gameCameraFollow is null) return;
-        _drawInBoth ??= z =>
-        {
-            SetOffsetZ(gameCameraFollow, z);
-            SetOffsetZ(startCameraFollow, z);
-        };
         Tweens.Float(gameCameraFollow.followOffset.Z, -8f, duration, _drawInBoth).SetTarget(gameCameraFollow);
     }
 

@@ -35,6 +35,8 @@ internal class PopLayer : Behaviour
     public Color outlineColor = Color.Parse("#24407A");
 
     private const int Ready = 16;
+    /// <summary>Wagons a hammer may cut off at once, the longest train included: their "–N" labels are made with the layer.</summary>
+    private const int MostWagonsLost = 128;
     private readonly Stack<PopFlight> _flights = new(Ready);
     private GameplayPanel _panel = null!;
     private RectTransform _frame = null!;
@@ -54,6 +56,7 @@ internal class PopLayer : Behaviour
             ?? throw new InvalidOperationException($"the pop layer '{name}' has no RectTransform");
         if (!Object.Exists(labelPool)) throw new InvalidOperationException($"the pop layer '{name}' has no labelPool");
         for (int i = 0; i < Ready; i++) _flights.Push(new PopFlight(this));
+        NumberText.PrepareNegative(MostWagonsLost);
         _gate = OnGatePassed;
         _lost = OnWagonsLost;
         _joined = OnWagonJoined;

@@ -1,0 +1,141 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Game;
+using LocoLanes.Desktop;
+using LocoLanes.Platform;
+
+namespace LocoLanes.Bench;
+
+/// <summary>
+/// `-- allocs route [LEVEL ...] [--scene SCENE]`: plays levels headless along the window
+/// benchmark's route (the start tap, a lane change every 2.5 s, the finish run) and prints, per
+/// level, one JSON line: the frames of play after the first second that allocated, with their game
+/// times and bytes, up to the frame the level's end begins (which stores progress). What the
+/// physics step allocates for itself (outside the trigger callbacks) is counted apart, as
+/// `physicsFrames` and `physicsBytes`; the game's own is `allocatingFrames`. Each level is played
+/// in a process of its own, so that its first gate, glove, hammer and station are met cold, as the
+/// window meets them. Exits 1 when a frame of the game's own allocated.
+/// </summary>
+internal static class RouteAllocations
+{
+    /// <summary>Seconds of play whose allocations are not counted, as in the window benchmark.</summary>
+    private const double SettleSeconds = 1.0;
+    private const int ListedFrames = 32;
+    private const string ChildSwitch = "allocs-route-one";
+    /// <summary>The levels met with gates, stations, loose customers, gloves, hammers and falls.</summary>
+    private static readonly int[] DefaultLevels = [1, 2, 3, 12, 28];
+
+    public static int Run(string[] args)
+    {
+        var levels = new List<int>();
+        string scene = RunOptions.DefaultScene;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--scene" && i + 1 < args.Length) scene = args[++i];
+            else if (int.TryParse(args[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out int level)) levels.Add(level);
+            else
+            {
+                Console.Error.WriteLine($"allocs route: '{args[i]}' is neither a level number nor --scene SCENE");
+                return 2;
+            }
+        }
+        if (levels.Count == 0) levels.AddRange(DefaultLevels);
+        bool clean = true;
+        foreach (int level in levels)
+            clean &= RowProcess.Run(ChildSwitch, level.ToString(CultureInfo.InvariantCulture) + ":" + scene);
+        return clean ? 0 : 1;
+    }
+
+    public static bool IsChild(string[] args) => args.Length == 2 && args[0] == ChildSwitch;
+
+    /// <summary>One level, in this process; 0 when no frame of play after the first second allocated.</summary>
+    public static int RunChild(string row)
+    {
+        int colon = row.IndexOf(':');
+        int level = int.Parse(row.AsSpan(0, colon), CultureInfo.InvariantCulture);
+        string scene = row[(colon + 1)..];
+        string dataDir = Path.Combine(Path.GetTempPath(), "loco-allocs-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        try
+        {
+            return PlayOne(level, scene, dataDir);
+        }
+        finally
+        {
+            if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
+        }
+    }
+
+    private static int PlayOne(int level, string scene, string dataDir)
+    {
+        var options = new HeadlessOptions { level = level, seed = level, scene = scene, dataDir = dataDir, seconds = BenchmarkRoute.GiveUpAt };
+        BenchmarkRoute.AddTo(options);
+        var game = new Tally();
+        var physics = new Tally();
+        long last = -1, physicsLast = 0;
+        double played = 0;
+        bool over = false;
+        options.afterStep = world =>
+        {
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            world.measurePhysicsAllocations = true;
+            long physicsBytes = world.physicsOwnBytes - physicsLast;
+            // Counted from the first second of play up to the frame the level's end begins.
+            over |= played > 0 && (!GameFacade.IsPlaying || WagonCollisionHandler.IsFinished);
+            if (!over && GameFacade.IsPlaying)
+            {
+                played += options.step;
+                if (played > SettleSeconds && last >= 0)
+                {
+                    game.Frame(world.time.time, now - last - physicsBytes);
+                    physics.Frame(world.time.time, physicsBytes);
+                }
+            }
+            physicsLast = world.physicsOwnBytes;
+            last = GC.GetAllocatedBytesForCurrentThread();
+        };
+        (int exitCode, JsonObject summary) = HeadlessRunner.Run(options, Console.Error);
+        Console.WriteLine(new JsonObject
+        {
+            ["level"] = level,
+            ["scene"] = scene,
+            ["levelId"] = summary["levelId"]?.DeepClone(),
+            ["endState"] = summary["gameState"]?.DeepClone(),
+            ["playSeconds"] = Math.Round(played, 2),
+            ["allocatingFrames"] = game.frames,
+            ["bytes"] = game.bytes,
+            ["allocatingAt"] = game.Listed(),
+            ["physicsFrames"] = physics.frames,
+            ["physicsBytes"] = physics.bytes,
+        }.ToJsonString());
+        if (exitCode != 0) return exitCode;
+        return game.frames == 0 ? 0 : 1;
+    }
+
+    /// <summary>Frames that allocated, their bytes, and the first few as [game time, bytes].</summary>
+    private sealed class Tally
+    {
+        private readonly float[] _at = new float[ListedFrames];
+        private readonly long[] _bytesAt = new long[ListedFrames];
+        public int frames;
+        public long bytes;
+
+        public void Frame(float time, long b)
+        {
+            if (b <= 0) return;
+            if (frames < ListedFrames)
+            {
+                _at[frames] = time;
+                _bytesAt[frames] = b;
+            }
+            frames++;
+            bytes += b;
+        }
+
+        public JsonArray Listed()
+        {
+            var list = new JsonArray();
+            for (int i = 0; i < Math.Min(frames, ListedFrames); i++) list.Add(new JsonArray(Math.Round(_at[i], 2), _bytesAt[i]));
+            return list;
+        }
+    }
+}
