@@ -74,9 +74,11 @@ public class WindowSettingsTests
         using var install = new TempFolder();
         string shipped = install.File(PictureCache.FileName);
         Assert.True(PictureCache.TryWrite(shipped, PictureCache.BuildKey, [new("pictures/shipped", 1, false, [1, 2, 3, 4])]));
+        // The folder still holds the cache an older build painted.
+        Assert.True(PictureCache.TryWrite(folder.File(PictureCache.FileName), Guid.NewGuid(), [new("pictures/stale", 1, false, [9, 9, 9, 9])]));
 
         Assert.Equal("pictures/shipped", Assert.Single(PictureCache.Load(folder.path, shipped)).name);
-        // The shipped copy serves every start: nothing is copied into the folder.
+        // The shipped copy serves every start: nothing is copied into the folder, and the stale cache is gone.
         Assert.False(File.Exists(folder.File(PictureCache.FileName)));
 
         Assert.True(PictureCache.TryWrite(folder.File(PictureCache.FileName), PictureCache.BuildKey, [new("pictures/own", 1, false, [5, 6, 7, 8])]));

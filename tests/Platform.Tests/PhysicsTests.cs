@@ -720,6 +720,67 @@ public class PhysicsTests
         }
     }
 
+    /// <summary>A level as the finish run knocks it apart: road pieces of triangles, a ground box, a
+    /// train of kinematic wagons with colliders and a shapeless one. Once the level has stood for a
+    /// moment, wagons knocked loose one after another (landing on pieces no body was near before,
+    /// coming to rest, switched off and on again) make the physics allocate nothing.</summary>
+    [Fact]
+    public void Wagons_knocked_loose_after_the_level_was_built_allocate_nothing()
+    {
+        using var w = new World();
+        for (int p = 0; p < 12; p++)
+        {
+            var piece = new GameObject("piece" + p);
+            piece.transform.position = new Vector3(0, 0, p * 40);
+            (Vector3[] v, int[] t) = Grid(9f, 40f, 4);
+            piece.AddComponent<MeshCollider>().SetMesh(v, t);
+        }
+        Box("verge", new Vector3(12, -0.5f, 240), new Vector3(12, 1, 480), false);
+        var wagons = new List<RigidBody>();
+        for (int i = 0; i < 5; i++)
+        {
+            GameObject wagon = i == 4 ? new GameObject("shapeless") : Box("wagon" + i, Vector3.Zero, new Vector3(1.5f, 1, 2.5f), false);
+            wagons.Add(Kinematic(wagon));
+        }
+        float z = 10f;
+        void Frame()
+        {
+            z += 0.25f;
+            for (int i = 0; i < wagons.Count; i++)
+                if (wagons[i].isKinematic) wagons[i].transform.position = new Vector3(0, 0.5f, z - i * 3f);
+            w.Step(Dt);
+        }
+        void Knock(int i, Vector3 velocity)
+        {
+            wagons[i].isKinematic = false;
+            wagons[i].velocity = velocity;
+        }
+        // As a level is built: objects switched off and on (the scene's own lists grow then).
+        wagons[3].gameObject.SetActive(false);
+        wagons[3].gameObject.SetActive(true);
+        for (int i = 0; i < 30; i++) Frame();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Knock(0, new Vector3(3, 6, 20));
+        for (int i = 0; i < 60; i++) Frame();
+        Knock(1, new Vector3(-2, 4, 40));
+        Knock(4, new Vector3(0, 2, 0));
+        for (int i = 0; i < 240; i++) Frame();
+        wagons[1].gameObject.SetActive(false);
+        Vector3 knockedAt = wagons[2].transform.position;
+        Knock(2, new Vector3(4, 8, 30));
+        for (int i = 0; i < 60; i++) Frame();
+        wagons[1].gameObject.SetActive(true);
+        for (int i = 0; i < 240; i++) Frame();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // Each flew, landed and came to rest on the road, as a body made for it on the spot would.
+        Vector3 first = wagons[0].transform.position, third = wagons[2].transform.position;
+        Assert.True(wagons[0].IsSleeping() && first.Z > 40f && first.Y is > 0.4f and < 1.3f, $"wagon0 at {first}");
+        Assert.True(third.Z - knockedAt.Z > 10f && third.Y is > 0.4f and < 1.3f, $"wagon2 from {knockedAt} to {third}");
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void Steady_steps_allocate_nothing()
     {

@@ -86,7 +86,7 @@ internal static class Overlap
             AddCut(cuts, ref n, (-half - start) / da);
             AddCut(cuts, ref n, (half - start) / da);
         }
-        cuts[..n].Sort();
+        SortFew(cuts[..n]);
         float best = MathF.Min(PointBoxDistanceSquared(a, h), PointBoxDistanceSquared(b, h));
         for (int k = 0; k + 1 < n; k++)
         {
@@ -132,6 +132,23 @@ internal static class Overlap
     {
         Vector3 d = p - box.center;
         return new Vector3(Vector3.Dot(d, box.axisX), Vector3.Dot(d, box.axisY), Vector3.Dot(d, box.axisZ));
+    }
+
+    /// <summary>Insertion sort of the few cuts; the library's span sort fetches a default comparer,
+    /// which allocates the first time.</summary>
+    private static void SortFew(Span<float> values)
+    {
+        for (int i = 1; i < values.Length; i++)
+        {
+            float v = values[i];
+            int j = i - 1;
+            while (j >= 0 && values[j] > v)
+            {
+                values[j + 1] = values[j];
+                j--;
+            }
+            values[j + 1] = v;
+        }
     }
 
     private static float Component(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;

@@ -106,6 +106,7 @@ public sealed class PhysicsWorld : IDisposable
         c._attachDirty = true;
         _structureDirty = true;
         _contacts.Add(c);
+        _simulation.Joined(_bodies.Count);
     }
 
     internal void Remove(Collider c)
@@ -131,6 +132,7 @@ public sealed class PhysicsWorld : IDisposable
         b._shapesDirty = true;
         _bodiesEpoch++;
         _structureDirty = true;
+        _simulation.Joined(_bodies.Count);
     }
 
     internal void Remove(RigidBody b)

@@ -34,6 +34,7 @@ public sealed class RigidBody : Behaviour
     internal bool _shapesDirty = true;
     internal readonly List<Collider> _solids = new(2);
     internal readonly List<Collider> _solidsBefore = new(2);
+    internal readonly List<SolidShape> _solidShapes = new(2);
 
     internal Vector3 _velocity, _angularVelocity;
     internal bool _velocitySet, _angularVelocitySet;

@@ -49,12 +49,16 @@ internal sealed class RigidBodySimulation : IDisposable
     public void Step(float dt, List<RigidBody> bodies, List<Collider> colliders, int ignoredLayer)
     {
         if (_disposed) return;
-        if (UpdateModes(bodies) == 0) return;
+        if (UpdateModes(bodies) == 0)
+        {
+            if (_prepareDue) Prepare(bodies, colliders, ignoredLayer);
+            return;
+        }
         JWorld world = EnsureWorld();
         world.Gravity = gravity;
         SyncStatics(colliders, bodies, ignoredLayer);
         for (int i = 0; i < bodies.Count; i++) SyncBody(bodies[i], dt);
-        world.Step(dt, false);
+        StepWorld(dt);
         // Without ground there is nothing to fall below.
         float limit = float.IsFinite(_floor) ? _floor - fallDepth : float.NegativeInfinity;
         for (int i = 0; i < bodies.Count; i++)
@@ -68,6 +72,7 @@ internal sealed class RigidBodySimulation : IDisposable
             if (b._currentPosition.Y < limit || !b._jitter!.IsActive)
             {
                 b._asleep = true;
+                if (Environment.GetEnvironmentVariable("FP_POS") == "1") Console.Error.WriteLine($"SLEEP {b.gameObject.name} p={b._currentPosition.X:R},{b._currentPosition.Y:R},{b._currentPosition.Z:R} r={b._currentRotation.X:R},{b._currentRotation.W:R}");
                 FallAsleep(b);
             }
         }
@@ -88,17 +93,62 @@ internal sealed class RigidBodySimulation : IDisposable
 
     public void RemoveMirror(Collider c)
     {
-        if (c._mirror is null) return;
-        if (c._mirror.attached && c._mirror.isMesh) groundShapesInPlay -= c._mirror.shapes.Count;
-        if (_world is not null && !_disposed) _world.Remove(c._mirror.body);
+        StaticMirror? mirror = c._mirror;
+        if (mirror is null) return;
         c._mirror = null;
+        if (_world is null || _disposed) return;
+        if (mirror.attached) Detach(mirror);
+        Park(mirror.body);
     }
 
     public void RemoveBody(RigidBody b)
     {
-        if (b._jitter is not null && _world is not null && !_disposed) _world.Remove(b._jitter);
+        if (b._simulated && Environment.GetEnvironmentVariable("FP_POS") == "1") Console.Error.WriteLine($"GONE {b.gameObject.name} p={b._currentPosition.X:R},{b._currentPosition.Y:R},{b._currentPosition.Z:R}");
+        JBody? jb = b._jitter;
         b._jitter = null;
         b._simulated = false;
+        if (jb is not null && _world is not null && !_disposed) Park(jb);
+    }
+
+    /// <summary>Library bodies out of use: still, without shapes, kept for the next body that
+    /// needs one, as making one allocates and a still body without shapes costs a step nothing.
+    /// Each with the world step it was parked at.</summary>
+    private readonly Queue<(JBody body, long at)> _parked = new();
+
+    /// <summary>Steps the library's world has run.</summary>
+    private long _worldSteps;
+
+    /// <summary>Steps a parked body must have been still for before it moves again: the library
+    /// puts a body turned still to rest one step later, and a body woken in between would be
+    /// put to rest all the same.</summary>
+    private const int ParkedSteps = 2;
+
+    /// <summary>Parked bodies made beyond the bodies there are.</summary>
+    private const int SpareBodies = 16;
+
+    private JBody TakeBody(MotionType motion)
+    {
+        JBody jb;
+        // A still body may be any; one that is to move must have been still long enough.
+        if (_parked.TryPeek(out var head) && (motion == MotionType.Static || _worldSteps - head.at >= ParkedSteps))
+            jb = _parked.Dequeue().body;
+        else jb = _world!.CreateRigidBody();
+        jb.MotionType = motion;
+        if (motion != MotionType.Static) jb.SetActivationState(true);
+        return jb;
+    }
+
+    private void Park(JBody jb)
+    {
+        // One by one from the last: clearing them all at once allocates.
+        for (int i = jb.Shapes.Count - 1; i >= 0; i--) jb.RemoveShape(jb.Shapes[i], MassInertiaUpdateMode.Preserve);
+        if (jb.MotionType != MotionType.Static)
+        {
+            jb.Velocity = JVector.Zero;
+            jb.AngularVelocity = JVector.Zero;
+            jb.MotionType = MotionType.Static;
+        }
+        _parked.Enqueue((jb, _worldSteps));
     }
 
     public void Dispose()
@@ -106,9 +156,136 @@ internal sealed class RigidBodySimulation : IDisposable
         if (_disposed) return;
         _disposed = true;
         groundShapesInPlay = 0;
+        _parked.Clear();
         _world?.Dispose();
         _world = null;
     }
+
+    /// <summary>A body or a collider came since the last <see cref="Prepare"/>.</summary>
+    private bool _prepareDue;
+
+    /// <summary>The most bodies the physics has held at once.</summary>
+    private int _peakBodies;
+
+    /// <summary>Something joined the physics, which now holds <paramref name="bodies"/> bodies: the
+    /// next step without dynamics makes it ready for them.</summary>
+    public void Joined(int bodies)
+    {
+        _prepareDue = true;
+        _peakBodies = Math.Max(_peakBodies, bodies);
+    }
+
+    /// <summary>Makes, while no body is simulated (as a level is built), what the first knock-out
+    /// would otherwise make in the middle of play: the world, with its buffers, and the ground's
+    /// copies, their triangles and convex pieces made though kept out of the world until a body
+    /// comes near. Nothing of this changes a step's outcome.</summary>
+    private void Prepare(List<RigidBody> bodies, List<Collider> colliders, int ignoredLayer)
+    {
+        _prepareDue = false;
+        // Without a body nothing ever moves: no world is needed.
+        if (bodies.Count == 0) return;
+        EnsureWorld();
+        int ground = 0;
+        for (int i = 0; i < colliders.Count; i++)
+            if (colliders[i]._mirror is null && IsGround(colliders[i], ignoredLayer)) ground++;
+        // The shapes of each body's colliders, and a library body for every body there has been
+        // at once (a level's spare wagons are switched on once as it is built), with some to
+        // spare, and for the new ground.
+        int held = 0;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            RigidBody b = bodies[i];
+            if (b._jitter is not null) held++;
+            else MakeBodyShapes(b);
+        }
+        int room = _peakBodies + Math.Max(SpareBodies, _peakBodies / 4) + ground;
+        if (_parked.Count + held < room)
+        {
+            _parked.EnsureCapacity(room);
+            for (int i = _parked.Count + held; i < room; i++) _warm.Add(_world!.CreateRigidBody());
+            WarmUp();
+            // Still steps for the new ones (see ParkedSteps); nothing else moves now.
+            for (int i = 0; i < ParkedSteps; i++) StepWorld(PhysicsWorld.FixedDeltaTime);
+        }
+        _interest.EnsureCapacity(room);
+        if (ground == 0) return;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            Collider c = colliders[i];
+            if (c._mirror is not null || !IsGround(c, ignoredLayer)) continue;
+            c.RefreshShape();
+            CreateMirror(c);
+            if (c is MeshCollider mesh && !c._mirror!.built) BuildTriangles(mesh, c._mirror);
+        }
+        // The broad phase's tree grows to hold every piece of ground at once, so a piece coming
+        // into play finds its room there.
+        for (int i = 0; i < colliders.Count; i++)
+            if (colliders[i]._mirror is { isMesh: true, attached: false } m) { Attach(m); _grown.Add(m); }
+        for (int i = 0; i < _grown.Count; i++) Detach(_grown[i]);
+        _grown.Clear();
+    }
+
+    private readonly List<StaticMirror> _grown = new();
+
+    private void StepWorld(float dt)
+    {
+        _world!.Step(dt, false);
+        _worldSteps++;
+    }
+
+    /// <summary>Bodies just made, run through contacts before they are parked.</summary>
+    private readonly List<JBody> _warm = new();
+
+    /// <summary>Where the new bodies are run through their contacts: far from any level.</summary>
+    private static readonly Vector3 WarmPlace = new(-5000f, -5000f, -5000f);
+
+    /// <summary>Tiles of the floor the new bodies are warmed on, per metre along its length, in
+    /// two rows: a body lands on about ten of them, as on the pieces or triangles of a road.</summary>
+    private const int WarmTilesPerMetre = 4;
+
+    /// <summary>Lines the new bodies up as boxes on a tiled floor far away, each pressing on its
+    /// neighbours and a few tiles, and steps the world twice: the library makes, for as many
+    /// contacts as the bodies will have in play, its contacts, their records and its lists of
+    /// them, and keeps them when the contacts end. Then the bodies are parked.</summary>
+    private void WarmUp()
+    {
+        int n = _warm.Count;
+        JBody floor = _world!.CreateRigidBody();
+        floor.MotionType = MotionType.Static;
+        int tiles = (n + 4) * WarmTilesPerMetre;
+        float tile = 1f / WarmTilesPerMetre;
+        for (int i = 0; i < tiles; i++)
+            for (int row = 0; row < 2; row++)
+            {
+                var place = new JVector((i + 0.5f) * tile - (n + 4) * 0.5f, 0f, row - 0.5f);
+                floor.AddShape(new TransformedShape(new BoxShape(tile, 1f, 1f), place), MassInertiaUpdateMode.Preserve);
+            }
+        floor.Position = WarmPlace;
+        for (int i = 0; i < n; i++)
+        {
+            JBody jb = _warm[i];
+            jb.AddShape(new BoxShape(1.1f), MassInertiaUpdateMode.Update);
+            jb.Position = WarmPlace + new Vector3(i - n * 0.5f, 1.05f, 0f);
+        }
+        StepWorld(PhysicsWorld.FixedDeltaTime);
+        StepWorld(PhysicsWorld.FixedDeltaTime);
+        // Apart, so the contacts end as in play and the library keeps their records for reuse
+        // (taking a body's shapes away drops them instead).
+        for (int i = 0; i < n; i++)
+        {
+            JBody jb = _warm[i];
+            jb.Position = WarmPlace + new Vector3(i * 3f, 100f, 0f);
+            jb.Velocity = JVector.Zero;
+        }
+        StepWorld(PhysicsWorld.FixedDeltaTime);
+        StepWorld(PhysicsWorld.FixedDeltaTime);
+        for (int i = 0; i < n; i++) Park(_warm[i]);
+        Park(floor);
+        _warm.Clear();
+    }
+
+    private static bool IsGround(Collider c, int ignoredLayer) =>
+        !c.isTrigger && c._body is null && c.isLive && c.gameObject.layer != ignoredLayer;
 
     private JWorld EnsureWorld()
     {
@@ -137,8 +314,8 @@ internal sealed class RigidBodySimulation : IDisposable
 
     private void BeginSimulation(RigidBody b)
     {
-        JWorld world = EnsureWorld();
-        JBody jb = b._jitter ??= world.CreateRigidBody();
+        EnsureWorld();
+        JBody jb = b._jitter ??= TakeBody(MotionType.Dynamic);
         jb.MotionType = MotionType.Dynamic;
         b._simulated = true;
         b._shapesDirty = true;
@@ -187,8 +364,7 @@ internal sealed class RigidBodySimulation : IDisposable
         for (int i = 0; i < colliders.Count; i++)
         {
             Collider c = colliders[i];
-            bool ground = !c.isTrigger && c._body is null && c.isLive && c.gameObject.layer != ignoredLayer;
-            if (!ground)
+            if (!IsGround(c, ignoredLayer))
             {
                 if (c._mirror is not null) RemoveMirror(c);
                 continue;
@@ -251,8 +427,7 @@ internal sealed class RigidBodySimulation : IDisposable
 
     private void CreateMirror(Collider c)
     {
-        JBody jb = _world!.CreateRigidBody();
-        jb.MotionType = MotionType.Static;
+        JBody jb = TakeBody(MotionType.Static);
         var mirror = new StaticMirror { body = jb };
         c._mirror = mirror;
         BuildMirrorShapes(c, mirror);
@@ -271,6 +446,7 @@ internal sealed class RigidBodySimulation : IDisposable
         if (mirror.attached) Detach(mirror);
         mirror.attached = false;
         mirror.dimensions = Dimensions(c);
+        RigidBodyShape? old = !mirror.isMesh && mirror.shapes.Count == 1 ? mirror.shapes[0] : null;
         mirror.shapes.Clear();
         mirror.isMesh = c is MeshCollider;
         if (c is MeshCollider mesh)
@@ -280,7 +456,7 @@ internal sealed class RigidBodySimulation : IDisposable
             mirror.built = false;
             return;
         }
-        mirror.shapes.Add(PrimitiveShape(c._shape));
+        mirror.shapes.Add(PrimitiveShape(c._shape, old));
         mirror.built = true;
         mirror.attached = true;
         Attach(mirror);
@@ -301,15 +477,18 @@ internal sealed class RigidBodySimulation : IDisposable
     /// (A pair filter in the tree to the same end allocated in every step.)</summary>
     private void Attach(StaticMirror mirror)
     {
-        mirror.body.AddShapes(mirror.shapes, MassInertiaUpdateMode.Preserve);
         DynamicTree tree = _world!.DynamicTree;
+        // One by one: the library's list overload walks its argument through the interface, which
+        // allocates an enumerator.
+        for (int i = 0; i < mirror.shapes.Count; i++) mirror.body.AddShape(mirror.shapes[i], MassInertiaUpdateMode.Preserve);
         for (int i = 0; i < mirror.shapes.Count; i++) tree.DeactivateProxy(mirror.shapes[i]);
         if (mirror.isMesh) groundShapesInPlay += mirror.shapes.Count;
     }
 
     private void Detach(StaticMirror mirror)
     {
-        mirror.body.RemoveShapes(mirror.shapes, MassInertiaUpdateMode.Preserve);
+        // One by one from the last: clearing them all at once allocates.
+        for (int i = mirror.shapes.Count - 1; i >= 0; i--) mirror.body.RemoveShape(mirror.shapes[i], MassInertiaUpdateMode.Preserve);
         if (mirror.isMesh) groundShapesInPlay -= mirror.shapes.Count;
     }
 
@@ -386,16 +565,38 @@ internal sealed class RigidBodySimulation : IDisposable
         return new Vector4(s.radius, Vector3.Distance(s.p0, s.p1), 0f, 1f);
     }
 
-    private static RigidBodyShape PrimitiveShape(in WorldShape s)
+    /// <summary>The library shape of a collider's shape; <paramref name="old"/> is given its new
+    /// size instead when it is of the same kind.</summary>
+    private static RigidBodyShape PrimitiveShape(in WorldShape s, RigidBodyShape? old)
     {
         if (s.kind == ShapeKind.Box)
         {
             Vector3 size = Vector3.Max(s.halfExtents * 2f, new Vector3(MinExtent));
+            if (old is BoxShape box)
+            {
+                box.Size = size;
+                return box;
+            }
             return new BoxShape(size.X, size.Y, size.Z);
         }
         float radius = MathF.Max(s.radius, MinExtent);
         float length = Vector3.Distance(s.p0, s.p1);
-        return length < MinExtent ? new SphereShape(radius) : new CapsuleShape(radius, length);
+        if (length < MinExtent)
+        {
+            if (old is SphereShape sphere)
+            {
+                sphere.Radius = radius;
+                return sphere;
+            }
+            return new SphereShape(radius);
+        }
+        if (old is CapsuleShape capsule)
+        {
+            capsule.Radius = radius;
+            capsule.Length = length;
+            return capsule;
+        }
+        return new CapsuleShape(radius, length);
     }
 
     // ---- bodies ----
@@ -420,8 +621,7 @@ internal sealed class RigidBodySimulation : IDisposable
         }
         if (jb is null)
         {
-            jb = b._jitter = _world!.CreateRigidBody();
-            jb.MotionType = MotionType.Kinematic;
+            jb = b._jitter = TakeBody(MotionType.Kinematic);
             b._shapesDirty = true;
             b._writtenVersion = int.MinValue;
         }
@@ -434,26 +634,52 @@ internal sealed class RigidBodySimulation : IDisposable
         jb.Orientation = kt.rotation;
     }
 
-    private void BuildBodyShapes(RigidBody b, JBody jb)
+    private static void BuildBodyShapes(RigidBody b, JBody jb)
     {
         b._shapesDirty = false;
-        jb.ClearShapes(MassInertiaUpdateMode.Preserve);
+        // One by one from the last: clearing them all at once allocates.
+        for (int i = jb.Shapes.Count - 1; i >= 0; i--) jb.RemoveShape(jb.Shapes[i], MassInertiaUpdateMode.Preserve);
+        MakeBodyShapes(b);
+        for (int i = 0; i < b._solidShapes.Count; i++) jb.AddShape(b._solidShapes[i].shape!, MassInertiaUpdateMode.Preserve);
+        b._appliedMass = -1f;
+    }
+
+    /// <summary>The library shapes of a body's solid colliders, placed in the body's frame. The
+    /// shapes made for the body before are given their new size and place, so a body that leaves
+    /// the dynamics and comes back makes no new ones.</summary>
+    private static void MakeBodyShapes(RigidBody b)
+    {
         Transform t = b.transform;
         Vector3 bodyPosition = t.position;
         Quaternion toBody = Quaternion.Conjugate(t.rotation);
+        List<SolidShape> made = b._solidShapes;
+        int count = 0;
         for (int i = 0; i < b._solids.Count; i++)
         {
             Collider c = b._solids[i];
             if (c is MeshCollider) continue;
             c.RefreshShape();
-            RigidBodyShape shape = PrimitiveShape(c._shape);
+            if (count == made.Count) made.Add(new SolidShape());
+            SolidShape slot = made[count++];
+            slot.primitive = PrimitiveShape(c._shape, slot.primitive);
             Vector3 offset = Vector3.Transform(c._shape.center - bodyPosition, toBody);
             Quaternion turn = Quaternion.Normalize(toBody * c._shape.rotation);
-            if (offset.LengthSquared() > 1e-10f || MathF.Abs(turn.W) < 0.99999f)
-                shape = new TransformedShape(shape, offset, JMatrix.CreateFromQuaternion(turn));
-            jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            if (offset.LengthSquared() <= 1e-10f && MathF.Abs(turn.W) >= 0.99999f)
+            {
+                slot.shape = slot.primitive;
+                continue;
+            }
+            JMatrix orientation = JMatrix.CreateFromQuaternion(turn);
+            if (slot.moved is null || slot.moved.OriginalShape != slot.primitive)
+                slot.moved = new TransformedShape(slot.primitive, offset, orientation);
+            else
+            {
+                slot.moved.Translation = offset;
+                slot.moved.Transformation = orientation;
+            }
+            slot.shape = slot.moved;
         }
-        b._appliedMass = -1f;
+        made.RemoveRange(count, made.Count - count);
     }
 
     private static void ApplySettings(RigidBody b, JBody jb, float dt)
@@ -546,4 +772,14 @@ internal sealed class RigidBodySimulation : IDisposable
         t.SetPositionAndRotation(position, rotation);
         b._writtenVersion = t.version;
     }
+}
+
+/// <summary>The library shape made for one solid collider of a body, kept for the body's next
+/// time in the dynamics: the bare shape, and the same moved to the collider's place in the body.</summary>
+internal sealed class SolidShape
+{
+    public RigidBodyShape? primitive;
+    public TransformedShape? moved;
+    /// <summary>The one of the two the body holds.</summary>
+    public RigidBodyShape? shape;
 }
