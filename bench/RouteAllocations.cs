@@ -7,14 +7,15 @@ using LocoLanes.Platform;
 namespace LocoLanes.Bench;
 
 /// <summary>
-/// `-- allocs route [LEVEL ...] [--scene SCENE]`: plays levels headless along the window
-/// benchmark's route (the start tap, a lane change every 2.5 s, the finish run) and prints, per
-/// level, one JSON line: the frames of play after the first second that allocated, with their game
-/// times and bytes, up to the frame the level's end begins (which stores progress). What the
-/// physics step allocates for itself (outside the trigger callbacks) is counted apart, as
-/// `physicsFrames` and `physicsBytes`; the game's own is `allocatingFrames`. Each level is played
-/// in a process of its own, so that its first gate, glove, hammer and station are met cold, as the
-/// window meets them. Exits 1 when a frame of the game's own allocated.
+/// `-- allocs route [LEVEL ...] [--scene SCENE]`: plays levels (by default 1, 2, 3, 12 and 28, then
+/// the long train's scene) headless along the window benchmark's route (the start tap, a lane
+/// change every 2.5 s, the finish run) and prints, per level, one JSON line: the frames of play
+/// after the first second that allocated, with their game times and bytes, up to the frame the
+/// level's end begins (which stores progress). What the physics step allocates for itself (outside
+/// the trigger callbacks) is counted apart, as `physicsFrames` and `physicsBytes`; the game's own
+/// is `allocatingFrames`. Each level is played in a process of its own, so that its first gate,
+/// glove, hammer and station are met cold, as the window meets them. Exits 1 when a frame of the
+/// game's own allocated.
 /// </summary>
 internal static class RouteAllocations
 {
@@ -24,6 +25,8 @@ internal static class RouteAllocations
     private const string ChildSwitch = "allocs-route-one";
     /// <summary>The levels met with gates, stations, loose customers, gloves, hammers and falls.</summary>
     private static readonly int[] DefaultLevels = [1, 2, 3, 12, 28];
+    /// <summary>Played too when no level is named: the long train, in its own scene.</summary>
+    private const string LongTrainScene = "Scenes/LongTrain";
 
     public static int Run(string[] args)
     {
@@ -39,10 +42,13 @@ internal static class RouteAllocations
                 return 2;
             }
         }
+        bool longTrain = levels.Count == 0 && scene == RunOptions.DefaultScene;
         if (levels.Count == 0) levels.AddRange(DefaultLevels);
         bool clean = true;
         foreach (int level in levels)
             clean &= RowProcess.Run(ChildSwitch, level.ToString(CultureInfo.InvariantCulture) + ":" + scene);
+        // The long train's scene builds its own level whatever the number.
+        if (longTrain) clean &= RowProcess.Run(ChildSwitch, "1:" + LongTrainScene);
         return clean ? 0 : 1;
     }
 

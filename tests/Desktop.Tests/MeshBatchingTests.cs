@@ -371,4 +371,102 @@ public sealed class MeshBatchingTests : IDisposable
         Assert.Single(_batcher.groups);
         Assert.Single(_batcher.models);
     }
+    /// <summary>A figure whose animator bobs its body and swings the arm on it.</summary>
+    private GameObject Figure(Vector3 at)
+    {
+        var root = new GameObject("figure");
+        root.transform.position = at;
+        var body = new GameObject("Body");
+        body.transform.SetParent(root.transform, false);
+        Part(body, "torso", Vector3.Zero, _red);
+        Part(body, "head", new Vector3(0, 1, 0), _blue);
+        var arm = new GameObject("Arm");
+        arm.transform.SetParent(body.transform, false);
+        arm.transform.localPosition = new Vector3(0.6f, 0.5f, 0);
+        Part(arm, "arm mesh", new Vector3(0, -0.3f, 0), _red);
+        root.AddComponent<Animator>().controller = new AnimatorController
+        {
+            defaultState = "Wave",
+            states =
+            {
+                new AnimatorState
+                {
+                    name = "Wave", loop = true,
+                    clip =
+                    {
+                        new AnimationChannel { path = "Body", property = AnimationProperty.Position, y = AnimationCurve.Linear(0, 0, 1, 0.2f) },
+                        new AnimationChannel { path = "Body/Arm", property = AnimationProperty.Rotation, z = AnimationCurve.Linear(0, 0, 1, 90) },
+                    },
+                },
+            },
+        };
+        return root;
+    }
+
+    [Fact]
+    public void What_rides_on_each_animated_bone_stays_one_model_shared_by_alike_figures_while_the_animator_moves_it()
+    {
+        GameObject a = Figure(Vector3.Zero);
+        Figure(new Vector3(3, 0, 0));
+        _batcher.Sync(registry);
+        int merged = _batcher.merges;
+
+        for (int i = 0; i < 10; i++)
+        {
+            _world.Step(0.05f);
+            _batcher.Sync(registry);
+        }
+
+        Assert.NotEqual(Quaternion.Identity, a.transform.Find("Body/Arm")!.localRotation);
+        // The bodies (torso and head) and the arms: two models, each drawn once for both figures.
+        Assert.Equal(4, _batcher.groups.Count);
+        Assert.Equal(2, _batcher.models.Count);
+        Assert.All(_batcher.models, m => Assert.Equal(2, m.users));
+        Assert.Contains(_batcher.models, m => m.signature.entries.Count == 2);
+        Assert.Empty(_batcher.loose);
+        Assert.Equal(merged, _batcher.merges);
+    }
+
+    [Fact]
+    public void Objects_hidden_shown_or_going_after_the_level_is_built_make_nothing_in_the_batches()
+    {
+        var figures = new[] { Figure(Vector3.Zero), Figure(new Vector3(3, 0, 0)), Figure(new Vector3(6, 0, 0)) };
+        GameObject vehicle = Vehicle(new Vector3(0, 0, 10));
+        var loose = new LooseBatches();
+        _batcher.Sync(registry);
+        loose.Reserve(_batcher.mayGoLoose);
+        int made = _batcher.partsMade, merged = _batcher.merges;
+        long allocated = 0;
+        // The first round runs each path once; the second is the one that must make nothing.
+        for (int round = 0; round < 2; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            figures[round].SetActive(false);
+            vehicle.SetActive(round == 1);
+            Step(loose);
+            figures[round].SetActive(true);
+            LocoLanes.Platform.Object.Destroy(figures[round]);
+            Step(loose);
+            if (round == 1) allocated = GC.GetAllocatedBytesForCurrentThread() - before - _stepped;
+            _stepped = 0;
+        }
+
+        Assert.Equal(0, allocated);
+        Assert.Equal((made, merged), (_batcher.partsMade, _batcher.merges));
+        // The last figure's body and arm, and the vehicle.
+        Assert.Equal(3, _batcher.groups.Count);
+    }
+
+    private long _stepped;
+
+    /// <summary>A frame and the drawing's look at it; what the world's own step allocates is counted apart.</summary>
+    private void Step(LooseBatches loose)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _world.Step(0.016f);
+        _stepped += GC.GetAllocatedBytesForCurrentThread() - before;
+        int resyncs = _batcher.resyncs;
+        _batcher.Sync(registry);
+        if (_batcher.resyncs != resyncs) loose.Reserve(_batcher.mayGoLoose, makeRoom: false);
+    }
 }

@@ -1,5 +1,6 @@
 using Game;
 using System.Diagnostics;
+using System.Text.Json.Nodes;
 using LocoLanes.Platform;
 
 namespace LocoLanes.Desktop.Tests;
@@ -74,9 +75,11 @@ public class WindowSettingsTests
         using var install = new TempFolder();
         string shipped = install.File(PictureCache.FileName);
         Assert.True(PictureCache.TryWrite(shipped, PictureCache.BuildKey, [new("pictures/shipped", 1, false, [1, 2, 3, 4])]));
+        // The folder still holds the cache an older build painted.
+        Assert.True(PictureCache.TryWrite(folder.File(PictureCache.FileName), Guid.NewGuid(), [new("pictures/stale", 1, false, [9, 9, 9, 9])]));
 
         Assert.Equal("pictures/shipped", Assert.Single(PictureCache.Load(folder.path, shipped)).name);
-        // The shipped copy serves every start: nothing is copied into the folder.
+        // The shipped copy serves every start: nothing is copied into the folder, and the stale cache is gone.
         Assert.False(File.Exists(folder.File(PictureCache.FileName)));
 
         Assert.True(PictureCache.TryWrite(folder.File(PictureCache.FileName), PictureCache.BuildKey, [new("pictures/own", 1, false, [5, 6, 7, 8])]));
@@ -199,6 +202,39 @@ public class WindowSettingsTests
         Assert.Equal(2, (int)s["allocatingFrames"]!);
         Assert.Equal([1.6, 2.5], s["allocatingAt"]!.AsArray().Select(n => (double)n!));
         Assert.Equal(3, kept.Count);
+    }
+
+    [Fact]
+    public void The_spread_is_the_slowest_and_the_fastest_second_of_the_run()
+    {
+        var recorder = new BenchmarkRecorder();
+        long tick = Stopwatch.Frequency / 100; // 10 ms
+        long now = tick;
+        recorder.Record(1, 1, now);
+        // Two seconds at 100 fps, two at 50, then a short stretch at 25 that makes no second of its own.
+        for (int i = 0; i < 200; i++) recorder.Record(1, 1, now += tick);
+        for (int i = 0; i < 100; i++) recorder.Record(1, 1, now += 2 * tick);
+        for (int i = 0; i < 10; i++) recorder.Record(1, 1, now += 4 * tick);
+
+        JsonArray spread = recorder.Summary()["fpsSpread"]!.AsArray();
+
+        Assert.Equal(50.0, (double)spread[0]!, 1);
+        Assert.Equal(100.0, (double)spread[1]!, 1);
+    }
+
+    [Fact]
+    public void A_run_shorter_than_a_second_spreads_over_its_own_rate()
+    {
+        var recorder = new BenchmarkRecorder();
+        long tick = Stopwatch.Frequency / 100;
+        long now = tick;
+        recorder.Record(1, 1, now);
+        for (int i = 0; i < 20; i++) recorder.Record(1, 1, now += 2 * tick);
+
+        JsonArray spread = recorder.Summary()["fpsSpread"]!.AsArray();
+
+        Assert.Equal(50.0, (double)spread[0]!, 1);
+        Assert.Equal(50.0, (double)spread[1]!, 1);
     }
 
     [Fact]

@@ -27,15 +27,15 @@ public static class Immediate
         Rlgl.End();
     }
 
-    /// <summary>A quad in space from a centre and two half axes (billboards, ground discs).</summary>
-    public static void Quad(Vector3 centre, Vector3 halfRight, Vector3 halfUp, RlColor c)
+    /// <summary>A quad in space from a centre and two half axes, showing <paramref name="r"/> of its texture.</summary>
+    public static void Quad(Vector3 centre, Vector3 halfRight, Vector3 halfUp, in AtlasRegion r, RlColor c)
     {
         Rlgl.Begin(Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Vertex(centre - halfRight + halfUp, 0f, 0f);
-        Vertex(centre - halfRight - halfUp, 0f, 1f);
-        Vertex(centre + halfRight - halfUp, 1f, 1f);
-        Vertex(centre + halfRight + halfUp, 1f, 0f);
+        Vertex(centre - halfRight + halfUp, r.u0, r.v0);
+        Vertex(centre - halfRight - halfUp, r.u0, r.v1);
+        Vertex(centre + halfRight - halfUp, r.u1, r.v1);
+        Vertex(centre + halfRight + halfUp, r.u1, r.v0);
         Rlgl.End();
     }
 

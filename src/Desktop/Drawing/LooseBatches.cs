@@ -80,7 +80,9 @@ internal sealed class LooseBatches
 
     /// <summary>Makes room for every part that may be drawn on its own at once (called when the
     /// objects change), so that drawing them grows nothing mid-play.</summary>
-    public void Reserve(List<ModelPart> parts)
+    /// <param name="makeRoom">New objects came (a level was built): the spare batches and the room
+    /// of the lists are made good again. Without it nothing is made, only taken from the spares.</param>
+    public void Reserve(List<ModelPart> parts, bool makeRoom = true)
     {
         foreach (Batch b in _batches.Values) b.reserved = 0;
         for (int i = 0; i < parts.Count; i++)
@@ -98,9 +100,12 @@ internal sealed class LooseBatches
             if (_batches.Remove(k, out Batch? b)) Recycle(b);
         }
         _stale.Clear();
+        if (!makeRoom) return;
         while (_spare.Count < Spares) _spare.Push(new Batch { placements = new Matrix4x4[16] });
-        _batches.EnsureCapacity(_batches.Count + Spares);
-        _used.EnsureCapacity(_batches.Count + Spares);
+        // With room for twice the spares, taking them mid-play grows neither the table nor its lists.
+        _batches.EnsureCapacity(_batches.Count + 2 * Spares);
+        _used.EnsureCapacity(_batches.Count + 2 * Spares);
+        _stale.EnsureCapacity(_batches.Count + 2 * Spares);
     }
 
     private void Recycle(Batch b)
@@ -109,12 +114,6 @@ internal sealed class LooseBatches
         b.material = null;
         b.count = 0;
         if (_spare.Count < Spares) _spare.Push(b);
-    }
-
-    public void Clear()
-    {
-        _batches.Clear();
-        _used.Clear();
     }
 
     public void Draw(MeshPainter painter)

@@ -156,7 +156,7 @@ internal static class MeshMerger
     private static bool CanBake(Material? m) => m is null || (m.mainTexture is null && !m.isTransparent);
 
     /// <summary>Whether two materials draw alike once their colours and emissions are in the vertices.</summary>
-    private static bool SameSurface(Material? a, Material? b)
+    internal static bool SameSurface(Material? a, Material? b)
     {
         if (ReferenceEquals(a, b)) return true;
         if (a is null || b is null) return false;

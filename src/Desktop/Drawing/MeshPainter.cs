@@ -12,8 +12,8 @@ namespace LocoLanes.Desktop;
 /// <summary>
 /// Draws the mesh renderers in view with the lit shader, instanced: each merged model once per
 /// material for every group in view that uses it, then the parts drawn on their own, one draw per
-/// mesh and material; the transparent ones last, one by one from far to near. Allocates nothing
-/// per frame.
+/// mesh and material; the transparent ones last, from far to near, runs of them that draw alike as
+/// one draw. Allocates nothing per frame.
 /// </summary>
 public sealed unsafe class MeshPainter : IDisposable
 {
@@ -32,10 +32,12 @@ public sealed unsafe class MeshPainter : IDisposable
     private readonly LooseBatches _looseBatches = new();
     private readonly DrawOrder _order = new();
     private readonly Matrix4x4[] _one = new Matrix4x4[1];
+    /// <summary>The runs of see-through parts; made with the first level that has any.</summary>
+    private StreamedMesh? _stream;
     private RlMaterial _material;
     private Pending[] _transparent = new Pending[64];
     private int _transparentCount;
-    private int _freedVersion;
+    private int _partsMade;
     private int _resyncs;
 
     public MeshPainter(LitShader shader, TextureLibrary textures)
@@ -55,14 +57,27 @@ public sealed unsafe class MeshPainter : IDisposable
     public void Prepare(RenderRegistry registry)
     {
         _batcher.Sync(registry);
-        // Batches are kept while objects come and go (making them again would allocate); those of
-        // meshes that went with a level are let go.
+        // Batches are kept while objects come and go (making them again would allocate); those no
+        // part names any more (meshes that went with a level) are let go. Room for more is made
+        // only when new objects came, so that objects merely shown, hidden or going mid-play
+        // allocate nothing.
         if (_batcher.resyncs == _resyncs) return;
         _resyncs = _batcher.resyncs;
-        if (_batcher.freedVersion != _freedVersion) _looseBatches.Clear();
-        _freedVersion = _batcher.freedVersion;
-        _looseBatches.Reserve(_batcher.mayGoLoose);
+        bool newParts = _batcher.partsMade != _partsMade;
+        _partsMade = _batcher.partsMade;
+        _looseBatches.Reserve(_batcher.mayGoLoose, makeRoom: newParts);
+        if (_stream is null && HasSeeThrough(_batcher.loose)) MakeStream();
     }
+
+    private static bool HasSeeThrough(List<ModelPart> loose)
+    {
+        for (int i = 0; i < loose.Count; i++)
+            if (loose[i].isTransparent) return true;
+        return false;
+    }
+
+    /// <summary>Room for the see-through parts of a frame: a few gates' worth, several times over.</summary>
+    private StreamedMesh MakeStream() => _stream = new StreamedMesh(16384, 24576);
 
     /// <summary>Draws the opaque renderers and remembers the transparent ones for <see cref="DrawTransparent"/>.</summary>
     /// <param name="metresPerPixel">What one pixel spans at one metre from the eye: far models are
@@ -196,18 +211,39 @@ public sealed unsafe class MeshPainter : IDisposable
         }
     }
 
+    /// <summary>The see-through parts from far to near: runs of plain ones that draw alike go out
+    /// as one draw each, in the same order; a textured one, or one too large for a run, on its own.</summary>
     public void DrawTransparent()
     {
         if (_transparentCount == 0) return;
+        StreamedMesh stream = _stream ?? MakeStream();
         _transparent.AsSpan(0, _transparentCount).Sort(FarFirst);
         for (int i = 0; i < _transparentCount; i++)
         {
             MeshRenderer r = _transparent[i].part.renderer;
             _transparent[i].part = null!;
             if (r.sharedMesh is not { } mesh) continue;
-            _one[0] = Matrix4x4.Transpose(r.transform.localToWorldMatrix);
-            DrawLoose(mesh, r.sharedMaterial, _one, 1, DrawKind.Transparent);
+            Material? material = r.sharedMaterial;
+            Matrix4x4 world = r.transform.localToWorldMatrix;
+            if (stream.TryAdd(mesh, in world, material)) continue;
+            SendStream(stream);
+            if (StreamedMesh.Takes(material) && stream.Holds(mesh) && stream.TryAdd(mesh, in world, material)) continue;
+            _one[0] = Matrix4x4.Transpose(world);
+            DrawLoose(mesh, material, _one, 1, DrawKind.Transparent);
         }
+        SendStream(stream);
+    }
+
+    private void SendStream(StreamedMesh stream)
+    {
+        if (stream.triangleCount == 0) return;
+        RlMesh gpu = stream.Upload();
+        if (gpu.VaoId != 0)
+        {
+            _one[0] = Matrix4x4.Identity;
+            Draw(DrawKind.Transparent, gpu, stream.surface, true, _one, 1, stream.triangleCount);
+        }
+        stream.Clear();
     }
 
     private void Remember(ModelPart part, float depth)
@@ -255,6 +291,7 @@ public sealed unsafe class MeshPainter : IDisposable
     public void Dispose()
     {
         _batcher.Dispose();
+        _stream?.Dispose();
         // The shader belongs to LitShader and the textures to the library: free only the maps.
         Raylib.MemFree(_material.Maps);
     }

@@ -9,7 +9,8 @@ namespace LocoLanes.Desktop;
 /// Sorts the mesh renderers of a world into groups that ride rigidly on one object and keeps a
 /// merged model for each (shared by groups made alike). A group ends at an object that moves on its
 /// own: one with a rigid body, an animator or a behaviour that ticks every frame (other than the
-/// platform's drawing and collision parts), or at one of several looks shown one at a time. A part
+/// platform's drawing and collision parts), one an animator moves (a figure's limbs), or at one of
+/// several looks shown one at a time. A part
 /// that changes after its model was built (moved on its root, another material or mesh) leaves the
 /// model and is drawn on its own from then on, so the picture is always right; the rest of the group
 /// stays merged. What is hidden in an object when it appears (its other looks, a customer's other
@@ -43,6 +44,9 @@ internal sealed class ModelBatcher : IDisposable
     /// <summary>Renderers in the registry whose mesh is still to be made (a road builds its own).</summary>
     private readonly List<MeshRenderer> _pending = new();
     private readonly Dictionary<Type, bool> _movesOnItsOwn = new();
+    /// <summary>Transforms an animator moves, and the animators whose bones are known.</summary>
+    private readonly HashSet<Transform> _bones = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Animator> _animators = new(ReferenceEqualityComparer.Instance);
     private RenderRegistry? _registry;
     private int _registryVersion = -1;
 
@@ -66,8 +70,9 @@ internal sealed class ModelBatcher : IDisposable
     /// <summary>Models merged so far: steady frames and look switches add none.</summary>
     public int merges { get; private set; }
 
-    /// <summary>Bumps when meshes were freed (the objects holding them went), so batches that name them can be let go.</summary>
-    public int freedVersion { get; private set; }
+    /// <summary>Parts made so far: it moves when objects new to the drawing came (a level was
+    /// built), not when known ones are shown, hidden or go.</summary>
+    public int partsMade { get; private set; }
 
     /// <summary>Brings the groups and models up to date with <paramref name="registry"/>; call before drawing.</summary>
     public void Sync(RenderRegistry registry)
@@ -112,6 +117,7 @@ internal sealed class ModelBatcher : IDisposable
         foreach (ModelPart p in _parts.Values)
             if (!p.seen && !KeptHidden(p)) _removed.Add(p);
         foreach (ModelPart p in _removed) Leave(p);
+        if (_removed.Count > 0) ForgetGoneBones();
         _removed.Clear();
         foreach (MeshRenderer r in _joining) Join(r);
         _joining.Clear();
@@ -205,6 +211,7 @@ internal sealed class ModelBatcher : IDisposable
             _newRoots.Add(root);
         }
         var part = new ModelPart(r, group) { seen = true };
+        partsMade++;
         part.Capture();
         _parts.Add(r, part);
         group.parts.Add(part);
@@ -229,13 +236,13 @@ internal sealed class ModelBatcher : IDisposable
         Release(group.model);
         group.model = null;
         _groups.Remove(group.root);
-        _groupList.Remove(group);
+        RemoveSame(_groupList, group);
     }
 
     /// <summary>Takes <paramref name="p"/> out of <paramref name="list"/> by reference: the list's own
     /// removal makes the type's equality comparer the first time, in the middle of play (a collected
-    /// platform going).</summary>
-    private static void RemoveSame(List<ModelPart> list, ModelPart p)
+    /// platform going, a gate's last solid part turning see-through).</summary>
+    private static void RemoveSame<T>(List<T> list, T p) where T : class
     {
         for (int i = 0; i < list.Count; i++)
         {
@@ -283,7 +290,7 @@ internal sealed class ModelBatcher : IDisposable
         meshes.BeginSweep();
         foreach (ModelPart p in _parts.Values)
             if (p.renderer.sharedMesh is { } m) meshes.Keep(m);
-        if (meshes.EndSweep() > 0) freedVersion++;
+        meshes.EndSweep();
         _mayGoLoose.Clear();
         // Parts an animator moves leave their model as soon as they are shown: uploaded now too.
         foreach (ModelPart p in _parts.Values)
@@ -343,15 +350,43 @@ internal sealed class ModelBatcher : IDisposable
     {
         if (model is null || --model.users > 0) return;
         Forget(model);
-        _modelList.Remove(model);
+        RemoveSame(_modelList, model);
         model.Dispose();
     }
 
     private Transform GroupRootOf(Transform t)
     {
+        LearnBones(t);
         Transform x = t;
-        while (x.parent is not null && !MovesOnItsOwn(x.gameObject) && !IsLook(x)) x = x.parent;
+        while (x.parent is not null && !MovesOnItsOwn(x.gameObject) && !IsLook(x) && !_bones.Contains(x)) x = x.parent;
         return x;
+    }
+
+    /// <summary>Learns what the animators above <paramref name="t"/> move (a figure's body, arms and
+    /// legs), once for each animator. Each such bone is a group of its own: what rides rigidly on it
+    /// stays one merged model, drawn for every figure alike at once, instead of every part being
+    /// drawn on its own as soon as the animator moves it.</summary>
+    private void LearnBones(Transform t)
+    {
+        for (Transform? x = t; x is not null; x = x.parent)
+        {
+            if (x.gameObject.GetComponent<Animator>() is not { controller: { } controller } animator || !_animators.Add(animator)) continue;
+            foreach (AnimatorState state in controller.states)
+            {
+                foreach (AnimationChannel channel in state.clip)
+                {
+                    if (string.IsNullOrEmpty(channel.path)) continue;
+                    if (x.Find(channel.path) is { } bone) _bones.Add(bone);
+                }
+            }
+        }
+    }
+
+    /// <summary>Forgets the bones and animators of objects that went.</summary>
+    private void ForgetGoneBones()
+    {
+        _bones.RemoveWhere(static b => !b.IsAlive);
+        _animators.RemoveWhere(static a => !a.IsAlive);
     }
 
     /// <summary>One of several looks of an object, shown one at a time (a wagon's size and tier):

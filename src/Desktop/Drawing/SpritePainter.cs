@@ -11,7 +11,7 @@ namespace LocoLanes.Desktop;
 /// particles (camera-facing blobs). Drawn after the solid meshes, depth-tested but not writing
 /// depth; what lies outside the view is skipped. Shadows, labels and particles each go through a
 /// vertex buffer of their own, one draw per kind; the few pictures go through the window library's
-/// batch, which the caller flushes before the next kind.
+/// batch from the canvas atlas (one draw for all of them), which the caller flushes before the next kind.
 /// </summary>
 public sealed class SpritePainter : IDisposable
 {
@@ -77,18 +77,20 @@ public sealed class SpritePainter : IDisposable
             if (p.picture is null || p.color.a <= 0f) continue;
             Transform t = p.transform;
             if (!view.MaySee(t.position, p.size.Length() * MaxScale(t.lossyScale))) continue;
-            Immediate.SetTexture(_textures.Get(p.picture));
+            // From the canvas atlas: pictures of every kind then share one draw.
+            AtlasRegion region = _textures.Region(p.picture);
+            Immediate.SetTexture(region.texture);
             Vector3 half = new(p.size.X * 0.5f, p.size.Y * 0.5f, 0f);
             RlColor c = Colors.ToRaylib(p.color);
             if (p.billboard)
             {
                 float s = t.lossyScale.X;
-                Immediate.Quad(t.position, view.right * half.X * s, view.up * half.Y * s, c);
+                Immediate.Quad(t.position, view.right * half.X * s, view.up * half.Y * s, in region, c);
             }
             else
             {
                 Matrix4x4 m = t.localToWorldMatrix;
-                Immediate.Quad(in m, -half.X, -half.Y, half.X, half.Y, 0f, 0f, 1f, 1f, c);
+                Immediate.Quad(in m, -half.X, -half.Y, half.X, half.Y, region.u0, region.v0, region.u1, region.v1, c);
             }
         }
         Rlgl.SetTexture(0);

@@ -83,6 +83,12 @@ public static class PictureCache
         }
     }
 
+    private static void TryDelete(string file)
+    {
+        try { File.Delete(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
     /// <summary>Every picture and pattern the host draws, painted side by side (painting is pure
     /// computation; only the upload needs the window's thread).</summary>
     public static List<PaintedPicture> PaintAll()
@@ -119,7 +125,12 @@ public static class PictureCache
         string? file = folder is null ? null : Path.Combine(folder, FileName);
         if (file is not null && TryRead(file, BuildKey) is { } cached) return cached;
         // Another build's copy (a folder of files copied over by hand) is painted over, as a stale cache is.
-        if (shipped is not null && TryRead(shipped, BuildKey) is { } carried) return carried;
+        if (shipped is not null && TryRead(shipped, BuildKey) is { } carried)
+        {
+            // An older build's cache in the folder would never be read again: its 11 MB go.
+            if (file is not null) TryDelete(file);
+            return carried;
+        }
         List<PaintedPicture> painted = PaintAll();
         if (file is not null) TryWrite(file, BuildKey, painted);
         return painted;
