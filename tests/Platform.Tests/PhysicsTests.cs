@@ -444,6 +444,39 @@ public class PhysicsTests
         Assert.InRange(w.physics.groundShapesInPlay, trianglesPerPiece, 4 * trianglesPerPiece);
     }
 
+    /// <summary>A slice of ground is kept when its points hold a volume, however thin, and left out
+    /// when they all lie in one plane (or on one line, or in one point); its support is its
+    /// farthest point in the asked direction.</summary>
+    [Theory]
+    [InlineData("slab", 0.3f, true)]
+    [InlineData("slab", 0.002f, true)]
+    [InlineData("slab", 0f, false)]
+    [InlineData("tilted", 0f, false)]
+    [InlineData("line", 0f, false)]
+    [InlineData("point", 0f, false)]
+    public void A_ground_slice_is_kept_only_when_its_points_hold_a_volume(string kind, float depth, bool kept)
+    {
+        // A 2 x 3 slice, 'depth' deep, as the slices of a swept road are: the outline at two rings.
+        var points = new List<Vector3>();
+        foreach (float z in new[] { 0f, 3f })
+            foreach (Vector2 q in new Vector2[] { new(-1, 0), new(1, 0), new(1, -depth), new(-1, -depth) })
+                points.Add(kind switch
+                {
+                    "tilted" => Vector3.Transform(new Vector3(q.X, 0, z), Quaternion.CreateFromYawPitchRoll(0.4f, 0.7f, 0.2f)),
+                    "line" => new Vector3(0, 0, z),
+                    "point" => Vector3.One,
+                    _ => new Vector3(q.X, q.Y, z),
+                });
+        var corners = points.Select(p => (Jitter2.LinearMath.JVector)p).ToArray();
+
+        GroundPieceShape? piece = GroundPieceShape.Of(corners);
+
+        Assert.Equal(kept, piece is not null);
+        if (piece is null) return;
+        piece.SupportMap(new Jitter2.LinearMath.JVector(1, -1, 1), out Jitter2.LinearMath.JVector far);
+        Assert.Equal(new Vector3(1, -depth, 3), (Vector3)far);
+    }
+
     [Theory]
     [InlineData(0f, true)]
     [InlineData(0.45f, false)]

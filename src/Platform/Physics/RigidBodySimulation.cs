@@ -527,14 +527,7 @@ internal sealed class RigidBodySimulation : IDisposable
             Vector3[] source = pieces[p];
             var points = new JVector[source.Length];
             for (int i = 0; i < source.Length; i++) points[i] = source[i] * scale;
-            try
-            {
-                _shapes.Add(new PointCloudShape(points));
-            }
-            catch (InvalidOperationException)
-            {
-                // Flat: nothing to stand on that the neighbouring pieces do not already give.
-            }
+            if (GroundPieceShape.Of(points) is { } piece) _shapes.Add(piece);
         }
     }
 
