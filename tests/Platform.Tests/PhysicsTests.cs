@@ -754,9 +754,10 @@ public class PhysicsTests
     }
 
     /// <summary>A level as the finish run knocks it apart: road pieces of triangles, a ground box, a
-    /// train of kinematic wagons with colliders and a shapeless one. Once the level has stood for a
-    /// moment, wagons knocked loose one after another (landing on pieces no body was near before,
-    /// coming to rest, switched off and on again) make the physics allocate nothing.</summary>
+    /// train of kinematic wagons with colliders and a shapeless one, and a figure made switched off
+    /// (as a thrown passenger's body is). Once the level has stood for a moment, wagons knocked loose
+    /// one after another (landing on pieces no body was near before, coming to rest, switched off
+    /// and on again) and the figure switched on and thrown make the physics step allocate nothing.</summary>
     [Fact]
     public void Wagons_knocked_loose_after_the_level_was_built_allocate_nothing()
     {
@@ -775,6 +776,10 @@ public class PhysicsTests
             GameObject wagon = i == 4 ? new GameObject("shapeless") : Box("wagon" + i, Vector3.Zero, new Vector3(1.5f, 1, 2.5f), false);
             wagons.Add(Kinematic(wagon));
         }
+        var figure = new GameObject("figure");
+        figure.AddComponent<CapsuleCollider>();
+        RigidBody thrown = figure.AddComponent<RigidBody>();
+        figure.SetActive(false);
         float z = 10f;
         void Frame()
         {
@@ -788,12 +793,10 @@ public class PhysicsTests
             wagons[i].isKinematic = false;
             wagons[i].velocity = velocity;
         }
-        // As a level is built: objects switched off and on (the scene's own lists grow then).
-        wagons[3].gameObject.SetActive(false);
-        wagons[3].gameObject.SetActive(true);
         for (int i = 0; i < 30; i++) Frame();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        // The physics' own bytes: switching the scene's objects on and off is not under test here.
+        w.measurePhysicsAllocations = true;
         Knock(0, new Vector3(3, 6, 20));
         for (int i = 0; i < 60; i++) Frame();
         Knock(1, new Vector3(-2, 4, 40));
@@ -804,13 +807,17 @@ public class PhysicsTests
         Knock(2, new Vector3(4, 8, 30));
         for (int i = 0; i < 60; i++) Frame();
         wagons[1].gameObject.SetActive(true);
+        figure.transform.position = new Vector3(0, 1.5f, z);
+        figure.SetActive(true);
+        thrown.velocity = new Vector3(1, 5, 10);
         for (int i = 0; i < 240; i++) Frame();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = w.physicsOwnBytes;
 
         // Each flew, landed and came to rest on the road, as a body made for it on the spot would.
         Vector3 first = wagons[0].transform.position, third = wagons[2].transform.position;
         Assert.True(wagons[0].IsSleeping() && first.Z > 40f && first.Y is > 0.4f and < 1.3f, $"wagon0 at {first}");
         Assert.True(third.Z - knockedAt.Z > 10f && third.Y is > 0.4f and < 1.3f, $"wagon2 from {knockedAt} to {third}");
+        Assert.True(figure.transform.position.Y is > 0.2f and < 1.5f, $"figure at {figure.transform.position}");
         Assert.Equal(0, allocated);
     }
 
