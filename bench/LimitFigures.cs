@@ -71,8 +71,6 @@ internal static class LimitFigures
                 return 1;
             }
             if (screenshot is not null) SaveScreenshot(screenshot, triangles.Value);
-            figures["width"] = Raylib.GetRenderWidth();
-            figures["height"] = Raylib.GetRenderHeight();
             figures["msaa"] = msaa;
             figures["rasterThreads"] = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default";
             Console.WriteLine(figures.ToJsonString());

@@ -7,14 +7,15 @@ using LocoLanes.Platform;
 namespace LocoLanes.Bench;
 
 /// <summary>
-/// `-- allocs route [LEVEL ...] [--scene SCENE]`: plays levels headless along the window
-/// benchmark's route (the start tap, a lane change every 2.5 s, the finish run) and prints, per
-/// level, one JSON line: the frames of play after the first second that allocated, with their game
-/// times and bytes, up to the frame the level's end begins (which stores progress). What the
-/// physics step allocates for itself (outside the trigger callbacks) is counted apart, as
-/// `physicsFrames` and `physicsBytes`; the game's own is `allocatingFrames`. Each level is played
-/// in a process of its own, so that its first gate, glove, hammer and station are met cold, as the
-/// window meets them. Exits 1 when a frame of the game's own allocated.
+/// `-- allocs route [LEVEL ...] [--scene SCENE] [--autoplay good|careless|idle]`: plays levels (by
+/// default 1, 2, 3, 12 and 28, then the long train's scene) headless along the window benchmark's
+/// route (the start tap, a lane change every 2.5 s, the finish run), or whole by a player in code,
+/// and prints, per level, one JSON line: the frames of play after the first second that allocated,
+/// with their game times and bytes, up to the frame the level's end begins (which stores
+/// progress). What the physics step allocates for itself (outside the trigger callbacks) is
+/// counted apart, as `physicsFrames` and `physicsBytes`; the game's own is `allocatingFrames`.
+/// Each level is played in a process of its own, so that its first gate, glove, hammer and
+/// station are met cold, as the window meets them. Exits 1 when a frame of the game's own allocated.
 /// </summary>
 internal static class RouteAllocations
 {
@@ -22,27 +23,36 @@ internal static class RouteAllocations
     private const double SettleSeconds = 1.0;
     private const int ListedFrames = 32;
     private const string ChildSwitch = "allocs-route-one";
+    /// <summary>The window benchmark's scripted gestures, as opposed to a player in code.</summary>
+    private const string Route = "route";
     /// <summary>The levels met with gates, stations, loose customers, gloves, hammers and falls.</summary>
     private static readonly int[] DefaultLevels = [1, 2, 3, 12, 28];
+    /// <summary>Played too when no level is named: the long train, in its own scene.</summary>
+    private const string LongTrainScene = "Scenes/LongTrain";
 
     public static int Run(string[] args)
     {
         var levels = new List<int>();
         string scene = RunOptions.DefaultScene;
+        string player = Route;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--scene" && i + 1 < args.Length) scene = args[++i];
+            else if (args[i] == "--autoplay" && i + 1 < args.Length && Enum.TryParse(args[i + 1], true, out AutoplayKind _)) player = args[++i];
             else if (int.TryParse(args[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out int level)) levels.Add(level);
             else
             {
-                Console.Error.WriteLine($"allocs route: '{args[i]}' is neither a level number nor --scene SCENE");
+                Console.Error.WriteLine($"allocs route: '{args[i]}' is neither a level number, --scene SCENE nor --autoplay good|careless|idle");
                 return 2;
             }
         }
+        bool longTrain = levels.Count == 0 && scene == RunOptions.DefaultScene;
         if (levels.Count == 0) levels.AddRange(DefaultLevels);
         bool clean = true;
         foreach (int level in levels)
-            clean &= RowProcess.Run(ChildSwitch, level.ToString(CultureInfo.InvariantCulture) + ":" + scene);
+            clean &= RowProcess.Run(ChildSwitch, level.ToString(CultureInfo.InvariantCulture) + ":" + player + ":" + scene);
+        // The long train's scene builds its own level whatever the number.
+        if (longTrain) clean &= RowProcess.Run(ChildSwitch, "1:" + player + ":" + LongTrainScene);
         return clean ? 0 : 1;
     }
 
@@ -51,13 +61,14 @@ internal static class RouteAllocations
     /// <summary>One level, in this process; 0 when no frame of play after the first second allocated.</summary>
     public static int RunChild(string row)
     {
-        int colon = row.IndexOf(':');
-        int level = int.Parse(row.AsSpan(0, colon), CultureInfo.InvariantCulture);
-        string scene = row[(colon + 1)..];
+        string[] parts = row.Split(':', 3);
+        int level = int.Parse(parts[0], CultureInfo.InvariantCulture);
+        AutoplayKind? player = parts[1] == Route ? null : Enum.Parse<AutoplayKind>(parts[1], true);
+        string scene = parts[2];
         string dataDir = Path.Combine(Path.GetTempPath(), "loco-allocs-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         try
         {
-            return PlayOne(level, scene, dataDir);
+            return PlayOne(level, player, scene, dataDir);
         }
         finally
         {
@@ -65,10 +76,15 @@ internal static class RouteAllocations
         }
     }
 
-    private static int PlayOne(int level, string scene, string dataDir)
+    private static int PlayOne(int level, AutoplayKind? player, string scene, string dataDir)
     {
-        var options = new HeadlessOptions { level = level, seed = level, scene = scene, dataDir = dataDir, seconds = BenchmarkRoute.GiveUpAt };
-        BenchmarkRoute.AddTo(options);
+        var options = new HeadlessOptions { level = level, seed = level, scene = scene, dataDir = dataDir, seconds = player is null ? BenchmarkRoute.GiveUpAt : HeadlessOptions.SecondsPerLevel };
+        if (player is null) BenchmarkRoute.AddTo(options);
+        else
+        {
+            options.autoplay = player;
+            options.levels = 1;
+        }
         var game = new Tally();
         var physics = new Tally();
         long last = -1, physicsLast = 0;
@@ -98,6 +114,7 @@ internal static class RouteAllocations
         {
             ["level"] = level,
             ["scene"] = scene,
+            ["player"] = player?.ToString().ToLowerInvariant() ?? Route,
             ["levelId"] = summary["levelId"]?.DeepClone(),
             ["endState"] = summary["gameState"]?.DeepClone(),
             ["playSeconds"] = Math.Round(played, 2),

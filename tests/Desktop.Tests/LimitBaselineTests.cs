@@ -51,6 +51,41 @@ public class LimitBaselineTests
         Assert.Equal(90.0, (double)figures["fpsAverage"]!);
     }
 
+    [Theory]
+    [InlineData(540, 960, 540, 960, 0.75)]
+    [InlineData(540, 960, 600, 960, null)]
+    [InlineData(540, 960, 540, 1000, null)]
+    [InlineData(540, 960, null, null, null)] // the baseline's window changed size while it ran
+    public void The_ratio_holds_only_for_the_same_window_size(int gameWidth, int gameHeight, int? width, int? height, double? ratio)
+    {
+        var figures = new JsonObject { ["fpsAverage"] = 90.0, ["width"] = gameWidth, ["height"] = gameHeight };
+        var limit = new JsonObject
+        {
+            ["fpsAverage"] = 120.0, ["fpsSpread"] = new JsonArray(110.0, 130.0), ["width"] = width, ["height"] = height,
+            ["loadAverage"] = 3.5,
+        };
+
+        BenchmarkRun.AddLimit(figures, limit);
+
+        Assert.Equal(ratio, (double?)figures["limitRatio"]);
+        // The baseline's own figures are kept either way, for whoever reads them.
+        Assert.Equal(120.0, (double)figures["limitFps"]!);
+        Assert.Equal([110.0, 130.0], figures["limitFpsSpread"]!.AsArray().Select(n => (double)n!));
+        Assert.Equal(3.5, (double)figures["limitLoadAverage"]!);
+    }
+
+    [Theory]
+    [InlineData("0.52 0.58 0.59 1/467 12345\n", 0.52)]
+    [InlineData("17.25 9.1 4 3/900 1", 17.25)]
+    [InlineData("", null)]
+    [InlineData("busy 1 2", null)]
+    [InlineData("-1 0 0", null)]
+    [InlineData("NaN 0 0", null)]
+    public void The_load_is_the_first_figure_of_the_systems_line(string line, double? load)
+    {
+        Assert.Equal(load, MachineLoad.Parse(line));
+    }
+
     [Fact]
     public void Without_a_baseline_run_the_ratio_is_null_not_a_guess()
     {

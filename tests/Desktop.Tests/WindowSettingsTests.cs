@@ -1,5 +1,6 @@
 using Game;
 using System.Diagnostics;
+using System.Text.Json.Nodes;
 using LocoLanes.Platform;
 
 namespace LocoLanes.Desktop.Tests;
@@ -201,6 +202,39 @@ public class WindowSettingsTests
         Assert.Equal(2, (int)s["allocatingFrames"]!);
         Assert.Equal([1.6, 2.5], s["allocatingAt"]!.AsArray().Select(n => (double)n!));
         Assert.Equal(3, kept.Count);
+    }
+
+    [Fact]
+    public void The_spread_is_the_slowest_and_the_fastest_second_of_the_run()
+    {
+        var recorder = new BenchmarkRecorder();
+        long tick = Stopwatch.Frequency / 100; // 10 ms
+        long now = tick;
+        recorder.Record(1, 1, now);
+        // Two seconds at 100 fps, two at 50, then a short stretch at 25 that makes no second of its own.
+        for (int i = 0; i < 200; i++) recorder.Record(1, 1, now += tick);
+        for (int i = 0; i < 100; i++) recorder.Record(1, 1, now += 2 * tick);
+        for (int i = 0; i < 10; i++) recorder.Record(1, 1, now += 4 * tick);
+
+        JsonArray spread = recorder.Summary()["fpsSpread"]!.AsArray();
+
+        Assert.Equal(50.0, (double)spread[0]!, 1);
+        Assert.Equal(100.0, (double)spread[1]!, 1);
+    }
+
+    [Fact]
+    public void A_run_shorter_than_a_second_spreads_over_its_own_rate()
+    {
+        var recorder = new BenchmarkRecorder();
+        long tick = Stopwatch.Frequency / 100;
+        long now = tick;
+        recorder.Record(1, 1, now);
+        for (int i = 0; i < 20; i++) recorder.Record(1, 1, now += 2 * tick);
+
+        JsonArray spread = recorder.Summary()["fpsSpread"]!.AsArray();
+
+        Assert.Equal(50.0, (double)spread[0]!, 1);
+        Assert.Equal(50.0, (double)spread[1]!, 1);
     }
 
     [Fact]

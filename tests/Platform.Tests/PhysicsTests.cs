@@ -444,6 +444,39 @@ public class PhysicsTests
         Assert.InRange(w.physics.groundShapesInPlay, trianglesPerPiece, 4 * trianglesPerPiece);
     }
 
+    /// <summary>A slice of ground is kept when its points hold a volume, however thin, and left out
+    /// when they all lie in one plane (or on one line, or in one point); its support is its
+    /// farthest point in the asked direction.</summary>
+    [Theory]
+    [InlineData("slab", 0.3f, true)]
+    [InlineData("slab", 0.002f, true)]
+    [InlineData("slab", 0f, false)]
+    [InlineData("tilted", 0f, false)]
+    [InlineData("line", 0f, false)]
+    [InlineData("point", 0f, false)]
+    public void A_ground_slice_is_kept_only_when_its_points_hold_a_volume(string kind, float depth, bool kept)
+    {
+        // A 2 x 3 slice, 'depth' deep, as the slices of a swept road are: the outline at two rings.
+        var points = new List<Vector3>();
+        foreach (float z in new[] { 0f, 3f })
+            foreach (Vector2 q in new Vector2[] { new(-1, 0), new(1, 0), new(1, -depth), new(-1, -depth) })
+                points.Add(kind switch
+                {
+                    "tilted" => Vector3.Transform(new Vector3(q.X, 0, z), Quaternion.CreateFromYawPitchRoll(0.4f, 0.7f, 0.2f)),
+                    "line" => new Vector3(0, 0, z),
+                    "point" => Vector3.One,
+                    _ => new Vector3(q.X, q.Y, z),
+                });
+        var corners = points.Select(p => (Jitter2.LinearMath.JVector)p).ToArray();
+
+        GroundPieceShape? piece = GroundPieceShape.Of(corners);
+
+        Assert.Equal(kept, piece is not null);
+        if (piece is null) return;
+        piece.SupportMap(new Jitter2.LinearMath.JVector(1, -1, 1), out Jitter2.LinearMath.JVector far);
+        Assert.Equal(new Vector3(1, -depth, 3), (Vector3)far);
+    }
+
     [Theory]
     [InlineData(0f, true)]
     [InlineData(0.45f, false)]
@@ -721,9 +754,10 @@ public class PhysicsTests
     }
 
     /// <summary>A level as the finish run knocks it apart: road pieces of triangles, a ground box, a
-    /// train of kinematic wagons with colliders and a shapeless one. Once the level has stood for a
-    /// moment, wagons knocked loose one after another (landing on pieces no body was near before,
-    /// coming to rest, switched off and on again) make the physics allocate nothing.</summary>
+    /// train of kinematic wagons with colliders and a shapeless one, and a figure made switched off
+    /// (as a thrown passenger's body is). Once the level has stood for a moment, wagons knocked loose
+    /// one after another (landing on pieces no body was near before, coming to rest, switched off
+    /// and on again) and the figure switched on and thrown make the physics step allocate nothing.</summary>
     [Fact]
     public void Wagons_knocked_loose_after_the_level_was_built_allocate_nothing()
     {
@@ -742,6 +776,10 @@ public class PhysicsTests
             GameObject wagon = i == 4 ? new GameObject("shapeless") : Box("wagon" + i, Vector3.Zero, new Vector3(1.5f, 1, 2.5f), false);
             wagons.Add(Kinematic(wagon));
         }
+        var figure = new GameObject("figure");
+        figure.AddComponent<CapsuleCollider>();
+        RigidBody thrown = figure.AddComponent<RigidBody>();
+        figure.SetActive(false);
         float z = 10f;
         void Frame()
         {
@@ -755,12 +793,10 @@ public class PhysicsTests
             wagons[i].isKinematic = false;
             wagons[i].velocity = velocity;
         }
-        // As a level is built: objects switched off and on (the scene's own lists grow then).
-        wagons[3].gameObject.SetActive(false);
-        wagons[3].gameObject.SetActive(true);
         for (int i = 0; i < 30; i++) Frame();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        // The physics' own bytes: switching the scene's objects on and off is not under test here.
+        w.measurePhysicsAllocations = true;
         Knock(0, new Vector3(3, 6, 20));
         for (int i = 0; i < 60; i++) Frame();
         Knock(1, new Vector3(-2, 4, 40));
@@ -771,13 +807,17 @@ public class PhysicsTests
         Knock(2, new Vector3(4, 8, 30));
         for (int i = 0; i < 60; i++) Frame();
         wagons[1].gameObject.SetActive(true);
+        figure.transform.position = new Vector3(0, 1.5f, z);
+        figure.SetActive(true);
+        thrown.velocity = new Vector3(1, 5, 10);
         for (int i = 0; i < 240; i++) Frame();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = w.physicsOwnBytes;
 
         // Each flew, landed and came to rest on the road, as a body made for it on the spot would.
         Vector3 first = wagons[0].transform.position, third = wagons[2].transform.position;
         Assert.True(wagons[0].IsSleeping() && first.Z > 40f && first.Y is > 0.4f and < 1.3f, $"wagon0 at {first}");
         Assert.True(third.Z - knockedAt.Z > 10f && third.Y is > 0.4f and < 1.3f, $"wagon2 from {knockedAt} to {third}");
+        Assert.True(figure.transform.position.Y is > 0.2f and < 1.5f, $"figure at {figure.transform.position}");
         Assert.Equal(0, allocated);
     }
 

@@ -14,6 +14,9 @@ public sealed class BenchmarkRecorder
     /// <summary>Measured seconds of play whose allocations are not counted: first uploads, first calls.</summary>
     public const double SettleSeconds = 1.0;
 
+    /// <summary>Seconds of each stretch whose frame rate <c>fpsSpread</c> compares.</summary>
+    public const double SpreadSeconds = 1.0;
+
     /// <summary>Allocating frames whose time of play is listed.</summary>
     private const int ListedAllocations = 16;
 
@@ -106,6 +109,8 @@ public sealed class BenchmarkRecorder
         summary["fpsAverage"] = Round(1000.0 * _count / total);
         summary["fpsP5"] = Round(1000.0 / p95);
         summary["fpsWorst"] = Round(1000.0 / sorted[^1]);
+        (double low, double high) = Spread(SpreadSeconds);
+        summary["fpsSpread"] = new JsonArray(Round(low), Round(high));
         summary["drawCallsAverage"] = Round((double)drawSum / _count);
         summary["drawCallsMax"] = drawMax;
         summary["drawCallsByKind"] = Breakdown();
@@ -119,6 +124,29 @@ public sealed class BenchmarkRecorder
         for (int i = 0; i < Math.Min(_allocatingFrames, ListedAllocations); i++) at.Add(Math.Round(_allocatingAtMs[i] / 1000.0, 2));
         summary["allocatingAt"] = at;
         return summary;
+    }
+
+    /// <summary>The lowest and the highest frame rate of the run's consecutive stretches of
+    /// <paramref name="seconds"/> (the last, shorter one left out, unless the run is shorter than
+    /// one): how far the machine's pace moved while it was measured, which the average hides.</summary>
+    internal (double low, double high) Spread(double seconds)
+    {
+        double low = double.MaxValue, high = 0, ms = 0;
+        int frames = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            ms += _intervalMs[i];
+            frames++;
+            if (ms < seconds * 1000.0) continue;
+            double fps = 1000.0 * frames / ms;
+            low = Math.Min(low, fps);
+            high = Math.Max(high, fps);
+            ms = 0;
+            frames = 0;
+        }
+        if (high > 0) return (low, high);
+        double whole = ms > 0 ? 1000.0 * frames / ms : 0;
+        return (whole, whole);
     }
 
     /// <summary>Per kind of draw: the average and the largest count of a frame.</summary>

@@ -20,6 +20,7 @@ public sealed class BenchmarkRun
     private bool _played;
     private float _endedAt = -1f;
     private float _roadFinishedAt = -1f;
+    private double? _loadAtStart;
 
     public int frames => _recorder.frames;
 
@@ -36,6 +37,8 @@ public sealed class BenchmarkRun
         if (_roadFinishedAt >= 0f && time > _roadFinishedAt + PastRoadEnd) playing = false;
         if (playing)
         {
+            // Read before the allocations are counted (the first second of play is not).
+            if (!_played) _loadAtStart = MachineLoad.Read();
             _played = true;
             _recorder.Record(DrawStats.draws, DrawStats.triangles);
         }
@@ -51,17 +54,37 @@ public sealed class BenchmarkRun
     /// <summary>
     /// Adds the bare window's figures (<see cref="LimitBaseline"/>) to the game's: <c>limitRatio</c>
     /// (the game's average frame rate over the baseline's), <c>limitFps</c>, <c>limitFpsP5</c>,
-    /// <c>limitTriangles</c> and <c>limitDrawCalls</c>; null when the baseline did not run.
+    /// <c>limitFpsSpread</c>, <c>limitTriangles</c>, <c>limitDrawCalls</c> and
+    /// <c>limitLoadAverage</c> (the machine's load when it ended); null when the
+    /// baseline did not run. The ratio is null too when the two did not fill the same window
+    /// size: their pixels would not be the same work. (Both run in one window, so vsync, which
+    /// a benchmark turns off, and anti-aliasing are the same by construction.)
     /// </summary>
     public static void AddLimit(JsonObject figures, JsonObject? limit)
     {
         double? limitFps = limit?["fpsAverage"] is { } f ? (double)f : null;
         double? fps = figures["fpsAverage"] is { } g ? (double)g : null;
-        figures["limitRatio"] = fps is { } a && limitFps is { } b && b > 0 ? Math.Round(a / b, 3) : null;
+        bool sameWindow = limit is null || SameSize(figures, limit);
+        figures["limitRatio"] = sameWindow && fps is { } a && limitFps is { } b && b > 0 ? Math.Round(a / b, 3) : null;
         figures["limitFps"] = limitFps;
         figures["limitFpsP5"] = limit?["fpsP5"]?.DeepClone();
+        figures["limitFpsSpread"] = limit?["fpsSpread"]?.DeepClone();
         figures["limitTriangles"] = limit?["triangles"]?.DeepClone();
         figures["limitDrawCalls"] = limit?["drawCalls"]?.DeepClone();
+        figures["limitLoadAverage"] = limit?["loadAverage"]?.DeepClone();
+    }
+
+    /// <summary>Whether the baseline drew into a window of the game's size (a figure that one of
+    /// them does not give is taken on trust; a baseline whose window changed size gives none
+    /// and so differs).</summary>
+    private static bool SameSize(JsonObject figures, JsonObject limit)
+    {
+        foreach (string side in (ReadOnlySpan<string>)["width", "height"])
+        {
+            if (!limit.ContainsKey(side) || figures[side] is not { } game) continue;
+            if (limit[side] is not { } baseline || (int)baseline != (int)game) return false;
+        }
+        return true;
     }
 
     /// <summary>Whether a level is being played (not the menu, the loading screen or a result).</summary>
@@ -77,6 +100,7 @@ public sealed class BenchmarkRun
         summary["rasterThreads"] = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default";
         summary["startupSeconds"] = StartupTime.firstFrameSeconds is { } s ? Math.Round(s, 3) : null;
         summary["levelBuildMs"] = levelBuild.firstBuildMs is { } ms ? Math.Round(ms, 1) : null;
+        summary["loadAverage"] = new JsonArray(_loadAtStart, MachineLoad.Read());
         summary["width"] = Raylib_cs.Raylib.GetRenderWidth();
         summary["height"] = Raylib_cs.Raylib.GetRenderHeight();
         return summary;

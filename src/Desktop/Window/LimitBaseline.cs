@@ -17,8 +17,9 @@ public sealed unsafe class LimitBaseline : IDisposable
 {
     /// <summary>Seconds drawn before measuring, so the first uploads and calls are out of the way.</summary>
     public const float WarmSeconds = 0.5f;
-    /// <summary>Seconds measured.</summary>
-    public const float MeasureSeconds = 4f;
+    /// <summary>Seconds measured. The game's run lasts some 40 s of a machine that others share;
+    /// the longer the baseline, the less one quiet or busy moment decides it.</summary>
+    public const float MeasureSeconds = 10f;
     public const int DrawCalls = 2;
 
     private const float GroundWidth = 200f;
@@ -176,12 +177,16 @@ public sealed unsafe class LimitBaseline : IDisposable
     /// Draws the baseline in the open window, into the game's portrait view of it, for
     /// <see cref="WarmSeconds"/> and then <see cref="MeasureSeconds"/> measured; null when the
     /// window was closed or <paramref name="stop"/> said so first. The figures: <c>fpsAverage</c>,
-    /// <c>fpsP5</c>, <c>fpsWorst</c>, <c>frames</c>, <c>triangles</c>, <c>drawCalls</c>.
+    /// <c>fpsP5</c>, <c>fpsWorst</c>, <c>fpsSpread</c> (the slowest and the fastest second),
+    /// <c>frames</c>, <c>triangles</c>, <c>drawCalls</c>, and the window's <c>width</c> and
+    /// <c>height</c> (null when it changed size meanwhile), and the machine's <c>loadAverage</c> at the end.
     /// </summary>
     public static JsonObject? Measure(long triangles, Func<bool> stop, float seconds = MeasureSeconds)
     {
         using var baseline = new LimitBaseline(triangles);
         var recorder = new BenchmarkRecorder();
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        bool sameSize = true;
         var clock = Stopwatch.StartNew();
         while (true)
         {
@@ -193,6 +198,7 @@ public sealed unsafe class LimitBaseline : IDisposable
             Raylib.EndDrawing();
             if (now < WarmSeconds) recorder.Skip();
             else recorder.Record(DrawCalls, baseline.triangles);
+            sameSize &= Raylib.GetRenderWidth() == width && Raylib.GetRenderHeight() == height;
         }
         JsonObject recorded = recorder.Summary();
         return new JsonObject
@@ -200,9 +206,13 @@ public sealed unsafe class LimitBaseline : IDisposable
             ["fpsAverage"] = recorded["fpsAverage"]?.DeepClone(),
             ["fpsP5"] = recorded["fpsP5"]?.DeepClone(),
             ["fpsWorst"] = recorded["fpsWorst"]?.DeepClone(),
+            ["fpsSpread"] = recorded["fpsSpread"]?.DeepClone(),
             ["frames"] = recorder.frames,
             ["triangles"] = baseline.triangles,
             ["drawCalls"] = DrawCalls,
+            ["width"] = sameSize ? width : null,
+            ["height"] = sameSize ? height : null,
+            ["loadAverage"] = MachineLoad.Read(),
         };
     }
 

@@ -31,7 +31,7 @@ internal class HammerObstacleController : Behaviour
     private GameplayController? _gameplayController;
     private Sequence _swing;
     // Made once: a method group turned into a delegate allocates at every swing.
-    private readonly Action _startSmash, _endSmash;
+    private readonly Action _startSmash, _endSmash, _thud;
 
     /// <summary>What the last distance test saw: how far ahead the hammer was, and when.</summary>
     private float _lastAlong;
@@ -41,6 +41,7 @@ internal class HammerObstacleController : Behaviour
     {
         _startSmash = StartSmash;
         _endSmash = EndSmash;
+        _thud = Thud;
     }
 
     public bool IsFollowing => _watch.IsWatching;
@@ -133,7 +134,7 @@ internal class HammerObstacleController : Behaviour
             .Append(smash)
             .AppendCallback(_endSmash)
             .AppendInterval(waitDuration)
-            .InsertCallback(windDuration + smashDuration * ImpactShare(), ThudCall)
+            .InsertCallback(windDuration + smashDuration * ImpactShare(), _thud)
             .SetDelay(delay);
     }
 
@@ -156,8 +157,6 @@ internal class HammerObstacleController : Behaviour
 
     private static void Thud() => Audio.Play(GameSounds.Hammer);
 
-    // Made once for every hammer: a method group turned into a delegate at the swing would allocate.
-    private static readonly Action ThudCall = Thud;
 
     private void StartSmash() => isSmashing = true;
 

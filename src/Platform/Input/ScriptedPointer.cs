@@ -152,6 +152,13 @@ public sealed class ScriptedPointer
     {
         ArgumentOutOfRangeException.ThrowIfNegative(duration);
         var g = new Gesture { start = time, duration = duration, from = from, to = to };
+        // Gestures already played are never read again: they make room instead of the list
+        // growing, so a player in code adding its swipes as it goes allocates nothing for them.
+        if (_queue.Count == _queue.Capacity && _next > 0)
+        {
+            _queue.RemoveRange(0, _next);
+            _next = 0;
+        }
         // Keep the queue in start order; equal starts play in the order they were added.
         int i = _queue.Count;
         while (i > _next && _queue[i - 1].start > time) i--;

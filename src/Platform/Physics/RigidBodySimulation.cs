@@ -198,16 +198,21 @@ internal sealed class RigidBodySimulation : IDisposable
             if (b._jitter is not null) held++;
             else MakeBodyShapes(b);
         }
-        int room = _peakBodies + Math.Max(SpareBodies, _peakBodies / 4) + ground;
+        int margin = Math.Max(SpareBodies, _peakBodies / 4);
+        int room = _peakBodies + margin + ground;
         if (_parked.Count + held < room)
         {
-            _parked.EnsureCapacity(room);
-            for (int i = _parked.Count + held; i < room; i++) _warm.Add(_world!.CreateRigidBody());
+            // With as much again to spare: a body joining in play raises the most there have been,
+            // and should not make one of its own.
+            int fill = room + margin;
+            _parked.EnsureCapacity(fill);
+            for (int i = _parked.Count + held; i < fill; i++) _warm.Add(_world!.CreateRigidBody());
             WarmUp();
             // Still steps for the new ones (see ParkedSteps); nothing else moves now.
             for (int i = 0; i < ParkedSteps; i++) StepWorld(PhysicsWorld.FixedDeltaTime);
         }
-        _interest.EnsureCapacity(room);
+        _interest.EnsureCapacity(room + margin);
+        StockSpareShapes(Math.Max(SpareBodies, _peakBodies / 2));
         if (ground == 0) return;
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -527,14 +532,7 @@ internal sealed class RigidBodySimulation : IDisposable
             Vector3[] source = pieces[p];
             var points = new JVector[source.Length];
             for (int i = 0; i < source.Length; i++) points[i] = source[i] * scale;
-            try
-            {
-                _shapes.Add(new PointCloudShape(points));
-            }
-            catch (InvalidOperationException)
-            {
-                // Flat: nothing to stand on that the neighbouring pieces do not already give.
-            }
+            if (GroundPieceShape.Of(points) is { } piece) _shapes.Add(piece);
         }
     }
 
@@ -634,7 +632,7 @@ internal sealed class RigidBodySimulation : IDisposable
         jb.Orientation = kt.rotation;
     }
 
-    private static void BuildBodyShapes(RigidBody b, JBody jb)
+    private void BuildBodyShapes(RigidBody b, JBody jb)
     {
         b._shapesDirty = false;
         // One by one from the last: clearing them all at once allocates.
@@ -646,8 +644,9 @@ internal sealed class RigidBodySimulation : IDisposable
 
     /// <summary>The library shapes of a body's solid colliders, placed in the body's frame. The
     /// shapes made for the body before are given their new size and place, so a body that leaves
-    /// the dynamics and comes back makes no new ones.</summary>
-    private static void MakeBodyShapes(RigidBody b)
+    /// the dynamics and comes back makes no new ones; a body met for the first time in play takes
+    /// spare ones.</summary>
+    private void MakeBodyShapes(RigidBody b)
     {
         Transform t = b.transform;
         Vector3 bodyPosition = t.position;
@@ -659,9 +658,12 @@ internal sealed class RigidBodySimulation : IDisposable
             Collider c = b._solids[i];
             if (c is MeshCollider) continue;
             c.RefreshShape();
-            if (count == made.Count) made.Add(new SolidShape());
-            SolidShape slot = made[count++];
-            slot.primitive = PrimitiveShape(c._shape, slot.primitive);
+            SolidShape? had = count < made.Count ? made[count] : null;
+            SolidShape slot = SlotFor(c._shape, had);
+            if (had is null) made.Add(slot);
+            else made[count] = slot;
+            count++;
+            PrimitiveShape(c._shape, slot.primitive);
             Vector3 offset = Vector3.Transform(c._shape.center - bodyPosition, toBody);
             Quaternion turn = Quaternion.Normalize(toBody * c._shape.rotation);
             if (offset.LengthSquared() <= 1e-10f && MathF.Abs(turn.W) >= 0.99999f)
@@ -669,17 +671,41 @@ internal sealed class RigidBodySimulation : IDisposable
                 slot.shape = slot.primitive;
                 continue;
             }
-            JMatrix orientation = JMatrix.CreateFromQuaternion(turn);
-            if (slot.moved is null || slot.moved.OriginalShape != slot.primitive)
-                slot.moved = new TransformedShape(slot.primitive, offset, orientation);
-            else
-            {
-                slot.moved.Translation = offset;
-                slot.moved.Transformation = orientation;
-            }
+            slot.moved.Translation = offset;
+            slot.moved.Transformation = JMatrix.CreateFromQuaternion(turn);
             slot.shape = slot.moved;
         }
+        for (int i = count; i < made.Count; i++) _spareShapes[made[i].kind].Push(made[i]);
         made.RemoveRange(count, made.Count - count);
+    }
+
+    /// <summary>Spare shapes by kind (box, sphere, capsule), for bodies whose colliders were never
+    /// seen as the level was built: a thrown figure's parts, switched on only in play.</summary>
+    private readonly Stack<SolidShape>[] _spareShapes = [new(), new(), new()];
+
+    private static int KindOf(in WorldShape s) =>
+        s.kind == ShapeKind.Box ? 0 : Vector3.Distance(s.p0, s.p1) < MinExtent ? 1 : 2;
+
+    /// <summary>The slot that holds a shape of the collider's kind: <paramref name="had"/> if it
+    /// does, else a spare one (the other goes back among the spares).</summary>
+    private SolidShape SlotFor(in WorldShape s, SolidShape? had)
+    {
+        int kind = KindOf(s);
+        if (had is not null && had.kind == kind) return had;
+        if (had is not null) _spareShapes[had.kind].Push(had);
+        return _spareShapes[kind].TryPop(out SolidShape? spare) ? spare : SolidShape.Of(kind);
+    }
+
+    /// <summary>At least <paramref name="count"/> spares of each kind; when short, twice as many.</summary>
+    private void StockSpareShapes(int count)
+    {
+        for (int kind = 0; kind < _spareShapes.Length; kind++)
+        {
+            Stack<SolidShape> spares = _spareShapes[kind];
+            if (spares.Count >= count) continue;
+            spares.EnsureCapacity(4 * count);
+            while (spares.Count < 2 * count) spares.Push(SolidShape.Of(kind));
+        }
     }
 
     private static void ApplySettings(RigidBody b, JBody jb, float dt)
@@ -775,11 +801,24 @@ internal sealed class RigidBodySimulation : IDisposable
 }
 
 /// <summary>The library shape made for one solid collider of a body, kept for the body's next
-/// time in the dynamics: the bare shape, and the same moved to the collider's place in the body.</summary>
+/// time in the dynamics: the bare shape of its kind (0 box, 1 sphere, 2 capsule), and the same
+/// moved to the collider's place in the body.</summary>
 internal sealed class SolidShape
 {
-    public RigidBodyShape? primitive;
-    public TransformedShape? moved;
+    public required int kind;
+    public required RigidBodyShape primitive;
+    public required TransformedShape moved;
     /// <summary>The one of the two the body holds.</summary>
     public RigidBodyShape? shape;
+
+    public static SolidShape Of(int kind)
+    {
+        RigidBodyShape primitive = kind switch
+        {
+            0 => new BoxShape(1f),
+            1 => new SphereShape(1f),
+            _ => new CapsuleShape(1f, 1f),
+        };
+        return new SolidShape { kind = kind, primitive = primitive, moved = new TransformedShape(primitive, JVector.Zero) };
+    }
 }

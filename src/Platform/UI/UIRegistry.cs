@@ -100,14 +100,14 @@ public sealed class UIRegistry
     }
 
     internal void Add(Canvas c) => Add(_canvases, c, ref c._uiIndex);
-    internal void Remove(Canvas c) => Remove(_canvases, ref c._uiIndex, SetCanvasIndex);
+    internal void Remove(Canvas c) => Remove(_canvases, ref c._uiIndex, _setCanvasIndex);
     internal void Add(Graphic g) => Add(_graphics, g, ref g._uiIndex);
-    internal void Remove(Graphic g) => Remove(_graphics, ref g._uiIndex, SetGraphicIndex);
+    internal void Remove(Graphic g) => Remove(_graphics, ref g._uiIndex, _setGraphicIndex);
 
-    // Made with the type: a lambda's cached delegate is made at its first call, which is the first
-    // label or bubble switched off in the middle of a level.
-    private static readonly Action<Canvas, int> SetCanvasIndex = static (x, i) => x._uiIndex = i;
-    private static readonly Action<Graphic, int> SetGraphicIndex = static (x, i) => x._uiIndex = i;
+    // Made with the registry: a lambda's cached delegate (and a static field's) is made at its
+    // first use, which is the first label or bubble switched off in the middle of a level.
+    private readonly Action<Canvas, int> _setCanvasIndex = static (x, i) => x._uiIndex = i;
+    private readonly Action<Graphic, int> _setGraphicIndex = static (x, i) => x._uiIndex = i;
 
     private static void Add<T>(List<T> list, T item, ref int index)
     {
