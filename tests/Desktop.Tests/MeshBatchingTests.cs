@@ -469,4 +469,23 @@ public sealed class MeshBatchingTests : IDisposable
         _batcher.Sync(registry);
         if (_batcher.resyncs != resyncs) loose.Reserve(_batcher.mayGoLoose, makeRoom: false);
     }
+    [Fact]
+    public void Once_the_draw_order_has_made_room_a_frame_that_sees_more_models_than_any_before_grows_nothing()
+    {
+        var order = new DrawOrder();
+        var models = new List<MergedModel>();
+        for (int i = 0; i < 40; i++) models.Add(new MergedModel(new ModelSignature()));
+        order.Reserve(models);
+        // A first frame that sees a few of them.
+        order.Begin(_batcher.groups, default);
+        for (int i = 0; i < 3; i++) order.Queue(models[i]);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        order.Begin(_batcher.groups, default);
+        foreach (MergedModel m in models) order.Queue(m);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(40, order.models.Count);
+        Assert.Equal(0, allocated);
+    }
 }

@@ -59,6 +59,22 @@ internal sealed class DrawOrder
         }
     }
 
+    /// <summary>Room for <paramref name="models"/> models and their ground pieces queued in one
+    /// frame (called when the objects change), so that a frame that sees more of them than any
+    /// before grows nothing.</summary>
+    public void Reserve(IReadOnlyList<MergedModel> models)
+    {
+        _models.EnsureCapacity(models.Count);
+        int ground = 0;
+        for (int m = 0; m < models.Count; m++)
+        {
+            List<MergedModel.Piece> pieces = models[m].pieces;
+            for (int i = 0; i < pieces.Count; i++)
+                if (IsGround(in pieces[i].localBounds)) ground++;
+        }
+        if (_ground.Length < ground) Array.Resize(ref _ground, ground);
+    }
+
     /// <summary>Queues <paramref name="model"/> for drawing, once a frame.</summary>
     public void Queue(MergedModel model)
     {

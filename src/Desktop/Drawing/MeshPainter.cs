@@ -66,14 +66,21 @@ public sealed unsafe class MeshPainter : IDisposable
         bool newParts = _batcher.partsMade != _partsMade;
         _partsMade = _batcher.partsMade;
         _looseBatches.Reserve(_batcher.mayGoLoose, makeRoom: newParts);
-        if (_stream is null && HasSeeThrough(_batcher.loose)) MakeStream();
+        _order.Reserve(_batcher.models);
+        int seeThrough = SeeThroughCount(_batcher.loose);
+        // Any part may turn see-through (a gate the train went through): the opaque ones and
+        // those see-through already.
+        int parts = _batcher.mayGoLoose.Count + seeThrough;
+        if (_transparent.Length < parts) Array.Resize(ref _transparent, parts + 64);
+        if (_stream is null && seeThrough > 0) MakeStream();
     }
 
-    private static bool HasSeeThrough(List<ModelPart> loose)
+    private static int SeeThroughCount(List<ModelPart> loose)
     {
+        int n = 0;
         for (int i = 0; i < loose.Count; i++)
-            if (loose[i].isTransparent) return true;
-        return false;
+            if (loose[i].isTransparent) n++;
+        return n;
     }
 
     /// <summary>Room for the see-through parts of a frame: a few gates' worth, several times over.</summary>

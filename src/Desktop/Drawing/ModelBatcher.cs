@@ -385,9 +385,13 @@ internal sealed class ModelBatcher : IDisposable
     /// <summary>Forgets the bones and animators of objects that went.</summary>
     private void ForgetGoneBones()
     {
-        _bones.RemoveWhere(static b => !b.IsAlive);
-        _animators.RemoveWhere(static a => !a.IsAlive);
+        _bones.RemoveWhere(BoneGone);
+        _animators.RemoveWhere(AnimatorGone);
     }
+
+    // Made once here: a lambda's delegate would be made the first time it is used, in the middle of play.
+    private static readonly Predicate<Transform> BoneGone = static b => !b.IsAlive;
+    private static readonly Predicate<Animator> AnimatorGone = static a => !a.IsAlive;
 
     /// <summary>One of several looks of an object, shown one at a time (a wagon's size and tier):
     /// a mesh with a hidden mesh beside it. It is a group of its own, so switching looks or popping
