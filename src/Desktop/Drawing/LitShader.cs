@@ -215,11 +215,17 @@ public sealed unsafe class LitShader : IDisposable
         foreach (Program p in _patterns) p.Dispose();
     }
 
+    /// <summary>One program of the shader. A value is sent only when it differs from the one the
+    /// program already holds: each send makes the program current and goes through the GL, and
+    /// most draws of a frame repeat the last surface's values (the scene's, all but the eye's
+    /// place, repeat every frame).</summary>
     private sealed class Program : IDisposable
     {
         public readonly RlShader shader;
         private readonly int _lightDir, _lightColor, _skyColor, _groundColor, _viewPos, _emission, _vertexEmission, _rimStrength, _rimColor,
             _unlit, _fogColor, _fogRange, _uvTransform, _patternShade;
+        // What the program holds now, by location; NaN until first sent, so the first send always goes.
+        private readonly Vector4[] _held;
 
         public Program(string vertex, string fragment)
         {
@@ -240,6 +246,11 @@ public sealed unsafe class LitShader : IDisposable
             _fogRange = Location("fogRange");
             _uvTransform = Location("uvTransform");
             _patternShade = Location("patternShade");
+            int most = Math.Max(0, Math.Max(Math.Max(Math.Max(_lightDir, _lightColor), Math.Max(_skyColor, _groundColor)),
+                Math.Max(Math.Max(Math.Max(_viewPos, _emission), Math.Max(_vertexEmission, _rimStrength)),
+                    Math.Max(Math.Max(_rimColor, _unlit), Math.Max(Math.Max(_fogColor, _fogRange), Math.Max(_uvTransform, _patternShade))))));
+            _held = new Vector4[most + 1];
+            Array.Fill(_held, new Vector4(float.NaN));
         }
 
         private int Location(string name) => Raylib.GetShaderLocation(shader, name);
@@ -254,7 +265,7 @@ public sealed unsafe class LitShader : IDisposable
             Set(_viewPos, viewPosition);
             Set(_fogColor, fogColor);
             var haze = new Vector2(fogRange.X, 1f / MathF.Max(fogRange.Y - fogRange.X, 0.001f));
-            Raylib.SetShaderValue(shader, _fogRange, haze, ShaderUniformDataType.Vec2);
+            Set(_fogRange, new Vector4(haze, 0f, 0f), ShaderUniformDataType.Vec2);
             Set(_rimColor, new Vector3(1f, 0.93f, 0.62f));
             Set(_patternShade, Colors.Rgb(PatternPainter.Shade));
         }
@@ -262,13 +273,32 @@ public sealed unsafe class LitShader : IDisposable
         public void SetSurface(Vector3 emission, float rimStrength, bool unlit, Vector2 uvScale, Vector2 uvOffset, bool emissionInVertices)
         {
             Set(_emission, emission);
-            Raylib.SetShaderValue(shader, _vertexEmission, emissionInVertices ? 1f : 0f, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(shader, _rimStrength, rimStrength, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(shader, _unlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(shader, _uvTransform, new Vector4(uvScale, uvOffset.X, uvOffset.Y), ShaderUniformDataType.Vec4);
+            Set(_vertexEmission, emissionInVertices ? 1f : 0f);
+            Set(_rimStrength, rimStrength);
+            Set(_unlit, unlit ? 1f : 0f);
+            Set(_uvTransform, new Vector4(uvScale, uvOffset.X, uvOffset.Y), ShaderUniformDataType.Vec4);
         }
 
-        private void Set(int location, Vector3 value) => Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);
+        private void Set(int location, Vector3 value) => Set(location, new Vector4(value, 0f), ShaderUniformDataType.Vec3);
+
+        private void Set(int location, float value) => Set(location, new Vector4(value, 0f, 0f, 0f), ShaderUniformDataType.Float);
+
+        /// <summary>Sends the first components of <paramref name="value"/> that <paramref name="type"/>
+        /// takes, unless the program holds them already (the rest are zero, so they compare alike).</summary>
+        private void Set(int location, Vector4 value, ShaderUniformDataType type)
+        {
+            // Not in this program (the compiler dropped it, or the program has no such input).
+            if (location < 0) return;
+            if (_held[location].Equals(value)) return;
+            _held[location] = value;
+            switch (type)
+            {
+                case ShaderUniformDataType.Float: Raylib.SetShaderValue(shader, location, value.X, type); break;
+                case ShaderUniformDataType.Vec2: Raylib.SetShaderValue(shader, location, new Vector2(value.X, value.Y), type); break;
+                case ShaderUniformDataType.Vec3: Raylib.SetShaderValue(shader, location, new Vector3(value.X, value.Y, value.Z), type); break;
+                default: Raylib.SetShaderValue(shader, location, value, type); break;
+            }
+        }
 
         public void Dispose() => Raylib.UnloadShader(shader);
     }
