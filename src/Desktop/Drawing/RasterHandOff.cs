@@ -8,15 +8,32 @@ namespace LocoLanes.Desktop;
 /// goes on preparing the next ones. A software rasteriser (and a tiled GPU) starts on the pixels
 /// only when it is flushed; left to the buffer swap, it would begin on the whole frame only once
 /// this thread is done with it, and the two would take turns instead of working together.
-/// Flushing after every share of the frame's triangles, and after the solid meshes, lets them
-/// overlap. The flush goes through the window library's own GL loader; without it, nothing is
-/// handed over early and frames look the same.
+/// Flushing after the ground, after every share of the frame's triangles and after the solid
+/// meshes lets them overlap. The flush goes through the window library's own GL loader; without
+/// it, nothing is handed over early and frames look the same.
 /// </summary>
 internal static unsafe class RasterHandOff
 {
-    /// <summary>Triangles sent between two hand-overs: each costs the rasteriser a pass over the
-    /// frame's tiles, so the shares are large.</summary>
-    public const int TrianglesPerShare = 20_000;
+    /// <summary>Triangles of a share for each raster thread. A hand-over costs this thread some
+    /// tens of microseconds, and the rasteriser a pass over the frame's tiles; with many raster
+    /// threads a share is filled quickly, so it can be larger and the hand-overs fewer (with 15
+    /// threads the extra hand-overs of smaller shares cost this thread a quarter of a millisecond
+    /// a frame, and the rasteriser kept up without them).</summary>
+    public const int TrianglesPerThread = 5_000;
+
+    /// <summary>Triangles sent between two hand-overs, for the raster threads there are.</summary>
+    public static readonly long TrianglesPerShare = ShareFor(Environment.GetEnvironmentVariable("LP_NUM_THREADS"), Environment.ProcessorCount);
+
+    /// <summary>The share for a software rasteriser's thread setting (its own variable, or one
+    /// thread per processor when it is not set or not a number); with no raster threads the
+    /// pixels are filled at the hand-over itself, on this thread, and shares would only add passes.</summary>
+    internal static long ShareFor(string? rasterThreads, int processors)
+    {
+        int threads = int.TryParse(rasterThreads, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int set)
+            ? set
+            : processors;
+        return threads > 0 ? (long)TrianglesPerThread * threads : long.MaxValue;
+    }
 
     private static delegate* unmanaged<void> _glFlush;
     private static bool _looked;

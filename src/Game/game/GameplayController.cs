@@ -21,6 +21,7 @@ internal class GameplayController : Behaviour
         // Everything the level can show is built by now: the interface's lists make room for all
         // of it, so labels and bubbles switched on in play do not grow them.
         gameObject.world?.GetService<UIRegistry>().ReserveForScene(gameObject.world);
+        if (Exists(levelController) && Exists(levelController.activeLevel)) CustomerController.MakeRoomForFlights(levelController.activeLevel);
         IsActive = true;
         OnGameplayStarted?.Invoke();
     }

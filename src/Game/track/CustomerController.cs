@@ -97,6 +97,23 @@ internal class CustomerController : Behaviour
         if (figure.GetComponent<RigidBody>() is null) figure.AddComponent<RigidBody>().enabled = false;
     }
 
+    /// <summary>Switches every shown figure's flight parts on and off again at once, so that the
+    /// physics' lists have room for all of them flying together: a throw in play then grows none.
+    /// Switched off last first, nothing else in those lists changes place.</summary>
+    public static void MakeRoomForFlights(LevelManager level)
+    {
+        var parts = new List<Behaviour>();
+        foreach (CustomerController c in level.GetComponentsInChildren<CustomerController>())
+        {
+            GameObject figure = c.activeMesh;
+            if (!figure || !figure.activeInHierarchy) continue;
+            if (figure.GetComponent<SphereCollider>() is { enabled: false } ball) parts.Add(ball);
+            if (figure.GetComponent<RigidBody>() is { enabled: false } body) parts.Add(body);
+        }
+        for (int i = 0; i < parts.Count; i++) parts[i].enabled = true;
+        for (int i = parts.Count - 1; i >= 0; i--) parts[i].enabled = false;
+    }
+
     protected override void OnDestroy()
     {
         WagonUpgradeController.OnTierChanged -= _onTierChanged;
