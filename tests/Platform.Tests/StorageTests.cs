@@ -411,6 +411,27 @@ public class StorageTests : IDisposable
     }
 
     [Fact]
+    public async Task A_let_go_lock_still_held_by_a_starting_child_process_is_waited_for()
+    {
+        DataFolderLock.Take(_dir.path).Dispose();
+        // What a child process forked at that moment holds until it runs its program: the locked file,
+        // which still names this process.
+        string path = _dir.File(DataFolderLock.FileName);
+        int copy = Posix.Open(path, Posix.ReadWrite | Posix.CloseOnExec, 0);
+        Assert.True(copy >= 0 && Posix.TryLockExclusive(copy));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var release = Task.Run(() =>
+        {
+            Thread.Sleep(300);
+            Posix.Close(copy);
+        });
+
+        using (DataFolderLock.Take(_dir.path))
+            Assert.InRange(clock.ElapsedMilliseconds, 250, 2000);
+        await release;
+    }
+
+    [Fact]
     public void A_folder_where_no_lock_can_be_made_is_used_without_one_and_said_so()
     {
         Directory.CreateDirectory(_dir.File(DataFolderLock.FileName)); // nothing can open it as a file

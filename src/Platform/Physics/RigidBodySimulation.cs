@@ -72,7 +72,6 @@ internal sealed class RigidBodySimulation : IDisposable
             if (b._currentPosition.Y < limit || !b._jitter!.IsActive)
             {
                 b._asleep = true;
-                if (Environment.GetEnvironmentVariable("FP_POS") == "1") Console.Error.WriteLine($"SLEEP {b.gameObject.name} p={b._currentPosition.X:R},{b._currentPosition.Y:R},{b._currentPosition.Z:R} r={b._currentRotation.X:R},{b._currentRotation.W:R}");
                 FallAsleep(b);
             }
         }
@@ -103,7 +102,6 @@ internal sealed class RigidBodySimulation : IDisposable
 
     public void RemoveBody(RigidBody b)
     {
-        if (b._simulated && Environment.GetEnvironmentVariable("FP_POS") == "1") Console.Error.WriteLine($"GONE {b.gameObject.name} p={b._currentPosition.X:R},{b._currentPosition.Y:R},{b._currentPosition.Z:R}");
         JBody? jb = b._jitter;
         b._jitter = null;
         b._simulated = false;

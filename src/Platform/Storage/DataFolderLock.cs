@@ -17,8 +17,20 @@ public sealed class DataFolderLock : IDisposable
 
     // The open file that holds the lock: closing it lets the folder go.
     private IDisposable? _file;
+    private readonly string? _held;
 
-    private DataFolderLock(IDisposable file) => _file = file;
+    // The lock files this process holds now, to tell its own live lock from a copy of a let-go one.
+    private static readonly HashSet<string> Held = new(StringComparer.Ordinal);
+
+    /// <summary>How long a lock file that names this very process, but that it no longer holds,
+    /// is waited for.</summary>
+    private static readonly TimeSpan OwnCopyPatience = TimeSpan.FromSeconds(2);
+
+    private DataFolderLock(IDisposable file, string? held = null)
+    {
+        _file = file;
+        _held = held;
+    }
 
     /// <summary>Takes the lock of <paramref name="folder"/>; throws <see cref="DataFolderInUseException"/>
     /// when another running game holds it, IOException when the lock file cannot be opened.</summary>
@@ -34,14 +46,29 @@ public sealed class DataFolderLock : IDisposable
         int fd = Posix.Open(path, Posix.ReadWrite | Posix.Create | Posix.NoFollow | Posix.CloseOnExec, 420); // rw-r--r--
         if (fd < 0) throw new IOException($"{path} could not be opened to lock the data folder (error {Marshal.GetLastPInvokeError()})");
         var handle = new SafeFileHandle(fd, ownsHandle: true);
-        if (!Posix.TryLockExclusive(fd))
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!Posix.TryLockExclusive(fd))
         {
             string owner = ReadOwner(handle);
-            handle.Dispose();
-            throw new DataFolderInUseException(folder, owner);
+            // The file names this process, yet it holds no lock on it: the lock was let go, and a child
+            // process being started at that moment still has its copy of the file until it runs its
+            // program (the copy closes on exec). That is a matter of milliseconds, so wait for it.
+            bool ownCopy = owner == Environment.ProcessId.ToString(CultureInfo.InvariantCulture) && !IsHeld(path);
+            if (!ownCopy || waited.Elapsed > OwnCopyPatience)
+            {
+                handle.Dispose();
+                throw new DataFolderInUseException(folder, owner);
+            }
+            Thread.Sleep(20);
         }
         WriteOwner(handle);
-        return new DataFolderLock(handle);
+        lock (Held) Held.Add(path);
+        return new DataFolderLock(handle, path);
+    }
+
+    private static bool IsHeld(string path)
+    {
+        lock (Held) return Held.Contains(path);
     }
 
     // Where there is no flock, a file opened without sharing does the same: the system closes it,
@@ -91,7 +118,10 @@ public sealed class DataFolderLock : IDisposable
 
     public void Dispose()
     {
-        _file?.Dispose();
+        if (_file is null) return;
+        _file.Dispose();
         _file = null;
+        if (_held is not null)
+            lock (Held) Held.Remove(_held);
     }
 }
