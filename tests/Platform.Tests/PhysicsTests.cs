@@ -477,6 +477,49 @@ public class PhysicsTests
         Assert.Equal(new Vector3(1, -depth, 3), (Vector3)far);
     }
 
+    /// <summary>The support of a slice is the first of its farthest points, whatever the number of
+    /// points (not a whole number of vector lanes too) and however many lie equally far: a flat
+    /// face turned to the direction, points repeated, the direction along an axis or zero.</summary>
+    [Theory]
+    [InlineData(5)]
+    [InlineData(13)]
+    [InlineData(40)]
+    [InlineData(41)]
+    public void A_ground_slice_supports_with_the_first_of_its_farthest_points(int count)
+    {
+        var random = new System.Random(count);
+        // Two rings of a road's outline, on whole decimetres so many points tie along the axes,
+        // some points repeated.
+        var corners = new Jitter2.LinearMath.JVector[count];
+        for (int i = 0; i < count; i++)
+        {
+            int k = i % 5 == 4 ? random.Next(Math.Max(i, 1)) : -1;
+            corners[i] = k >= 0 ? corners[k] : new Jitter2.LinearMath.JVector(random.Next(-20, 21) * 0.1f, -random.Next(0, 6) * 0.1f, (i % 2) * 3f);
+        }
+        corners[0] = new(-2f, 0f, 0f);
+        corners[1] = new(2f, -0.5f, 3f);
+        corners[2] = new(2f, 0f, 0f);
+        corners[3] = new(-2f, -0.5f, 3f);
+        GroundPieceShape piece = GroundPieceShape.Of(corners)!;
+
+        var directions = new List<Jitter2.LinearMath.JVector>
+        {
+            new(1, 0, 0), new(-1, 0, 0), new(0, 1, 0), new(0, -1, 0), new(0, 0, 1), new(0, 0, -1),
+            new(1, 1, 0), new(0, 0, 0), new(-0f, 0, 0), new(1e-30f, 0, 0),
+        };
+        for (int i = 0; i < 2000; i++)
+            directions.Add(new(random.NextSingle() * 2 - 1, random.NextSingle() * 2 - 1, random.NextSingle() * 2 - 1));
+
+        foreach (Jitter2.LinearMath.JVector d in directions)
+        {
+            int first = 0;
+            for (int i = 1; i < count; i++)
+                if (Jitter2.LinearMath.JVector.Dot(corners[i], d) > Jitter2.LinearMath.JVector.Dot(corners[first], d)) first = i;
+            piece.SupportMap(d, out Jitter2.LinearMath.JVector far);
+            Assert.True(far.Equals(corners[first]), $"{count} points, direction {d}: {far}, not point {first} {corners[first]}");
+        }
+    }
+
     [Theory]
     [InlineData(0f, true)]
     [InlineData(0.45f, false)]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -13,11 +14,26 @@ internal sealed class GroundPieceShape : RigidBodyShape
 {
     private readonly JVector[] _points;
     private readonly JVector _center;
+    /// <summary>The points' coordinates one axis an array, padded to whole vectors with the first
+    /// point, so the support search takes several points at a time.</summary>
+    private readonly float[] _xs, _ys, _zs;
 
     private GroundPieceShape(JVector[] points, JVector center)
     {
         _points = points;
         _center = center;
+        int width = Vector<float>.Count;
+        int padded = (points.Length + width - 1) / width * width;
+        _xs = new float[padded];
+        _ys = new float[padded];
+        _zs = new float[padded];
+        for (int i = 0; i < padded; i++)
+        {
+            JVector p = points[i < points.Length ? i : 0];
+            _xs[i] = p.X;
+            _ys[i] = p.Y;
+            _zs[i] = p.Z;
+        }
         UpdateWorldBoundingBox();
     }
 
@@ -64,7 +80,15 @@ internal sealed class GroundPieceShape : RigidBodyShape
         return best;
     }
 
+    /// <summary>The farthest point along the direction; of equally far ones, the first. The
+    /// contact search asks this of a piece dozens of times a step while a body lies on the road.</summary>
     public override void SupportMap(in JVector direction, out JVector result)
+    {
+        int best = Vector.IsHardwareAccelerated ? FarthestWide(direction) : -1;
+        result = _points[best >= 0 ? best : FarthestOneByOne(direction)];
+    }
+
+    private int FarthestOneByOne(in JVector direction)
     {
         int best = 0;
         float most = JVector.Dot(_points[0], direction);
@@ -75,7 +99,50 @@ internal sealed class GroundPieceShape : RigidBodyShape
             most = d;
             best = i;
         }
-        result = _points[best];
+        return best;
+    }
+
+    /// <summary>The same search several points at a time: each lane keeps its first farthest point,
+    /// then the farthest of the lanes, the lowest index on a tie. The products and sums are the
+    /// same single operations in the same order as one by one, so the answer is the same point;
+    /// -1 when a distance is not a number, where the one-by-one order decides.</summary>
+    private int FarthestWide(in JVector direction)
+    {
+        int width = Vector<float>.Count;
+        var dx = new Vector<float>(direction.X);
+        var dy = new Vector<float>(direction.Y);
+        var dz = new Vector<float>(direction.Z);
+        Vector<float> most = new(float.NegativeInfinity);
+        Vector<int> bestIndex = Vector<int>.Zero;
+        Vector<int> index = Vector<int>.Indices;
+        Vector<int> step = new(width);
+        Vector<int> invalid = Vector<int>.Zero;
+        for (int i = 0; i < _xs.Length; i += width)
+        {
+            var x = new Vector<float>(_xs, i);
+            var y = new Vector<float>(_ys, i);
+            var z = new Vector<float>(_zs, i);
+            Vector<float> d = x * dx + y * dy + z * dz;
+            invalid |= ~Vector.Equals(d, d);
+            Vector<int> farther = Vector.GreaterThan(d, most);
+            most = Vector.ConditionalSelect(farther, d, most);
+            bestIndex = Vector.ConditionalSelect(farther, index, bestIndex);
+            index += step;
+        }
+        if (invalid != Vector<int>.Zero) return -1;
+        float top = most[0];
+        int best = bestIndex[0];
+        for (int lane = 1; lane < width; lane++)
+        {
+            float m = most[lane];
+            int at = bestIndex[lane];
+            if (m > top || (m == top && at < best))
+            {
+                top = m;
+                best = at;
+            }
+        }
+        return best;
     }
 
     public override void GetCenter(out JVector point) => point = _center;
