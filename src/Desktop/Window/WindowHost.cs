@@ -253,6 +253,7 @@ public static class WindowHost
                 StartupTime.FirstFrameDrawn();
                 // The sounds and the device take some tens of milliseconds: after the first frame, not before it.
                 audio.StartOpening(sounds);
+                _ = NativeBindings.BindInBackground();
             }
             if (probe?.Frame(BenchmarkRun.IsPlaying(), Raylib.GetFrameTime()) is { } fps)
                 error.WriteLine($"anti-aliasing: {fps:0} fps with it on, so it is off from the next start (--msaa on turns it back on)");
