@@ -33,6 +33,8 @@ internal sealed class RigidBodySimulation : IDisposable
     private JWorld? _world;
     private readonly List<RigidBodyShape> _shapes = new();
     private readonly List<(Vector3 min, Vector3 max)> _interest = new();
+    /// <summary>The box around all of <see cref="_interest"/>: ground clear of it is clear of each.</summary>
+    private Vector3 _interestMin, _interestMax;
     private bool _disposed;
 
     public Vector3 gravity = new(0f, -9.81f, 0f);
@@ -385,6 +387,8 @@ internal sealed class RigidBodySimulation : IDisposable
     private void GatherInterest(List<RigidBody> bodies)
     {
         _interest.Clear();
+        _interestMin = new Vector3(float.PositiveInfinity);
+        _interestMax = new Vector3(float.NegativeInfinity);
         for (int i = 0; i < bodies.Count; i++)
         {
             RigidBody b = bodies[i];
@@ -399,7 +403,15 @@ internal sealed class RigidBodySimulation : IDisposable
                 max = Vector3.Max(max, c._shape.max);
             }
             Vector3 reach = Vector3.Abs(b._velocity) * GroundLookAhead + new Vector3(GroundReach);
-            _interest.Add((min - reach, max + reach));
+            Vector3 low = min - reach, high = max + reach;
+            _interest.Add((low, high));
+            // By comparison, so a coordinate that is not a number (which no ground is near) is left out.
+            if (low.X < _interestMin.X) _interestMin.X = low.X;
+            if (low.Y < _interestMin.Y) _interestMin.Y = low.Y;
+            if (low.Z < _interestMin.Z) _interestMin.Z = low.Z;
+            if (high.X > _interestMax.X) _interestMax.X = high.X;
+            if (high.Y > _interestMax.Y) _interestMax.Y = high.Y;
+            if (high.Z > _interestMax.Z) _interestMax.Z = high.Z;
         }
     }
 
@@ -419,14 +431,19 @@ internal sealed class RigidBodySimulation : IDisposable
 
     private bool NearInterest(in WorldShape s, float slack)
     {
+        // Most of a level's ground is far from every moving body: one test against them all.
+        if (!Overlaps(s, _interestMin, _interestMax, slack)) return false;
         for (int i = 0; i < _interest.Count; i++)
         {
             (Vector3 min, Vector3 max) = _interest[i];
-            if (s.min.X <= max.X + slack && s.max.X >= min.X - slack && s.min.Y <= max.Y + slack &&
-                s.max.Y >= min.Y - slack && s.min.Z <= max.Z + slack && s.max.Z >= min.Z - slack) return true;
+            if (Overlaps(s, min, max, slack)) return true;
         }
         return false;
     }
+
+    private static bool Overlaps(in WorldShape s, Vector3 min, Vector3 max, float slack) =>
+        s.min.X <= max.X + slack && s.max.X >= min.X - slack && s.min.Y <= max.Y + slack &&
+        s.max.Y >= min.Y - slack && s.min.Z <= max.Z + slack && s.max.Z >= min.Z - slack;
 
     private void CreateMirror(Collider c)
     {
