@@ -24,7 +24,7 @@ public sealed class DataFolderLock : IDisposable
 
     /// <summary>How long a lock file that names this very process, but that it no longer holds,
     /// is waited for.</summary>
-    private static readonly TimeSpan OwnCopyPatience = TimeSpan.FromSeconds(2);
+    private const int OwnCopyPatienceMs = 2000;
 
     private DataFolderLock(IDisposable file, string? held = null)
     {
@@ -46,7 +46,7 @@ public sealed class DataFolderLock : IDisposable
         int fd = Posix.Open(path, Posix.ReadWrite | Posix.Create | Posix.NoFollow | Posix.CloseOnExec, 420); // rw-r--r--
         if (fd < 0) throw new IOException($"{path} could not be opened to lock the data folder (error {Marshal.GetLastPInvokeError()})");
         var handle = new SafeFileHandle(fd, ownsHandle: true);
-        var waited = System.Diagnostics.Stopwatch.StartNew();
+        long since = Environment.TickCount64;
         while (!Posix.TryLockExclusive(fd))
         {
             string owner = ReadOwner(handle);
@@ -54,7 +54,7 @@ public sealed class DataFolderLock : IDisposable
             // process being started at that moment still has its copy of the file until it runs its
             // program (the copy closes on exec). That is a matter of milliseconds, so wait for it.
             bool ownCopy = owner == Environment.ProcessId.ToString(CultureInfo.InvariantCulture) && !IsHeld(path);
-            if (!ownCopy || waited.Elapsed > OwnCopyPatience)
+            if (!ownCopy || Environment.TickCount64 - since > OwnCopyPatienceMs)
             {
                 handle.Dispose();
                 throw new DataFolderInUseException(folder, owner);
